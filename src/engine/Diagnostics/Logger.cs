@@ -1,0 +1,51 @@
+namespace Brennic.Engine.Diagnostics;
+
+/// <summary>
+/// The engine's log. Keeps the most recent entries so tests (and the debug panel) can read them, and
+/// forwards every entry to the sinks attached (the desktop attaches stderr).
+/// </summary>
+public sealed class Logger
+{
+    private readonly List<LogEntry> _entries = new();
+    private readonly List<Action<LogEntry>> _sinks = new();
+    private readonly object _gate = new();
+
+    /// <summary>How many entries are kept; older ones are dropped first.</summary>
+    public int Capacity { get; set; } = 2000;
+
+    /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
+    public int Frame { get; internal set; }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+    public void Exception(Exception e) => Write(LogLevel.Error, e.ToString());
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message, Frame);
+        Action<LogEntry>[] sinks;
+        lock (_gate)
+        {
+            if (_entries.Count >= Capacity) _entries.RemoveAt(0);
+            _entries.Add(entry);
+            sinks = _sinks.Count == 0 ? Array.Empty<Action<LogEntry>>() : _sinks.ToArray();
+        }
+        foreach (var sink in sinks) sink(entry);
+    }
+
+    public void AddSink(Action<LogEntry> sink) { lock (_gate) _sinks.Add(sink); }
+    public void RemoveSink(Action<LogEntry> sink) { lock (_gate) _sinks.Remove(sink); }
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+
+    public bool Contains(LogLevel level, string fragment)
+    {
+        lock (_gate)
+            foreach (var e in _entries)
+                if (e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+        return false;
+    }
+
+    public void Clear() { lock (_gate) _entries.Clear(); }
+}

@@ -1,0 +1,56 @@
+using Brennic.Engine.Physics;
+
+namespace Brennic.Engine.Entities;
+
+/// <summary>
+/// A component with an enabled flag and lifecycle callbacks. Order, per behaviour:
+/// <list type="number">
+/// <item><see cref="OnCreated"/> once, the first time its entity is active in the hierarchy
+/// (even if the behaviour itself is disabled).</item>
+/// <item><see cref="OnEnabled"/> each time it starts running (entity active and behaviour enabled).</item>
+/// <item><see cref="OnFirstFrame"/> once, in the first-frame slot of the first frame it is running
+/// (a behaviour that starts running during frame N gets it in frame N+1).</item>
+/// <item><see cref="OnFrame"/> and <see cref="OnLateFrame"/> every frame while running, after its first frame.</item>
+/// <item><see cref="OnDisabled"/> each time it stops running (disabled, entity deactivated, destroyed).</item>
+/// <item><see cref="OnDestroyed"/> once when destroyed, if <see cref="OnCreated"/> ran.</item>
+/// </list>
+/// Activating a hierarchy visits entities parent first, siblings in order, components in order; for each
+/// behaviour created runs and then enabled. <see cref="OnTriggerEntered"/> arrives from the trigger step
+/// while running.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+    internal bool _created;
+    internal bool _running;
+    internal bool _firstFrameDone;
+    internal bool _retiring;
+    internal int _frameSlot = -1;
+    internal int _lateSlot = -1;
+
+    /// <summary>Whether the behaviour wants to run. It runs when enabled and its entity is active in the hierarchy.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            _enabled = value;
+            if (!IsDestroyed && IsAttached) World.Lifecycle.Sync(this);
+        }
+    }
+
+    /// <summary>Enabled and on an entity active in the hierarchy.</summary>
+    public bool IsActiveAndEnabled => _running;
+
+    protected internal virtual void OnCreated() { }
+    protected internal virtual void OnEnabled() { }
+    protected internal virtual void OnFirstFrame() { }
+    protected internal virtual void OnFrame() { }
+    protected internal virtual void OnLateFrame() { }
+    protected internal virtual void OnDisabled() { }
+    protected internal virtual void OnDestroyed() { }
+
+    /// <summary>An overlap with <paramref name="other"/> began (see the trigger step).</summary>
+    protected internal virtual void OnTriggerEntered(Collider other) { }
+}

@@ -1,0 +1,85 @@
+namespace Brennic.Engine.Entities;
+
+/// <summary>
+/// Destroys entities and components, at once or at the end of the frame. Destroying an entity walks
+/// its subtree in hierarchy order: each behaviour gets disabled (if running) and then destroyed
+/// (if it was created); then the whole subtree is marked destroyed and detached.
+/// </summary>
+public sealed class Destruction
+{
+    private readonly World _world;
+    private readonly List<EngineObject> _queue = new();
+    private readonly List<EngineObject> _draining = new();
+
+    internal Destruction(World world) => _world = world;
+
+    public int QueuedCount => _queue.Count;
+
+    internal void Queue(Entity e)
+    {
+        if (e.IsDestroyed || e._destroyQueued) return;
+        e._destroyQueued = true;
+        _queue.Add(e);
+    }
+
+    internal void Queue(Component c)
+    {
+        if (c.IsDestroyed || c._destroyQueued) return;
+        if (c is Transform) throw new InvalidOperationException("A transform cannot be removed; destroy its entity instead.");
+        c._destroyQueued = true;
+        _queue.Add(c);
+    }
+
+    /// <summary>The end-of-frame step. Anything destroyed by a destroyed callback is handled in the same pass.</summary>
+    internal void RunEndOfFrame()
+    {
+        while (_queue.Count > 0)
+        {
+            _draining.AddRange(_queue);
+            _queue.Clear();
+            foreach (var o in _draining)
+            {
+                if (o is Entity e) DestroyEntityNow(e);
+                else if (o is Component c) DestroyComponentNow(c);
+            }
+            _draining.Clear();
+        }
+    }
+
+    internal void DestroyEntityNow(Entity root)
+    {
+        if (root.IsDestroyed) return;
+        Retire(root);
+        // Detach from the hierarchy before marking, so the parent's child list and the scene stay tidy.
+        var parent = root.Transform.Parent;
+        if (parent is not null) parent.DetachChildForDestroy(root.Transform);
+        else root.Scene.RemoveRoot(root);
+        root.Transform.ClearParentForDestroy();
+        MarkSubtree(root);
+    }
+
+    private void Retire(Entity e)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) _world.Lifecycle.Retire(b);
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Retire(children[i].Entity);
+    }
+
+    private static void MarkSubtree(Entity e)
+    {
+        foreach (var c in e.Components) c.MarkDestroyed();
+        e.MarkDestroyed();
+        foreach (var child in e.Transform.Children) MarkSubtree(child.Entity);
+    }
+
+    internal void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed) return;
+        if (c is Transform) throw new InvalidOperationException("A transform cannot be removed; destroy its entity instead.");
+        if (c is Behaviour b) _world.Lifecycle.Retire(b);
+        c.Entity.RemoveComponentInternal(c);
+        c.MarkDestroyed();
+    }
+}

@@ -1,0 +1,185 @@
+using System.Buffers;
+using Brennic.Engine.Diagnostics;
+
+namespace Brennic.Engine.Entities;
+
+/// <summary>
+/// Decides which lifecycle callbacks a behaviour is owed and keeps the lists of running behaviours
+/// the frame steps walk. <see cref="Sync"/> is idempotent: it compares what the behaviour has been
+/// told (created? running?) with what is true now and makes up the difference.
+/// While construction is held (<see cref="Hold"/>), nothing is told; releasing the hold syncs every
+/// entity touched, in the order they were touched (content builders touch parents first), so a
+/// container can inject a whole scene or template before any <c>created</c> runs.
+/// </summary>
+public sealed class Lifecycle
+{
+    private readonly World _world;
+    private readonly BehaviourList _frame = new(late: false);
+    private readonly BehaviourList _late = new(late: true);
+    private readonly List<Behaviour> _firstFramePending = new();
+    private readonly List<Entity> _heldEntities = new();
+    private int _holdDepth;
+
+    internal Lifecycle(World world) => _world = world;
+
+    /// <summary>Behaviours currently running that have a per-frame step.</summary>
+    public int RunningFrameCount => _frame.Count;
+
+    /// <summary>Holds callbacks until the returned scope is disposed. Holds nest.</summary>
+    public HoldScope Hold()
+    {
+        _holdDepth++;
+        return new HoldScope(this);
+    }
+
+    public bool IsHeld => _holdDepth > 0;
+
+    public readonly struct HoldScope : IDisposable
+    {
+        private readonly Lifecycle _owner;
+        internal HoldScope(Lifecycle owner) => _owner = owner;
+        public void Dispose() => _owner.Release();
+    }
+
+    private void Release()
+    {
+        if (--_holdDepth > 0) return;
+        // Entities touched while held, in order. Syncing may touch more (created callbacks building
+        // things); those sync at once since the hold is over.
+        for (int i = 0; i < _heldEntities.Count; i++) SyncEntity(_heldEntities[i]);
+        _heldEntities.Clear();
+    }
+
+    internal void SyncEntity(Entity entity)
+    {
+        if (_holdDepth > 0) { _heldEntities.Add(entity); return; }
+        var comps = entity.Components;
+        int n = comps.Count;
+        var buffer = ArrayPool<Component>.Shared.Rent(n);
+        try
+        {
+            for (int i = 0; i < n; i++) buffer[i] = comps[i];
+            for (int i = 0; i < n; i++)
+                if (buffer[i] is Behaviour b) Sync(b);
+        }
+        finally
+        {
+            Array.Clear(buffer, 0, n);
+            ArrayPool<Component>.Shared.Return(buffer);
+        }
+    }
+
+    /// <summary>Brings one behaviour's callbacks up to date with its state.</summary>
+    public void Sync(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        if (_holdDepth > 0) { _heldEntities.Add(b.Entity); return; }
+        var entity = b.Entity;
+        if (entity.ActiveInHierarchy && !b._created)
+        {
+            b._created = true;
+            Invoke(b, Callback.Created);
+            if (b.IsDestroyed) return;
+        }
+        bool want = entity.ActiveInHierarchy && b.Enabled && !b._retiring;
+        if (want && !b._running)
+        {
+            b._running = true;
+            Register(b);
+            Invoke(b, Callback.Enabled);
+        }
+        else if (!want && b._running)
+        {
+            b._running = false;
+            Unregister(b);
+            Invoke(b, Callback.Disabled);
+        }
+    }
+
+    /// <summary>Stops a behaviour for destruction: disabled (if running), then destroyed (if created).</summary>
+    internal void Retire(Behaviour b)
+    {
+        if (b.IsDestroyed) return;
+        b._retiring = true;
+        if (b._running)
+        {
+            b._running = false;
+            Unregister(b);
+            Invoke(b, Callback.Disabled);
+        }
+        if (b._created) Invoke(b, Callback.Destroyed);
+    }
+
+    private void Register(Behaviour b)
+    {
+        var info = BehaviourTypeInfo.Of(b.GetType());
+        if (info.HasFrame) _frame.Add(b, ref b._frameSlot);
+        if (info.HasLateFrame) _late.Add(b, ref b._lateSlot);
+        if (!b._firstFrameDone) _firstFramePending.Add(b);
+    }
+
+    private void Unregister(Behaviour b)
+    {
+        _frame.Remove(ref b._frameSlot);
+        _late.Remove(ref b._lateSlot);
+    }
+
+    // ---- frame steps ----
+
+    internal void RunFirstFrame()
+    {
+        // New entries may be appended while this runs (a first-frame step enabling others); they run too.
+        for (int i = 0; i < _firstFramePending.Count; i++)
+        {
+            var b = _firstFramePending[i];
+            if (!b._running || b._firstFrameDone) continue;
+            b._firstFrameDone = true;
+            Invoke(b, Callback.FirstFrame);
+        }
+        _firstFramePending.Clear();
+    }
+
+    internal void RunFrame() => RunList(_frame, Callback.Frame);
+    internal void RunLateFrame() => RunList(_late, Callback.LateFrame);
+
+    private void RunList(BehaviourList list, Callback which)
+    {
+        // Behaviours enabled during this pass start next frame (they also still owe their first frame).
+        int count = list.RawCount;
+        for (int i = 0; i < count; i++)
+        {
+            var b = list.At(i);
+            if (b is null || !b._firstFrameDone) continue;
+            Invoke(b, which);
+        }
+        list.CompactIfNeeded();
+    }
+
+    internal enum Callback { Created, Enabled, FirstFrame, Frame, LateFrame, Disabled, Destroyed }
+
+    private void Invoke(Behaviour b, Callback which)
+    {
+        try
+        {
+            switch (which)
+            {
+                case Callback.Created: b.OnCreated(); break;
+                case Callback.Enabled: b.OnEnabled(); break;
+                case Callback.FirstFrame: b.OnFirstFrame(); break;
+                case Callback.Frame: b.OnFrame(); break;
+                case Callback.LateFrame: b.OnLateFrame(); break;
+                case Callback.Disabled: b.OnDisabled(); break;
+                case Callback.Destroyed: b.OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) when (!_world.RethrowCallbackErrors)
+        {
+            _world.Logger.Error($"{b.GetType().Name} on '{SafePath(b)}' failed in its {which} callback: {e}");
+        }
+    }
+
+    private static string SafePath(Behaviour b)
+    {
+        try { return b.Entity.Path; } catch { return "?"; }
+    }
+}

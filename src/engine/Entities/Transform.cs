@@ -1,0 +1,255 @@
+using System.Numerics;
+using Brennic.Engine.Math;
+
+namespace Brennic.Engine.Entities;
+
+/// <summary>
+/// Position, rotation and scale of an entity, relative to its parent. Every entity has exactly one,
+/// as its first component. World values are cached and recomputed lazily; a change marks the whole
+/// subtree stale (a stale node's descendants are always stale, so marking stops early).
+/// Matrices use System.Numerics' row-vector convention: world = local * parent.world.
+/// Euler angles follow <see cref="Euler"/>.
+/// </summary>
+public sealed class Transform : Component
+{
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+    private Transform? _parent;
+    private readonly List<Transform> _children = new();
+
+    private bool _stale = true;
+    private Matrix4x4 _localToWorld = Matrix4x4.Identity;
+    private Quaternion _worldRotation = Quaternion.Identity;
+
+    public Transform? Parent => _parent;
+    public int ChildCount => _children.Count;
+    public Transform GetChild(int index) => _children[index];
+    public IReadOnlyList<Transform> Children => _children;
+    public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
+
+    // ---- local pose ----
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set { _localPosition = value; MarkStale(); }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set { _localRotation = Quaternion.Normalize(value); MarkStale(); }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set { _localScale = value; MarkStale(); }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Euler.FromQuaternion(_localRotation);
+        set => LocalRotation = Euler.ToQuaternion(value);
+    }
+
+    // ---- world pose ----
+
+    public Matrix4x4 LocalToWorld { get { Refresh(); return _localToWorld; } }
+
+    public Matrix4x4 WorldToLocal
+    {
+        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+    }
+
+    public Vector3 Position
+    {
+        get { Refresh(); return _localToWorld.Translation; }
+        set => LocalPosition = _parent is null ? value : _parent.InverseTransformPoint(value);
+    }
+
+    public Quaternion Rotation
+    {
+        get { Refresh(); return _worldRotation; }
+        set => LocalRotation = _parent is null ? value : Quaternion.Inverse(_parent.Rotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Euler.FromQuaternion(Rotation);
+        set => Rotation = Euler.ToQuaternion(value);
+    }
+
+    /// <summary>World scale, ignoring shear from rotated non-uniform parents.</summary>
+    public Vector3 LossyScale => _parent is null ? _localScale : _parent.LossyScale * _localScale;
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, Rotation);
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, Rotation);
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, Rotation);
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        Rotation = rotation;
+    }
+
+    // ---- conversions ----
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    /// <summary>Rotates a direction into world space (no scale).</summary>
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, Rotation);
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(Rotation));
+
+    /// <summary>Rotates and scales a vector into world space (no translation).</summary>
+    public Vector3 TransformVector(Vector3 local) => Vector3.TransformNormal(local, LocalToWorld);
+    public Vector3 InverseTransformVector(Vector3 world) => Vector3.TransformNormal(world, WorldToLocal);
+
+    // ---- motion ----
+
+    public void Translate(Vector3 by, Space space = Space.Self)
+    {
+        if (space == Space.World) Position += by;
+        else Position += TransformDirection(by);
+    }
+
+    /// <summary>Rotates by Euler angles (degrees), about own axes or world axes.</summary>
+    public void Rotate(Vector3 eulerDegrees, Space space = Space.Self) => Rotate(Euler.ToQuaternion(eulerDegrees), space);
+
+    public void Rotate(Vector3 axis, float degrees, Space space = Space.Self)
+        => Rotate(Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad), space);
+
+    private void Rotate(Quaternion by, Space space)
+    {
+        if (space == Space.Self) LocalRotation = _localRotation * by;
+        else Rotation = by * Rotation;
+    }
+
+    /// <summary>Rotates about a world axis through a world point, moving the position too.</summary>
+    public void RotateAround(Vector3 point, Vector3 axis, float degrees)
+    {
+        var q = Quaternion.CreateFromAxisAngle(Vector3.Normalize(axis), degrees * MathX.Deg2Rad);
+        Position = point + Vector3.Transform(Position - point, q);
+        Rotation = q * Rotation;
+    }
+
+    public void LookAt(Vector3 worldTarget) => LookAt(worldTarget, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldTarget, Vector3 up)
+    {
+        var dir = worldTarget - Position;
+        if (dir.LengthSquared() > 1e-12f) Rotation = MathX.LookRotation(dir, up);
+    }
+
+    // ---- hierarchy ----
+
+    public int SiblingIndex
+    {
+        get => _parent is null ? Entity.Scene.RootIndexOf(Entity) : _parent._children.IndexOf(this);
+        set
+        {
+            if (_parent is null) { Entity.Scene.MoveRoot(Entity, value); return; }
+            _parent._children.Remove(this);
+            _parent._children.Insert(System.Math.Clamp(value, 0, _parent._children.Count), this);
+        }
+    }
+
+    public void SetAsFirstSibling() => SiblingIndex = 0;
+    public void SetAsLastSibling() => SiblingIndex = int.MaxValue;
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t._parent) if (t == other) return true;
+        return false;
+    }
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: to the root of its scene). With
+    /// <paramref name="keepWorldPose"/> the world position, rotation and scale stay as they were.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPose = true)
+    {
+        if (parent == _parent) return;
+        if (parent is not null && parent.IsChildOf(this))
+            throw new InvalidOperationException($"Cannot parent '{Entity.Path}' under its own descendant '{parent.Entity.Path}'.");
+
+        Vector3 pos = default, scale = default;
+        Quaternion rot = default;
+        if (keepWorldPose) { pos = Position; rot = Rotation; scale = LossyScale; }
+
+        Entity.DetachForReparent();
+        _parent?._children.Remove(this);
+        _parent = parent;
+        if (parent is null) Entity.Scene.AddRoot(Entity);
+        else
+        {
+            parent._children.Add(this);
+            if (parent.Entity.Scene != Entity.Scene) Entity.MoveToScene(parent.Entity.Scene);
+        }
+
+        if (keepWorldPose)
+        {
+            _localPosition = parent is null ? pos : parent.InverseTransformPoint(pos);
+            _localRotation = parent is null ? rot : Quaternion.Normalize(Quaternion.Inverse(parent.Rotation) * rot);
+            var ps = parent?.LossyScale ?? Vector3.One;
+            _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
+        }
+        MarkStale();
+        Entity.HierarchyChanged();
+    }
+
+    private static float Div(float a, float b) => b == 0f ? 0f : a / b;
+
+    /// <summary>Finds a descendant by name ("Child") or slash path ("Child/Grandchild"); inactive ones included.</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        int start = 0;
+        while (start <= path.Length)
+        {
+            int slash = path.IndexOf('/', start);
+            var part = slash < 0 ? path.AsSpan(start) : path.AsSpan(start, slash - start);
+            Transform? next = null;
+            foreach (var c in t._children)
+                if (part.SequenceEqual(c.Entity.Name)) { next = c; break; }
+            if (next is null) return null;
+            t = next;
+            if (slash < 0) break;
+            start = slash + 1;
+        }
+        return t;
+    }
+
+    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+
+    internal void ClearParentForDestroy() => _parent = null;
+
+    // ---- caching ----
+
+    private void MarkStale()
+    {
+        if (_stale) return;
+        _stale = true;
+        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+    }
+
+    private void Refresh()
+    {
+        if (!_stale) return;
+        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation);
+        local.Translation = _localPosition;
+        if (_parent is null)
+        {
+            _localToWorld = local;
+            _worldRotation = _localRotation;
+        }
+        else
+        {
+            _localToWorld = local * _parent.LocalToWorld;
+            _worldRotation = Quaternion.Normalize(_parent.Rotation * _localRotation);
+        }
+        _stale = false;
+    }
+}

@@ -1,0 +1,156 @@
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
+using Brennic.Engine.Scenes;
+using Brennic.Engine.Timing;
+
+namespace Brennic.Engine;
+
+/// <summary>Settings a world starts with.</summary>
+public sealed record WorldOptions
+{
+    /// <summary>Seed of the shared random generator; null seeds from the system.</summary>
+    public int? RandomSeed { get; init; }
+
+    public IClock? Clock { get; init; }
+
+    /// <summary>Folder with the game's content; null searches upwards from the program for "content".</summary>
+    public string? ContentRoot { get; init; }
+
+    /// <summary>Folder for stored settings and logs; null uses the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Let exceptions from behaviour callbacks escape instead of logging them (some tests want that).</summary>
+    public bool RethrowCallbackErrors { get; init; }
+}
+
+/// <summary>
+/// Everything that lives while the game runs: scenes and their entities, the frame loop and its
+/// systems, time, randomness and the log. One world is current at a time (<see cref="Current"/>);
+/// tests make a fresh one per test through the headless host.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private readonly Dictionary<Type, IWorldModule> _modules = new();
+    private readonly List<IWorldModule> _moduleOrder = new();
+
+    public World(WorldOptions? options = null)
+    {
+        Options = options ?? new WorldOptions();
+        Logger = new Logger();
+        Time = new FrameTime();
+        Random = new GameRandom(Options.RandomSeed);
+        Clock = Options.Clock ?? WallClock.Instance;
+        Lifecycle = new Lifecycle(this);
+        Destruction = new Destruction(this);
+        Scenes = new SceneSet(this);
+        Loop = new FrameLoop(this);
+        Loop.Add(FrameSlot.FirstFrame, new DelegateStep(w => w.Lifecycle.RunFirstFrame()));
+        Loop.Add(FrameSlot.Frame, new DelegateStep(w => w.Lifecycle.RunFrame()));
+        Loop.Add(FrameSlot.LateFrame, new DelegateStep(w => w.Lifecycle.RunLateFrame()));
+        Loop.Add(FrameSlot.Destruction, new DelegateStep(w => w.Destruction.RunEndOfFrame()));
+        Current = this;
+    }
+
+    /// <summary>The world the game runs in now.</summary>
+    public static World? Current { get; private set; }
+
+    /// <summary>
+    /// Raised when a world ends. Class-wide state (static events, registries) resets here, so every
+    /// test world starts clean.
+    /// </summary>
+    public static event Action<World>? Ended;
+
+    public WorldOptions Options { get; }
+    public Logger Logger { get; }
+    public FrameTime Time { get; }
+    public GameRandom Random { get; }
+    public IClock Clock { get; }
+    public Lifecycle Lifecycle { get; }
+    public Destruction Destruction { get; }
+    public SceneSet Scenes { get; }
+    public FrameLoop Loop { get; }
+    public bool RethrowCallbackErrors => Options.RethrowCallbackErrors;
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Makes this the current world (hosts do this; tests rarely need to).</summary>
+    public void MakeCurrent() => Current = this;
+
+    /// <summary>Runs one frame.</summary>
+    public void Step(float realSeconds) => Loop.Step(realSeconds);
+
+    /// <summary>
+    /// The world's single instance of a system (tweens, triggers, input...), made and attached on
+    /// first use. Systems add their frame steps when attached.
+    /// </summary>
+    public T Module<T>() where T : class, IWorldModule, new()
+    {
+        if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
+        var made = new T();
+        _modules[typeof(T)] = made;
+        _moduleOrder.Add(made);
+        made.Attach(this);
+        return made;
+    }
+
+    public T? ModuleIfAttached<T>() where T : class, IWorldModule
+        => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
+
+    /// <summary>Installs a module made elsewhere (a host's own input source, say) under its type.</summary>
+    public void AddModule<T>(T module) where T : class, IWorldModule
+    {
+        if (_modules.ContainsKey(typeof(T))) throw new InvalidOperationException($"{typeof(T).Name} is already attached.");
+        _modules[typeof(T)] = module;
+        _moduleOrder.Add(module);
+        module.Attach(this);
+    }
+
+    /// <summary>First component of type T on an active entity, searching loaded scenes in load order, then kept entities; hierarchy order within.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var root in scene.Roots)
+            {
+                var found = root.GetComponentInChildren<T>();
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    /// <summary>Every component of type T on active entities, in the order of <see cref="FindFirst{T}"/>.</summary>
+    public List<T> FindAll<T>() where T : class
+    {
+        var list = new List<T>();
+        foreach (var scene in Scenes.SearchOrder())
+            foreach (var root in scene.Roots)
+                root.GetComponentsInChildren(list);
+        return list;
+    }
+
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        for (int i = _moduleOrder.Count - 1; i >= 0; i--)
+            if (_moduleOrder[i] is IDisposable d) d.Dispose();
+        Scenes.UnloadAll();
+        var kept = Scenes.Kept;
+        for (int i = kept.Roots.Count - 1; i >= 0; i--) kept.Roots[i].DestroyNow();
+        try { Ended?.Invoke(this); }
+        finally { if (Current == this) Current = null; }
+    }
+}
+
+/// <summary>A world-wide system made once per world (see <see cref="World.Module{T}"/>).</summary>
+public interface IWorldModule
+{
+    void Attach(World world);
+}
+
+/// <summary>A frame step from a delegate, for the world's own slots and small systems.</summary>
+public sealed class DelegateStep : IFrameStep
+{
+    private readonly Action<World> _run;
+    public DelegateStep(Action<World> run) => _run = run;
+    public void Run(World world) => _run(world);
+}
