@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Reflection;
+
+namespace Brennic.Bench;
+
+/// <summary>
+/// dotnet run -c Release --project bench -- CASE… | --list | --all
+/// Prints one line per case: case=NAME median_us=… p99_us=… bytes_per_frame=… [key=value…]
+/// </summary>
+public static class Program
+{
+    public static int Main(string[] args)
+    {
+        var cases = Assembly.GetExecutingAssembly().GetTypes()
+            .Where(t => typeof(IBenchCase).IsAssignableFrom(t) && !t.IsAbstract && !t.IsInterface && t.GetConstructor(Type.EmptyTypes) is not null)
+            .Select(t => (IBenchCase)Activator.CreateInstance(t)!)
+            .OrderBy(c => c.Name, StringComparer.Ordinal)
+            .ToList();
+
+        if (args.Length == 0 || args.Contains("--help"))
+        {
+            Console.Error.WriteLine("usage: bench CASE… | --list | --all");
+            return args.Length == 0 ? 2 : 0;
+        }
+        if (args.Contains("--list"))
+        {
+            foreach (var c in cases) Console.WriteLine(c.Name);
+            return 0;
+        }
+        var wanted = args.Contains("--all") ? cases.Select(c => c.Name).ToList() : args.ToList();
+        int exit = 0;
+        foreach (var name in wanted)
+        {
+            var c = cases.FirstOrDefault(x => x.Name == name);
+            if (c is null)
+            {
+                Console.Error.WriteLine($"unknown case '{name}' (try --list)");
+                exit = 2;
+                continue;
+            }
+            Console.WriteLine(Run(c));
+        }
+        return exit;
+    }
+
+    public static string Run(IBenchCase c)
+    {
+        c.Setup();
+        try
+        {
+            for (int i = 0; i < c.WarmupFrames; i++) c.Frame();
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+
+            var samples = new double[c.Frames];
+            double tickUs = 1_000_000.0 / Stopwatch.Frequency;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            for (int i = 0; i < samples.Length; i++)
+            {
+                long t0 = Stopwatch.GetTimestamp();
+                c.Frame();
+                samples[i] = (Stopwatch.GetTimestamp() - t0) * tickUs;
+            }
+            long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+
+            Array.Sort(samples);
+            var inv = CultureInfo.InvariantCulture;
+            string line = string.Create(inv,
+                $"case={c.Name} median_us={Percentile(samples, 0.5):F1} p99_us={Percentile(samples, 0.99):F1} bytes_per_frame={(double)bytes / samples.Length:F1}");
+            foreach (var (k, v) in c.Extra()) line += $" {k}={v}";
+            return line;
+        }
+        finally
+        {
+            c.Teardown();
+        }
+    }
+
+    private static double Percentile(double[] sorted, double p)
+    {
+        if (sorted.Length == 0) return 0;
+        int i = (int)Math.Ceiling(p * sorted.Length) - 1;
+        return sorted[Math.Clamp(i, 0, sorted.Length - 1)];
+    }
+}

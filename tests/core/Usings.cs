@@ -1,0 +1,1 @@
+namespace Brennic.Core.Tests;

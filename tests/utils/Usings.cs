@@ -1,0 +1,1 @@
+namespace Brennic.Utils.Tests;
