@@ -1,0 +1,113 @@
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Storage;
+
+namespace Brennic.Game.Tests.Services;
+
+public sealed class PreferencesTests : IDisposable
+{
+    private const string Defaults =
+        "{\"music\":true,\"sound\":true,\"vibration\":true,\"level_index\":1,\"coins\":100,\"isFirstRun\":true,\"damageUpgradeIndex\":0,\"incomeUpgradeIndex\":0,\"highScoreTable\":0.0}";
+
+    private readonly HeadlessHost _host = new();
+    private readonly MemorySettingsStore _store = new();
+    private readonly string _folder = Directory.CreateTempSubdirectory("prefs-").FullName;
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_folder, recursive: true);
+    }
+
+    private PreferencesManager Open() => new(_store, _folder);
+    private string Stored => _store.GetString(PreferencesManager.Key, "<absent>");
+
+    [Fact]
+    public void First_start_stores_the_default_record_exactly()
+    {
+        Open();
+        Assert.Equal(Defaults, Stored);
+        Assert.True(_store.FlushCount >= 1);
+    }
+
+    public static TheoryData<Action<PreferencesManager>, string> Setters => new()
+    {
+        { p => p.Music = false, "\"music\":false" },
+        { p => p.Sound = false, "\"sound\":false" },
+        { p => p.Vibration = false, "\"vibration\":false" },
+        { p => p.LevelIndex = 7, "\"level_index\":7" },
+        { p => p.LevelIndex = -5, "\"level_index\":0" },
+        { p => p.IncreaseCoins(-130), "\"coins\":-30" },
+        { p => p.DamageUpgradeIndex = -1, "\"damageUpgradeIndex\":0" },
+        { p => p.IncomeUpgradeIndex = 3, "\"incomeUpgradeIndex\":3" },
+        { p => p.HighScoreTable = 12.5f, "\"highScoreTable\":12.5" },
+        { p => p.HighScoreTable = 40f, "\"highScoreTable\":40.0" },
+    };
+
+    [Theory, MemberData(nameof(Setters))]
+    public void Each_saving_setter_writes_the_whole_record_at_once(Action<PreferencesManager> set, string expectedMember)
+    {
+        var p = Open();
+        int flushes = _store.FlushCount;
+        set(p);
+        Assert.Contains(expectedMember, Stored);
+        Assert.Equal(flushes + 1, _store.FlushCount);
+        Assert.StartsWith("{\"music\":", Stored);
+        Assert.EndsWith("}", Stored);
+        Assert.Equal(9, Stored.Count(c => c == ':'));
+    }
+
+    [Fact]
+    public void Claiming_the_first_run_is_stored_only_by_the_next_saving_call()
+    {
+        var p = Open();
+        p.ClaimFirstRun();
+        Assert.Contains("\"isFirstRun\":true", Stored);
+        Assert.True(Open().IsFirstRun);
+
+        var q = Open();
+        q.ClaimFirstRun();
+        q.Music = true;
+        Assert.Contains("\"isFirstRun\":false", Stored);
+    }
+
+    [Fact]
+    public void Reading_overlays_known_members_ignores_property_spellings_and_writes_back_complete()
+    {
+        _store.SetString(PreferencesManager.Key, "{\"coins\":55,\"LevelIndex\":9,\"Music\":false,\"extra\":1}");
+        var p = Open();
+        Assert.Equal(55, p.Coins);
+        Assert.Equal(1, p.LevelIndex);
+        Assert.True(p.Music);
+        Assert.Equal(Defaults.Replace("\"coins\":100", "\"coins\":55"), Stored);
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("null")]
+    [InlineData("[]")]
+    [InlineData("\"x\"")]
+    [InlineData("{\"coins\":\"lots\",\"level_index\":4}")]
+    public void Unreadable_text_is_kept_aside_and_logged_before_the_defaults_are_saved(string text)
+    {
+        _store.SetString(PreferencesManager.Key, text);
+        Open();
+        var kept = Directory.GetFiles(_folder, "PreferencesData.unreadable-*.txt");
+        Assert.Single(kept);
+        Assert.Equal(text, File.ReadAllText(kept[0]));
+        Assert.True(_host.World.Logger.Contains(LogLevel.Error, "could not be read"));
+        Assert.StartsWith("{\"music\":true", Stored);
+    }
+
+    [Fact]
+    public void Reset_stores_the_defaults()
+    {
+        var p = Open();
+        p.IncreaseCoins(50);
+        p.HighScoreTable = 3f;
+        p.DamageUpgradeIndex = 2;
+        p.Reset();
+        Assert.Equal(Defaults, Stored);
+    }
+}

@@ -1,0 +1,173 @@
+using Brennic.Engine;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Timing;
+
+namespace Brennic.Game.Tests.Services;
+
+public sealed class TimerTests : IDisposable
+{
+    private readonly TestClock _clock = new();
+    private readonly HeadlessHost _host;
+    private readonly List<string> _calls = new();
+
+    public TimerTests()
+    {
+        _host = new HeadlessHost(new WorldOptions { Clock = _clock, RandomSeed = 3 });
+        TimerManager.EnsureRunning();
+        _host.Step(); // the manager's first frame
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    /// <summary>Advances the wall clock by 0.1 s per frame.</summary>
+    private void Run(double seconds)
+    {
+        for (int i = 0; i < Math.Round(seconds / 0.1); i++)
+        {
+            _clock.AdvanceSeconds(0.1);
+            _host.Step();
+        }
+    }
+
+    private TimerData Data(string id, float seconds, int loops = 1, bool persistent = false, float? min = null)
+        => new(id, seconds, min ?? seconds,
+            onComplete: () => _calls.Add("complete"), onStopped: () => _calls.Add("stopped"),
+            onPaused: () => _calls.Add("paused"), onUpdate: () => _calls.Add("update"),
+            onLoopComplete: () => _calls.Add("loop"), loopCount: loops, dontDestroyOnLoad: persistent);
+
+    private int Count(string call) => _calls.Count(c => c == call);
+
+    [Fact]
+    public void One_run_completes_once_on_the_tick_after_time_ran_out()
+    {
+        TimerManager.GenerateTimer(Data("t", 0.5f));
+        TimerManager.StartTimer("t");
+        Run(0.5);
+        Assert.Equal(0, Count("complete"));
+        Run(0.1);
+        Assert.Equal(1, Count("complete"));
+        Assert.Equal(6, Count("update"));
+        Run(1);
+        Assert.Equal(1, Count("complete"));
+        Assert.Equal(Timer.TimerStates.Completed, TimerManager.AllTimers["t"].State);
+        Assert.Equal(0f, TimerManager.GetNormalizedLeftTime("t"));
+    }
+
+    [Fact]
+    public void Paused_time_is_given_back_and_continue_calls_nothing()
+    {
+        TimerManager.GenerateTimer(Data("t", 1f));
+        TimerManager.StartTimer("t");
+        Run(0.5);
+        TimerManager.PauseTimer("t");
+        _clock.AdvanceSeconds(2);
+        _host.Step();
+        TimerManager.ContinueTimer("t");
+        int before = _calls.Count;
+        Run(0.4);
+        Assert.Equal(0, Count("complete"));
+        Run(0.3);
+        Assert.Equal(1, Count("complete"));
+        Assert.Equal(1, Count("paused"));
+    }
+
+    [Theory]
+    [InlineData(3, 2)]
+    [InlineData(1, 0)]
+    [InlineData(0, 0)]
+    public void A_loop_count_of_n_gives_n_runs(int loops, int loopCallbacks)
+    {
+        TimerManager.GenerateTimer(Data("t", 0.2f, loops));
+        TimerManager.StartTimer("t");
+        Run(3);
+        Assert.Equal(loopCallbacks, Count("loop"));
+        Assert.Equal(1, Count("complete"));
+    }
+
+    [Fact]
+    public void Endless_timer_loops_until_stopped()
+    {
+        TimerManager.GenerateTimer(Data("t", 0.2f, loops: -1));
+        TimerManager.StartTimer("t");
+        Run(2);
+        Assert.True(Count("loop") >= 5);
+        TimerManager.StopTimer("t");
+        TimerManager.StopTimer("t");
+        Assert.Equal(1, Count("stopped"));
+        Assert.Equal(0, Count("complete"));
+    }
+
+    [Fact]
+    public void Stop_on_a_completed_timer_and_start_on_a_running_one_do_nothing()
+    {
+        TimerManager.GenerateTimer(Data("t", 0.2f));
+        TimerManager.StartTimer("t");
+        Run(0.5);
+        TimerManager.StopTimer("t");
+        Assert.Equal(0, Count("stopped"));
+
+        TimerManager.StartTimer("t");
+        Run(0.1);
+        TimerManager.StartTimer("t");
+        Run(0.2);
+        Assert.Equal(2, Count("complete"));
+    }
+
+    [Fact]
+    public void Random_bounds_draw_each_run_within_them()
+    {
+        TimerManager.GenerateTimer(Data("t", 2f, loops: 5, min: 1f));
+        TimerManager.StartTimer("t");
+        var drawn = new HashSet<float>();
+        for (int i = 0; i < 120; i++)
+        {
+            Run(0.1);
+            drawn.Add(TimerManager.AllTimers["t"].DesiredSeconds);
+        }
+        Assert.All(drawn, d => Assert.InRange(d, 1f, 2f));
+        Assert.True(drawn.Count >= 2);
+    }
+
+    [Fact]
+    public void Duplicate_ids_are_refused_until_the_scene_unloads_and_persistent_timers_survive()
+    {
+        var scene = _host.World.Scenes.CreateEmpty("Level");
+        TimerManager.GenerateTimer(Data("PopupDelay", 1f));
+        TimerManager.GenerateTimer(Data("PopupDelay", 9f));
+        TimerManager.GenerateTimer(Data("Keep", 1f, persistent: true));
+        var errors = _host.World.Logger.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
+        Assert.Equal(new[] { "Duplicate timer id usage! 'PopupDelay' used more than once and timer not created!'" }, errors);
+        var keep = TimerManager.AllTimers["Keep"];
+
+        _host.World.Scenes.Unload(scene);
+        Assert.False(TimerManager.AllTimers.ContainsKey("PopupDelay"));
+        Assert.Same(keep, TimerManager.AllTimers["Keep"]);
+
+        TimerManager.GenerateTimer(Data("PopupDelay", 1f));
+        TimerManager.GenerateTimer(Data("Keep", 5f, persistent: true));
+        Assert.Same(keep, TimerManager.AllTimers["Keep"]);
+        Assert.Single(_host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+
+    [Fact]
+    public void Unknown_ids_are_ignored_and_the_manager_ticks_once_per_frame()
+    {
+        TimerManager.StartTimer("nope");
+        Assert.Equal(-1f, TimerManager.GetNormalizedLeftTime("nope"));
+        Assert.Same(TimerManager.EnsureRunning(), TimerManager.EnsureRunning());
+        TimerManager.GenerateTimer(Data("t", 5f));
+        TimerManager.StartTimer("t");
+        _host.Step(10);
+        Assert.Equal(10, Count("update"));
+    }
+
+    [Fact]
+    public void A_callback_may_register_a_timer_while_ticks_run()
+    {
+        TimerManager.GenerateTimer(new TimerData("a", 0.1f, () => TimerManager.GenerateTimer(Data("b", 0.1f))));
+        TimerManager.StartTimer("a");
+        Run(0.5);
+        Assert.True(TimerManager.AllTimers.ContainsKey("b"));
+    }
+}

@@ -1,0 +1,65 @@
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+
+namespace Brennic.Game.Tests.Shared;
+
+public sealed class Registry : SingletonBehaviour<Registry>
+{
+    public bool Persist;
+    protected override void OnCreated() => SetupInstance(Persist);
+}
+
+public sealed class Plain : SingletonBehaviour<Plain> { }
+
+public sealed class Helper : Behaviour { }
+
+public sealed class SingletonBehaviourTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void First_read_creates_and_logs_once_then_caches()
+    {
+        var first = Plain.Instance;
+        Assert.NotNull(first);
+        Assert.Equal("Plain_Instance", first!.Entity.Name);
+        Assert.Same(_host.World.Scenes.Kept, first.Entity.Scene);
+        Assert.Same(first, Plain.Instance);
+        var logged = _host.World.Logger.Entries.Where(e => e.Message.StartsWith("Instance of type ")).ToList();
+        Assert.Single(logged);
+        Assert.Equal("Instance of type Brennic.Game.Tests.Shared.Plain does not exist, creating new", logged[0].Message);
+        Assert.Equal(LogLevel.Info, logged[0].Level);
+    }
+
+    [Fact]
+    public void A_duplicate_destroys_its_own_entity_and_the_registered_one_stays()
+    {
+        var a = new Entity("a").AddComponent<Registry>();
+        var b = new Entity("b").AddComponent<Registry>();
+        _host.Step();
+        Assert.True(b == null);
+        Assert.False(a == null);
+        Assert.Same(a, Registry.Instance);
+        Assert.True(_host.World.Logger.Contains(LogLevel.Info, "An instance of type Registry already exists. Destroying duplicate."));
+    }
+
+    [Fact]
+    public void A_destroyed_cached_instance_is_not_replaced()
+    {
+        var made = Plain.Instance!;
+        made.Entity.DestroyNow();
+        Assert.True(Plain.Instance == null);
+        Assert.False(Plain.HasInstance());
+        Assert.Empty(_host.World.FindAll<Plain>());
+    }
+
+    [Fact]
+    public void GetInstance_finds_an_active_one_or_makes_one_named_by_full_name()
+    {
+        var made = SingletonBehaviour.GetInstance<Helper>();
+        Assert.Equal("Brennic.Game.Tests.Shared.Helper_Instance", made.Entity.Name);
+        Assert.Same(made, SingletonBehaviour.GetInstance<Helper>());
+    }
+}
