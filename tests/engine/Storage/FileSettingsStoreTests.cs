@@ -1,0 +1,182 @@
+using System.Text;
+using System.Text.Json;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Storage;
+using Brennic.Engine.Timing;
+
+namespace Brennic.Engine.Tests.Storage;
+
+public sealed class FileSettingsStoreTests : IDisposable
+{
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "settings-tests-" + Guid.NewGuid().ToString("N"));
+    private readonly Logger _log = new();
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    private string SettingsPath => Path.Combine(_folder, FileSettingsStore.FileName);
+    private FileSettingsStore Open(IClock? clock = null) => new(_folder, _log, clock);
+    private string[] OtherFiles() => Directory.GetFiles(_folder).Where(f => f != SettingsPath).Select(Path.GetFileName).ToArray()!;
+
+    [Fact]
+    public void Values_survive_a_reopen_exactly_and_missing_keys_read_the_fallback()
+    {
+        // Values the game really stores: a JSON record, plus awkward characters.
+        var values = new Dictionary<string, string>
+        {
+            ["PreferencesData"] = "{\"music\":true,\"coins\":120,\"highScoreTable\":[1,2]}",
+            ["quotes \" and \\ slashes"] = "line1\nline2\ttab",
+            ["unicode"] = "磁带 — ünïcødé 🎵",
+            ["empty"] = "",
+        };
+        using (var store = Open())
+        {
+            Assert.Equal("none", store.GetString("PreferencesData", "none"));
+            Assert.Equal("", store.GetString("PreferencesData"));
+            foreach (var (k, v) in values) store.SetString(k, v);
+            store.SetString("gone", "x");
+            store.DeleteKey("gone");
+            store.Flush();
+        }
+
+        var reopened = Open();
+        foreach (var (k, v) in values) Assert.Equal(v, reopened.GetString(k, "fallback"));
+        Assert.False(reopened.HasKey("gone"));
+        Assert.Equal("fallback", reopened.GetString("gone", "fallback"));
+        Assert.Empty(_log.Entries);
+
+        // The file is a plain JSON object of strings anyone can read.
+        using var doc = JsonDocument.Parse(File.ReadAllBytes(SettingsPath));
+        Assert.Equal(values.Count, doc.RootElement.EnumerateObject().Count());
+        Assert.Equal(values["unicode"], doc.RootElement.GetProperty("unicode").GetString());
+    }
+
+    [Fact]
+    public void Changes_reach_disk_only_on_flush_and_the_file_is_replaced_whole()
+    {
+        var store = Open();
+        store.SetString("a", "1");
+        Assert.False(File.Exists(SettingsPath));
+        Assert.True(store.HasPendingChanges);
+
+        store.Flush();
+        Assert.False(store.HasPendingChanges);
+        store.SetString("a", "2");
+        store.SetString("b", "3");
+        Assert.Equal("1", Open().GetString("a"));
+
+        store.Flush();
+        var fresh = Open();
+        Assert.Equal("2", fresh.GetString("a"));
+        Assert.Equal("3", fresh.GetString("b"));
+        Assert.Empty(OtherFiles()); // no temp files left behind
+    }
+
+    [Fact]
+    public void Dispose_flushes_pending_changes()
+    {
+        using (var store = Open()) store.SetString("k", "v");
+        Assert.Equal("v", Open().GetString("k"));
+    }
+
+    [Fact]
+    public void Leftover_temp_files_are_ignored_and_cleaned()
+    {
+        using (var store = Open()) store.SetString("k", "good");
+        // What a crash between writing and renaming leaves: a half-written temp file.
+        File.WriteAllText(Path.Combine(_folder, "settings.json.0123456789abcdef.tmp"), "{\"k\":\"ha");
+        File.WriteAllText(Path.Combine(_folder, "unrelated.tmp"), "mine");
+
+        var store2 = Open();
+        Assert.Equal("good", store2.GetString("k"));
+        Assert.Equal(new[] { "unrelated.tmp" }, OtherFiles());
+        Assert.Empty(_log.Entries);
+    }
+
+    public static TheoryData<string, byte[], string> CorruptFiles => new()
+    {
+        { "truncated", Encoding.UTF8.GetBytes("{\"PreferencesData\":\"{\\\"coins\\\":1"), "not valid JSON" },
+        { "garbage", Encoding.UTF8.GetBytes("hello"), "not valid JSON" },
+        { "empty file", Array.Empty<byte>(), "not valid JSON" },
+        { "bad UTF-8", new byte[] { (byte)'{', (byte)'"', 0xC3, 0x28, (byte)'"', (byte)':', (byte)'"', (byte)'"', (byte)'}' }, "not valid JSON" },
+        { "an array", Encoding.UTF8.GetBytes("[\"a\",\"b\"]"), "expected a JSON object, found an array" },
+        { "a string", Encoding.UTF8.GetBytes("\"a\""), "expected a JSON object, found a string" },
+        { "a number value", Encoding.UTF8.GetBytes("{\"ok\":\"1\",\"coins\":120}"), "\"coins\" is a number" },
+        { "a null value", Encoding.UTF8.GetBytes("{\"coins\":null}"), "\"coins\" is null" },
+        { "a nested object", Encoding.UTF8.GetBytes("{\"PreferencesData\":{\"coins\":1}}"), "\"PreferencesData\" is an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(CorruptFiles))]
+    public void A_corrupt_file_is_kept_aside_intact_reported_and_the_store_starts_empty(string name, byte[] content, string problem)
+    {
+        _ = name;
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(SettingsPath, content);
+        var clock = new TestClock(new DateTime(2026, 12, 23, 1, 15, 30, DateTimeKind.Utc));
+
+        var store = Open(clock);
+
+        string kept = Path.Combine(_folder, "settings.json.corrupt-20261223T011530Z");
+        Assert.Equal(kept, store.CorruptFileKeptAt);
+        Assert.Equal(content, File.ReadAllBytes(kept));
+        Assert.False(File.Exists(SettingsPath));
+        Assert.False(store.HasKey("ok"));
+        Assert.Empty(store.Keys);
+        var error = Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
+        Assert.Contains(SettingsPath + "'", error.Message);
+        Assert.Contains(kept, error.Message);
+        Assert.Contains(problem, error.Message);
+
+        // Saving afterwards writes a fresh file and never touches the kept one.
+        store.SetString("coins", "5");
+        store.Flush();
+        Assert.Equal("5", Open().GetString("coins"));
+        Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    [Fact]
+    public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
+    {
+        Directory.CreateDirectory(_folder);
+        var clock = new TestClock(new DateTime(2026, 12, 23, 1, 15, 30, DateTimeKind.Utc));
+        File.WriteAllText(SettingsPath, "first");
+        Open(clock);
+        File.WriteAllText(SettingsPath, "second");
+        var store = Open(clock);
+
+        Assert.Equal("first", File.ReadAllText(Path.Combine(_folder, "settings.json.corrupt-20261223T011530Z")));
+        Assert.Equal("second", File.ReadAllText(store.CorruptFileKeptAt!));
+        Assert.EndsWith("-1", store.CorruptFileKeptAt);
+    }
+
+    [Fact]
+    public void A_failed_flush_is_reported_keeps_the_changes_and_the_next_flush_retries()
+    {
+        var store = Open();
+        store.SetString("k", "v");
+        Directory.Delete(_folder, recursive: true); // the folder vanished under the game
+
+        store.Flush();
+        Assert.True(store.HasPendingChanges);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(SettingsPath));
+
+        Directory.CreateDirectory(_folder);
+        store.Flush();
+        Assert.False(store.HasPendingChanges);
+        Assert.Equal("v", Open().GetString("k"));
+    }
+
+    [Fact]
+    public void Folder_sync_reaches_the_system_call()
+    {
+        Directory.CreateDirectory(_folder);
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            Assert.True(FolderSync.Flush(_folder));
+            Assert.False(FolderSync.Flush(Path.Combine(_folder, "missing")));
+        }
+    }
+}

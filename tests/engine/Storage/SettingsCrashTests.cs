@@ -1,0 +1,97 @@
+using System.Diagnostics;
+using System.Globalization;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Storage;
+using Brennic.Engine.Tests.Tools;
+using Xunit.Abstractions;
+
+namespace Brennic.Engine.Tests.Storage;
+
+/// <summary>
+/// A child process saves increasing values as fast as it can and is killed with SIGKILL at random
+/// moments; each time, the settings left on disk must be a complete save: the last one the child
+/// reported, or the one it was writing when it died.
+/// </summary>
+public sealed class SettingsCrashTests : IDisposable
+{
+    private const int Kills = 60;
+    private readonly string _folder = Path.Combine(Path.GetTempPath(), "settings-crash-" + Guid.NewGuid().ToString("N"));
+    private readonly ITestOutputHelper _output;
+
+    public SettingsCrashTests(ITestOutputHelper output) => _output = output;
+
+    public void Dispose()
+    {
+        if (Directory.Exists(_folder)) Directory.Delete(_folder, recursive: true);
+    }
+
+    [Fact]
+    public void Killed_at_random_moments_the_file_always_holds_the_last_or_the_next_complete_save()
+    {
+        string writer = Path.Combine(AppContext.BaseDirectory, "SettingsCrashWriter.dll");
+        Assert.True(File.Exists(writer), $"missing {writer}");
+        int seed = Environment.TickCount;
+        _output.WriteLine($"seed {seed}");
+        var random = new Random(seed);
+
+        long lastReported = 0;
+        int midWriteKills = 0;
+        for (int run = 0; run < Kills; run++)
+        {
+            long reported = RunAndKill(writer, random.Next(0, 60), ref lastReported, out string stderr);
+            Assert.True(stderr.Length == 0, $"run {run}: writer said: {stderr}");
+
+            var log = new Logger();
+            var store = new FileSettingsStore(_folder, log);
+            Assert.Empty(log.Entries);
+            Assert.Null(store.CorruptFileKeptAt);
+            long onDisk = long.Parse(store.GetString(SettingsCrashWriter.CounterKey, "0"), CultureInfo.InvariantCulture);
+            Assert.True(onDisk == reported || onDisk == reported + 1,
+                $"run {run} (seed {seed}): file holds {onDisk}, the writer last reported {reported}");
+            if (onDisk > 0)
+                Assert.True(SettingsCrashWriter.Payload(onDisk) == store.GetString(SettingsCrashWriter.PayloadKey),
+                    $"run {run} (seed {seed}): payload does not belong to counter {onDisk}");
+            if (onDisk == reported + 1) midWriteKills++;
+            lastReported = onDisk;
+        }
+        _output.WriteLine($"{Kills} kills, final counter {lastReported}, {midWriteKills} killed after a save landed but before it was reported");
+        Assert.True(lastReported > Kills, "the writer hardly saved anything; the kills did not test much");
+    }
+
+    /// <summary>Starts the writer, kills it <paramref name="delayMs"/> after its first save (or at start, for 0); returns its last reported save.</summary>
+    private long RunAndKill(string writer, int delayMs, ref long lastReported, out string stderr)
+    {
+        var info = new ProcessStartInfo("dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        info.ArgumentList.Add(writer);
+        info.ArgumentList.Add(_folder);
+
+        long reported = lastReported;
+        var firstSave = new ManualResetEventSlim();
+        var errors = new System.Text.StringBuilder();
+        using var child = new Process { StartInfo = info };
+        child.OutputDataReceived += (_, e) =>
+        {
+            if (e.Data is null || e.Data.StartsWith("start ", StringComparison.Ordinal)) return;
+            Interlocked.Exchange(ref reported, long.Parse(e.Data, CultureInfo.InvariantCulture));
+            firstSave.Set();
+        };
+        child.ErrorDataReceived += (_, e) => { if (e.Data is not null) lock (errors) errors.AppendLine(e.Data); };
+        child.Start();
+        child.BeginOutputReadLine();
+        child.BeginErrorReadLine();
+        if (delayMs > 0)
+        {
+            Assert.True(firstSave.Wait(TimeSpan.FromSeconds(20)), "the writer never saved");
+            Thread.Sleep(delayMs);
+        }
+        child.Kill(); // SIGKILL on Unix: no chance to finish anything
+        child.WaitForExit();
+        lock (errors) stderr = errors.ToString();
+        return Interlocked.Read(ref reported);
+    }
+}
