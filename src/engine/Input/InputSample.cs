@@ -1,0 +1,67 @@
+using System.Numerics;
+
+namespace Brennic.Engine.Input;
+
+/// <summary>
+/// The raw device state of one frame, filled by an <see cref="IInputSource"/>. Positions are window
+/// pixels with the origin at the top-left corner and y growing downwards.
+/// </summary>
+public sealed class InputSample
+{
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _held = new bool[KeyCount];
+    private readonly bool[] _pressed = new bool[KeyCount];
+    private readonly List<TouchPoint> _touches = new(10);
+
+    /// <summary>The mouse position (ignored while touches are reported: the first touch is the pointer then).</summary>
+    public Vector2 PointerPosition { get; set; }
+
+    /// <summary>The left mouse button is down.</summary>
+    public bool PointerHeld { get; set; }
+
+    /// <summary>
+    /// The button went down since the last sample. Set it for a click that went down and up within
+    /// one frame; a plain change of <see cref="PointerHeld"/> counts on its own.
+    /// </summary>
+    public bool PointerPressed { get; set; }
+
+    /// <summary>The button went up since the last sample (see <see cref="PointerPressed"/>).</summary>
+    public bool PointerReleased { get; set; }
+
+    public int ScreenWidth { get; set; } = 540;
+    public int ScreenHeight { get; set; } = 960;
+
+    /// <summary>Touches down now, in the device's order. Empty when the device has none (a mouse).</summary>
+    public IReadOnlyList<TouchPoint> Touches => _touches;
+
+    public void AddTouch(int id, Vector2 position) => _touches.Add(new TouchPoint(id, position));
+
+    public void SetKeyHeld(Key key, bool held)
+    {
+        if (key == Key.None) return;
+        _held[(int)key] = held;
+    }
+
+    /// <summary>The key went down since the last sample (it need not be held still).</summary>
+    public void MarkKeyPressed(Key key)
+    {
+        if (key == Key.None) return;
+        _pressed[(int)key] = true;
+    }
+
+    public bool IsKeyHeld(Key key) => _held[(int)key];
+    public bool WasKeyPressed(Key key) => _pressed[(int)key];
+
+    internal void BeginFrame()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Array.Clear(_pressed);
+        _touches.Clear();
+    }
+
+    internal void CopyHeldKeys(bool[] into) => Array.Copy(_held, into, KeyCount);
+
+    internal static int KeySlots => KeyCount;
+}

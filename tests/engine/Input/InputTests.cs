@@ -1,0 +1,123 @@
+using System.Numerics;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Input;
+using InputModule = Brennic.Engine.Input.Input;
+
+namespace Brennic.Engine.Tests.Input;
+
+public sealed class InputTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private readonly ScriptedInput _script = new(400, 800);
+    private readonly InputModule _input;
+    private readonly List<string> _events = new();
+
+    public InputTests()
+    {
+        _input = _host.World.Module<InputModule>();
+        _input.Source = _script;
+        _input.FingerDown += f => _events.Add($"down {f.Index} {f.ScreenPosition.X} d{f.ScreenDelta.X}");
+        _input.FingerUpdate += f => _events.Add($"update {f.Index} {f.ScreenPosition.X} d{f.ScreenDelta.X}");
+        _input.FingerUp += f => _events.Add($"up {f.Index} {f.ScreenPosition.X}");
+    }
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Scripted_drag_raises_down_updates_and_up_in_order(bool asTouch)
+    {
+        _script.AsTouch = asTouch;
+        _script.Drag(new Vector2(100, 400), new Vector2(160, 400), 3);
+        _host.Step(6);
+        Assert.Equal(new[]
+        {
+            "down 0 100 d0",
+            "update 0 120 d20",
+            "update 0 140 d20",
+            "update 0 160 d20",
+            "up 0 160",
+        }, _events);
+    }
+
+    [Fact]
+    public void Pointer_edges_last_one_frame_and_finger_tracks_start_and_age()
+    {
+        Finger? seen = null;
+        _input.FingerUpdate += f => seen = f;
+        _script.Drag(new Vector2(10, 20), new Vector2(50, 60), 2);
+
+        _host.Step();
+        Assert.True(_input.PointerHeld);
+        Assert.True(_input.PointerPressed);
+        Assert.Equal(new Vector2(10, 20), _input.PointerPosition);
+
+        _host.Step();
+        Assert.False(_input.PointerPressed);
+        Assert.Equal(new Vector2(10, 20), seen!.StartScreenPosition);
+        Assert.Equal(1f / 60f, seen.Age, 5);
+        Assert.Equal(new Vector2(20, 20), seen.TotalDelta);
+
+        _host.Step(2);
+        Assert.False(_input.PointerHeld);
+        Assert.True(_input.PointerReleased);
+        Assert.Empty(_input.Fingers);
+        _host.Step();
+        Assert.False(_input.PointerReleased);
+    }
+
+    [Fact]
+    public void Keys_are_pressed_for_one_frame_and_screen_size_comes_from_source()
+    {
+        _script.PressKey(Key.D).PressKey(Key.F1);
+        _host.Step();
+        Assert.True(_input.IsKeyPressed(Key.D));
+        Assert.True(_input.IsKeyHeld(Key.F1));
+        Assert.False(_input.IsKeyPressed(Key.A));
+        Assert.Equal(new Vector2(400, 800), _input.ScreenSize);
+        _host.Step();
+        Assert.False(_input.IsKeyPressed(Key.D));
+        Assert.False(_input.IsKeyHeld(Key.F1));
+    }
+
+    private sealed class TwoTouches : IInputSource
+    {
+        public int Frame;
+        public void Sample(InputSample into)
+        {
+            Frame++;
+            // Touch 7 from frame 1 to 3, touch 9 from frame 2 to 4.
+            if (Frame <= 3) into.AddTouch(7, new Vector2(Frame, 0));
+            if (Frame is >= 2 and <= 4) into.AddTouch(9, new Vector2(100 + Frame, 0));
+        }
+    }
+
+    [Theory]
+    [InlineData(true, "down 0 1 d0|update 0 2 d1|down 1 102 d0|update 0 3 d1|update 1 103 d1|up 0 3|update 1 104 d1|up 1 104")]
+    // Single touch: only the first touch is a finger; when it lifts the other becomes the first.
+    [InlineData(false, "down 0 1 d0|update 0 2 d1|update 0 3 d1|up 0 3|down 0 104 d0|up 0 104")]
+    public void Multi_touch_switch_decides_how_many_fingers_are_tracked(bool multi, string expected)
+    {
+        _input.MultiTouch = multi;
+        _input.Source = new TwoTouches();
+        _host.Step(5);
+        Assert.Equal(expected.Split('|'), _events);
+    }
+
+    [Fact]
+    public void A_click_within_one_frame_still_counts_as_pressed_and_released()
+    {
+        var source = new ClickSource();
+        _input.Source = source;
+        _host.Step();
+        Assert.True(_input.PointerPressed);
+        Assert.True(_input.PointerReleased);
+        Assert.False(_input.PointerHeld);
+    }
+
+    private sealed class ClickSource : IInputSource
+    {
+        public void Sample(InputSample into) { into.PointerPressed = true; into.PointerReleased = true; }
+    }
+}
