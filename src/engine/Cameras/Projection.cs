@@ -1,0 +1,7 @@
+namespace Brennic.Engine.Cameras;
+
+public enum Projection
+{
+    Perspective,
+    Orthographic,
+}
