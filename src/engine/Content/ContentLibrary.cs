@@ -1,0 +1,406 @@
+using System.Numerics;
+using System.Text.Json;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Engine.Content;
+
+/// <summary>
+/// Loads content files by resource path and copies entity trees. One per world
+/// (<c>world.Module&lt;ContentLibrary&gt;()</c> or <see cref="Of"/>). Everything it loads is cached per
+/// path: an asset or template is read once and shared. Main thread only.
+/// </summary>
+public sealed class ContentLibrary : IWorldModule, IDisposable
+{
+    internal static readonly JsonDocumentOptions JsonOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        AllowDuplicateProperties = false,
+        MaxDepth = 128,
+    };
+
+    private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
+    private World? _world;
+    private string? _root;
+    private string? _realRoot;
+    private Scene? _prototypes;
+    private Entity? _holder;
+
+    public static ContentLibrary Of(World world) => world.Module<ContentLibrary>();
+
+    void IWorldModule.Attach(World world) => _world = world;
+
+    private World World => _world ?? throw new InvalidOperationException("The content library is not attached to a world.");
+
+    /// <summary>The content folder (from <see cref="WorldOptions.ContentRoot"/>, else found upwards from the program).</summary>
+    public string Root
+    {
+        get
+        {
+            if (_root is null)
+            {
+                var found = ContentPaths.FindRoot(World.Options.ContentRoot)
+                    ?? throw new ContentException($"no content folder found: set WorldOptions.ContentRoot, or keep a '{ContentPaths.FolderName}' folder holding '{ContentPaths.MarkerFile}' beside or above the program");
+                if (!Directory.Exists(found)) throw new ContentException($"the content folder '{found}' does not exist");
+                _realRoot = ContentPaths.RealPath(found);
+                _root = found;
+            }
+            return _root;
+        }
+    }
+
+    private string RealRoot { get { _ = Root; return _realRoot!; } }
+
+    // ---- loading ----
+
+    /// <summary>
+    /// The resource at <paramref name="path"/> ("Levels/Level 1", no extension) as a T: an asset type,
+    /// <see cref="Template"/>, <see cref="Entity"/> (a template's prototype root) or a component type (on
+    /// that root). Throws <see cref="ContentException"/> when it is missing, broken or not a T.
+    /// </summary>
+    public T Load<T>(string path) where T : class
+    {
+        var loaded = LoadAny(path, null);
+        return Convert<T>(loaded, path) ?? throw new ContentException(NotA<T>(loaded, path));
+    }
+
+    /// <summary>
+    /// Like <see cref="Load{T}"/>, but false when no such resource exists or it is not a T. A file that
+    /// exists but is broken, and a refused path, still throw: they are faults, not absences.
+    /// </summary>
+    public bool TryLoad<T>(string path, out T result) where T : class
+    {
+        result = null!;
+        ContentPaths.Validate(path);
+        if (!Exists(path)) return false;
+        var loaded = LoadAny(path, null);
+        var converted = Convert<T>(loaded, path);
+        if (converted is null) return false;
+        result = converted;
+        return true;
+    }
+
+    /// <summary>Whether a content file exists at the resource path.</summary>
+    public bool Exists(string path)
+    {
+        if (_cache.ContainsKey(path)) return true;
+        return System.IO.File.Exists(ContentPaths.ToFile(RealRoot, path));
+    }
+
+    /// <summary>Every resource under <paramref name="folder"/> (and its subfolders) that is a T, sorted by resource path.</summary>
+    public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
+    {
+        var dir = ContentPaths.ToFolder(RealRoot, folder.TrimEnd('/'));
+        var result = new List<T>();
+        if (!Directory.Exists(dir)) return result;
+        var paths = new List<string>();
+        foreach (var file in Directory.EnumerateFiles(dir, "*" + ContentPaths.Extension, SearchOption.AllDirectories))
+        {
+            var path = ContentPaths.FromFile(RealRoot, file);
+            if (path == Path.GetFileNameWithoutExtension(ContentPaths.MarkerFile)) continue;
+            paths.Add(path);
+        }
+        paths.Sort(StringComparer.Ordinal);
+        foreach (var path in paths)
+        {
+            if (!MayBe<T>(path)) continue;
+            var converted = Convert<T>(LoadAny(path, null), path);
+            if (converted is not null) result.Add(converted);
+        }
+        return result;
+    }
+
+    /// <summary>Loads a resource a content file refers to; missing or refused ones throw without a file, for the caller to name.</summary>
+    internal T LoadReferenced<T>(string path, string fromFile) where T : class
+    {
+        var loaded = LoadAny(path, fromFile);
+        return Convert<T>(loaded, path) ?? throw new ContentException(NotA<T>(loaded, path));
+    }
+
+    private Asset LoadAny(string path, string? fromFile)
+    {
+        ContentPaths.Validate(path);
+        if (_cache.TryGetValue(path, out var cached)) return cached;
+        var file = ContentPaths.ToFile(RealRoot, path);
+        if (!System.IO.File.Exists(file))
+            throw new ContentException($"resource '{path}' not found (no file '{path}{ContentPaths.Extension}' in the content folder '{Root}')");
+        var display = path + ContentPaths.Extension;
+        using var doc = Parse(file, display);
+        var top = doc.RootElement;
+        var kind = KindOf(top, display);
+        return kind switch
+        {
+            FileKind.Template => LoadTemplate(path, display, top),
+            FileKind.Asset => LoadAsset(path, display, top),
+            _ => throw new ContentException($"'{path}' is a scene; load it with world.Scenes.Load", fromFile is null ? display : null),
+        };
+    }
+
+    private Asset LoadAsset(string path, string display, JsonElement top)
+    {
+        string? typeName = null;
+        JsonElement fields = default;
+        foreach (var p in top.EnumerateObject())
+        {
+            switch (p.Name)
+            {
+                case "type":
+                    if (p.Value.ValueKind != JsonValueKind.String) throw new ContentException($"'type' must be a string, not {ValueReader.Describe(p.Value)}", display, null, "type");
+                    typeName = p.Value.GetString();
+                    break;
+                case "fields": fields = p.Value; break;
+                default: throw new ContentException($"unknown key '{p.Name}' in an asset file (use type, fields)", display, null, p.Name);
+            }
+        }
+        var type = ContentTypes.Find(typeName!, typeof(Asset), out var problem);
+        if (type is null) throw new ContentException(problem!, display, null, "type");
+        if (type == typeof(Template)) throw new ContentException("templates are written as {\"entity\": {...}}", display, null, "type");
+        Asset asset;
+        try { asset = (Asset)Activator.CreateInstance(type, nonPublic: true)!; }
+        catch (Exception e) when (e is MissingMethodException or System.Reflection.TargetInvocationException)
+        {
+            throw new ContentException($"{type.Name} cannot be made: {e.InnerException?.Message ?? e.Message}", display, null, "type", e);
+        }
+        asset.ResourcePath = path;
+        // Cached before its fields are read, so assets that refer to each other resolve.
+        _cache[path] = asset;
+        try
+        {
+            if (fields.ValueKind != JsonValueKind.Undefined)
+                new ValueReader(this, display, null).ReadFields(asset, fields, type.Name);
+            if (asset is IContentLoaded hook) EntityBuilder.RunHook(hook, asset, display, null);
+        }
+        catch
+        {
+            _cache.Remove(path);
+            throw;
+        }
+        return asset;
+    }
+
+    private Template LoadTemplate(string path, string display, JsonElement top)
+    {
+        JsonElement node = default;
+        foreach (var p in top.EnumerateObject())
+        {
+            if (p.Name == "entity") node = p.Value;
+            else throw new ContentException($"unknown key '{p.Name}' in a template file (use entity)", display, null, p.Name);
+        }
+        var holder = Holder();
+        var template = new Template(path, null!) { Building = true };
+        _cache[path] = template;
+        var builder = new EntityBuilder(this, World, display);
+        Entity? root = null;
+        try
+        {
+            using (World.Lifecycle.Hold())
+            {
+                var name = path[(path.LastIndexOf('/') + 1)..];
+                root = builder.Build(node, holder.Transform, _prototypes!, null, name);
+                template.Root = root;
+                template.Building = false;
+                builder.UseTemplateRoot(root);
+                builder.Finish();
+            }
+        }
+        catch
+        {
+            _cache.Remove(path);
+            if (root is not null) root.DestroyNow();
+            else foreach (var r in builder.Roots) r.DestroyNow();
+            throw;
+        }
+        return template;
+    }
+
+    private Entity Holder()
+    {
+        if (_holder is not null) return _holder;
+        _prototypes = new Scene(World, "Templates", -1) { IsLoaded = false };
+        _holder = new Entity("Templates", World, _prototypes);
+        _holder.SetActive(false);
+        return _holder;
+    }
+
+    internal enum FileKind { Template, Asset, Scene }
+
+    internal static FileKind KindOf(JsonElement top, string display)
+    {
+        if (top.ValueKind != JsonValueKind.Object)
+            throw new ContentException($"a content file must hold an object, not {ValueReader.Describe(top)}", display);
+        if (top.TryGetProperty("entity", out _)) return FileKind.Template;
+        if (top.TryGetProperty("type", out _)) return FileKind.Asset;
+        if (top.TryGetProperty("roots", out _)) return FileKind.Scene;
+        throw new ContentException("not a content file: expected \"entity\" (a template), \"type\" (an asset) or \"roots\" (a scene)", display);
+    }
+
+    /// <summary>Reads and parses a content file, naming the line and position of malformed JSON.</summary>
+    internal static JsonDocument Parse(string file, string display)
+    {
+        byte[] bytes;
+        try { bytes = System.IO.File.ReadAllBytes(file); }
+        catch (IOException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
+        catch (UnauthorizedAccessException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
+        try
+        {
+            return JsonDocument.Parse(bytes, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            long line = (e.LineNumber ?? 0) + 1, pos = (e.BytePositionInLine ?? 0) + 1;
+            throw new ContentException($"malformed JSON at line {line}, position {pos}: {FirstSentence(e.Message)}", display, null, null, e);
+        }
+    }
+
+    private static string FirstSentence(string message)
+    {
+        int cut = message.IndexOf(" Path:", StringComparison.Ordinal);
+        if (cut < 0) cut = message.IndexOf(" LineNumber:", StringComparison.Ordinal);
+        return cut < 0 ? message : message[..cut];
+    }
+
+    internal string SceneFile(string name, out string display)
+    {
+        var path = "Scenes/" + name;
+        try { ContentPaths.Validate(name); }
+        catch (ContentException e) { throw new ContentException($"scene name '{name}' is refused: {e.Reason}"); }
+        var file = ContentPaths.ToFile(RealRoot, path);
+        display = path + ContentPaths.Extension;
+        if (!System.IO.File.Exists(file))
+            throw new ContentException($"scene '{name}' not found: no file '{name}{ContentPaths.Extension}' in the folder 'Scenes' of the content folder '{Root}'");
+        return file;
+    }
+
+    private bool MayBe<T>(string path) where T : class
+    {
+        if (_cache.TryGetValue(path, out var cached)) return Convert<T>(cached, path) is not null;
+        using var doc = Parse(ContentPaths.ToFile(RealRoot, path), path + ContentPaths.Extension);
+        var kind = KindOf(doc.RootElement, path + ContentPaths.Extension);
+        if (kind == FileKind.Scene) return false;
+        if (kind == FileKind.Template)
+            return typeof(T).IsAssignableFrom(typeof(Template)) || typeof(T) == typeof(Entity) || typeof(Component).IsAssignableFrom(typeof(T)) || typeof(T).IsInterface;
+        if (!doc.RootElement.TryGetProperty("type", out var t) || t.ValueKind != JsonValueKind.String) return true; // let the load report it
+        var type = ContentTypes.Find(t.GetString()!, typeof(Asset), out _);
+        return type is null || typeof(T).IsAssignableFrom(type);
+    }
+
+    private static T? Convert<T>(Asset loaded, string path) where T : class
+    {
+        if (loaded is T direct) return direct;
+        if (loaded is Template template)
+        {
+            if (template.Root is null) throw new ContentException($"template '{path}' is still being built (templates that contain each other?)");
+            if (template.Root is T entity) return entity;
+            if (typeof(Component).IsAssignableFrom(typeof(T)) || typeof(T).IsInterface)
+                return template.Root.GetComponent(typeof(T)) as T;
+        }
+        return null;
+    }
+
+    private static string NotA<T>(Asset loaded, string path)
+    {
+        if (loaded is Template && (typeof(Component).IsAssignableFrom(typeof(T)) || typeof(T).IsInterface))
+            return $"template '{path}' has no {typeof(T).Name} on its root";
+        return $"'{path}' is {(loaded is Template ? "a template" : $"a {loaded.GetType().Name}")}, not a {typeof(T).Name}";
+    }
+
+    // ---- copies ----
+
+    /// <summary>
+    /// A new copy of a template, as a child of <paramref name="parent"/> or a root of the active scene.
+    /// Built with callbacks held: <paramref name="beforeCreated"/> sees the whole copy before any
+    /// created callback runs (the injection layer injects there); then callbacks run, parent first.
+    /// </summary>
+    public Entity Instantiate(Template template, Transform? parent = null, Action<Entity>? beforeCreated = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.Root is null) throw new ContentException($"template '{template.ResourcePath}' is still being built");
+        return Copy(template.Root, parent, null, beforeCreated, template.ResourcePath);
+    }
+
+
+    /// <summary>A copy of a template placed at a world position and rotation.</summary>
+    public Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null, Action<Entity>? beforeCreated = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.Root is null) throw new ContentException($"template '{template.ResourcePath}' is still being built");
+        return Copy(template.Root, parent, (position, rotation), beforeCreated, template.ResourcePath);
+    }
+
+    /// <summary>A copy of a live entity tree (or a template's prototype root), like <see cref="Instantiate(Template, Transform?, Action{Entity}?)"/>.</summary>
+    public Entity Instantiate(Entity original, Transform? parent = null, Action<Entity>? beforeCreated = null)
+    {
+        if (original == null) throw new ArgumentException("The entity to copy is missing or destroyed.", nameof(original));
+        return Copy(original, parent, null, beforeCreated, null);
+    }
+
+    /// <summary>Copies the entity tree of <paramref name="original"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null, Action<Entity>? beforeCreated = null) where T : Component
+    {
+        if (original == null) throw new ArgumentException("The component to copy is missing or destroyed.", nameof(original));
+        var sourceRoot = original.Entity;
+        var copy = Instantiate(sourceRoot, parent, beforeCreated);
+        int index = IndexAmongSameType(sourceRoot, original);
+        var found = new List<T>();
+        copy.GetComponents(found);
+        return found[index];
+    }
+
+    private static int IndexAmongSameType<T>(Entity e, T c) where T : Component
+    {
+        var list = new List<T>();
+        e.GetComponents(list);
+        return list.IndexOf(c);
+    }
+
+    private Entity Copy(Entity original, Transform? parent, (Vector3 Position, Quaternion Rotation)? place, Action<Entity>? beforeCreated, string? file)
+    {
+        if (parent is not null && parent == null) throw new ArgumentException("The parent is destroyed.", nameof(parent));
+        var world = World;
+        var copier = new EntityCopier();
+        Entity? copy = null;
+        try
+        {
+            using (world.Lifecycle.Hold())
+            {
+                copy = copier.Copy(original, parent, world.Scenes.ActiveOrDefault);
+                if (place is { } pose) copy.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
+                foreach (var c in copier.Made)
+                    if (c is IContentLoaded hook)
+                        EntityBuilder.RunHook(hook, c, file is null ? null : file + ContentPaths.Extension, c.Entity.Path);
+                beforeCreated?.Invoke(copy);
+            }
+        }
+        catch
+        {
+            if (copy is not null && !copy.IsDestroyed) copy.DestroyNow();
+            throw;
+        }
+        return copy;
+    }
+
+    // ---- scenes ----
+
+    /// <summary>Builds the roots of a scene file into <paramref name="scene"/> (the caller holds the lifecycle).</summary>
+    internal void BuildScene(Scene scene, JsonElement top, string display)
+    {
+        JsonElement roots = default;
+        foreach (var p in top.EnumerateObject())
+        {
+            if (p.Name == "roots") roots = p.Value;
+            else throw new ContentException($"unknown key '{p.Name}' in a scene file (use roots)", display, null, p.Name);
+        }
+        if (roots.ValueKind != JsonValueKind.Array)
+            throw new ContentException($"'roots' must be a list of entities, not {ValueReader.Describe(roots)}", display, null, "roots");
+        var builder = new EntityBuilder(this, World, display);
+        foreach (var node in roots.EnumerateArray()) builder.Build(node, null, scene, null);
+        builder.Finish();
+    }
+
+    public void Dispose()
+    {
+        _cache.Clear();
+        if (_holder is not null && !_holder.IsDestroyed) _holder.DestroyNow();
+        _holder = null;
+    }
+}

@@ -1,0 +1,121 @@
+using System.Collections;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Engine.Content;
+
+/// <summary>
+/// Deep copies of entity trees: entities with their name, tag, layer, active flag and local pose,
+/// components with their enabled flag and saved fields. References to entities and components inside
+/// the copied tree point into the copy; references outside it, and assets, are shared.
+/// Fields that are not saved start from the component's own defaults.
+/// </summary>
+internal sealed class EntityCopier
+{
+    private const int MaxDepth = 64;
+
+    private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
+    private readonly List<(Component From, Component To)> _components = new();
+
+    /// <summary>Components of the last copy, in hierarchy order.</summary>
+    public List<Component> Made { get; } = new();
+
+    /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> (or to the root of <paramref name="scene"/>).</summary>
+    public Entity Copy(Entity original, Transform? parent, Scene scene)
+    {
+        _map.Clear();
+        _components.Clear();
+        Made.Clear();
+        var root = CopyTree(original, parent, scene);
+        foreach (var (from, to) in _components) CopyFields(from, to, SavedFields.Of(from.GetType()), 0);
+        return root;
+    }
+
+    private Entity CopyTree(Entity from, Transform? parent, Scene scene)
+    {
+        var to = new Entity(from.Name, from.World, parent?.Entity.Scene ?? scene)
+        {
+            Tag = from.Tag,
+            Layer = from.Layer,
+        };
+        if (!from.ActiveSelf) to.SetActive(false);
+        if (parent is not null) to.Transform.SetParent(parent, keepWorldPose: false);
+        to.Transform.LocalPosition = from.Transform.LocalPosition;
+        to.Transform.LocalRotation = from.Transform.LocalRotation;
+        to.Transform.LocalScale = from.Transform.LocalScale;
+        _map[from] = to;
+        _map[from.Transform] = to.Transform;
+
+        var comps = from.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c is Transform || c.IsDestroyed) continue;
+            var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            if (c is Behaviour b && !b.Enabled) ((Behaviour)made).Enabled = false;
+            to.AddComponent(made);
+            _map[c] = made;
+            _components.Add((c, made));
+            Made.Add(made);
+        }
+        var children = from.Transform.Children;
+        for (int i = 0; i < children.Count; i++)
+            CopyTree(children[i].Entity, to.Transform, scene);
+        return to;
+    }
+
+    private void CopyFields(object from, object to, IReadOnlyList<SavedField> fields, int depth)
+    {
+        for (int i = 0; i < fields.Count; i++)
+        {
+            var f = fields[i];
+            if (!f.CanHoldContent) continue;
+            var value = f.Info.GetValue(from);
+            f.Info.SetValue(to, CopyValue(f.Shape, value, depth));
+        }
+    }
+
+    public object? CopyValue(ValueShape shape, object? value, int depth)
+    {
+        if (value is null) return null;
+        if (depth > MaxDepth) throw new ContentException($"saved values nest deeper than {MaxDepth} levels (a record that contains itself?)");
+        switch (shape.Kind)
+        {
+            case ValueKind.Plain:
+            case ValueKind.AssetRef:
+                return value;
+            case ValueKind.ObjectRef:
+                return value is EngineObject eo && _map.TryGetValue(eo, out var mapped) ? mapped : value;
+            case ValueKind.Array:
+            {
+                var src = (Array)value;
+                var dst = Array.CreateInstance(shape.Element!.Type, src.Length);
+                if (shape.Element.CopiesAsIs) Array.Copy(src, dst, src.Length);
+                else for (int i = 0; i < src.Length; i++) dst.SetValue(CopyValue(shape.Element, src.GetValue(i), depth + 1), i);
+                return dst;
+            }
+            case ValueKind.List:
+            {
+                var src = (IList)value;
+                var dst = (IList)shape.CreateInstance();
+                for (int i = 0; i < src.Count; i++) dst.Add(CopyValue(shape.Element!, src[i], depth + 1));
+                return dst;
+            }
+            case ValueKind.Table:
+            {
+                var src = (IDictionary)value;
+                var dst = (IDictionary)shape.CreateInstance();
+                foreach (DictionaryEntry e in src) dst[e.Key] = CopyValue(shape.Element!, e.Value, depth + 1);
+                return dst;
+            }
+            case ValueKind.Record:
+            {
+                if (shape.CopiesAsIs) return value;
+                var dst = shape.Type.IsValueType ? value : shape.CreateInstance(); // a boxed struct is already a copy
+                CopyFields(value, dst, shape.Fields, depth + 1);
+                return dst;
+            }
+            default:
+                return null;
+        }
+    }
+}

@@ -1,0 +1,107 @@
+using Brennic.Engine.Content;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
+
+namespace Brennic.Engine.Scenes;
+
+/// <summary>Loading scene files (content/Scenes/NAME.json).</summary>
+public sealed partial class SceneSet
+{
+    private readonly List<SceneLoadOperation> _pendingLoads = new();
+    private readonly List<SceneLoadOperation> _runningLoads = new();
+    private DelegateStep? _asyncStep;
+
+    /// <summary>
+    /// Raised while a loaded scene's entities exist but before any of their callbacks ran (callbacks
+    /// are held). The injection layer builds the scene's container and injects every behaviour here.
+    /// </summary>
+    public event Action<Scene>? SceneBuilding;
+
+    /// <summary>
+    /// Loads the scene file "Scenes/NAME" now. Single: the file is read and built first (a broken
+    /// file leaves the loaded scenes as they were), then every loaded scene is unloaded (kept-across-loads
+    /// entities stay), then the new scene's callbacks run. Additive: the scene is added.
+    /// Order of events: SceneUnloading/SceneUnloaded for each old scene, SceneBuilding, SceneLoaded.
+    /// </summary>
+    public Scene Load(string name, LoadMode mode = LoadMode.Single)
+    {
+        var library = ContentLibrary.Of(_world);
+        var file = library.SceneFile(name, out var display);
+        using var doc = ContentLibrary.Parse(file, display);
+        if (ContentLibrary.KindOf(doc.RootElement, display) != ContentLibrary.FileKind.Scene)
+            throw new ContentException("not a scene file: a scene holds {\"roots\": [...]}", display);
+
+        var old = mode == LoadMode.Single ? _loaded.ToArray() : Array.Empty<Scene>();
+        Scene scene;
+        using (_world.Lifecycle.Hold())
+        {
+            scene = CreateForLoad(name, "Scenes/" + name);
+            try
+            {
+                library.BuildScene(scene, doc.RootElement, display);
+            }
+            catch
+            {
+                Discard(scene);
+                throw;
+            }
+            foreach (var s in old) Unload(s);
+            SceneBuilding?.Invoke(scene);
+        }
+        if (mode == LoadMode.Single || Active is null || Active == scene || !Active.IsLoaded) Active = scene;
+        RaiseLoaded(scene, mode);
+        return scene;
+    }
+
+    /// <summary>
+    /// Asks for a load that happens on a later frame: in the frame step that runs at the start of the
+    /// per-frame slot, before per-frame callbacks. Failures are logged and reported on the operation.
+    /// </summary>
+    public SceneLoadOperation LoadAsync(string name, LoadMode mode = LoadMode.Single)
+    {
+        var op = new SceneLoadOperation(name, mode, _world.Time.FrameCount);
+        _pendingLoads.Add(op);
+        if (_asyncStep is null)
+        {
+            _asyncStep = new DelegateStep(_ => RunPendingLoads());
+            _world.Loop.Add(FrameSlot.Frame, _asyncStep, order: -1000);
+        }
+        return op;
+    }
+
+    /// <summary>Loads waiting for their frame.</summary>
+    public int PendingLoadCount => _pendingLoads.Count;
+
+    private void RunPendingLoads()
+    {
+        if (_pendingLoads.Count == 0) return;
+        int frame = _world.Time.FrameCount;
+        _runningLoads.Clear();
+        for (int i = 0; i < _pendingLoads.Count; i++)
+            if (_pendingLoads[i].AskedInFrame < frame) _runningLoads.Add(_pendingLoads[i]);
+        foreach (var op in _runningLoads)
+        {
+            _pendingLoads.Remove(op);
+            Scene? scene = null;
+            Exception? error = null;
+            try { scene = Load(op.SceneName, op.Mode); }
+            catch (Exception e)
+            {
+                error = e;
+                _world.Logger.Error($"Loading scene '{op.SceneName}' failed: {e.Message}");
+            }
+            op.Finish(scene, error);
+        }
+        _runningLoads.Clear();
+    }
+
+    /// <summary>Drops a scene whose build failed, without events: nothing of it ever ran.</summary>
+    private void Discard(Scene scene)
+    {
+        for (int i = scene.Roots.Count - 1; i >= 0; i--)
+            if (i < scene.Roots.Count) scene.Roots[i].DestroyNow();
+        scene.IsLoaded = false;
+        _loaded.Remove(scene);
+        if (Active == scene) Active = _loaded.Count > 0 ? _loaded[0] : null;
+    }
+}

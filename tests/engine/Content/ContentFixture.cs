@@ -1,0 +1,91 @@
+using System.Numerics;
+using Brennic.Engine.Content;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Math;
+
+namespace Brennic.Engine.Tests.Content;
+
+/// <summary>A headless world reading the fixture content folder copied next to the tests.</summary>
+public abstract class ContentTestBase : IDisposable
+{
+    public static readonly string FixtureRoot = Path.Combine(AppContext.BaseDirectory, "Fixtures", "content");
+
+    protected ContentTestBase(string? root = null)
+    {
+        Host = new HeadlessHost(new WorldOptions { ContentRoot = root ?? FixtureRoot, RethrowCallbackErrors = true });
+        Library = ContentLibrary.Of(Host.World);
+        TestProbe.Calls.Clear();
+    }
+
+    protected HeadlessHost Host { get; }
+    protected World World => Host.World;
+    protected ContentLibrary Library { get; }
+
+    public virtual void Dispose() => Host.Dispose();
+}
+
+public enum TestMode { Slow, Fast }
+
+public sealed class TestLabel : Component
+{
+    public string text = "";
+}
+
+public sealed class TestGate : Behaviour
+{
+    public int value;
+    public TestLabel? label;
+    public Entity? self;
+}
+
+public sealed class TestRow : Component
+{
+    public List<TestGate> gates = new();
+}
+
+public sealed class TestProbe : Behaviour
+{
+    public static readonly List<string> Calls = new();
+    public string label = "";
+    public TestGate? gate;
+    protected internal override void OnCreated() => Calls.Add($"{label}.created");
+    protected internal override void OnEnabled() => Calls.Add($"{label}.enabled");
+    protected internal override void OnDestroyed() => Calls.Add($"{label}.destroyed");
+}
+
+public sealed class TestStep
+{
+    public float at;
+    public string label = "none";
+}
+
+public sealed class TestConfig : Asset
+{
+    public float speed;
+    public int lanes = 1;
+    public TestMode mode;
+    public Color tint;
+    public List<Color> tints = new();
+    public Vector3Int cell;
+    public Vector2 offset;
+    public Quaternion turn = Quaternion.Identity;
+    public Dictionary<int, int> prices = new();
+    public Dictionary<TestMode, string> names = new();
+    public TestStep[] steps = Array.Empty<TestStep>();
+    public Template? gate;
+    public Entity? gateEntity;
+    public TestGate? gateComponent;
+    public TestConfig? other;
+    [Saved] private int _secret;
+    private int _notSaved = 5;
+    [NotSaved] public int runtimeOnly;
+    public int Secret => _secret;
+    public int NotSaved => _notSaved;
+}
+
+public sealed class TestLevel : Asset
+{
+    public int number;
+    public Template? root;
+}

@@ -1,0 +1,69 @@
+using System.Numerics;
+using Brennic.Engine.Content;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Engine.Tests.Content;
+
+public sealed class InstantiateTests : ContentTestBase
+{
+    [Fact]
+    public void Copies_point_inside_themselves_and_are_independent()
+    {
+        var row = Library.Load<Template>("Templates/Row");
+        var a = Library.Instantiate(row);
+        var b = Library.Instantiate(row);
+
+        foreach (var copy in new[] { a, b })
+        {
+            var gates = copy.GetComponent<TestRow>()!.gates;
+            Assert.Equal(2, gates.Count);
+            Assert.Same(copy.Find("Left")!.GetComponent<TestGate>(), gates[0]);
+            Assert.Same(copy.Find("Right")!.GetComponent<TestGate>(), gates[1]);
+            Assert.Same(copy.Find("Left/Label")!.GetComponent<TestLabel>(), gates[0].label);
+            Assert.Same(copy.Find("Left"), gates[0].self);
+        }
+        Assert.NotSame(a.GetComponent<TestRow>()!.gates, b.GetComponent<TestRow>()!.gates);
+        a.Find("Left")!.GetComponent<TestGate>()!.value = 99;
+        Assert.Equal(-3, b.Find("Left")!.GetComponent<TestGate>()!.value);
+        Assert.Equal(-3, row.Root.Find("Left")!.GetComponent<TestGate>()!.value);
+    }
+
+    [Fact]
+    public void Instance_overrides_apply_and_the_rest_comes_from_the_template()
+    {
+        var row = Library.Instantiate(Library.Load<Template>("Templates/Row"));
+        var left = row.Find("Left")!;
+        var right = row.Find("Right")!;
+        Assert.Equal(-3, left.GetComponent<TestGate>()!.value);
+        Assert.Equal("-3", left.Find("Label")!.GetComponent<TestLabel>()!.text);
+        Assert.False(left.Find("Label")!.ActiveSelf);
+        Assert.Equal(1, right.GetComponent<TestGate>()!.value);
+        Assert.Equal("+1", right.Find("Label")!.GetComponent<TestLabel>()!.text);
+        Assert.True(right.Find("Label")!.ActiveSelf);
+        Assert.Equal(new Vector3(-2, 0, 0), left.Transform.LocalPosition);
+        Assert.Equal("Collectible", left.Tag);
+    }
+
+    [Fact]
+    public void BeforeCreated_sees_the_whole_copy_before_any_callback_then_parents_go_first()
+    {
+        var parent = new Entity("Parent");
+        var root = new Entity("Proto");
+        root.SetActive(false);
+        root.AddComponent(new TestProbe { label = "root" });
+        var child = new Entity("Child");
+        child.Transform.SetParent(root.Transform);
+        child.AddComponent(new TestProbe { label = "child" });
+
+        List<string>? seen = null;
+        var copy = Library.Instantiate(root, parent.Transform, e =>
+        {
+            seen = new List<string>(TestProbe.Calls);
+            e.SetActive(true);
+        });
+        Assert.Empty(seen!);
+        Assert.Equal(new[] { "root.created", "root.enabled", "child.created", "child.enabled" }, TestProbe.Calls);
+        Assert.Same(parent.Transform, copy.Transform.Parent);
+        Assert.Equal(World.Scenes.Active, copy.Scene);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Brennic.Engine.Content;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Scenes;
+using Brennic.Engine.Tests.Content;
+
+namespace Brennic.Engine.Tests.Scenes;
+
+public sealed class SceneLoadingTests : ContentTestBase
+{
+    private readonly List<string> _events = new();
+
+    public SceneLoadingTests()
+    {
+        var scenes = World.Scenes;
+        scenes.SceneUnloading += s => _events.Add($"unloading {s.Name}");
+        scenes.SceneUnloaded += s => _events.Add($"unloaded {s.Name}");
+        scenes.SceneBuilding += s => _events.Add($"building {s.Name} calls={TestProbe.Calls.Count}");
+        scenes.SceneLoaded += (s, m) => _events.Add($"loaded {s.Name} {m}");
+    }
+
+    [Fact]
+    public void Scene_file_builds_entities_with_references_across_roots()
+    {
+        var scene = World.Scenes.Load("Main");
+        Assert.Same(scene, World.Scenes.Active);
+        Assert.Equal(new[] { "Player", "Track" }, scene.Roots.Select(r => r.Name));
+        var player = scene.Roots[0];
+        Assert.Equal(("Player", 3), (player.Tag, player.Layer));
+        Assert.Equal(new Vector3(0, 0, 5), player.Transform.LocalPosition);
+        Assert.Equal(new Vector3(2), player.Transform.LocalScale);
+        var probe = player.GetComponent<TestProbe>()!;
+        Assert.Same(scene.Roots[1].Find("Row/Right")!.GetComponent<TestGate>(), probe.gate);
+        Assert.False(player.Find("Gun")!.GetComponent<TestProbe>()!.Enabled);
+        Assert.Equal(new[] { "player.created", "player.enabled", "gun.created" }, TestProbe.Calls);
+    }
+
+    [Fact]
+    public void Single_load_unloads_others_in_order_and_keeps_kept_entities()
+    {
+        World.Scenes.Load("Main");
+        var kept = new Entity("Kept");
+        kept.KeepAcrossLoads();
+        World.Scenes.Load("Other", LoadMode.Additive);
+        Assert.Equal(2, World.Scenes.Loaded.Count);
+        Assert.Equal("Main", World.Scenes.Active!.Name);
+        _events.Clear();
+
+        var scene = World.Scenes.Load("Other");
+        Assert.Equal(6, _events.Count);
+        Assert.Equal(new[] { "unloading Main", "unloaded Main", "unloading Other", "unloaded Other" }, _events.Take(4));
+        Assert.StartsWith("building Other", _events[4]);
+        Assert.Equal("loaded Other Single", _events[5]);
+        Assert.Equal(new[] { scene }, World.Scenes.Loaded);
+        Assert.Same(scene, World.Scenes.Active);
+        Assert.True(kept != null);
+        Assert.Same(kept, World.Scenes.Kept.Roots.Single());
+    }
+
+    [Fact]
+    public void Building_event_comes_before_any_callback_of_the_new_scene()
+    {
+        World.Scenes.Load("Other");
+        Assert.Equal(new[] { "building Other calls=0", "loaded Other Single" }, _events);
+        Assert.Equal(new[] { "other.created", "other.enabled" }, TestProbe.Calls);
+    }
+
+    [Fact]
+    public void Reloading_the_current_scene_gives_a_fresh_copy()
+    {
+        var first = World.Scenes.Load("Other");
+        var oldRoot = first.Roots[0];
+        var second = World.Scenes.Load("Other");
+        Assert.NotEqual(first.Handle, second.Handle);
+        Assert.False(first.IsLoaded);
+        Assert.True(oldRoot == null);
+        Assert.NotSame(oldRoot, second.Roots[0]);
+        Assert.Equal(new[] { second }, World.Scenes.Loaded);
+        Assert.Equal(new[] { "other.created", "other.enabled", "other.destroyed", "other.created", "other.enabled" }, TestProbe.Calls);
+    }
+
+    [Fact]
+    public void Async_load_completes_on_a_later_frame()
+    {
+        var op = World.Scenes.LoadAsync("Other");
+        SceneLoadOperation? completed = null;
+        op.Completed += o => completed = o;
+        Assert.False(op.IsDone);
+        Assert.Empty(World.Scenes.Loaded);
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Same(op, completed);
+        Assert.Equal("Other", op.Scene!.Name);
+        Assert.Null(op.Error);
+    }
+
+    [Fact]
+    public void Broken_or_unknown_scene_leaves_loaded_scenes_alone()
+    {
+        var main = World.Scenes.Load("Main");
+        var e = Assert.Throws<ContentException>(() => World.Scenes.Load("Broken"));
+        Assert.Contains("NoSuchThing", e.Message);
+        Assert.Equal("Bad", e.EntityPath);
+        var missing = Assert.Throws<ContentException>(() => World.Scenes.Load("Nowhere"));
+        Assert.Contains("'Nowhere'", missing.Message);
+        Assert.Contains("Scenes", missing.Message);
+        Assert.Equal(new[] { main }, World.Scenes.Loaded);
+        Assert.True(main.IsLoaded);
+    }
+}
