@@ -1,0 +1,4 @@
+namespace Brennic.Engine.UI;
+
+/// <summary>The side a horizontal fill grows from.</summary>
+public enum FillOrigin { Left, Right }

@@ -1,0 +1,5 @@
+namespace Brennic.Engine.UI;
+
+public enum TextAlign { Left, Center, Right }
+
+public enum TextVerticalAlign { Top, Middle, Bottom }

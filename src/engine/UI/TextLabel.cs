@@ -1,0 +1,69 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Math;
+using Brennic.Engine.Tweens;
+
+namespace Brennic.Engine.UI;
+
+/// <summary>
+/// What canvas text (<see cref="UiText"/>) and 3D text (<see cref="WorldText"/>) share, so game code can
+/// look up "the first text label" on an entity whichever kind it is. The layout (<see cref="Layout"/>)
+/// is rebuilt only when the text, the style or the box changed since it was last asked for.
+/// Defaults: centred both ways, wrapping, rich text on, line spacing 1.2.
+/// </summary>
+public abstract class TextLabel : Behaviour, IFadeTarget
+{
+    public string text = "";
+    public float fontSize = 36f;
+    public Color color = Color.White;
+    public TextAlign alignment = TextAlign.Center;
+    public TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
+    public bool bold;
+    public bool wrap = true;
+    public bool richText = true;
+
+    /// <summary>Normal distance between lines as a multiple of the font size.</summary>
+    public float lineSpacing = 1.2f;
+
+    private readonly TextLayout _layout = new();
+    private string? _builtText;
+    private TextStyle _builtStyle;
+    private float _builtW = float.NaN, _builtH = float.NaN;
+    private ITextMeasurer? _builtMeasurer;
+
+    public string Text { get => text; set => text = value ?? ""; }
+    public float FontSize { get => fontSize; set => fontSize = value; }
+    public Color Color { get => color; set => color = value; }
+    public TextAlign Alignment { get => alignment; set => alignment = value; }
+    public TextVerticalAlign VerticalAlignment { get => verticalAlignment; set => verticalAlignment = value; }
+    public bool Bold { get => bold; set => bold = value; }
+    public bool Wrap { get => wrap; set => wrap = value; }
+
+    public float Alpha
+    {
+        get => color.A;
+        set => color = color with { A = value };
+    }
+
+    /// <summary>
+    /// The laid-out text: runs positioned from the top-left of the label's box, in the label's drawing
+    /// units (window pixels for canvas text, local units for 3D text).
+    /// </summary>
+    public TextLayout Layout
+    {
+        get
+        {
+            GetBox(out float w, out float h, out float unit);
+            var style = new TextStyle(fontSize * unit, color, bold, alignment, verticalAlignment, wrap, richText, lineSpacing, unit);
+            var measurer = UiScreen.Of(World).Measurer;
+            if (!ReferenceEquals(_builtText, text) || _builtStyle != style || _builtW != w || _builtH != h || !ReferenceEquals(_builtMeasurer, measurer))
+            {
+                _layout.Build(text, style, w, h, measurer);
+                _builtText = text; _builtStyle = style; _builtW = w; _builtH = h; _builtMeasurer = measurer;
+            }
+            return _layout;
+        }
+    }
+
+    /// <summary>The box text is laid out in (0: fit the text) and the drawing units per text unit.</summary>
+    protected abstract void GetBox(out float width, out float height, out float unitScale);
+}

@@ -1,0 +1,36 @@
+using Brennic.Engine.Math;
+
+namespace Brennic.Engine.UI;
+
+/// <summary>
+/// Text on a canvas, laid out in the <see cref="UiRect"/> of its entity. <see cref="TextLabel.fontSize"/>
+/// is in canvas units; <see cref="TextLabel.Layout"/> is in window pixels relative to the top-left of
+/// <see cref="UiRect.ScreenRect"/>, at the pixel size the canvas scale gives.
+/// </summary>
+public sealed class UiText : TextLabel, IUiElement
+{
+    /// <summary>Text lets the pointer through unless told (labels on buttons, floating numbers).</summary>
+    public bool blocksPointer;
+
+    public UiRect? Rect => Entity.GetComponent<UiRect>();
+    public bool BlocksPointer => blocksPointer;
+
+    /// <summary>The text's colour with alpha, as drawn.</summary>
+    public Color FinalColor => color;
+
+    protected override void GetBox(out float width, out float height, out float unitScale)
+    {
+        var rect = Rect;
+        if (rect is null)
+        {
+            width = 0; height = 0; unitScale = 1f;
+            return;
+        }
+        UiLayout.FrameOf(Entity, out var f);
+        float ppu = UiLayout.PixelsPerUnit(World, f.Root);
+        var r = UiLayout.ToScreen(World, f.Root, f.CanvasRect);
+        width = r.Width;
+        height = r.Height;
+        unitScale = ppu * MathF.Abs(f.Map.Scale.Y);
+    }
+}
