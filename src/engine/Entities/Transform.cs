@@ -39,7 +39,7 @@ public sealed class Transform : Component
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = Quaternion.Normalize(value); MarkStale(); }
+        set { _localRotation = MathX.NormalizeOrIdentity(value); MarkStale(); }
     }
 
     public Vector3 LocalScale
@@ -60,7 +60,21 @@ public sealed class Transform : Component
 
     public Matrix4x4 WorldToLocal
     {
-        get { Matrix4x4.Invert(LocalToWorld, out var inv); return inv; }
+        get
+        {
+            if (Matrix4x4.Invert(LocalToWorld, out var inv)) return inv;
+            // A zero scale somewhere up the chain (a pop-out tween): the plain inverse is all NaN and
+            // would poison every child placed meanwhile. Invert level by level, flattened axes as 0.
+            return FlattenedInverse();
+        }
+    }
+
+    private Matrix4x4 FlattenedInverse()
+    {
+        var own = Matrix4x4.CreateTranslation(-_localPosition)
+                  * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(_localRotation))
+                  * Matrix4x4.CreateScale(Div(1f, _localScale.X), Div(1f, _localScale.Y), Div(1f, _localScale.Z));
+        return _parent is null ? own : _parent.WorldToLocal * own;
     }
 
     public Vector3 Position

@@ -31,24 +31,35 @@ public static class Euler
     public static Vector3 FromQuaternion(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Elements of the matrix M = Ry * Rx * Rz (column vectors): m12 = -sin(x),
-        // m02 = sin(y)cos(x), m22 = cos(y)cos(x), m10 = cos(x)sin(z), m11 = cos(x)cos(z).
+        // Elements of M = Ry * Rx * Rz (column vectors): m12 = -sin(x), m02 = sin(y)cos(x),
+        // m22 = cos(y)cos(x), m10 = cos(x)sin(z), m11 = cos(x)cos(z); row 0 of Ry^T * M is (cos z, -sin z, 0).
+        float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+        float m01 = 2f * (q.X * q.Y - q.W * q.Z);
+        float m02 = 2f * (q.X * q.Z + q.W * q.Y);
+        float m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        float m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
+        float m20 = 2f * (q.X * q.Z - q.W * q.Y);
+        float m21 = 2f * (q.Y * q.Z + q.W * q.X);
+        float m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
         float sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.999999f)
+        float cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+
+        // atan2 rather than asin: asin near ±1 loses a hundredth of a degree in float.
+        float x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX < 1e-5f)
         {
-            // Gimbal lock: only y - z (or y + z) is defined; put it all in y.
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            float m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
-            float m01 = 2f * (q.X * q.Y - q.W * q.Z);
+            // Gimbal lock: only y - z (x = +90) or y + z (x = -90) is defined; put it all in y.
             y = sinX > 0 ? MathF.Atan2(m01, m00) : MathF.Atan2(-m01, m00);
             z = 0f;
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.X * q.Z + q.W * q.Y), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.X * q.Y + q.W * q.Z), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            y = MathF.Atan2(m02, m22);
+            // z from the large elements once y is removed, so near the lock an imprecise y is
+            // compensated by z and the rotation the angles make stays exact.
+            float cy = MathF.Cos(y), sy = MathF.Sin(y);
+            z = MathF.Atan2(-(cy * m01 - sy * m21), cy * m00 - sy * m20);
         }
         return new Vector3(x * Deg, Wrap360(y * Deg), Wrap360(z * Deg));
     }

@@ -51,10 +51,20 @@ public static class MathX
 
     public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
 
-    /// <summary>Angle in degrees between two rotations.</summary>
+    /// <summary>The unit quaternion of <paramref name="q"/>; identity for a zero one (an unset field), which would otherwise normalize to NaN.</summary>
+    public static Quaternion NormalizeOrIdentity(Quaternion q)
+    {
+        float lengthSquared = q.LengthSquared();
+        return lengthSquared < 1e-12f || !float.IsFinite(lengthSquared) ? Quaternion.Identity : Quaternion.Normalize(q);
+    }
+
+    /// <summary>Angle in degrees between two rotations, 0..180.</summary>
     public static float Angle(Quaternion a, Quaternion b)
     {
-        float dot = MathF.Min(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 1f);
-        return dot > 0.999999f ? 0f : MathF.Acos(dot) * 2f * Rad2Deg;
+        // From the relative rotation's half-angle via atan2: acos of a dot product near 1 loses
+        // everything below a few tenths of a degree in float.
+        var d = Quaternion.Normalize(Quaternion.Conjugate(Quaternion.Normalize(a)) * Quaternion.Normalize(b));
+        float sinHalf = new Vector3(d.X, d.Y, d.Z).Length();
+        return 2f * MathF.Atan2(sinHalf, MathF.Abs(d.W)) * Rad2Deg;
     }
 }
