@@ -1,0 +1,39 @@
+using Brennic.Engine.Loop;
+
+namespace Brennic.Engine.Rendering;
+
+/// <summary>
+/// The world's live rendering data, one list per kind, for the desktop to walk each frame. A member is
+/// listed while it runs (enabled, entity active in the hierarchy) and dropped the moment it stops.
+/// <para>
+/// The registry also owns the one late frame step that moves rendering state on (animator poses,
+/// trail points, particles): it runs in <see cref="FrameSlot.LateFrame"/> after the behaviours' late
+/// callbacks, so it sees where everything ended up this frame, including cameras and tweens.
+/// </para>
+/// </summary>
+public sealed class RenderRegistry : IWorldModule
+{
+    /// <summary>Order of the step inside the late slot: after the behaviours' own late callbacks (order 0).</summary>
+    public const int StepOrder = 100;
+
+    private World? _world;
+
+    /// <summary>Every mesh, skinned ones included (their swell is in <see cref="MeshRenderer.ShapeToWorld"/>).</summary>
+    public RendererList<MeshRenderer> Meshes { get; } = new();
+    public RendererList<LineRenderer> Lines { get; } = new();
+    public RendererList<Label3D> Labels { get; } = new();
+
+    public World World => _world ?? throw new InvalidOperationException("The render registry is not attached to a world.");
+
+    public static RenderRegistry Of(World world) => world.Module<RenderRegistry>();
+
+    void IWorldModule.Attach(World world)
+    {
+        _world = world;
+        world.Loop.Add(FrameSlot.LateFrame, new DelegateStep(_ => Advance()), StepOrder);
+    }
+
+    private void Advance()
+    {
+    }
+}
