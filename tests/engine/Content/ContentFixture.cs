@@ -77,11 +77,26 @@ public sealed class TestConfig : Asset
     public Entity? gateEntity;
     public TestGate? gateComponent;
     public TestConfig? other;
+#pragma warning disable CS0649 // set by content
     [Saved] private int _secret;
+#pragma warning restore CS0649
     private int _notSaved = 5;
     [NotSaved] public int runtimeOnly;
+    public Action? callback;
     public int Secret => _secret;
     public int NotSaved => _notSaved;
+}
+
+/// <summary>Refuses a negative value once its file is read.</summary>
+public sealed class TestChecked : Behaviour, IContentLoaded
+{
+    public int value;
+    public int checkedTimes;
+    public void OnContentLoaded()
+    {
+        checkedTimes++;
+        if (value < 0) throw new InvalidOperationException("value must not be negative");
+    }
 }
 
 public sealed class TestLevel : Asset
