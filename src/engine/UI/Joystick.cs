@@ -51,7 +51,10 @@ public sealed class Joystick : Behaviour, IUiElement, IPointerTarget
 
     bool IPointerTarget.AcceptsPointer => !IsDestroyed && IsActiveAndEnabled;
 
-    protected internal override void OnCreated() => ShowVisuals(false);
+    protected internal override void OnEnabled() => ShowVisuals(false);
+
+    // Code that builds a stick sets the visuals after adding it; hide them once it runs.
+    protected internal override void OnFirstFrame() { if (!IsHeld) ShowVisuals(false); }
 
     void IPointerTarget.PointerDown(Vector2 pixel)
     {

@@ -9,7 +9,8 @@ namespace Brennic.Engine.UI;
 /// A pressable area (its entity's <see cref="UiRect"/>). A press that goes up over the same button is a
 /// click: the content-bound <see cref="clickTargets"/> run in order, then the listeners added in code.
 /// A button takes clicks only while it is enabled, <see cref="interactable"/>, on an active entity and
-/// on a shown canvas; a button that takes none still keeps the pointer off what lies under it.
+/// on a shown canvas. A button that is not interactable still keeps the pointer off what lies under
+/// it, and so does the image of a switched-off one.
 /// Click targets are checked when the content loads (a missing method is an error naming the button,
 /// the component and the method); targets set in code are checked by <see cref="BindTargets"/> or on
 /// the first click. An image on the same entity is tinted by <see cref="CurrentTint"/>.

@@ -5,8 +5,10 @@ using Brennic.Engine.Loop;
 namespace Brennic.Engine.UI;
 
 /// <summary>
-/// Hit testing and presses for screen canvases. Each frame, in the input slot, it reads the pointer
-/// (from <see cref="Source"/>, else the state last given to <see cref="Feed"/>). A press goes to the
+/// Hit testing and presses for screen canvases. Each frame, in the input slot right after the input
+/// module samples, it reads the pointer: from <see cref="Source"/> when set, else from the state last
+/// given to <see cref="Feed"/> once anything was fed, else from the input module (a press and release
+/// inside one frame counts as a press then a release). A press goes to the
 /// topmost element under the pointer that blocks it (root canvases by sort order, then hierarchy order:
 /// later drawn is on top), and from there to the nearest enabled target (button or joystick) on that
 /// entity or above it. A target that takes no presses now (a button that is not interactable) keeps
@@ -19,6 +21,7 @@ public sealed class UiInput : IWorldModule
     private readonly List<Canvas> _roots = new();
     private World _world = null!;
     private PointerState _fed;
+    private bool _hasFed;
     private bool _wasHeld;
     private IPointerTarget? _pressed;
 
@@ -42,11 +45,21 @@ public sealed class UiInput : IWorldModule
     }
 
     /// <summary>The pointer state for the next frames (until fed again) when no source is set.</summary>
-    public void Feed(PointerState state) => _fed = state;
+    public void Feed(PointerState state) { _fed = state; _hasFed = true; }
 
-    public void Feed(Vector2 pixel, bool held) => _fed = new PointerState(pixel, held);
+    public void Feed(Vector2 pixel, bool held) => Feed(new PointerState(pixel, held));
 
-    private void Step() => Process(Source?.ReadPointer() ?? _fed);
+    private void Step()
+    {
+        if (Source is not null) { Process(Source.ReadPointer()); return; }
+        if (_hasFed) { Process(_fed); return; }
+        var input = _world.ModuleIfAttached<Brennic.Engine.Input.Input>();
+        if (input is null) return;
+        // A click that went down and up within one frame is still a press and a release.
+        if (input.PointerPressed && input.PointerReleased && !input.PointerHeld && !_wasHeld)
+            Process(new PointerState(input.PointerPosition, true));
+        Process(new PointerState(input.PointerPosition, input.PointerHeld));
+    }
 
     /// <summary>Handles one pointer sample now (the frame step calls this).</summary>
     public void Process(PointerState state)
