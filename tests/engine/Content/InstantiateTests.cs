@@ -67,3 +67,51 @@ public sealed class InstantiateTests : ContentTestBase
         Assert.Equal(World.Scenes.Active, copy.Scene);
     }
 }
+
+public sealed class InstantiateDetailTests : ContentTestBase
+{
+    [Fact]
+    public void Content_loaded_hook_runs_for_each_copy_and_a_rejected_copy_is_removed()
+    {
+        var proto = new Entity("Proto");
+        var check = proto.AddComponent<TestChecked>();
+        var copy = Library.Instantiate(proto);
+        Assert.Equal(1, copy.GetComponent<TestChecked>()!.checkedTimes);
+
+        check.value = -1;
+        int roots = World.Scenes.Active!.Roots.Count;
+        var e = Assert.Throws<ContentException>(() => Library.Instantiate(proto));
+        Assert.Equal("Proto", e.EntityPath);
+        Assert.Equal("TestChecked", e.Field);
+        Assert.Equal(roots, World.Scenes.Active.Roots.Count);
+    }
+
+    [Fact]
+    public void Placed_copies_and_component_copies()
+    {
+        var gate = Library.Load<Template>("Templates/Gate");
+        var parent = new Entity("Parent");
+        parent.Transform.Position = new Vector3(10, 0, 0);
+        var placed = Library.Instantiate(gate, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
+        Assert.Equal(new Vector3(1, 2, 3), placed.Transform.Position);
+        Assert.Same(parent.Transform, placed.Transform.Parent);
+
+        var original = placed.Find("Label")!.GetComponent<TestLabel>()!;
+        var labelCopy = Library.Instantiate(original);
+        Assert.NotSame(original, labelCopy);
+        Assert.Equal("+1", labelCopy.text);
+        Assert.Null(labelCopy.Entity.Parent);
+    }
+
+    [Fact]
+    public void References_leaving_the_copied_tree_stay_shared()
+    {
+        var outside = new Entity("Outside");
+        var target = outside.AddComponent<TestGate>();
+        var proto = new Entity("Proto");
+        var probe = proto.AddComponent<TestProbe>();
+        probe.gate = target;
+        var copy = Library.Instantiate(proto).GetComponent<TestProbe>()!;
+        Assert.Same(target, copy.gate);
+    }
+}

@@ -108,3 +108,55 @@ public sealed class SceneLoadingTests : ContentTestBase
         Assert.True(main.IsLoaded);
     }
 }
+
+public sealed class SceneLoadingDetailTests : ContentTestBase
+{
+    private sealed class LoadAsker : Behaviour
+    {
+        public SceneLoadOperation? Op;
+        public int AskedFrame;
+        protected internal override void OnFirstFrame()
+        {
+            AskedFrame = World.Time.FrameCount;
+            Op = World.Scenes.LoadAsync("Main", LoadMode.Additive);
+        }
+    }
+
+    [Fact]
+    public void Additive_load_keeps_the_active_scene_and_adds_a_second_copy()
+    {
+        var first = World.Scenes.Load("Other");
+        var added = World.Scenes.Load("Main", LoadMode.Additive);
+        var again = World.Scenes.Load("Main", LoadMode.Additive);
+        Assert.Same(first, World.Scenes.Active);
+        Assert.Equal(new[] { first, added, again }, World.Scenes.Loaded);
+        // Each copy resolves its references inside itself.
+        Assert.Same(again.Roots[1].Find("Row/Right")!.GetComponent<TestGate>(), again.Roots[0].GetComponent<TestProbe>()!.gate);
+    }
+
+    [Fact]
+    public void Async_load_asked_during_a_frame_waits_for_the_next_one()
+    {
+        var asker = new Entity("Asker").AddComponent<LoadAsker>();
+        Host.Step();
+        Assert.NotNull(asker.Op);
+        Assert.False(asker.Op!.IsDone);
+        Host.Step();
+        Assert.True(asker.Op.IsDone);
+        Assert.Equal(2, World.Scenes.Loaded.Count);
+        bool late = false;
+        asker.Op.Completed += _ => late = true;
+        Assert.True(late);
+    }
+
+    [Fact]
+    public void Async_failure_is_reported_on_the_operation_and_logged()
+    {
+        var op = World.Scenes.LoadAsync("Nowhere");
+        Host.Step();
+        Assert.True(op.IsDone);
+        Assert.Null(op.Scene);
+        Assert.IsType<ContentException>(op.Error);
+        Assert.True(World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "Nowhere"));
+    }
+}
