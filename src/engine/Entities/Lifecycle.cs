@@ -99,7 +99,9 @@ public sealed class Lifecycle
     /// <summary>Stops a behaviour for destruction: disabled (if running), then destroyed (if created).</summary>
     internal void Retire(Behaviour b)
     {
-        if (b.IsDestroyed) return;
+        // Once only: a disabled or destroyed callback that destroys its own entity comes back here
+        // for the same behaviour, and would repeat its callbacks (or recurse without end).
+        if (b.IsDestroyed || b._retiring) return;
         b._retiring = true;
         if (b._running)
         {
