@@ -1,14 +1,15 @@
+using Brennic.Engine.Content;
+
 namespace Brennic.Engine.UI;
 
-/// <summary>Checks that a resource path named by content stays inside the content folder.</summary>
+/// <summary>Checks that a resource path named by content stays inside the content folder (empty means none).</summary>
 internal static class ResourcePaths
 {
-    public static bool IsSafe(string? path)
+    public static bool IsSafe(string? path, out string? why)
     {
+        why = null;
         if (string.IsNullOrEmpty(path)) return true;
-        if (path.Contains('\0') || path.Contains(':') || path[0] == '/' || path[0] == '\\') return false;
-        foreach (var part in path.Split('/', '\\'))
-            if (part == "..") return false;
-        return true;
+        try { ContentPaths.Validate(path); return true; }
+        catch (ContentException e) { why = e.Reason; return false; }
     }
 }

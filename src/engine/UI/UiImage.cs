@@ -37,7 +37,7 @@ public sealed class UiImage : Behaviour, IUiElement, IFadeTarget, IContentLoaded
         set
         {
             var v = value ?? "";
-            if (!ResourcePaths.IsSafe(v)) throw new ArgumentException($"Sprite path '{v}' must be a relative path inside content/.", nameof(value));
+            if (!ResourcePaths.IsSafe(v, out var why)) throw new ArgumentException($"Sprite path: {why}", nameof(value));
             sprite = v;
         }
     }
@@ -79,8 +79,8 @@ public sealed class UiImage : Behaviour, IUiElement, IFadeTarget, IContentLoaded
 
     void IContentLoaded.OnContentLoaded()
     {
-        if (!ResourcePaths.IsSafe(sprite))
-            throw new ContentException($"sprite path '{sprite}' must be a relative path inside content/ (no '..', no drive or leading slash).", field: nameof(sprite));
+        if (!ResourcePaths.IsSafe(sprite, out var why))
+            throw new ContentException($"sprite: {why}", field: nameof(sprite));
         if (!float.IsFinite(fillAmount))
             throw new ContentException($"fill amount must be a number, got {fillAmount}.", field: nameof(fillAmount));
     }
