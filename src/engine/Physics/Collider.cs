@@ -2,7 +2,15 @@ using Brennic.Engine.Entities;
 
 namespace Brennic.Engine.Physics;
 
-/// <summary>Base of the collision volumes. The trigger step reports overlaps between them.</summary>
+/// <summary>
+/// Base of the collision volumes. The trigger step reports overlaps between them; ray casts hit them.
+/// A collider takes part while it runs (enabled, its entity active).
+/// </summary>
 public abstract class Collider : Behaviour
 {
+    /// <summary>A trigger volume reports overlaps; two solid colliders never report each other.</summary>
+    public bool IsTrigger;
+
+    /// <summary>The axis-aligned world box around the collider as its transform stands now.</summary>
+    public abstract Bounds WorldBounds { get; }
 }

@@ -1,0 +1,34 @@
+using System.Numerics;
+
+namespace Brennic.Engine.Physics;
+
+/// <summary>
+/// A box in its entity's local space (<see cref="Center"/>, <see cref="Size"/>); the transform's
+/// position, rotation and scale place it in the world, so it is an oriented box.
+/// While it runs it is registered with the world's <see cref="TriggerSystem"/>.
+/// </summary>
+public sealed class BoxCollider : Collider
+{
+    public Vector3 Center;
+    public Vector3 Size = Vector3.One;
+
+    internal int Slot = -1;
+    internal int RegistrationId;
+
+    protected internal override void OnEnabled() => World.Module<TriggerSystem>().Register(this);
+    protected internal override void OnDisabled() => World.Module<TriggerSystem>().Unregister(this);
+
+    /// <summary>
+    /// Forget where the collider was last frame, after a jump (a pooled entity moved into place, a
+    /// wrap-around): the next trigger step tests only where it is now, not the path between.
+    /// </summary>
+    public void ResetSweep()
+    {
+        if (Slot >= 0 && IsAttached) World.Module<TriggerSystem>().ResetSweep(this);
+    }
+
+    /// <summary>The oriented box in world space as the transform stands now.</summary>
+    public OrientedBox WorldBox => OrientedBox.From(Transform.LocalToWorld, Center, Size);
+
+    public override Bounds WorldBounds => WorldBox.Bounds;
+}

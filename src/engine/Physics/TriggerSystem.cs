@@ -1,0 +1,308 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
+
+namespace Brennic.Engine.Physics;
+
+/// <summary>
+/// Finds where box colliders begin to overlap and tells both sides, once per overlap, in the trigger
+/// slot of each frame.
+/// <list type="number">
+/// <item>Every running box collider's world box is brought up to date, and its swept bounds (where it
+/// was last frame and where it is now) computed.</item>
+/// <item>Broadphase: the colliders, kept sorted by the near end of their swept bounds along z (the
+/// road's axis; nearly sorted from frame to frame, so insertion sort is linear), are swept once; only
+/// pairs whose swept bounds overlap, of which at least one is a trigger, on different entities, go on.</item>
+/// <item>Narrowphase: an exact separating-axis test of the two oriented boxes moving in straight
+/// lines over the frame. A pair that touches at any time in the frame and did not overlap at the end
+/// of the last frame has begun to overlap, even if it already passed through.</item>
+/// <item>The new overlaps are ordered by the time in the frame they began, then for each: every
+/// running behaviour of the first collider's entity gets <see cref="Behaviour.OnTriggerEntered"/>
+/// with the other collider, then every running behaviour of the other's entity. The first collider is
+/// the one that started running earlier.</item>
+/// </list>
+/// All overlaps are found before any callback runs. A callback may disable colliders, deactivate or
+/// destroy entities or move them: later overlaps of a collider that stopped running are dropped, the
+/// rest are reported once each. Colliders that start running during the callbacks take part next frame.
+/// A collider that stops and starts running again counts as new: an overlap it is in begins again.
+/// </summary>
+public sealed class TriggerSystem : IWorldModule
+{
+    internal struct Body
+    {
+        public BoxCollider? Collider;
+        public int Id;
+        public bool HasPrevious;
+        public bool InOrder;
+        public bool Trigger;
+        public Entity? Entity;
+        public Matrix4x4 Matrix;
+        public Vector3 LocalCenter, LocalSize;
+        public OrientedBox Box;
+        public Vector3 PreviousCenter;
+        public Vector3 Min, Max;
+    }
+
+    private struct Contact
+    {
+        public BoxCollider First, Second;
+        public int FirstId, SecondId;
+        public float Time;
+    }
+
+    private World? _world;
+    private Body[] _bodies = new Body[64];
+    private int _bodyCount;
+    private readonly Stack<int> _freeSlots = new();
+    private int[] _order = new int[64];
+    private int _orderCount;
+    private readonly List<int> _pendingOrder = new();
+    private HashSet<long> _overlaps = new();
+    private HashSet<long> _nextOverlaps = new();
+    private Contact[] _contacts = new Contact[32];
+    private int _contactCount;
+    private readonly List<Behaviour> _receivers = new();
+    private int _nextId;
+    private readonly List<BoxCollider2D> _boxes2D = new();
+
+    public void Attach(World world)
+    {
+        _world = world;
+        world.Loop.Add(FrameSlot.Triggers, new DelegateStep(_ => Run()));
+    }
+
+    /// <summary>Box colliders running now.</summary>
+    public int ColliderCount => _bodyCount - _freeSlots.Count;
+
+    /// <summary>Pairs overlapping at the end of the last trigger step.</summary>
+    public int OverlapCount => _overlaps.Count;
+
+    /// <summary>Overlaps that began in the last trigger step.</summary>
+    public int LastEntryCount { get; private set; }
+
+    /// <summary>Pairs that reached the exact test in the last trigger step.</summary>
+    public int LastCandidateCount { get; private set; }
+
+    // ---- registration ----
+
+    internal void Register(BoxCollider c)
+    {
+        if (c.Slot >= 0) return;
+        int slot;
+        if (_freeSlots.Count > 0) slot = _freeSlots.Pop();
+        else
+        {
+            if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
+            slot = _bodyCount++;
+        }
+        bool inOrder = _bodies[slot].InOrder;
+        _bodies[slot] = new Body { Collider = c, Id = ++_nextId, InOrder = inOrder };
+        c.Slot = slot;
+        c.RegistrationId = _bodies[slot].Id;
+        if (!inOrder) _pendingOrder.Add(slot);
+    }
+
+    internal void Unregister(BoxCollider c)
+    {
+        int slot = c.Slot;
+        if (slot < 0) return;
+        _bodies[slot].Collider = null;
+        _bodies[slot].Entity = null;
+        _bodies[slot].Id = 0;
+        c.Slot = -1;
+        c.RegistrationId = 0;
+        _freeSlots.Push(slot);
+    }
+
+    internal void ResetSweep(BoxCollider c)
+    {
+        if (c.Slot >= 0) _bodies[c.Slot].HasPrevious = false;
+    }
+
+    internal void Register(BoxCollider2D c) { if (!_boxes2D.Contains(c)) _boxes2D.Add(c); }
+    internal void Unregister(BoxCollider2D c) => _boxes2D.Remove(c);
+
+    internal IReadOnlyList<BoxCollider2D> Boxes2D => _boxes2D;
+
+    // Ray casts walk the slots directly.
+    internal int BodySlots => _bodyCount;
+    internal BoxCollider? ColliderAt(int slot) => _bodies[slot].Collider;
+
+    // ---- the step ----
+
+    /// <summary>The trigger step; the frame loop runs it in the trigger slot.</summary>
+    public void Run()
+    {
+        RefreshOrder();
+        UpdateBodies();
+        SortOrder();
+        FindContacts();
+        Dispatch();
+    }
+
+    private void RefreshOrder()
+    {
+        // Drop free slots, then append slots registered since last frame.
+        int w = 0;
+        for (int i = 0; i < _orderCount; i++)
+        {
+            int s = _order[i];
+            if (_bodies[s].Collider is null) { _bodies[s].InOrder = false; continue; }
+            _order[w++] = s;
+        }
+        _orderCount = w;
+        for (int i = 0; i < _pendingOrder.Count; i++)
+        {
+            int s = _pendingOrder[i];
+            if (_bodies[s].Collider is null || _bodies[s].InOrder) continue;
+            if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
+            _order[_orderCount++] = s;
+            _bodies[s].InOrder = true;
+        }
+        _pendingOrder.Clear();
+    }
+
+    private void UpdateBodies()
+    {
+        for (int i = 0; i < _orderCount; i++)
+        {
+            ref var b = ref _bodies[_order[i]];
+            var c = b.Collider!;
+            var m = c.Transform.LocalToWorld;
+            if (!b.HasPrevious || m != b.Matrix || c.Center != b.LocalCenter || c.Size != b.LocalSize)
+            {
+                b.Matrix = m;
+                b.LocalCenter = c.Center;
+                b.LocalSize = c.Size;
+                b.Box = OrientedBox.From(m, c.Center, c.Size);
+            }
+            if (!b.HasPrevious) { b.PreviousCenter = b.Box.Center; b.HasPrevious = true; }
+            b.Trigger = c.IsTrigger;
+            b.Entity = c.Entity;
+            var ext = b.Box.AxisAlignedExtents;
+            var now = b.Box.Center;
+            var before = b.PreviousCenter;
+            b.Min = Vector3.Min(now, before) - ext;
+            b.Max = Vector3.Max(now, before) + ext;
+        }
+    }
+
+    private void SortOrder()
+    {
+        var order = _order;
+        var bodies = _bodies;
+        for (int i = 1; i < _orderCount; i++)
+        {
+            int s = order[i];
+            float key = bodies[s].Min.Z;
+            int j = i - 1;
+            while (j >= 0 && bodies[order[j]].Min.Z > key)
+            {
+                order[j + 1] = order[j];
+                j--;
+            }
+            order[j + 1] = s;
+        }
+    }
+
+    private void FindContacts()
+    {
+        _contactCount = 0;
+        _nextOverlaps.Clear();
+        int candidates = 0;
+        var order = _order;
+        var bodies = _bodies;
+        int n = _orderCount;
+        for (int i = 0; i < n; i++)
+        {
+            ref var a = ref bodies[order[i]];
+            float maxZ = a.Max.Z;
+            for (int k = i + 1; k < n; k++)
+            {
+                ref var b = ref bodies[order[k]];
+                if (b.Min.Z > maxZ) break;
+                if (!a.Trigger && !b.Trigger) continue;
+                if (b.Min.X > a.Max.X || b.Max.X < a.Min.X || b.Min.Y > a.Max.Y || b.Max.Y < a.Min.Y) continue;
+                if (ReferenceEquals(a.Entity, b.Entity)) continue;
+                candidates++;
+                var motion = (a.Box.Center - a.PreviousCenter) - (b.Box.Center - b.PreviousCenter);
+                if (!SweptBoxTest.Test(a.Box, b.Box, motion, out float time, out bool now)) continue;
+                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
+                if (now) _nextOverlaps.Add(key);
+                if (_overlaps.Contains(key)) continue;
+                bool aFirst = a.Id < b.Id;
+                AddContact(new Contact
+                {
+                    First = aFirst ? a.Collider! : b.Collider!,
+                    Second = aFirst ? b.Collider! : a.Collider!,
+                    FirstId = aFirst ? a.Id : b.Id,
+                    SecondId = aFirst ? b.Id : a.Id,
+                    Time = time,
+                });
+            }
+        }
+        LastCandidateCount = candidates;
+
+        for (int i = 0; i < n; i++)
+        {
+            ref var b = ref bodies[order[i]];
+            b.PreviousCenter = b.Box.Center;
+        }
+        (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
+
+        // Earliest first, found order kept among equals.
+        var contacts = _contacts;
+        for (int i = 1; i < _contactCount; i++)
+        {
+            var c = contacts[i];
+            int j = i - 1;
+            while (j >= 0 && contacts[j].Time > c.Time) { contacts[j + 1] = contacts[j]; j--; }
+            contacts[j + 1] = c;
+        }
+        LastEntryCount = _contactCount;
+    }
+
+    private void AddContact(in Contact c)
+    {
+        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
+        _contacts[_contactCount++] = c;
+    }
+
+    private void Dispatch()
+    {
+        for (int i = 0; i < _contactCount; i++)
+        {
+            ref var c = ref _contacts[i];
+            // A callback earlier in this pass may have stopped either collider: then this overlap is void.
+            if (c.First.RegistrationId == c.FirstId && c.Second.RegistrationId == c.SecondId)
+            {
+                Tell(c.First.Entity, c.Second);
+                Tell(c.Second.Entity, c.First);
+            }
+            c.First = null!;
+            c.Second = null!;
+        }
+        _contactCount = 0;
+    }
+
+    private void Tell(Entity entity, Collider other)
+    {
+        if (entity.IsDestroyed || !entity.ActiveInHierarchy) return;
+        var comps = entity.Components;
+        int start = _receivers.Count;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is Behaviour b) _receivers.Add(b);
+        int end = _receivers.Count;
+        for (int i = start; i < end; i++)
+        {
+            var b = _receivers[i];
+            if (!b.IsActiveAndEnabled) continue;
+            try { b.OnTriggerEntered(other); }
+            catch (Exception e) when (_world is { RethrowCallbackErrors: false })
+            {
+                _world.Logger.Error($"{b.GetType().Name} on '{entity.Path}' failed in its trigger entered callback: {e}");
+            }
+        }
+        _receivers.RemoveRange(start, end - start);
+    }
+}

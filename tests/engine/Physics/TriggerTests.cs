@@ -1,0 +1,246 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Physics;
+
+namespace Brennic.Engine.Tests.Physics;
+
+public sealed class TriggerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    private static readonly List<string> Log = new();
+
+    public TriggerTests() => Log.Clear();
+    public void Dispose() => _host.Dispose();
+
+    private sealed class Recorder : Behaviour
+    {
+        public Action<Recorder, Collider>? OnEnter;
+        protected internal override void OnTriggerEntered(Collider other)
+        {
+            Log.Add($"{Entity.Name}<{other.Entity.Name}");
+            OnEnter?.Invoke(this, other);
+        }
+    }
+
+    private static BoxCollider Box(string name, Vector3 at, Vector3 size, bool trigger)
+    {
+        var e = new Entity(name);
+        e.Transform.Position = at;
+        var c = new BoxCollider { Size = size, IsTrigger = trigger };
+        e.AddComponent(c);
+        e.AddComponent(new Recorder());
+        return c;
+    }
+
+    [Theory]
+    [InlineData(true, false, "a<b|b<a")]
+    [InlineData(false, true, "a<b|b<a")]
+    [InlineData(true, true, "a<b|b<a")]
+    [InlineData(false, false, "")]
+    public void Overlap_begins_once_on_both_sides_when_one_is_a_trigger(bool aTrigger, bool bTrigger, string expected)
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, aTrigger);
+        Box("b", new Vector3(0, 0, 3), Vector3.One, bTrigger);
+        _host.Step();
+        Assert.Empty(Log);
+        a.Transform.Position = new Vector3(0, 0, 2.5f);
+        _host.Step(5);
+        Assert.Equal(expected, string.Join("|", Log));
+    }
+
+    [Fact]
+    public void Separating_and_meeting_again_is_a_new_entry()
+    {
+        var a = Box("a", new Vector3(0, 0, 3), Vector3.One, true);
+        Box("b", new Vector3(0, 0, 3), Vector3.One, false);
+        _host.Step(3);
+        Assert.Equal(2, Log.Count);
+        a.Transform.Position = new Vector3(10, 0, 3); // sideways: the sweep passes beside b
+        _host.Step();
+        a.Transform.Position = new Vector3(10, 5, 3);
+        a.ResetSweep();
+        _host.Step();
+        Assert.Equal(2, Log.Count);
+        a.Transform.Position = new Vector3(0, 0, 3);
+        a.ResetSweep();
+        _host.Step(2);
+        Assert.Equal(4, Log.Count);
+    }
+
+    public enum Off { ColliderDisabled, EntityInactive, ParentInactive }
+
+    [Theory]
+    [InlineData(Off.ColliderDisabled)]
+    [InlineData(Off.EntityInactive)]
+    [InlineData(Off.ParentInactive)]
+    public void A_collider_that_is_not_running_reports_nothing_until_it_runs_again(Off how)
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, true);
+        var parent = new Entity("parent");
+        a.Transform.SetParent(parent.Transform);
+        Box("b", Vector3.Zero, Vector3.One, false);
+        void Set(bool on)
+        {
+            if (how == Off.ColliderDisabled) a.Enabled = on;
+            else if (how == Off.EntityInactive) a.Entity.SetActive(on);
+            else parent.SetActive(on);
+        }
+        Set(false);
+        _host.Step(3);
+        Assert.Empty(Log);
+        Set(true);
+        _host.Step(2);
+        Assert.Equal(new[] { "a<b", "b<a" }, Log.Order(StringComparer.Ordinal));
+        // Off and on again while still overlapping: a fresh overlap.
+        Set(false);
+        _host.Step();
+        Set(true);
+        _host.Step();
+        Assert.Equal(4, Log.Count);
+    }
+
+    [Theory]
+    [InlineData(100f, 0.1f, true)]   // 5 units a frame at 20 fps through a 0.1 thick gate
+    [InlineData(100f, 0f, true)]     // a gate with no thickness at all
+    [InlineData(-100f, 0.1f, true)]  // the other way
+    public void A_fast_box_passing_through_a_thin_gate_between_frames_still_enters(float speed, float thickness, bool expected)
+    {
+        _host.FrameSeconds = 1f / 20f;
+        var gate = Box("gate", new Vector3(0, 0, 0), new Vector3(4, 2, thickness), true);
+        var strip = Box("strip", new Vector3(0, 0, -speed * 0.025f - 0.5f * MathF.Sign(speed)), new Vector3(1, 0.2f, 0.5f), false);
+        _host.Step(); // first seen standing before the gate
+        var mover = strip.Entity.AddComponent<Mover>();
+        mover.Velocity = new Vector3(0, 0, speed);
+        _host.Step(6);
+        Assert.True(strip.Transform.Position.Z * MathF.Sign(speed) > 10f);
+        Assert.Equal(expected, Log.Contains("gate<strip"));
+        Assert.Equal(expected ? 2 : 0, Log.Count);
+    }
+
+    [Fact]
+    public void A_fast_box_passing_beside_a_gate_does_not_enter()
+    {
+        _host.FrameSeconds = 1f / 20f;
+        Box("gate", Vector3.Zero, new Vector3(1, 1, 0.1f), true);
+        // Moves diagonally: its swept bounds cover the gate, but its path misses it.
+        var strip = Box("strip", new Vector3(-3, 0, -1), new Vector3(0.2f, 0.2f, 0.2f), false);
+        _host.Step();
+        strip.Transform.Position = new Vector3(1, 0, 3);
+        _host.Step();
+        Assert.Empty(Log);
+    }
+
+    private sealed class Mover : Behaviour
+    {
+        public Vector3 Velocity;
+        protected internal override void OnFrame() => Transform.Position += Velocity * Time.Delta;
+    }
+
+    [Fact]
+    public void Rotation_and_scale_count()
+    {
+        // Bounds of a 45° turned box would overlap the other one; the boxes themselves do not.
+        var turned = Box("turned", Vector3.Zero, Vector3.One, true);
+        turned.Transform.EulerAngles = new Vector3(0, 45, 0);
+        var other = Box("other", new Vector3(0.65f, 0, 0.65f), new Vector3(0.5f), false);
+        _host.Step(2);
+        Assert.Empty(Log);
+
+        turned.Transform.LocalScale = new Vector3(2, 1, 2);
+        _host.Step();
+        Assert.Equal("other<turned|turned<other", string.Join("|", Log.OrderBy(s => s, StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void Several_behaviours_on_an_entity_all_hear_the_entry_but_disabled_ones_do_not()
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, true);
+        a.Entity.AddComponent(new Recorder());
+        var off = new Recorder();
+        a.Entity.AddComponent(off);
+        off.Enabled = false;
+        Box("b", Vector3.Zero, Vector3.One, false);
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "a<b", "b<a" }, Log);
+    }
+
+    [Fact]
+    public void Colliders_on_the_same_entity_do_not_meet()
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, true);
+        a.Entity.AddComponent(new BoxCollider { IsTrigger = true });
+        _host.Step(2);
+        Assert.Empty(Log);
+    }
+
+    [Fact]
+    public void Earliest_contact_in_the_frame_comes_first_and_a_strip_that_returns_hits_only_it()
+    {
+        _host.FrameSeconds = 1f / 20f;
+        // Two rolls on the strip's path; registered far one first so found order differs from path order.
+        Box("far", new Vector3(0, 0, 6), Vector3.One, false);
+        Box("near", new Vector3(0, 0, 3), Vector3.One, false);
+        var strip = Box("strip", new Vector3(0, 0, 0), new Vector3(1, 0.2f, 0.5f), true);
+        strip.Entity.GetComponent<Recorder>()!.OnEnter = (r, other) => r.Entity.SetActive(false); // back to the pool
+        _host.Step();
+        strip.Transform.Position = new Vector3(0, 0, 8);
+        _host.Step();
+        Assert.Equal("near<strip|strip<near", string.Join("|", Log.OrderBy(s => s, StringComparer.Ordinal)));
+    }
+
+    [Fact]
+    public void Callbacks_that_disable_or_destroy_drop_only_that_colliders_later_pairs()
+    {
+        // Two triggers over one solid roll, plus an unrelated pair. The first entry destroys the roll
+        // at once. Nothing else is skipped or repeated.
+        var roll = Box("roll", Vector3.Zero, new Vector3(3, 1, 1), false);
+        Box("t1", new Vector3(-1, 0, 0), new Vector3(0.5f), true);
+        Box("t2", new Vector3(1, 0, 0), new Vector3(0.5f), true);
+        Box("x", new Vector3(50, 0, 0), Vector3.One, true);
+        Box("y", new Vector3(50, 0, 0), Vector3.One, false);
+        roll.Entity.GetComponent<Recorder>()!.OnEnter = (r, other) =>
+        {
+            if (other.Entity.Name == "t1") r.Entity.DestroyNow();
+        };
+        _host.Step();
+        // The roll started first, so roll<t1 runs first and destroys it; t1 still hears its side of the
+        // overlap that began, and roll/t2 is dropped.
+        Assert.Equal(new[] { "roll<t1", "t1<roll", "x<y", "y<x" }, Log);
+        _host.Step(3);
+        Assert.Equal(4, Log.Count);
+        Assert.Equal(0, _host.World.Module<TriggerSystem>().LastEntryCount);
+    }
+
+    [Fact]
+    public void Colliders_enabled_by_a_callback_join_next_frame()
+    {
+        Box("a", Vector3.Zero, Vector3.One, true);
+        var b = Box("b", Vector3.Zero, Vector3.One, false);
+        var late = Box("late", Vector3.Zero, Vector3.One, false);
+        late.Enabled = false;
+        b.Entity.GetComponent<Recorder>()!.OnEnter = (r, other) => late.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "b<a" }, Log);
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "b<a", "a<late", "late<a" }, Log);
+    }
+
+    [Fact]
+    public void Broadphase_keeps_up_with_many_colliders_moving_past_each_other()
+    {
+        // Solid boxes every 2 units; triggers in both directions cross them. Each trigger enters each
+        // box it passes exactly once.
+        for (int i = 0; i < 40; i++) Box($"s{i}", new Vector3(0, 0, i * 2f), new Vector3(1, 1, 0.5f), false);
+        var fwd = Box("fwd", new Vector3(0, 0, -2), new Vector3(0.5f), true);
+        var back = Box("back", new Vector3(0, 0, 82), new Vector3(0.5f), true);
+        fwd.Entity.AddComponent<Mover>().Velocity = new Vector3(0, 0, 30);
+        back.Entity.AddComponent<Mover>().Velocity = new Vector3(0, 0, -30);
+        _host.Step(200);
+        foreach (var who in new[] { "fwd<s", "back<s" })
+        {
+            Assert.Equal(40, Log.Count(s => s.StartsWith(who)));
+            Assert.Equal(40, Log.Where(s => s.StartsWith(who)).Distinct().Count());
+        }
+    }
+}
