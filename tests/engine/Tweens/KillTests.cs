@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Tweens;
+
+namespace Brennic.Engine.Tests.Tweens;
+
+public sealed class KillTests : TweenFixture
+{
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Killing_a_tween_stops_it_and_runs_completion_only_when_asked(bool complete)
+    {
+        var t = Make();
+        int completed = 0;
+        var tween = t.MoveLocalXTo(10f, 1f).WithEase(Ease.Linear).WhenCompleted(() => completed++);
+        Host.Step(3);
+        tween.Kill(complete);
+        Host.Step(10);
+        Assert.False(tween.IsActive);
+        Assert.Equal(complete ? 1 : 0, completed);
+        Assert.Equal(complete ? 10f : 3f, t.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void Kill_with_completion_before_the_delay_ends_still_lands_on_the_end()
+    {
+        var t = Make(position: new Vector3(2, 0, 0));
+        t.MoveTo(new Vector3(5, 0, 0), 1f).WithDelay(3f);
+        Host.Step();
+        Assert.Equal(1, t.KillTweens(complete: true));
+        Assert.Equal(new Vector3(5, 0, 0), t.Position);
+    }
+
+    [Fact]
+    public void Kill_by_target_ends_only_that_targets_tweens_including_in_sequences()
+    {
+        var a = Make("a");
+        var b = Make("b");
+        var owner = new object();
+        var aMove = a.MoveLocalXTo(5f, 1f);
+        var bMove = b.MoveLocalXTo(5f, 1f);
+        var tagged = Tweens.Float(0, 1, 1f).WithTarget(owner);
+        var seq = Tweens.Sequence().Then(a.ScaleTo(2f, 1f)).With(b.ScaleTo(2f, 1f));
+        Host.Step(2);
+
+        Assert.Equal(2, Tweens.KillTarget(a));
+        Assert.Equal(1, Tween.KillTarget(owner));
+        Assert.False(aMove.IsActive);
+        Assert.False(tagged.IsActive);
+        Assert.True(bMove.IsActive);
+        Assert.True(seq.IsActive);
+
+        var aScale = a.LocalScale;
+        Host.Step(20);
+        Assert.Equal(aScale, a.LocalScale);            // a's part of the sequence stopped
+        Assert.Equal(new Vector3(2), b.LocalScale);    // b's part went on to the end
+    }
+
+    [Fact]
+    public void Kill_all_with_completion_runs_every_completion_once()
+    {
+        int completed = 0;
+        for (int i = 0; i < 5; i++) Tweens.Float(0, 1, 1f).WhenCompleted(() => completed++);
+        Tweens.Float(0, 1, 1f).WithLoops(-1).WhenCompleted(() => completed++);
+        Assert.Equal(6, Tween.KillAll(complete: true));
+        Host.Step(20);
+        Assert.Equal(6, completed);
+        Assert.Equal(0, Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void Jumping_to_the_end_from_a_completion_callback_does_not_recurse()
+    {
+        var t = Make();
+        int completed = 0;
+        t.MoveLocalXTo(1f, 0.1f).WhenCompleted(() => { completed++; Tween.KillAll(complete: true); });
+        t.MoveLocalYTo(1f, 1f).WhenCompleted(() => completed++);
+        Host.Step();
+        Assert.Equal(2, completed);
+        Assert.Equal(new Vector3(1, 1, 0), t.LocalPosition);
+    }
+
+    [Fact]
+    public void A_kept_handle_stays_inert_after_its_tween_is_recycled()
+    {
+        var t = Make();
+        var old = t.MoveLocalXTo(1f, 0.1f);
+        Host.Step(2);
+        var fresh = t.MoveLocalYTo(5f, 1f);  // reuses the pooled tween
+        old.Kill();
+        old.WithEase(Ease.InBack).WithLoops(-1);
+        Assert.False(old.IsActive);
+        Assert.True(fresh.IsActive);
+        Host.Step(10);
+        Assert.Equal(5f, t.LocalPosition.Y, 3);
+        Assert.False(fresh.IsActive);
+        default(Tween).Kill(); // the default handle is inert too
+    }
+
+    [Fact]
+    public void A_destroyed_target_stops_its_tweens_quietly()
+    {
+        var t = Make();
+        int calls = 0;
+        t.MoveLocalXTo(10f, 1f).WhenUpdated(() => calls++).WhenCompleted(() => calls++);
+        var fader = Make("label");
+        Tweens.Float(0, 1, 1f).WithTarget(fader.Entity.Transform).WhenCompleted(() => calls++);
+        Host.Step(2);
+        int before = calls;
+        t.Entity.DestroyNow();
+        fader.Entity.Destroy();
+        Host.Step(20);
+        Assert.Equal(before, calls);
+        Assert.Equal(0, Tweens.RunningCount);
+        Assert.DoesNotContain(Host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+}
