@@ -247,8 +247,9 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
         }
         catch (JsonException e)
         {
-            long line = (e.LineNumber ?? 0) + 1, pos = (e.BytePositionInLine ?? 0) + 1;
-            throw new ContentException($"malformed JSON at line {line}, position {pos}: {FirstSentence(e.Message)}", display, null, null, e);
+            // Some faults (a property written twice) come without a place.
+            var where = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
+            throw new ContentException($"malformed JSON{where}: {FirstSentence(e.Message)}", display, null, null, e);
         }
     }
 

@@ -86,10 +86,28 @@ public static class ContentTypes
     {
         var all = AppDomain.CurrentDomain.GetAssemblies();
         if (all.Length == _seenAssemblyCount) return false;
-        _seenAssemblyCount = all.Length;
         int before = Scanned.Count;
+        // Our assemblies that are loaded, plus the ones they (and the program) reference but the
+        // runtime has not needed yet: the game's components must be nameable before any game code ran.
+        var queue = new Queue<Assembly>();
         foreach (var a in all)
-            if (!a.IsDynamic && IsOwn(a)) Scan(a);
+            if (!a.IsDynamic && IsOwn(a)) queue.Enqueue(a);
+        var entry = Assembly.GetEntryAssembly();
+        if (entry is not null) queue.Enqueue(entry);
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        while (queue.Count > 0)
+        {
+            var a = queue.Dequeue();
+            if (!seen.Add(a.FullName ?? a.GetName().Name ?? "")) continue;
+            if (IsOwn(a)) Scan(a);
+            foreach (var reference in a.GetReferencedAssemblies())
+            {
+                if (reference.Name?.StartsWith(OwnAssemblyPrefix, StringComparison.Ordinal) != true) continue;
+                try { queue.Enqueue(Assembly.Load(reference)); }
+                catch (Exception e) when (e is FileNotFoundException or FileLoadException or BadImageFormatException) { }
+            }
+        }
+        _seenAssemblyCount = AppDomain.CurrentDomain.GetAssemblies().Length;
         return Scanned.Count != before;
     }
 

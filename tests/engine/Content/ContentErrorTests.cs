@@ -10,6 +10,7 @@ public sealed class ContentErrorTests : ContentTestBase
 
     [Theory]
     [InlineData("Bad/Malformed", null, null, "malformed JSON at line 3, position")]
+    [InlineData("Bad/DuplicateKey", null, null, "malformed JSON: Duplicate property 'speed'")]
     [InlineData("Bad/UnknownComponent", "Root/Child", "NoSuchComponent", "unknown component type 'NoSuchComponent'")]
     [InlineData("Bad/ForeignType", "Root", "System.IO.FileInfo", "not from our own assemblies")]
     [InlineData("Bad/NotAComponent", "Root", "TestConfig", "is not a component")]

@@ -32,6 +32,8 @@ public sealed class SceneLoadingTests : ContentTestBase
         var probe = player.GetComponent<TestProbe>()!;
         Assert.Same(scene.Roots[1].Find("Row/Right")!.GetComponent<TestGate>(), probe.gate);
         Assert.False(player.Find("Gun")!.GetComponent<TestProbe>()!.Enabled);
+        // An instance override can point at entities elsewhere in the scene.
+        Assert.Same(player.Find("Gun"), scene.Roots[1].Find("Row/Left")!.GetComponent<TestGate>()!.self);
         Assert.Equal(new[] { "player.created", "player.enabled", "gun.created" }, TestProbe.Calls);
     }
 
