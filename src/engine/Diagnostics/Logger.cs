@@ -11,7 +11,20 @@ public sealed class Logger
     private readonly object _gate = new();
 
     /// <summary>How many entries are kept; older ones are dropped first.</summary>
-    public int Capacity { get; set; } = 2000;
+    public int Capacity
+    {
+        get => _capacity;
+        set
+        {
+            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            lock (_gate)
+            {
+                _capacity = value;
+                if (_entries.Count > value) _entries.RemoveRange(0, _entries.Count - value);
+            }
+        }
+    }
+    private int _capacity = 2000;
 
     /// <summary>Frame number stamped on entries; the world keeps it current.</summary>
     public int Frame { get; internal set; }
@@ -27,8 +40,11 @@ public sealed class Logger
         Action<LogEntry>[] sinks;
         lock (_gate)
         {
-            if (_entries.Count >= Capacity) _entries.RemoveAt(0);
-            _entries.Add(entry);
+            if (_capacity > 0)
+            {
+                if (_entries.Count >= _capacity) _entries.RemoveAt(0);
+                _entries.Add(entry);
+            }
             sinks = _sinks.Count == 0 ? Array.Empty<Action<LogEntry>>() : _sinks.ToArray();
         }
         foreach (var sink in sinks) sink(entry);

@@ -15,14 +15,34 @@ public sealed class FrameTime
     /// <summary>Real seconds since the world started.</summary>
     public double UnscaledElapsed { get; private set; }
 
-    /// <summary>Multiplies real frame time into scaled time. 0 pauses scaled motion.</summary>
-    public float Scale { get; set; } = 1f;
+    /// <summary>Multiplies real frame time into scaled time. 0 pauses scaled motion; time never runs backwards.</summary>
+    public float Scale
+    {
+        get => _scale;
+        set
+        {
+            if (!(value >= 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The time scale must be a finite number of 0 or more.");
+            _scale = value;
+        }
+    }
+    private float _scale = 1f;
 
     /// <summary>Frames started so far; the first frame is number 1.</summary>
     public int FrameCount { get; private set; }
 
     /// <summary>The longest frame time the loop will pass on; a stall does not become a teleport.</summary>
-    public float MaxDelta { get; set; } = 1f / 10f;
+    public float MaxDelta
+    {
+        get => _maxDelta;
+        set
+        {
+            if (!(value > 0f) || float.IsInfinity(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, "The longest frame time must be a finite number above 0.");
+            _maxDelta = value;
+        }
+    }
+    private float _maxDelta = 1f / 10f;
 
     /// <summary>The frame rate the game asks the host for (the desktop window honours it).</summary>
     public int TargetFrameRate { get; set; } = 60;
