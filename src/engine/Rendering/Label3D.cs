@@ -1,35 +1,40 @@
-using Brennic.Engine.Entities;
-using Brennic.Engine.Math;
-using Brennic.Engine.Tweens;
+using System.Numerics;
+using Brennic.Engine.UI;
 
 namespace Brennic.Engine.Rendering;
 
 /// <summary>
-/// A line of text standing in the world (the numbers on rolls, gates and boxes). It lies on its
-/// entity's local xy plane, reading along +x, centred on the entity's position and seen from -z (the
-/// side the road's camera looks from), unless <see cref="faceCamera"/> turns it to the viewer.
-/// <see cref="fontSize"/> is the height of a line in local units. Fades drive <see cref="Alpha"/>,
-/// the colour's alpha. Listed in <see cref="RenderRegistry.Labels"/> while it runs.
+/// Text standing in the world (the numbers on rolls, gates and boxes). A <see cref="TextLabel"/>, so
+/// "the first text label on the entity" finds it and it lays out like canvas text (alignment, rich
+/// text). It lies on its entity's local xy plane, reading along +x, centred on the entity's position,
+/// unless <see cref="faceCamera"/> turns it to the viewer. <see cref="TextLabel.fontSize"/> and the box
+/// (<see cref="width"/>, <see cref="height"/>; 0 fits the text) are in local units. Fades drive
+/// <see cref="TextLabel.Alpha"/>. Listed in <see cref="RenderRegistry.Labels"/> while it runs.
 /// </summary>
-public sealed class Label3D : Behaviour, IFadeTarget, IRegistered
+public sealed class Label3D : TextLabel, IRegistered
 {
-    public string text = "";
-    public float fontSize = 1f;
-    public Color color = Color.White;
-    public bool bold;
+    public float width;
+    public float height;
     public bool faceCamera;
+
+    public Label3D() => fontSize = 1f;
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
-    public string Text { get => text; set => text = value ?? ""; }
-    public float FontSize { get => fontSize; set => fontSize = value; }
-    public Color Color { get => color; set => color = value; }
-    public bool Bold { get => bold; set => bold = value; }
-
-    public float Alpha
+    /// <summary>Local point of a run's glyph box top-left corner (the box is centred on the entity).</summary>
+    public Vector3 RunOrigin(in TextRun run)
     {
-        get => color.A;
-        set => color = color with { A = System.Math.Clamp(value, 0f, 1f) };
+        var layout = Layout;
+        float w = width > 0 ? width : layout.Width;
+        float h = height > 0 ? height : layout.Height;
+        return new Vector3(-w * 0.5f + run.X, h * 0.5f - run.Y, 0f);
+    }
+
+    protected override void GetBox(out float w, out float h, out float unitScale)
+    {
+        w = width;
+        h = height;
+        unitScale = 1f;
     }
 
     protected internal override void OnEnabled() => RenderRegistry.Of(World).Labels.Add(this);

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Brennic.Engine.Entities;
-using Brennic.Engine.Math;
 
 namespace Brennic.Engine.Rendering;
 
@@ -28,9 +27,6 @@ public sealed class LineRenderer : Renderer
     public float endWidth = 0.1f;
     public bool taper;
     public RibbonFacing facing = RibbonFacing.Camera;
-
-    /// <summary>Multiplies the material's colour.</summary>
-    public Color color = Color.White;
 
     public float StartWidth { get => startWidth; set => startWidth = value; }
     public float EndWidth { get => taper ? endWidth : startWidth; set { endWidth = value; taper = true; } }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Math;
 
 namespace Brennic.Engine.Rendering;
@@ -13,8 +14,10 @@ namespace Brennic.Engine.Rendering;
 /// <see cref="Clone"/>).
 /// </para>
 /// Texture coordinates the desktop samples are <c>uv * textureTiling + textureOffset</c>, wrapping.
+/// In content a material is an asset file (<c>{"type": "Material", "fields": {...}}</c>) named by
+/// <c>{"asset": "Materials/Tape"}</c>: one instance per path, shared by every reference and copy.
 /// </summary>
-public sealed class Material
+public sealed class Material : Asset, IContentLoaded
 {
     /// <summary>Tint; multiplies the texture. Its alpha counts only when <see cref="transparent"/>.</summary>
     public Color color = Color.White;
@@ -40,7 +43,18 @@ public sealed class Material
     public Vector2 TextureTiling { get => textureTiling; set => textureTiling = value; }
 
     /// <summary>An independent copy with the same values.</summary>
-    public Material Clone() => (Material)MemberwiseClone();
+    public Material Clone()
+    {
+        var copy = (Material)MemberwiseClone();
+        copy.ResourcePath = null;   // a copy is not the file's instance
+        return copy;
+    }
+
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (texture is not null && ContentFiles.Problem(texture, ContentFiles.TextureExtensions) is { } problem)
+            throw new ContentException($"texture '{texture}' is refused: {problem}", field: nameof(texture));
+    }
 
     public override string ToString() => texture is null ? $"Material {color.ToHex()}" : $"Material {color.ToHex()} '{texture}'";
 }

@@ -1,4 +1,5 @@
 using Brennic.Engine.Entities;
+using Brennic.Engine.Math;
 
 namespace Brennic.Engine.Rendering;
 
@@ -12,7 +13,15 @@ public abstract class Renderer : Behaviour, IRegistered
     /// <summary>Shared by reference; null draws the kind's default look (white, lit).</summary>
     public Material? material;
 
+    /// <summary>This renderer's tint, multiplying the material's colour (so one shared material can serve many colours).</summary>
+    public Color color = Color.White;
+
     private bool _ownsMaterial;
+
+    public Color Color { get => color; set => color = value; }
+
+    /// <summary>What the desktop draws with: the material's colour times the tint.</summary>
+    public Color DrawColor => (material?.color ?? Color.White) * color;
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
