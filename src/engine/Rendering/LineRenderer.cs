@@ -74,24 +74,7 @@ public sealed class LineRenderer : Renderer
             u[i] = total;
         }
         if (total > 0f) for (int i = 0; i < n; i++) u[i] /= total;
-        var forward = Transform.Forward;
-        // Walk backwards so each edge pair lands on scratch slots already read.
-        Vector3 next = default, prev;
-        for (int i = n - 1; i >= 0; i--)
-        {
-            var p = edges[i];
-            prev = i > 0 ? edges[i - 1] : p;
-            var after = i < n - 1 ? next : p;
-            var along = after - prev;
-            var normal = facing == RibbonFacing.Camera ? viewer - p : forward;
-            var across = Vector3.Cross(along, normal);
-            float len = across.Length();
-            across = len > 1e-6f ? across / len : Vector3.Zero;
-            float half = WidthAt(u[i]) * 0.5f;
-            next = p;
-            edges[2 * i] = p - across * half;
-            edges[2 * i + 1] = p + across * half;
-        }
+        Ribbon.Expand(edges, n, u, startWidth, EndWidth, facing, viewer, Transform.Forward);
         return n;
     }
 

@@ -22,6 +22,12 @@ public sealed class RenderRegistry : IWorldModule
     public RendererList<MeshRenderer> Meshes { get; } = new();
     public RendererList<LineRenderer> Lines { get; } = new();
     public RendererList<Label3D> Labels { get; } = new();
+    public RendererList<TrailRenderer> Trails { get; } = new();
+    public RendererList<ParticleEffect> Particles { get; } = new();
+    public RendererList<SpriteRenderer> Sprites { get; } = new();
+
+    /// <summary>Animators with a pose clip still running (the step drops them when done).</summary>
+    public RendererList<Animator> Animators { get; } = new();
 
     public World World => _world ?? throw new InvalidOperationException("The render registry is not attached to a world.");
 
@@ -35,5 +41,16 @@ public sealed class RenderRegistry : IWorldModule
 
     private void Advance()
     {
+        var world = World;
+        float dt = world.Time.Delta;
+        for (int i = Animators.Count - 1; i >= 0; i--)
+        {
+            var a = Animators[i];
+            if (!a.Advance(dt)) Animators.Remove(a);
+        }
+        double now = world.Time.Elapsed;
+        for (int i = 0; i < Trails.Count; i++) Trails[i].Advance(now);
+        var random = world.Random;
+        for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt, random);
     }
 }
