@@ -54,6 +54,22 @@ public sealed class TestProbe : Behaviour
     protected internal override void OnDestroyed() => Calls.Add($"{label}.destroyed");
 }
 
+public struct TestSlot
+{
+    public Entity? at;
+    public float weight;
+}
+
+/// <summary>Saved values of every container kind, holding references, for copy tests.</summary>
+public sealed class TestHolder : Component
+{
+    public TestSlot slot;
+    public TestSlot[] slots = Array.Empty<TestSlot>();
+    public List<TestStep> steps = new();
+    public Dictionary<string, TestGate> byName = new();
+    public int[] numbers = Array.Empty<int>();
+}
+
 public sealed class TestStep
 {
     public float at;

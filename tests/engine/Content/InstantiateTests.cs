@@ -115,3 +115,36 @@ public sealed class InstantiateDetailTests : ContentTestBase
         Assert.Same(target, copy.gate);
     }
 }
+
+public sealed class DeepCopyTests : ContentTestBase
+{
+    [Fact]
+    public void Containers_and_records_are_new_and_their_references_remapped()
+    {
+        var proto = new Entity("Proto");
+        var child = new Entity("Child");
+        child.Transform.SetParent(proto.Transform);
+        var gate = child.AddComponent<TestGate>();
+        var holder = proto.AddComponent<TestHolder>();
+        holder.slot = new TestSlot { at = child, weight = 2 };
+        holder.slots = new[] { new TestSlot { at = proto, weight = 1 } };
+        holder.steps.Add(new TestStep { at = 4, label = "x" });
+        holder.byName["g"] = gate;
+        holder.numbers = new[] { 1, 2, 3 };
+
+        var copy = Library.Instantiate(proto);
+        var h = copy.GetComponent<TestHolder>()!;
+        var copiedChild = copy.Find("Child")!;
+        Assert.Same(copiedChild, h.slot.at);
+        Assert.Equal(2, h.slot.weight);
+        Assert.Same(copy, h.slots[0].at);
+        Assert.Same(copiedChild.GetComponent<TestGate>(), h.byName["g"]);
+        Assert.NotSame(holder.steps[0], h.steps[0]);
+        Assert.Equal("x", h.steps[0].label);
+        Assert.NotSame(holder.numbers, h.numbers);
+        Assert.Equal(new[] { 1, 2, 3 }, h.numbers);
+        // The original is untouched by the remapping.
+        Assert.Same(child, holder.slot.at);
+        Assert.Same(proto, holder.slots[0].at);
+    }
+}
