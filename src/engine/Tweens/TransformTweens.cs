@@ -14,8 +14,8 @@ public static class TransformTweens
 
     private static TweenCore Make(Transform t, TweenKind kind, float duration)
     {
+        // A destroyed transform (== null but not null) still gets a tween: it stops quietly on its first step.
         ArgumentNullException.ThrowIfNull(t);
-        if (t == null) throw new ArgumentException("The transform has been destroyed.", nameof(t));
         var core = t.World.Module<TweenSystem>().Rent(kind, duration);
         core.Transform = t;
         core.SetAnimated(t);

@@ -187,6 +187,9 @@ internal sealed class TweenCore
             {
                 finished = true;
                 loop = Endless ? 0 : runs - 1;
+                // Every run of a restarting sequence ends on the same pose: finish the current run
+                // rather than replaying the skipped ones (and their calls).
+                if (IsSequence && LoopMode == LoopMode.Restart) loop = _lastLoop;
                 p = 1f;
             }
             else if (length <= 0f)

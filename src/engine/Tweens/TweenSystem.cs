@@ -195,14 +195,18 @@ public sealed class TweenSystem : IWorldModule, IFrameStep, IDisposable
     /// <summary>How many running tweens (or sequence members) have <paramref name="target"/> as target.</summary>
     public int CountFor(object target)
     {
+        return CountIn(_running, target) + CountIn(_added, target);
+    }
+
+    private static int CountIn(List<TweenCore> list, object target)
+    {
         int n = 0;
-        foreach (var list in new[] { _running, _added })
-            foreach (var c in list)
-            {
-                if (c.Dead || c.Parent is not null) continue;
-                if (ReferenceEquals(c.Target, target)) n++;
-                else if (c.IsSequence) n += CountChildren(c, target);
-            }
+        foreach (var c in list)
+        {
+            if (c.Dead || c.Parent is not null) continue;
+            if (ReferenceEquals(c.Target, target)) n++;
+            else if (c.IsSequence) n += CountChildren(c, target);
+        }
         return n;
     }
 

@@ -115,4 +115,34 @@ public sealed class KillTests : TweenFixture
         Assert.Equal(0, Tweens.RunningCount);
         Assert.DoesNotContain(Host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void A_tween_made_on_an_already_destroyed_transform_stops_quietly()
+    {
+        var t = Make();
+        t.Entity.DestroyNow();
+        bool completed = false;
+        var tween = t.MoveTo(Vector3.One, 0.1f).WhenCompleted(() => completed = true);
+        Host.Step(3);
+        Assert.False(tween.IsActive);
+        Assert.False(completed);
+    }
+
+    [Fact]
+    public void Completing_a_looping_sequence_finishes_its_run_and_calls_each_pending_call_once()
+    {
+        var t = Make();
+        var calls = new List<string>();
+        var seq = Tweens.Sequence()
+            .Then(t.MoveLocalXTo(1f, 0.5f).WithEase(Ease.Linear))
+            .Call(() => calls.Add("middle"))
+            .Then(t.MoveLocalYTo(1f, 0.5f).WithEase(Ease.Linear).WhenCompleted(() => calls.Add("y done")))
+            .WithLoops(5)
+            .WhenCompleted(() => calls.Add("done"));
+        Host.Step(13); // 0.3 s into the second run
+        calls.Clear();
+        seq.Kill(complete: true);
+        Assert.Equal(new[] { "middle", "y done", "done" }, calls);
+        Assert.Equal(new Vector3(1, 1, 0), t.LocalPosition);
+    }
 }
