@@ -28,9 +28,9 @@ public sealed class UiText : TextLabel, IUiElement
         }
         UiLayout.FrameOf(Entity, out var f);
         float ppu = UiLayout.PixelsPerUnit(World, f.Root);
-        var r = UiLayout.ToScreen(World, f.Root, f.CanvasRect);
-        width = r.Width;
-        height = r.Height;
+        // From the size, not the corners: a moving rectangle must not change its box by rounding.
+        width = f.Size.X * MathF.Abs(f.Map.Scale.X) * ppu;
+        height = f.Size.Y * MathF.Abs(f.Map.Scale.Y) * ppu;
         unitScale = ppu * MathF.Abs(f.Map.Scale.Y);
     }
 }
