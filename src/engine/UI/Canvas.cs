@@ -31,8 +31,8 @@ public sealed class Canvas : Behaviour
     public float referenceWidth = DefaultReferenceWidth;
     public float referenceHeight = DefaultReferenceHeight;
 
-    /// <summary>The camera a <see cref="CanvasMode.ScreenCamera"/> canvas is drawn for (a camera component), or none.</summary>
-    public Component? camera;
+    /// <summary>The camera a <see cref="CanvasMode.ScreenCamera"/> canvas is drawn for, or none (the main camera).</summary>
+    public Brennic.Engine.Cameras.Camera? camera;
 
     internal int _order;
 

@@ -41,7 +41,12 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
     /// <summary>Whether a click now would run its targets.</summary>
     public bool CanClick => !IsDestroyed && IsActiveAndEnabled && interactable;
 
-    public Color CurrentTint => !CanClick ? disabledTint : IsPressed ? pressedTint : normalTint;
+    /// <summary>
+    /// The tint for an image on the same entity: the disabled tint when not interactable, the pressed
+    /// tint while pressed. A switched-off button leaves its image untinted (code that switches it off
+    /// usually dims the image itself).
+    /// </summary>
+    public Color CurrentTint => IsDestroyed || !IsActiveAndEnabled ? normalTint : !interactable ? disabledTint : IsPressed ? pressedTint : normalTint;
 
     /// <summary>Raised after the click targets of every click.</summary>
     public event Action? Clicked;

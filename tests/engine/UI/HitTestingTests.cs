@@ -141,4 +141,24 @@ public sealed class HitTestingTests : IDisposable
         Assert.Equal(new[] { "centre" }, _clicks);
         Assert.Equal(new Vector2(540, 960), UiScreen.Of(_host.World).Size);
     }
+
+    [Fact]
+    public void The_buttons_image_shows_pressed_and_locked_states()
+    {
+        var canvas = Canvas();
+        var button = Button(canvas, "b", new(200, 200));
+        var image = button.GetComponent<UiImage>()!;
+        image.color = new Brennic.Engine.Math.Color(1, 1, 1, 0.5f);   // dimmed by game code
+
+        Ui.Feed(Centre, true); _host.Step();
+        Assert.Equal(button.pressedTint.R * 1f, image.FinalColor.R);
+        Ui.Feed(Centre, false); _host.Step();
+        Assert.Equal(image.color, image.FinalColor);
+
+        button.Interactable = false;
+        Assert.Equal(image.color * button.disabledTint, image.FinalColor);
+        button.Interactable = true;
+        button.Enabled = false;             // switched off: no second dimming on top of the game's own
+        Assert.Equal(image.color, image.FinalColor);
+    }
 }
