@@ -81,6 +81,11 @@ public sealed class Entity : EngineObject
     public Component AddComponent(Component component)
     {
         ThrowIfDestroyed();
+        // One component, one entity: a second attach would leave it listed on both.
+        if (component.IsAttached)
+            throw new ArgumentException($"{component} is already on an entity; add a new {component.GetType().Name} instead.", nameof(component));
+        if (component.IsDestroyed)
+            throw new ArgumentException($"{component.GetType().Name} was destroyed and cannot be added again.", nameof(component));
         component.Attach(this);
         _components.Add(component);
         component.OnAdded();

@@ -185,7 +185,10 @@ public sealed class Transform : Component
     /// </summary>
     public void SetParent(Transform? parent, bool keepWorldPose = true)
     {
-        if (parent == _parent) return;
+        // By reference: a destroyed parent compares equal to null and must not look like "no change".
+        if (ReferenceEquals(parent, _parent)) return;
+        if (parent is not null && parent.IsDestroyed)
+            throw new InvalidOperationException($"Cannot parent '{Entity.Path}' under '{parent.Entity.Name}': it was destroyed.");
         if (parent is not null && parent.IsChildOf(this))
             throw new InvalidOperationException($"Cannot parent '{Entity.Path}' under its own descendant '{parent.Entity.Path}'.");
 

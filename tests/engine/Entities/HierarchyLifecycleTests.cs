@@ -346,4 +346,28 @@ public sealed class HierarchyLifecycleTests : IDisposable
         later.Transform.SetParent(kept.Transform);
         Assert.Same(world.Scenes.Kept, later.Scene);
     }
+
+    [Fact]
+    public void Misuse_is_refused_with_an_error_that_names_what_was_wrong()
+    {
+        var a = new Entity("a");
+        var b = new Entity("b");
+        var marker = new Marker();
+        a.AddComponent(marker);
+        var twice = Assert.Throws<ArgumentException>(() => b.AddComponent(marker));
+        Assert.Contains("'a'", twice.Message);
+        Assert.Single(a.GetComponents<Marker>());
+        Assert.Empty(b.GetComponents<Marker>());
+
+        marker.DestroyNow();
+        Assert.Throws<ArgumentException>(() => b.AddComponent(marker));
+
+        // A destroyed entity is no parent: parenting under it would leave a live child inside a dead tree.
+        var gone = new Entity("gone");
+        gone.DestroyNow();
+        var e = Assert.Throws<InvalidOperationException>(() => b.Transform.SetParent(gone.Transform));
+        Assert.Contains("'gone'", e.Message);
+        Assert.Null(b.Transform.Parent);
+        Assert.Contains(b, b.Scene.Roots);
+    }
 }
