@@ -72,7 +72,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>Runs on real time, ignoring the world's time scale.</summary>
     public Tween UnscaledTime(bool unscaled = true) { var c = Live; if (c is not null) c.Unscaled = unscaled; return this; }
 
-    /// <summary>Starts from this value instead of the current one (moves, scales, fades, anchored moves, numbers).</summary>
+    /// <summary>Starts from this value instead of the current one (moves and scales; x only for fades; x, y for anchored moves).</summary>
     public Tween From(System.Numerics.Vector3 value)
     {
         var c = Live;
@@ -105,6 +105,9 @@ public readonly struct Tween : IEquatable<Tween>
     public static TweenSequence Sequence() => CurrentSystem.Sequence();
     public static int KillAll(bool complete = false) => World.Current?.ModuleIfAttached<TweenSystem>()?.KillAll(complete) ?? 0;
     public static int KillTarget(object target, bool complete = false) => World.Current?.ModuleIfAttached<TweenSystem>()?.KillTarget(target, complete) ?? 0;
+
+    /// <summary>How many tweens of the current world (sequence members included) have <paramref name="target"/> as target.</summary>
+    public static int CountFor(object target) => World.Current?.ModuleIfAttached<TweenSystem>()?.CountFor(target) ?? 0;
 
     public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);

@@ -374,9 +374,19 @@ internal sealed class TweenCore
             var child = Items[i].Tween;
             if (child is null || child.Dead) continue;
             if (child.HasStarted) child.RenderAt(0f, quiet: true);
-            child.IsComplete = false;
-            child.LastRendered = -1f;
+            child.ResetRun();
         }
+    }
+
+    /// <summary>Forgets how far the last run got (keeping the start values), so the next run plays afresh.</summary>
+    private void ResetRun()
+    {
+        IsComplete = false;
+        LastRendered = -1f;
+        if (!IsSequence) return;
+        _lastLocal = -1f;
+        _lastLoop = 0;
+        for (int i = 0; i < Items.Count; i++) Items[i].Tween?.ResetRun();
     }
 
     private void RenderChildren(float from, float to, bool quiet)

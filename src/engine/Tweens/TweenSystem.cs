@@ -56,6 +56,7 @@ public sealed class TweenSystem : IWorldModule, IFrameStep, IDisposable
     /// <summary>Advances every running tween (the frame loop calls this; tests may call it directly).</summary>
     public void Step(float scaledDelta, float unscaledDelta)
     {
+        if (_stepping) throw new InvalidOperationException("Tweens cannot be stepped from inside a tween callback.");
         _stepping = true;
         try
         {

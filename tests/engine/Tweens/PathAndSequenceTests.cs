@@ -110,6 +110,22 @@ public sealed class PathAndSequenceTests : TweenFixture
     }
 
     [Fact]
+    public void A_sequence_inside_a_restarting_sequence_replays_every_run()
+    {
+        var t = Make();
+        int innerCalls = 0;
+        var inner = Tweens.Sequence().CallAt(0f, () => innerCalls++).Then(t.MoveLocalXTo(1f, 0.5f).WithEase(Ease.Linear));
+        Tweens.Sequence().Then(inner).Then(t.MoveLocalYTo(1f, 0.5f).WithEase(Ease.Linear)).WithLoops(3);
+        Host.Step(13);
+        Assert.Equal(2, innerCalls);
+        Assert.Equal(0.6f, t.LocalPosition.X, 3);
+        Assert.Equal(0f, t.LocalPosition.Y, 3);
+        Host.Step(20);
+        Assert.Equal(3, innerCalls);
+        Assert.Equal(new Vector3(1, 1, 0), t.LocalPosition, new Vec3Comparer());
+    }
+
+    [Fact]
     public void Misuse_of_sequences_is_refused()
     {
         var t = Make();
