@@ -20,6 +20,7 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
     };
 
     private readonly Dictionary<string, Asset> _cache = new(StringComparer.Ordinal);
+    private readonly Stack<EntityCopier> _copiers = new();
     private World? _world;
     private string? _root;
     private string? _realRoot;
@@ -358,7 +359,9 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
     {
         if (parent is not null && parent == null) throw new ArgumentException("The parent is destroyed.", nameof(parent));
         var world = World;
-        var copier = new EntityCopier();
+        // Copiers are reused (their maps and lists keep their capacity); a stack, since a hook or
+        // beforeCreated may copy again while this copy is being finished.
+        var copier = _copiers.Count > 0 ? _copiers.Pop() : new EntityCopier();
         Entity? copy = null;
         try
         {
@@ -376,6 +379,11 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
         {
             if (copy is not null && !copy.IsDestroyed) copy.DestroyNow();
             throw;
+        }
+        finally
+        {
+            copier.Clear();
+            _copiers.Push(copier);
         }
         return copy;
     }

@@ -19,12 +19,18 @@ internal sealed class EntityCopier
     /// <summary>Components of the last copy, in hierarchy order.</summary>
     public List<Component> Made { get; } = new();
 
-    /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> (or to the root of <paramref name="scene"/>).</summary>
-    public Entity Copy(Entity original, Transform? parent, Scene scene)
+    /// <summary>Forgets the last copy (so a reused copier holds no entities alive).</summary>
+    public void Clear()
     {
         _map.Clear();
         _components.Clear();
         Made.Clear();
+    }
+
+    /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> (or to the root of <paramref name="scene"/>).</summary>
+    public Entity Copy(Entity original, Transform? parent, Scene scene)
+    {
+        Clear();
         var root = CopyTree(original, parent, scene);
         foreach (var (from, to) in _components) CopyFields(from, to, SavedFields.Of(from.GetType()), 0);
         return root;
@@ -69,6 +75,8 @@ internal sealed class EntityCopier
         {
             var f = fields[i];
             if (!f.CanHoldContent) continue;
+            var asIs = f.CopyAsIs;
+            if (asIs is not null) { asIs(from, to); continue; }
             var value = f.Info.GetValue(from);
             f.Info.SetValue(to, CopyValue(f.Shape, value, depth));
         }

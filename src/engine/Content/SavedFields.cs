@@ -131,6 +131,31 @@ internal sealed class SavedField
 
     public FieldInfo Info { get; }
     public ValueShape Shape { get; }
+
+    private Action<object, object>? _copyAsIs;
+    private bool _copyAsIsMade;
+
+    /// <summary>
+    /// For a field of a class holding a value copied as it is: a compiled "to.f = from.f" that
+    /// avoids boxing the value (copies run through these for most fields). Null otherwise.
+    /// </summary>
+    public Action<object, object>? CopyAsIs
+    {
+        get
+        {
+            if (_copyAsIsMade) return _copyAsIs;
+            _copyAsIsMade = true;
+            var owner = Info.DeclaringType;
+            if (owner is null || owner.IsValueType || !Shape.CopiesAsIs) return null;
+            var from = System.Linq.Expressions.Expression.Parameter(typeof(object), "from");
+            var to = System.Linq.Expressions.Expression.Parameter(typeof(object), "to");
+            var body = System.Linq.Expressions.Expression.Assign(
+                System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(to, owner), Info),
+                System.Linq.Expressions.Expression.Field(System.Linq.Expressions.Expression.Convert(from, owner), Info));
+            _copyAsIs = System.Linq.Expressions.Expression.Lambda<Action<object, object>>(body, from, to).Compile();
+            return _copyAsIs;
+        }
+    }
     public string Name => Info.Name;
     public bool CanHoldContent => Shape.Kind != ValueKind.Unsupported;
 }
