@@ -18,6 +18,22 @@ public sealed class UiText : TextLabel, IUiElement
     /// <summary>The text's colour with alpha, as drawn.</summary>
     public Color FinalColor => color;
 
+    /// <summary>
+    /// For a world-space canvas: the world point of a layout point (relative to the box's top-left,
+    /// y down, in layout units), e.g. a run's (X, Y). The desktop draws runs there, on the canvas plane.
+    /// </summary>
+    public System.Numerics.Vector3 WorldPoint(float x, float y)
+    {
+        var rect = Rect;
+        if (rect is null) return Transform.Position;
+        Span<System.Numerics.Vector3> c = stackalloc System.Numerics.Vector3[4];
+        rect.GetWorldCorners(c);
+        GetBox(out float w, out float h, out _);
+        var right = w > 0 ? (c[2] - c[1]) / w : System.Numerics.Vector3.Zero;
+        var down = h > 0 ? (c[0] - c[1]) / h : System.Numerics.Vector3.Zero;
+        return c[1] + right * x + down * y;
+    }
+
     protected override void GetBox(out float width, out float height, out float unitScale)
     {
         var rect = Rect;

@@ -89,5 +89,12 @@ public sealed class UiRectLayoutTests : IDisposable
         child.GetWorldCorners(c);
         Assert.Equal(-1f, c[0].X, 4); Assert.Equal(4.5f, c[0].Y, 4); Assert.Equal(10f, c[0].Z, 4);
         Assert.Equal(0f, c[2].X, 4); Assert.Equal(5.5f, c[2].Y, 4);
+
+        var label = new UiText { text = "7", fontSize = 20 };
+        child.Entity.AddComponent(label);
+        var p = label.WorldPoint(50, 25);       // a quarter down the 100×100 half, half across
+        Assert.Equal(-0.5f, p.X, 4);
+        Assert.Equal(5.25f, p.Y, 4);
+        Assert.Equal(20f, label.Layout.Runs[0].Size, 4);   // world canvases lay text out in canvas units
     }
 }
