@@ -9,7 +9,8 @@ namespace Brennic.Engine.Entities;
 /// (even if the behaviour itself is disabled).</item>
 /// <item><see cref="OnEnabled"/> each time it starts running (entity active and behaviour enabled).</item>
 /// <item><see cref="OnFirstFrame"/> once, in the first-frame slot of the first frame it is running
-/// (a behaviour that starts running during frame N gets it in frame N+1).</item>
+/// (a behaviour that starts running during frame N's per-frame or later steps gets it in frame N+1;
+/// one started by another's first-frame callback gets it in the same slot, and runs that frame).</item>
 /// <item><see cref="OnFrame"/> and <see cref="OnLateFrame"/> every frame while running, after its first frame.</item>
 /// <item><see cref="OnDisabled"/> each time it stops running (disabled, entity deactivated, destroyed).</item>
 /// <item><see cref="OnDestroyed"/> once when destroyed, if <see cref="OnCreated"/> ran.</item>

@@ -214,6 +214,14 @@ public sealed class HierarchyLifecycleTests : IDisposable
 
         _host.Step();
         Assert.Equal(new[] { "n.first", "m.first", "s.frame", "n.frame", "m.frame", "s.late", "n.late", "m.late" }, Take());
+
+        // Made by a first-frame callback: it joins the same first-frame slot and runs this frame.
+        var maker = Add(new Entity("maker"), "k");
+        maker.OnFirstDo = _ => Add(new Entity("f"), "f");
+        Take();
+        _host.Step();
+        Assert.Equal(new[] { "k.first", "f.created", "f.enabled", "f.first", "s.frame", "n.frame", "m.frame", "k.frame", "f.frame" },
+            Take().Where(c => !c.EndsWith(".late")));
     }
 
     [Fact]

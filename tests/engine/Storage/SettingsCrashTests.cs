@@ -61,7 +61,8 @@ public sealed class SettingsCrashTests : IDisposable
     /// <summary>Starts the writer, kills it <paramref name="delayMs"/> after its first save (or at start, for 0); returns its last reported save.</summary>
     private long RunAndKill(string writer, int delayMs, ref long lastReported, out string stderr)
     {
-        var info = new ProcessStartInfo("dotnet")
+        // The SDK names the host it runs under; a plain "dotnet" from PATH otherwise.
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
