@@ -245,10 +245,17 @@ public sealed class Transform : Component
 
     // ---- caching ----
 
+    /// <summary>
+    /// Changes whenever the world pose may have changed since it was last read (a fresh cache going
+    /// stale), so systems holding a copy (the trigger step) can skip unmoved transforms cheaply.
+    /// </summary>
+    internal int Version { get; private set; }
+
     private void MarkStale()
     {
         if (_stale) return;
         _stale = true;
+        Version++;
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 

@@ -31,16 +31,26 @@ public sealed class TriggerSystem : IWorldModule
     internal struct Body
     {
         public BoxCollider? Collider;
+        public Transform? Transform;
+        public Entity? Entity;
         public int Id;
         public bool HasPrevious;
         public bool InOrder;
-        public bool Trigger;
-        public Entity? Entity;
-        public Matrix4x4 Matrix;
+        public bool Moved;
+        public int TransformVersion;
         public Vector3 LocalCenter, LocalSize;
         public OrientedBox Box;
+        public Vector3 Extents;
         public Vector3 PreviousCenter;
-        public Vector3 Min, Max;
+        public Vector3 Motion;
+    }
+
+    // The broadphase's sorted array: swept bounds and a few flags, kept small so the sweep stays in cache.
+    private struct Proxy
+    {
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
+        public int Slot;
+        public bool Trigger;
     }
 
     private struct Contact
@@ -54,7 +64,7 @@ public sealed class TriggerSystem : IWorldModule
     private Body[] _bodies = new Body[64];
     private int _bodyCount;
     private readonly Stack<int> _freeSlots = new();
-    private int[] _order = new int[64];
+    private Proxy[] _order = new Proxy[64];
     private int _orderCount;
     private readonly List<int> _pendingOrder = new();
     private HashSet<long> _overlaps = new();
@@ -96,7 +106,7 @@ public sealed class TriggerSystem : IWorldModule
             slot = _bodyCount++;
         }
         bool inOrder = _bodies[slot].InOrder;
-        _bodies[slot] = new Body { Collider = c, Id = ++_nextId, InOrder = inOrder };
+        _bodies[slot] = new Body { Collider = c, Transform = c.Transform, Entity = c.Entity, Id = ++_nextId, InOrder = inOrder };
         c.Slot = slot;
         c.RegistrationId = _bodies[slot].Id;
         if (!inOrder) _pendingOrder.Add(slot);
@@ -146,9 +156,9 @@ public sealed class TriggerSystem : IWorldModule
         int w = 0;
         for (int i = 0; i < _orderCount; i++)
         {
-            int s = _order[i];
+            int s = _order[i].Slot;
             if (_bodies[s].Collider is null) { _bodies[s].InOrder = false; continue; }
-            _order[w++] = s;
+            _order[w++] = _order[i];
         }
         _orderCount = w;
         for (int i = 0; i < _pendingOrder.Count; i++)
@@ -156,52 +166,65 @@ public sealed class TriggerSystem : IWorldModule
             int s = _pendingOrder[i];
             if (_bodies[s].Collider is null || _bodies[s].InOrder) continue;
             if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
-            _order[_orderCount++] = s;
+            _order[_orderCount++] = new Proxy { Slot = s };
             _bodies[s].InOrder = true;
         }
         _pendingOrder.Clear();
+        // Room for every pair that can overlap in ordinary play, so steady frames never grow the sets.
+        int room = _orderCount * 4;
+        _overlaps.EnsureCapacity(room);
+        _nextOverlaps.EnsureCapacity(room);
     }
 
     private void UpdateBodies()
     {
+        var bodies = _bodies;
+        var order = _order;
         for (int i = 0; i < _orderCount; i++)
         {
-            ref var b = ref _bodies[_order[i]];
+            ref var p = ref order[i];
+            ref var b = ref bodies[p.Slot];
             var c = b.Collider!;
-            var m = c.Transform.LocalToWorld;
-            if (!b.HasPrevious || m != b.Matrix || c.Center != b.LocalCenter || c.Size != b.LocalSize)
+            p.Trigger = c.IsTrigger;
+            var t = b.Transform!;
+            bool changed = !b.HasPrevious || t.Version != b.TransformVersion || c.Center != b.LocalCenter || c.Size != b.LocalSize;
+            if (changed)
             {
-                b.Matrix = m;
+                b.TransformVersion = t.Version;
+                var m = t.LocalToWorld;
                 b.LocalCenter = c.Center;
                 b.LocalSize = c.Size;
                 b.Box = OrientedBox.From(m, c.Center, c.Size);
+                b.Extents = b.Box.AxisAlignedExtents;
             }
-            if (!b.HasPrevious) { b.PreviousCenter = b.Box.Center; b.HasPrevious = true; }
-            b.Trigger = c.IsTrigger;
-            b.Entity = c.Entity;
-            var ext = b.Box.AxisAlignedExtents;
+            else if (!b.Moved) { b.Motion = default; continue; } // still, and its bounds are as last frame
             var now = b.Box.Center;
-            var before = b.PreviousCenter;
-            b.Min = Vector3.Min(now, before) - ext;
-            b.Max = Vector3.Max(now, before) + ext;
+            var before = b.HasPrevious ? b.PreviousCenter : now;
+            b.HasPrevious = true;
+            b.Motion = now - before;
+            b.PreviousCenter = now;
+            b.Moved = b.Motion != Vector3.Zero;
+            var min = Vector3.Min(now, before) - b.Extents;
+            var max = Vector3.Max(now, before) + b.Extents;
+            p.MinX = min.X; p.MinY = min.Y; p.MinZ = min.Z;
+            p.MaxX = max.X; p.MaxY = max.Y; p.MaxZ = max.Z;
         }
     }
 
     private void SortOrder()
     {
         var order = _order;
-        var bodies = _bodies;
         for (int i = 1; i < _orderCount; i++)
         {
-            int s = order[i];
-            float key = bodies[s].Min.Z;
+            if (order[i - 1].MinZ <= order[i].MinZ) continue;
+            var p = order[i];
             int j = i - 1;
-            while (j >= 0 && bodies[order[j]].Min.Z > key)
+            while (j >= 0 && order[j].MinZ > p.MinZ)
             {
                 order[j + 1] = order[j];
                 j--;
             }
-            order[j + 1] = s;
+            order[j + 1] = p;
         }
     }
 
@@ -215,18 +238,19 @@ public sealed class TriggerSystem : IWorldModule
         int n = _orderCount;
         for (int i = 0; i < n; i++)
         {
-            ref var a = ref bodies[order[i]];
-            float maxZ = a.Max.Z;
+            ref var pa = ref order[i];
+            float maxZ = pa.MaxZ;
             for (int k = i + 1; k < n; k++)
             {
-                ref var b = ref bodies[order[k]];
-                if (b.Min.Z > maxZ) break;
-                if (!a.Trigger && !b.Trigger) continue;
-                if (b.Min.X > a.Max.X || b.Max.X < a.Min.X || b.Min.Y > a.Max.Y || b.Max.Y < a.Min.Y) continue;
+                ref var pb = ref order[k];
+                if (pb.MinZ > maxZ) break;
+                if (!pa.Trigger && !pb.Trigger) continue;
+                if (pb.MinX > pa.MaxX || pb.MaxX < pa.MinX || pb.MinY > pa.MaxY || pb.MaxY < pa.MinY) continue;
+                ref var a = ref bodies[pa.Slot];
+                ref var b = ref bodies[pb.Slot];
                 if (ReferenceEquals(a.Entity, b.Entity)) continue;
                 candidates++;
-                var motion = (a.Box.Center - a.PreviousCenter) - (b.Box.Center - b.PreviousCenter);
-                if (!SweptBoxTest.Test(a.Box, b.Box, motion, out float time, out bool now)) continue;
+                if (!SweptBoxTest.Test(a.Box, b.Box, a.Motion - b.Motion, out float time, out bool now)) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
                 if (now) _nextOverlaps.Add(key);
                 if (_overlaps.Contains(key)) continue;
@@ -242,12 +266,6 @@ public sealed class TriggerSystem : IWorldModule
             }
         }
         LastCandidateCount = candidates;
-
-        for (int i = 0; i < n; i++)
-        {
-            ref var b = ref bodies[order[i]];
-            b.PreviousCenter = b.Box.Center;
-        }
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
 
         // Earliest first, found order kept among equals.
