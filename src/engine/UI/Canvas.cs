@@ -147,7 +147,12 @@ public sealed class Canvas : Behaviour
         return root.Transform.TransformPoint(local);
     }
 
-    protected internal override void OnCreated() => World.Module<CanvasList>().Register(this);
+    protected internal override void OnCreated()
+    {
+        World.Module<CanvasList>().Register(this);
+        // Any world with an interface hears the pointer.
+        World.Module<UiInput>();
+    }
 
     protected internal override void OnDestroyed() => World.ModuleIfAttached<CanvasList>()?.Unregister(this);
 }

@@ -133,8 +133,7 @@ public sealed class HitTestingTests : IDisposable
         var script = new Brennic.Engine.Input.ScriptedInput(540, 960);
         input.Source = script;
         var canvas = Canvas();
-        Button(canvas, "centre", new(200, 200));
-        _ = Ui;
+        Button(canvas, "centre", new(200, 200));   // the canvas alone brings pointer handling
 
         script.Tap(new Vector2(270, 480));
         _host.Step(3);
