@@ -143,7 +143,7 @@ internal sealed class TweenCore
     {
         Clock += dt;
         if (Clock < Delay) return;
-        Render((float)(Clock - System.Math.Max(Delay, 0f)), forceEnd: false, quiet: false);
+        Render(Clock - System.Math.Max(Delay, 0f), forceEnd: false, quiet: false);
     }
 
     /// <summary>Renders at a time measured from the start of the delay (how a sequence drives its children).</summary>
@@ -163,10 +163,10 @@ internal sealed class TweenCore
     public void CompleteNow()
     {
         if (Dead || IsComplete) return;
-        Render(0f, forceEnd: true, quiet: false);
+        Render(0, forceEnd: true, quiet: false);
     }
 
-    private void Render(float elapsed, bool forceEnd, bool quiet)
+    private void Render(double elapsed, bool forceEnd, bool quiet)
     {
         Rendering = true;
         try
