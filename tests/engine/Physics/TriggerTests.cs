@@ -152,6 +152,33 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal("other<turned|turned<other", string.Join("|", Log.OrderBy(s => s, StringComparer.Ordinal)));
     }
 
+    public enum Change { MoveParent, TurnParent, GrowSize, ShiftCenter }
+
+    [Theory]
+    [InlineData(Change.MoveParent)]
+    [InlineData(Change.TurnParent)]
+    [InlineData(Change.GrowSize)]
+    [InlineData(Change.ShiftCenter)]
+    public void A_still_collider_is_seen_again_when_its_parent_or_its_own_box_changes(Change change)
+    {
+        // The step skips colliders that did not change; every kind of change must still count.
+        var parent = new Entity("parent");
+        var a = Box("a", new Vector3(0, 0, 3), Vector3.One, true);
+        a.Transform.SetParent(parent.Transform);
+        Box("b", Vector3.Zero, Vector3.One, false);
+        _host.Step(3);
+        Assert.Empty(Log);
+        switch (change)
+        {
+            case Change.MoveParent: parent.Transform.Position = new Vector3(0, 0, -2.5f); break;
+            case Change.TurnParent: parent.Transform.EulerAngles = new Vector3(0, 180, 0); parent.Transform.Position = new Vector3(0, 0, 3); break;
+            case Change.GrowSize: a.Size = new Vector3(1, 1, 5); break;
+            case Change.ShiftCenter: a.Center = new Vector3(0, 0, -2.5f); break;
+        }
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "b<a" }, Log.Order(StringComparer.Ordinal));
+    }
+
     [Fact]
     public void Several_behaviours_on_an_entity_all_hear_the_entry_but_disabled_ones_do_not()
     {
