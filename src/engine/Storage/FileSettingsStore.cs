@@ -22,6 +22,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     internal const string TempSuffix = ".tmp";
     internal const string CorruptMarker = ".corrupt-";
 
+    /// <summary>A file larger than this is treated as corrupt (kept aside, never loaded).</summary>
+    public const long MaxFileBytes = 16 * 1024 * 1024;
+
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         Indented = true,
@@ -46,7 +49,14 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         FilePath = Path.Combine(Folder, FileName);
         _logger = logger;
         _clock = clock ?? WallClock.Instance;
-        Directory.CreateDirectory(Folder);
+        try
+        {
+            Directory.CreateDirectory(Folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new IOException($"Cannot open the settings folder '{Folder}': {e.Message}", e);
+        }
         RemoveLeftoverTempFiles();
         Load();
     }
@@ -181,10 +191,22 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private void Load()
     {
         byte[] bytes;
+        string? problem;
         try
         {
             if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            long length = new FileInfo(FilePath).Length;
+            // Settings are a few kilobytes; a file this big is not ours and is not read into memory.
+            if (length > MaxFileBytes)
+            {
+                bytes = Array.Empty<byte>();
+                problem = $"{length} bytes, more than the {MaxFileBytes} a settings file may have";
+            }
+            else
+            {
+                bytes = File.ReadAllBytes(FilePath);
+                problem = null;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -193,7 +215,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             return;
         }
 
-        string? problem = Parse(bytes, _values);
+        problem ??= Parse(bytes, _values);
         if (problem is null) return;
 
         _values.Clear();

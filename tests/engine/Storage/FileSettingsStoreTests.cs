@@ -138,6 +138,17 @@ public sealed class FileSettingsStoreTests : IDisposable
     }
 
     [Fact]
+    public void An_oversized_file_is_kept_aside_without_being_read()
+    {
+        Directory.CreateDirectory(_folder);
+        using (var f = File.Create(SettingsPath)) f.SetLength(FileSettingsStore.MaxFileBytes + 1);
+        var store = Open();
+        Assert.NotNull(store.CorruptFileKeptAt);
+        Assert.Equal(FileSettingsStore.MaxFileBytes + 1, new FileInfo(store.CorruptFileKeptAt!).Length);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("more than"));
+    }
+
+    [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
     {
         Directory.CreateDirectory(_folder);
