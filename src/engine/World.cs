@@ -49,6 +49,8 @@ public sealed class World : IDisposable
         Loop.Add(FrameSlot.Frame, new DelegateStep(w => w.Lifecycle.RunFrame()));
         Loop.Add(FrameSlot.LateFrame, new DelegateStep(w => w.Lifecycle.RunLateFrame()));
         Loop.Add(FrameSlot.Destruction, new DelegateStep(w => w.Destruction.RunEndOfFrame()));
+        // Scene loads build their containers through it, so it listens from the start.
+        Module<Injection.ProjectContext>();
         Current = this;
     }
 

@@ -46,7 +46,16 @@ public sealed partial class SceneSet
                 throw;
             }
             foreach (var s in old) Unload(s);
-            SceneBuilding?.Invoke(scene);
+            try
+            {
+                SceneBuilding?.Invoke(scene);
+            }
+            catch
+            {
+                // A scene whose container could not be built must not start running half-wired.
+                Discard(scene);
+                throw;
+            }
         }
         if (mode == LoadMode.Single || Active is null || Active == scene || !Active.IsLoaded) Active = scene;
         RaiseLoaded(scene, mode);

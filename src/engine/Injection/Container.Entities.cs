@@ -1,0 +1,76 @@
+using System.Numerics;
+using Brennic.Engine.Content;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Engine.Injection;
+
+/// <summary>Injecting entity trees and making copies of templates with injection.</summary>
+public sealed partial class Container
+{
+    private Action<Entity>? _injectTree;
+
+    private Action<Entity> InjectTreeStep => _injectTree ??= InjectTree;
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> under <paramref name="parent"/> (or a root of the active
+    /// scene), injected by this container before any of its created callbacks run. Entity bindings in
+    /// the copy bind into this container first.
+    /// </summary>
+    public Entity Instantiate(Template template, Transform? parent = null)
+        => ContentLibrary.Of(World).Instantiate(template, parent, InjectTreeStep);
+
+    public Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
+        => ContentLibrary.Of(World).Instantiate(template, position, rotation, parent, InjectTreeStep);
+
+    /// <summary>A copy of a live entity tree (or a template's prototype root), injected like a template copy.</summary>
+    public Entity Instantiate(Entity original, Transform? parent = null)
+        => ContentLibrary.Of(World).Instantiate(original, parent, InjectTreeStep);
+
+    /// <summary>Copies the entity of <paramref name="original"/> and returns the matching component of the copy.</summary>
+    public T Instantiate<T>(T original, Transform? parent = null) where T : Component
+        => ContentLibrary.Of(World).Instantiate(original, parent, InjectTreeStep);
+
+    /// <summary>
+    /// Binds the components named by the tree's <see cref="EntityBindings"/>, then injects every
+    /// component of <paramref name="root"/> and its descendants (inactive ones too), parent first.
+    /// </summary>
+    public void InjectTree(Entity root)
+    {
+        ThrowIfDisposed();
+        if (root == null) throw new ArgumentException("The entity to inject is missing or destroyed.", nameof(root));
+        var entities = new List<Entity>();
+        Collect(root, entities);
+        InjectEntities(entities, skip: null);
+    }
+
+    /// <summary>Binds the scene's entity bindings, then injects every component of the scene (inactive ones too), except <paramref name="skip"/>.</summary>
+    internal void InjectScene(Scene scene, HashSet<object>? skip)
+    {
+        var entities = new List<Entity>();
+        scene.CollectEntities(entities);
+        InjectEntities(entities, skip);
+    }
+
+    private void InjectEntities(List<Entity> entities, HashSet<object>? skip)
+    {
+        foreach (var e in entities)
+            foreach (var c in e.Components)
+                if (c is EntityBindings eb) eb.BindInto(this);
+        foreach (var e in entities)
+        {
+            var comps = e.Components;
+            for (int i = 0; i < comps.Count; i++)
+            {
+                var c = comps[i];
+                if (skip is not null && skip.Contains(c)) continue;
+                InjectMembers(c);
+            }
+        }
+    }
+
+    private static void Collect(Entity e, List<Entity> into)
+    {
+        into.Add(e);
+        foreach (var child in e.Transform.Children) Collect(child.Entity, into);
+    }
+}
