@@ -1,0 +1,48 @@
+using Brennic.Engine;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Tweens;
+
+namespace Brennic.Core;
+
+/// <summary>A scene's logic: a plain object its container creates, initializes, ticks and disposes.</summary>
+public abstract class BaseSceneMediator : IInitializedOnce, ITickedEachFrame, IDisposable
+{
+    public virtual void Initialize() { }
+    public virtual void Tick() { }
+    public virtual void Dispose() => Tween.KillTarget(this);
+}
+
+/// <summary>A playable scene's logic: receives the touch input's finger events while it lives.</summary>
+public abstract class BaseGameSceneMediator : BaseSceneMediator
+{
+    private Brennic.Engine.Input.Input? _input;
+    private Action<Brennic.Engine.Input.Finger>? _down, _update, _up;
+
+    public override void Initialize()
+    {
+        _input = (World.Current ?? throw new InvalidOperationException("A game scene mediator needs a running world.")).Module<Brennic.Engine.Input.Input>();
+        // One delegate per handler, so the same ones come off again; virtual calls reach overrides.
+        _down ??= OnTouchFingerDown;
+        _update ??= OnTouchFingerUpdate;
+        _up ??= OnTouchFingerUp;
+        _input.FingerDown += _down;
+        _input.FingerUpdate += _update;
+        _input.FingerUp += _up;
+    }
+
+    public override void Dispose()
+    {
+        if (_input is not null)
+        {
+            _input.FingerDown -= _down;
+            _input.FingerUpdate -= _update;
+            _input.FingerUp -= _up;
+            _input = null;
+        }
+        base.Dispose();
+    }
+
+    protected virtual void OnTouchFingerDown(Brennic.Engine.Input.Finger finger) { }
+    protected virtual void OnTouchFingerUpdate(Brennic.Engine.Input.Finger finger) { }
+    protected virtual void OnTouchFingerUp(Brennic.Engine.Input.Finger finger) { }
+}
