@@ -1,0 +1,40 @@
+namespace Brennic.Engine.Storage;
+
+/// <summary>
+/// The world's stored settings: by default <c>settings.json</c> in the data folder
+/// (<see cref="WorldOptions.DataDirectory"/>, else the user's), opened on first use. Hosts and tests
+/// may hand it another store (<see cref="Use"/>) before anything reads it. Pending writes are flushed
+/// when the world ends.
+/// </summary>
+public sealed class StoredSettings : IWorldModule, IDisposable
+{
+    private World? _world;
+    private ISettingsStore? _store;
+    private string? _folder;
+
+    public static StoredSettings Of(World world) => world.Module<StoredSettings>();
+
+    public void Attach(World world) => _world = world;
+
+    /// <summary>The folder settings and other saved files live in.</summary>
+    public string Folder => _folder ??= DataFolder.Resolve(World.Options.DataDirectory);
+
+    public ISettingsStore Store => _store ??= new FileSettingsStore(Folder, World.Logger, World.Clock);
+
+    /// <summary>Uses <paramref name="store"/> (and optionally another folder for saved files) instead of the file.</summary>
+    public void Use(ISettingsStore store, string? folder = null)
+    {
+        if (_store is not null && !ReferenceEquals(_store, store))
+            throw new InvalidOperationException("Stored settings are already open; choose the store before anything reads it.");
+        _store = store;
+        if (folder is not null) _folder = folder;
+    }
+
+    private World World => _world ?? throw new InvalidOperationException("StoredSettings is not attached to a world.");
+
+    public void Dispose()
+    {
+        if (_store is IDisposable d) d.Dispose();
+        else _store?.Flush();
+    }
+}
