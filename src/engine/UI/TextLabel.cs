@@ -5,7 +5,7 @@ using Brennic.Engine.Tweens;
 namespace Brennic.Engine.UI;
 
 /// <summary>
-/// What canvas text (<see cref="UiText"/>) and 3D text (<see cref="WorldText"/>) share, so game code can
+/// What canvas text (<see cref="UiText"/>) and 3D text (<see cref="Brennic.Engine.Rendering.Label3D"/>) share, so game code can
 /// look up "the first text label" on an entity whichever kind it is. The layout (<see cref="Layout"/>)
 /// is rebuilt only when the text, the style or the box changed since it was last asked for.
 /// Defaults: centred both ways, wrapping, rich text on, line spacing 1.2.

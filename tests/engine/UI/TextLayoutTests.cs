@@ -118,7 +118,7 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void World_text_lays_out_in_local_units_centred_on_its_transform()
     {
-        var label = new WorldText { text = "42", fontSize = 1f };
+        var label = new Brennic.Engine.Rendering.Label3D { text = "42", fontSize = 1f };
         new Entity("gate").AddComponent(label);
         var layout = label.Layout;
         Assert.Equal(1f, layout.Width, 4);   // 2 characters × 0.5
