@@ -85,13 +85,22 @@ public sealed partial class Container
     {
         if (!IsInitialized) return;
         var ticks = _tickables;
-        for (int i = 0; i < ticks.Length; i++)
+        int i = 0;
+        // One protected region for the whole walk; a failure is logged and the walk goes on after it.
+        while (i < ticks.Length)
         {
-            if (IsDisposed) return;
-            try { ticks[i].Tick(); }
+            try
+            {
+                for (; i < ticks.Length; i++)
+                {
+                    if (IsDisposed) return;
+                    ticks[i].Tick();
+                }
+            }
             catch (Exception e) when (!Rethrows)
             {
                 _world?.Logger.Error($"{ticks[i].GetType().Name} in {this} failed in Tick: {e}");
+                i++;
             }
         }
     }

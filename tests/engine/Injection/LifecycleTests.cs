@@ -106,8 +106,27 @@ public sealed class LifecycleTests : IDisposable
         Assert.True(c.IsDisposed);
     }
 
-    private sealed class Failing : IDisposable
+    [Fact]
+    public void A_failing_tick_is_logged_and_the_others_still_tick()
+    {
+        using var host = new HeadlessHost();
+        var scene = host.World.Scenes.CreateEmpty("Ticks");
+        var before = new RolePlayer("before");
+        var after = new RolePlayer("after");
+        ProjectContext.Of(host.World).AttachContainer(scene, s =>
+        {
+            s.Bind<ITickedEachFrame>().Instance(before);
+            s.Bind<ITickedEachFrame>().Instance(new Failing());
+            s.Bind<ITickedEachFrame>().Instance(after);
+        });
+        host.Step(2);
+        Assert.Equal((2, 2), (before.Ticks, after.Ticks));
+        Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "Failing in Container 'scene 'Ticks'"));
+    }
+
+    private sealed class Failing : IDisposable, ITickedEachFrame
     {
         public void Dispose() => throw new InvalidOperationException("dispose failed");
+        public void Tick() => throw new InvalidOperationException("tick failed");
     }
 }
