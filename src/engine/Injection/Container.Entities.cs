@@ -9,7 +9,20 @@ public sealed partial class Container
 {
     private Action<Entity>? _injectTree;
 
-    private Action<Entity> InjectTreeStep => _injectTree ??= InjectTree;
+    private Action<Entity> InjectTreeStep => _injectTree ??= InjectCopy;
+
+    private void InjectCopy(Entity copy)
+    {
+        // A root copy goes to the active scene; a scene container keeps its copies in its own scene
+        // (they matter when scenes are loaded additively), so they end with it.
+        if (Scene is { IsLoaded: true } own && copy.Parent is null && copy.Scene != own)
+        {
+            copy.Scene.RemoveRoot(copy);
+            copy.MoveToScene(own);
+            own.AddRoot(copy);
+        }
+        InjectTree(copy);
+    }
 
     /// <summary>
     /// A copy of <paramref name="template"/> under <paramref name="parent"/> (or a root of the active
@@ -17,18 +30,27 @@ public sealed partial class Container
     /// the copy bind into this container first.
     /// </summary>
     public Entity Instantiate(Template template, Transform? parent = null)
-        => ContentLibrary.Of(World).Instantiate(template, parent, InjectTreeStep);
+        => Library.Instantiate(template, parent, InjectTreeStep);
+
+    private ContentLibrary Library
+    {
+        get
+        {
+            ThrowIfDisposed();
+            return ContentLibrary.Of(World);
+        }
+    }
 
     public Entity Instantiate(Template template, Vector3 position, Quaternion rotation, Transform? parent = null)
-        => ContentLibrary.Of(World).Instantiate(template, position, rotation, parent, InjectTreeStep);
+        => Library.Instantiate(template, position, rotation, parent, InjectTreeStep);
 
     /// <summary>A copy of a live entity tree (or a template's prototype root), injected like a template copy.</summary>
     public Entity Instantiate(Entity original, Transform? parent = null)
-        => ContentLibrary.Of(World).Instantiate(original, parent, InjectTreeStep);
+        => Library.Instantiate(original, parent, InjectTreeStep);
 
     /// <summary>Copies the entity of <paramref name="original"/> and returns the matching component of the copy.</summary>
     public T Instantiate<T>(T original, Transform? parent = null) where T : Component
-        => ContentLibrary.Of(World).Instantiate(original, parent, InjectTreeStep);
+        => Library.Instantiate(original, parent, InjectTreeStep);
 
     /// <summary>
     /// Binds the components named by the tree's <see cref="EntityBindings"/>, then injects every

@@ -1,4 +1,5 @@
 using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Scenes;
 
 namespace Brennic.Engine.Injection;
@@ -37,4 +38,34 @@ public sealed class SceneLoader
 
     /// <summary>Unloads a loaded scene now; its container is disposed first.</summary>
     public void Unload(Scene scene) => _world.Scenes.Unload(scene);
+
+    private readonly List<(Scene Scene, int Frame)> _pendingUnloads = new();
+    private DelegateStep? _unloadStep;
+
+    /// <summary>
+    /// Unloads the scene on a later frame, at the start of the per-frame slot (right after pending
+    /// asynchronous loads), never in the frame that asked. A scene already gone by then is skipped.
+    /// </summary>
+    public void UnloadAsync(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        _pendingUnloads.Add((scene, _world.Time.FrameCount));
+        if (_unloadStep is null)
+        {
+            _unloadStep = new DelegateStep(_ => RunPendingUnloads());
+            _world.Loop.Add(FrameSlot.Frame, _unloadStep, order: -999);
+        }
+    }
+
+    private void RunPendingUnloads()
+    {
+        int frame = _world.Time.FrameCount;
+        for (int i = 0; i < _pendingUnloads.Count; i++)
+        {
+            var (scene, asked) = _pendingUnloads[i];
+            if (asked >= frame) continue;
+            _pendingUnloads.RemoveAt(i--);
+            if (scene.IsLoaded) _world.Scenes.Unload(scene);
+        }
+    }
 }

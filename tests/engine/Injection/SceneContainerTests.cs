@@ -95,9 +95,11 @@ public sealed class SceneContainerTests : SceneFixture
     }
 
     [Fact]
-    public void Templates_instantiated_through_a_container_are_injected_before_created()
+    public void Templates_instantiated_through_a_container_are_injected_before_created_in_its_scene()
     {
-        var scene = World.Scenes.Load("Wired");
+        var lobby = World.Scenes.CreateEmpty("Lobby");
+        var scene = World.Scenes.Load("Wired", LoadMode.Additive);
+        Assert.Same(lobby, World.Scenes.Active);
         var c = Context.ContainerOf(scene)!;
         Log.Clear();
         var item = c.Instantiate(ContentLibrary.Of(World).Load<Template>("Templates/Item"));
@@ -107,8 +109,26 @@ public sealed class SceneContainerTests : SceneFixture
 
         // Copied without a container, nothing is injected.
         Log.Clear();
-        ContentLibrary.Of(World).Instantiate(ContentLibrary.Of(World).Load<Template>("Templates/Item"));
+        var plain = ContentLibrary.Of(World).Instantiate(ContentLibrary.Of(World).Load<Template>("Templates/Item"));
         Assert.Equal(new[] { "Item.created injected=False" }, Log);
+        Assert.Same(lobby, plain.Scene);
+
+        World.Scenes.Unload(scene);
+        Assert.True(item == null);
+        Assert.Throws<ObjectDisposedException>(() => c.Instantiate(ContentLibrary.Of(World).Load<Template>("Templates/Item")));
+    }
+
+    [Fact]
+    public void An_asynchronous_unload_happens_on_the_next_frame_and_ends_the_container()
+    {
+        var scene = World.Scenes.Load("Wired");
+        var c = Context.ContainerOf(scene)!;
+        Project.Resolve<SceneLoader>().UnloadAsync(scene);
+        Assert.True(scene.IsLoaded);
+        Host.Step();
+        Assert.False(scene.IsLoaded);
+        Assert.True(c.IsDisposed);
+        Assert.Equal("mediator.Dispose", Log[^1]);
     }
 
     [Fact]
