@@ -1,0 +1,24 @@
+using Brennic.Engine;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Scenes;
+
+using Brennic.Engine.Entities;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// How a run begins, for the desktop and for tests alike: the kept-across-loads timer manager, the
+/// project-wide container (built from the project installer asset), then the first scene.
+/// </summary>
+public static class GameStartup
+{
+    public const string FirstScene = SceneNames.INTRO;
+
+    public static Scene Start(World world, string firstScene = FirstScene)
+    {
+        world.MakeCurrent();
+        TimerManager.EnsureRunning();
+        _ = ProjectContext.Of(world).Container;
+        return world.Scenes.Load(firstScene, LoadMode.Single);
+    }
+}

@@ -1,0 +1,24 @@
+using Brennic.Core;
+using Brennic.Engine.Content;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Tweens;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game;
+
+/// <summary>The splash's loading bar: fills from 0 to 1 over 2 seconds, then asks for the game.</summary>
+public class LoadingView : BaseView
+{
+    public const float FillSeconds = 2f;
+
+    [Saved] private UiImage _loadingImage = null!;
+    [Injected] private IntroSceneMediator _mediator = null!;
+
+    public void Init()
+    {
+        _loadingImage.FillAmount = 0f;
+        Tween.Float(0f, 1f, FillSeconds, SetFill).WhenCompleted(_mediator.LoadGameScene);
+    }
+
+    private void SetFill(float value) => _loadingImage.FillAmount = value;
+}

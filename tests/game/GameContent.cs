@@ -1,0 +1,32 @@
+namespace Brennic.Game.Tests;
+
+/// <summary>The repository's content folder, and throwaway copies of it with test scenes added.</summary>
+public static class GameContent
+{
+    public static string RepositoryContent()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "content");
+            if (File.Exists(Path.Combine(candidate, "content.json"))) return candidate;
+        }
+        throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
+    }
+
+    /// <summary>A copy of the real content with the files under tests/game/Fixtures laid over it.</summary>
+    public static string CopyWithFixtures(string into)
+    {
+        Copy(RepositoryContent(), into);
+        Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures"), into);
+        return into;
+    }
+
+    private static void Copy(string from, string to)
+    {
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(Path.Combine(to, Path.GetRelativePath(from, dir)));
+        Directory.CreateDirectory(to);
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
+    }
+}
