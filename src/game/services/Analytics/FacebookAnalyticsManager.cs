@@ -1,4 +1,5 @@
 using System.Globalization;
+using Brennic.Engine.Injection;
 using Brennic.Engine.Platform.Analytics;
 
 namespace Brennic.Game;
@@ -8,7 +9,7 @@ namespace Brennic.Game;
 /// after start-up; events sent before that are dropped, not queued, so a late start never reports
 /// a burst of stale events.
 /// </summary>
-public class FacebookAnalyticsManager : IHyperCasualAnalyticsManager
+public class FacebookAnalyticsManager : IHyperCasualAnalyticsManager, IInitializedOnce
 {
     public const string LoadLevelEvent = "Load-Level-{0}";
     public const string StartLevelEvent = "Start-Level-{0}";

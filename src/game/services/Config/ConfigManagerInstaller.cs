@@ -1,0 +1,14 @@
+using Brennic.Engine.Injection;
+
+namespace Brennic.Game;
+
+public class ConfigManagerInstaller : Installer
+{
+    public override void InstallBindings()
+    {
+        Container.BindInterfacesOf<ConfigManager>()
+            .MadeBy(c => new ConfigManager(c.World))
+            .OnePerContainer()
+            .CreateAtStart();
+    }
+}

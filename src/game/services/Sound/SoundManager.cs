@@ -1,0 +1,78 @@
+using Brennic.Engine;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Platform.Audio;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Plays sound effects by kind, honouring the stored sound switch. Placed in a scene with its list and
+/// emitter; the last one created serves every caller of the class-wide <see cref="PlaySound"/>. The
+/// switch is read when it is created and when <see cref="ChangeMuteStatus"/> flips it; a change made
+/// elsewhere takes effect with the next sound manager.
+/// </summary>
+public class SoundManager : Behaviour
+{
+    [Injected] private IPreferencesManager _preferencesManager = null!;
+
+    public List<SoundData> soundList = new();
+    public SoundEmitter? audioSource;
+
+    private static List<SoundData>? _staticSoundList;
+    private static SoundEmitter? _staticAudioSource;
+    private static bool _muted;
+
+    static SoundManager()
+    {
+        World.Ended += _ =>
+        {
+            _staticSoundList = null;
+            _staticAudioSource = null;
+            _muted = false;
+        };
+    }
+
+    /// <summary>Whether sounds are muted now.</summary>
+    public static bool IsMuted => _muted;
+
+    protected override void OnCreated()
+    {
+        _staticSoundList = soundList;
+        _staticAudioSource = audioSource;
+        SetMutedStatus();
+    }
+
+    private void SetMutedStatus()
+    {
+        _muted = !_preferencesManager.Sound;
+        if (_muted) StopPlayingAudio();
+    }
+
+    private static void StopPlayingAudio()
+    {
+        if (_staticAudioSource != null && _staticAudioSource.IsPlaying) _staticAudioSource.Stop();
+    }
+
+    /// <summary>Plays the first entry of the list of that kind once, over whatever plays. Muted, no entry or no emitter: nothing.</summary>
+    public static void PlaySound(SoundTypes soundType)
+    {
+        if (_muted) return;
+        var list = _staticSoundList;
+        // The emitter goes with its scene; a sound asked for after that stays silent instead of failing.
+        if (list is null || _staticAudioSource == null) return;
+        for (int i = 0; i < list.Count; i++)
+        {
+            var entry = list[i];
+            if (entry is null || entry.soundType != soundType) continue;
+            if (entry.audioClip is not null) _staticAudioSource.PlayOneShot(entry.audioClip);
+            return;
+        }
+    }
+
+    /// <summary>Flips the stored sound switch (saved at once) and mutes or unmutes with it.</summary>
+    public void ChangeMuteStatus()
+    {
+        _preferencesManager.Sound = !_preferencesManager.Sound;
+        SetMutedStatus();
+    }
+}
