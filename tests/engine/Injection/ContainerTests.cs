@@ -40,6 +40,8 @@ public sealed class Office : OfficeBase
     [Injected] public Container? Container { get; }
     [Injected(Id = "name")] public string Name { get; private set; } = "";
     [Injected(Optional = true)] private Uri? _notBound = new("https://kept.example");
+    [Injected] private readonly IScanner _readOnly = null!;
+    public IScanner ReadOnly => _readOnly;
     public Uri? NotBound => _notBound;
     public string? FromMethod;
 
@@ -107,6 +109,7 @@ public sealed class ContainerTests : IDisposable
         var office = c.Resolve<Office>();
         Assert.IsType<Printer>(office.Scanner);
         Assert.Same(office.Scanner, office.BasePrinter);
+        Assert.Same(office.Scanner, office.ReadOnly);
         Assert.Equal(3, office.Floor);
         Assert.Null(office.Missing);
         Assert.Same(c, office.Container);
@@ -263,6 +266,35 @@ public sealed class ContainerTests : IDisposable
     }
 
     [Fact]
+    public void Entity_bindings_bind_components_of_their_own_entity_as_data_says()
+    {
+        var entity = new Entity("Hud");
+        var canvas = entity.AddComponent<Canvasish>();
+        var view = entity.AddComponent<RolesView>();
+        entity.AddComponent(new EntityBindings
+        {
+            bindings =
+            {
+                new ComponentBinding { component = "Canvasish", id = "SceneCanvas" },
+                new ComponentBinding { component = "RolesView", asSelf = false, asInterfaces = true, alsoAs = { "Behaviour" } },
+            },
+        });
+        var c = new Container();
+        c.InjectTree(entity);
+        Assert.Same(canvas, c.Resolve<Canvasish>("SceneCanvas"));
+        Assert.False(c.HasBinding<Canvasish>());
+        Assert.Same(view, c.Resolve<IPrinter>());
+        Assert.Same(view, c.Resolve<Behaviour>());
+        Assert.False(c.HasBinding<RolesView>());
+
+        var wrong = new Entity("Wrong");
+        wrong.AddComponent(new EntityBindings { bindings = { new ComponentBinding { component = "Canvasish" } } });
+        var e = Assert.Throws<InjectionException>(() => c.InjectTree(wrong));
+        Assert.Contains("'Wrong', bindings[0]", e.Message);
+        Assert.Contains("no component named 'Canvasish'", e.Message);
+    }
+
+    [Fact]
     public void Constructor_cycles_and_unmakeable_types_are_reported()
     {
         var c = new Container();
@@ -288,6 +320,11 @@ public sealed class ContainerTests : IDisposable
         Assert.Throws<ObjectDisposedException>(() => child.Resolve<IPrinter>());
         Assert.Throws<ObjectDisposedException>(() => new Container(parent));
     }
+}
+
+public sealed class RolesView : Behaviour, IPrinter
+{
+    public string Print() => "view";
 }
 
 public sealed class NeedsPrinter : Component
