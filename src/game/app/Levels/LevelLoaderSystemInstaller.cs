@@ -1,0 +1,23 @@
+using Brennic.Engine.Content;
+using Brennic.Engine.Injection;
+using Brennic.Game.Signals;
+using Brennic.Utils;
+
+namespace Brennic.Game;
+
+/// <summary>The game scene's level loader, with its level table and restart index as scene data.</summary>
+public class LevelLoaderSystemInstaller : InstallerComponent
+{
+    [Saved] private int _playingLevelIndex = -1;
+    [Saved] private int _restartLevelIndex = 2;
+    [Saved] private SerializableDictionary<int, string> _levelPathsByIndex = new();
+
+    public override void InstallBindings()
+    {
+        Container.AddSignal<LevelLoadedSignal>();
+        Container.BindInterfacesOf<LevelLoaderSystem>(includeSelf: true).OnePerContainer().CreateAtStart();
+        Container.Bind<SerializableDictionary<int, string>>().Instance(_levelPathsByIndex).OnePerContainer().OnlyFor<LevelLoaderSystem>().CreateAtStart();
+        Container.Bind<int>().Instance(_restartLevelIndex).Named("_restartLevelIndex").OnlyFor<LevelLoaderSystem>().CreateAtStart();
+        Container.Bind<int>().Instance(_playingLevelIndex).Named("_playingLevelIndex").OnlyFor<LevelLoaderSystem>().CreateAtStart();
+    }
+}

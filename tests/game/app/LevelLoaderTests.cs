@@ -1,0 +1,155 @@
+using System.Reflection;
+using Brennic.Engine;
+using Brennic.Engine.Content;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Signals;
+using Brennic.Engine.Storage;
+using Brennic.Game.Runner;
+using Brennic.Game.Signals;
+using Brennic.Utils;
+
+namespace Brennic.Game.Tests.App;
+
+public sealed class LevelLoaderTests : IDisposable
+{
+    private readonly string _content = Directory.CreateTempSubdirectory("levels-").FullName;
+    private readonly HeadlessHost _host;
+    private readonly MemorySettingsStore _store = new();
+    private readonly PreferencesManager _prefs;
+    private int _signals;
+
+    public LevelLoaderTests()
+    {
+        File.WriteAllText(Path.Combine(_content, "content.json"), "{\"game\": \"level tests\"}");
+        Directory.CreateDirectory(Path.Combine(_content, "Levels", "Prefabs"));
+        for (int k = 1; k <= 10; k++)
+        {
+            File.WriteAllText(Path.Combine(_content, "Levels", "Prefabs", $"Road {k:00}.json"),
+                "{ \"entity\": { \"components\": [ { \"type\": \"RunnerLevel\", \"fields\": { \"roadsTransform\": { \"ref\": \"Roads\", \"component\": \"Transform\" } } } ], \"children\": [ { \"name\": \"Roads\" } ] } }");
+            File.WriteAllText(Path.Combine(_content, "Levels", $"Level {k}.json"),
+                $"{{ \"type\": \"Level\", \"fields\": {{ \"_levelGO\": {{ \"asset\": \"Levels/Prefabs/Road {k:00}\" }} }} }}");
+        }
+        _host = new HeadlessHost(new WorldOptions { ContentRoot = _content, RethrowCallbackErrors = true });
+        _prefs = new PreferencesManager(_store, null);
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_content, recursive: true);
+    }
+
+    private static void SetSaved(object target, string field, object value)
+        => target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(target, value);
+
+    private static SerializableDictionary<int, string> Table(int n)
+        => new(Enumerable.Range(1, n).Select(k => new Pair<int, string>(k, $"Levels/Level {k}")));
+
+    private LevelLoaderSystem Load(int entries, int restart = 2, int playing = -1)
+    {
+        var installer = new Entity("Game").AddComponent<LevelLoaderSystemInstaller>();
+        SetSaved(installer, "_levelPathsByIndex", Table(entries));
+        SetSaved(installer, "_restartLevelIndex", restart);
+        SetSaved(installer, "_playingLevelIndex", playing);
+        var c = new Container(null, "level test");
+        c.Install<SignalBusInstaller>();
+        c.BindInterfacesOf<PreferencesManager>().Instance(_prefs);
+        c.Install(installer);
+        c.Resolve<SignalBus>().Subscribe<LevelLoadedSignal>(_ => _signals++);
+        c.Start();
+        return c.Resolve<LevelLoaderSystem>();
+    }
+
+    [Theory]
+    [InlineData(1, true, 1, 1, false)]
+    [InlineData(2, true, 2, 2, true)]
+    [InlineData(10, false, 10, 10, true)]
+    [InlineData(11, false, 2, 12, true)]
+    [InlineData(13, false, 3, 13, true)]
+    [InlineData(1, false, 2, 2, true)]
+    public void Ten_templates_with_restart_index_two(int stored, bool firstRun, int index, int levelAfter, bool claimed)
+    {
+        _prefs.LevelIndex = stored;
+        _prefs.IsFirstRun = firstRun;
+        var loader = Load(10);
+        Assert.Equal(index, loader.Index);
+        Assert.Equal(levelAfter, loader.LevelIndex);
+        Assert.Equal(levelAfter, _prefs.LevelIndex);
+        Assert.Contains($"\"level_index\":{levelAfter}", _store.GetString(PreferencesManager.Key));
+        Assert.Equal(!claimed, _prefs.IsFirstRun);
+        Assert.Equal($"Road {index:00}", loader.Level!.LevelGo!.Root.Name);
+        Assert.Equal(1, _signals);
+    }
+
+    [Theory]
+    [InlineData(1, true)]
+    [InlineData(7, false)]
+    [InlineData(20, true)]
+    public void Restart_index_one_never_rewrites_the_level_and_always_claims(int stored, bool firstRun)
+    {
+        _prefs.LevelIndex = stored;
+        _prefs.IsFirstRun = firstRun;
+        var loader = Load(10, restart: 1);
+        Assert.Equal((stored - 1) % 10 + 1, loader.Index);
+        Assert.Equal(stored, _prefs.LevelIndex);
+        Assert.False(_prefs.IsFirstRun);
+    }
+
+    [Fact]
+    public void One_entry_table_during_the_first_run_always_plays_it_and_never_claims()
+    {
+        foreach (int stored in new[] { 1, 2, 5 })
+        {
+            _prefs.LevelIndex = stored;
+            Assert.Equal(1, Load(1).Index);
+            Assert.True(_prefs.IsFirstRun);
+        }
+    }
+
+    [Fact]
+    public void An_empty_table_loads_nothing_and_fires_nothing()
+    {
+        var loader = Load(0, playing: 5);
+        Assert.Equal(0, loader.Index);
+        Assert.Null(loader.Level);
+        Assert.Equal(0, _signals);
+    }
+
+    [Fact]
+    public void Stored_level_zero_in_the_first_run_logs_the_key_and_plays_template_one()
+    {
+        _prefs.LevelIndex = 0;
+        var loader = Load(10, playing: 4);
+        Assert.Equal(1, loader.Index);
+        Assert.True(_host.World.Logger.Contains(LogLevel.Error, "numbered 0"));
+        Assert.Equal(1, _signals);
+    }
+
+    [Fact]
+    public void Filling_the_runner_list_finds_every_runner_level_template_in_path_order()
+    {
+        var installer = new Entity("Game").AddComponent<RunnerLevelLoaderSystemInstaller>();
+        installer.FillLevels();
+        Assert.Equal(10, installer.runnerLevels.Count);
+        Assert.Equal("Road 01", installer.runnerLevels[0].Entity.Name);
+        Assert.Equal("Road 10", installer.runnerLevels[9].Entity.Name);
+        Assert.Equal(10, installer.Prefabs.Count);
+    }
+
+    [Fact]
+    public void Pruning_roads_keeps_the_listed_ones_and_removes_the_rest()
+    {
+        var level = ContentLibrary.Of(_host.World).Instantiate(ContentLibrary.Of(_host.World).Load<Template>("Levels/Prefabs/Road 01")).GetComponent<RunnerLevel>()!;
+        for (int i = 0; i < 3; i++) new Entity($"piece {i}").Transform.SetParent(level.roadsTransform);
+        level.DestroyNonexistentRoads(level.GetRoads());
+        Assert.Equal(3, level.roadsTransform.ChildCount);
+        var keep = level.GetRoads().Take(1).ToList();
+        level.DestroyNonexistentRoads(keep);
+        Assert.Equal(1, level.roadsTransform.ChildCount);
+        level.DestroyNonexistentRoads(new List<Entity>());
+        Assert.Equal(0, level.roadsTransform.ChildCount);
+    }
+}
