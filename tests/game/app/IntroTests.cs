@@ -1,0 +1,60 @@
+using Brennic.Engine;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Scenes;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.App;
+
+public sealed class IntroTests : IDisposable
+{
+    private readonly string _root = Directory.CreateTempSubdirectory("intro-").FullName;
+    private readonly HeadlessHost _host;
+
+    public IntroTests()
+    {
+        var content = GameContent.CopyWithFixtures(Path.Combine(_root, "content"));
+        _host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = Path.Combine(_root, "data"), RethrowCallbackErrors = true });
+    }
+
+    public void Dispose()
+    {
+        _host.Dispose();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private UiImage Bar() => _host.World.Scenes.Find("Intro")!.Roots.First(r => r.Name == "SceneCanvas")
+        .Find("LoadingView/Bar/Fill")!.GetComponent<UiImage>()!;
+
+    [Fact]
+    public void The_bar_fills_for_two_seconds_then_the_game_scene_loads_once()
+    {
+        var loads = new List<string>();
+        _host.World.Scenes.SceneLoaded += (s, _) => loads.Add(s.Name);
+        GameStartup.Start(_host.World);
+        Assert.Equal(0f, Bar().FillAmount);
+
+        _host.Step(60);
+        float halfway = Bar().FillAmount;
+        Assert.InRange(halfway, 0.2f, 0.99f);
+
+        _host.Step(70);
+        Assert.Equal(new[] { "Intro", "Game" }, loads);
+        Assert.Equal("Game", _host.World.Scenes.Active!.Name);
+        Assert.Null(_host.World.Scenes.Find("Intro"));
+        _host.Step(200);
+        Assert.Equal(2, loads.Count);
+    }
+
+    [Fact]
+    public void A_fresh_data_folder_ends_up_holding_the_default_record()
+    {
+        GameStartup.Start(_host.World);
+        _host.Step(5);
+        _host.World.Dispose();
+        using var settings = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(_root, "data", "settings.json")));
+        Assert.Equal(
+            "{\"music\":true,\"sound\":true,\"vibration\":true,\"level_index\":1,\"coins\":100,\"isFirstRun\":true,\"damageUpgradeIndex\":0,\"incomeUpgradeIndex\":0,\"highScoreTable\":0.0}",
+            settings.RootElement.GetProperty("PreferencesData").GetString());
+    }
+}
