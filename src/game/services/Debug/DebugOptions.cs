@@ -36,7 +36,7 @@ public class DebugOptions : INotifyPropertyChanged
     [OptionCategory(DebugCategory), OptionName("Show FPS")]
     public bool IsShowingFPSEnabled { get; set; }
 
-    [OptionCategory(LevelCategory), OptionName("Level"), OptionRange(MinLevelIndex, MaxLevelIndex, 1)]
+    [OptionCategory(LevelCategory), OptionName("Level number"), OptionRange(MinLevelIndex, MaxLevelIndex, 1)]
     public int CurrentLevelIndex { get; set; } = MinLevelIndex;
 
     [OptionCategory(LevelCategory), OptionName("Load")]

@@ -1,9 +1,14 @@
 namespace Brennic.Game;
 
 /// <summary>
-/// Kinds of sound effect, matched against the sound list's entries. Authored data: the game asks
-/// for no sound yet, so no kind is named here; a sound list can still use any number.
+/// Kinds of sound effect, matched against a sound list's entries. The numbers are what content and
+/// saved lists rely on: add new kinds at the end, never renumber.
 /// </summary>
 public enum SoundTypes
 {
+    ButtonClick = 1,
+    TapeShot = 2,
+    TapeStuck = 3,
+    Coin = 4,
+    LevelFinished = 5,
 }

@@ -27,7 +27,7 @@ public sealed class DebugOptionsTests : IDisposable
             (DebugRowKind.Header, "Debug", "Debug"),
             (DebugRowKind.Switch, "Debug", "Show FPS"),
             (DebugRowKind.Header, "Level", "Level"),
-            (DebugRowKind.Stepper, "Level", "Level"),
+            (DebugRowKind.Stepper, "Level", "Level number"),
             (DebugRowKind.Button, "Level", "Load"),
             (DebugRowKind.Button, "Level", "Reset"),
         }, panel.Rows.Select(r => (r.Kind, r.Category, r.Label)));
