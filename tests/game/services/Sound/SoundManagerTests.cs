@@ -1,0 +1,139 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Platform.Audio;
+using Brennic.Engine.Scenes;
+
+namespace Brennic.Game.Tests.Services;
+
+public sealed class SoundManagerTests : IDisposable
+{
+    // The sound list as a scene would author it: two coin entries (the first wins) and a click.
+    private const string SoundsScene = """
+        { "roots": [ { "name": "Audio", "components": [
+            { "type": "SoundEmitter" },
+            { "type": "SoundManager", "fields": {
+                "audioSource": { "ref": "Audio", "component": "SoundEmitter" },
+                "soundList": [
+                    { "soundType": "Coin", "audioClip": { "path": "Audio/coin.wav" } },
+                    { "soundType": "Coin", "audioClip": { "path": "Audio/coin-2.wav" } },
+                    { "soundType": "ButtonClick", "audioClip": { "path": "Audio/click.wav" } }
+                ] } }
+        ] } ] }
+        """;
+
+    private readonly ServiceWorld _w = new(("Scenes/Sounds.json", SoundsScene));
+    private readonly FakeAudioDevice _device = new();
+
+    public SoundManagerTests()
+    {
+        AudioOutput.Of(_w.World).Device = _device;
+        _ = _w.Project;
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private IPreferencesManager Preferences => _w.Project.Resolve<IPreferencesManager>();
+
+    private SoundManager LoadSounds()
+    {
+        var scene = _w.World.Scenes.Load("Sounds");
+        return scene.Roots[0].GetComponent<SoundManager>()!;
+    }
+
+    [Fact]
+    public void The_first_entry_of_the_kind_plays_once_over_what_is_playing_and_unknown_kinds_stay_silent()
+    {
+        LoadSounds();
+        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(SoundTypes.ButtonClick);
+        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(SoundTypes.LevelFinished);     // no entry
+        Assert.Equal(new[] { "Audio/coin.wav", "Audio/click.wav", "Audio/coin.wav" }, _device.Played);
+        Assert.Equal(3, _device.Sounding);
+    }
+
+    [Fact]
+    public void Stored_sound_off_mutes_the_new_manager_and_stops_what_is_playing()
+    {
+        var emitter = new Entity("Old Audio").AddComponent<SoundEmitter>();
+        emitter.PlayOneShot(new AudioClip("Audio/music-sting.wav"));
+        Assert.True(emitter.IsPlaying);
+        Preferences.Sound = false;
+
+        SoundManager manager;
+        using (_w.World.Lifecycle.Hold())
+        {
+            manager = emitter.Entity.AddComponent<SoundManager>();
+            manager.audioSource = emitter;
+            manager.soundList.Add(new SoundData { soundType = SoundTypes.Coin, audioClip = new AudioClip("Audio/coin.wav") });
+            _w.Project.Inject(manager);
+        }
+
+        Assert.True(SoundManager.IsMuted);
+        Assert.False(emitter.IsPlaying);
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.Equal(new[] { "Audio/music-sting.wav" }, _device.Played);
+    }
+
+    [Fact]
+    public void Changing_the_mute_status_twice_returns_the_switch_and_the_sound_to_where_they_were()
+    {
+        var manager = LoadSounds();
+        SoundManager.PlaySound(SoundTypes.Coin);
+
+        manager.ChangeMuteStatus();
+        Assert.False(Preferences.Sound);
+        Assert.Contains("\"sound\":false", _w.StoredPreferences);
+        Assert.True(SoundManager.IsMuted);
+        Assert.Equal(0, _device.Sounding);                   // muting stops the coin still sounding
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.Single(_device.Played);
+
+        manager.ChangeMuteStatus();
+        Assert.True(Preferences.Sound);
+        Assert.Contains("\"sound\":true", _w.StoredPreferences);
+        Assert.False(SoundManager.IsMuted);
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.Equal(2, _device.Played.Count);
+    }
+
+    [Fact]
+    public void The_switch_changed_elsewhere_counts_only_from_the_next_manager()
+    {
+        LoadSounds();
+        Preferences.Sound = false;                           // the settings popup, say
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.Single(_device.Played);
+
+        LoadSounds();                                        // the next scene's sound manager reads it
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.Single(_device.Played);
+    }
+
+    [Fact]
+    public void A_sound_asked_for_after_its_scene_is_gone_plays_nothing()
+    {
+        LoadSounds();
+        _w.World.Scenes.Load("Game", LoadMode.Single);
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.Empty(_device.Played);
+    }
+
+    private sealed class FakeAudioDevice : IAudioDevice
+    {
+        private readonly HashSet<int> _live = new();
+        private int _next;
+
+        public List<string> Played { get; } = new();
+        public int Sounding => _live.Count;
+
+        public int Play(AudioClip clip, float volume)
+        {
+            Played.Add(clip.path);
+            _live.Add(++_next);
+            return _next;
+        }
+
+        public bool IsPlaying(int voice) => _live.Contains(voice);
+        public void Stop(int voice) => _live.Remove(voice);
+    }
+}
