@@ -8,6 +8,7 @@ public sealed partial class Container
     private readonly List<IInitializedOnce> _initializables = new();
     private readonly List<IDisposable> _disposables = new();
     private ITickedEachFrame[] _tickables = Array.Empty<ITickedEachFrame>();
+    private Entities.EngineObject?[] _tickOwners = Array.Empty<Entities.EngineObject?>();
 
     public bool IsStarted { get; private set; }
     public bool IsInitialized { get; private set; }
@@ -57,6 +58,8 @@ public sealed partial class Container
             if (dispose && made is IDisposable d && seenDispose.Add(made)) _disposables.Add(d);
         }
         _tickables = ticks.ToArray();
+        _tickOwners = new Entities.EngineObject?[_tickables.Length];
+        for (int i = 0; i < _tickables.Length; i++) _tickOwners[i] = _tickables[i] as Entities.EngineObject;
         SubscribeRoutes();
     }
 
@@ -85,6 +88,7 @@ public sealed partial class Container
     {
         if (!IsInitialized) return;
         var ticks = _tickables;
+        var owners = _tickOwners;
         int i = 0;
         // One protected region for the whole walk; a failure is logged and the walk goes on after it.
         while (i < ticks.Length)
@@ -94,6 +98,9 @@ public sealed partial class Container
                 for (; i < ticks.Length; i++)
                 {
                     if (IsDisposed) return;
+                    // A component destroyed while its scene lives is not ticked any more.
+                    var owner = owners[i];
+                    if (owner is not null && owner.IsDestroyed) continue;
                     ticks[i].Tick();
                 }
             }
@@ -138,6 +145,7 @@ public sealed partial class Container
         _initializables.Clear();
         _disposables.Clear();
         _tickables = Array.Empty<ITickedEachFrame>();
+        _tickOwners = Array.Empty<Entities.EngineObject?>();
         if (errors is { Count: 1 }) ExceptionDispatchInfo.Capture(errors[0]).Throw();
         if (errors is { Count: > 1 }) throw new AggregateException($"Disposing {this} failed {errors.Count} times.", errors);
     }

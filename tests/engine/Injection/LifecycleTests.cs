@@ -121,7 +121,22 @@ public sealed class LifecycleTests : IDisposable
         });
         host.Step(2);
         Assert.Equal((2, 2), (before.Ticks, after.Ticks));
+        var view = new Entity("View", host.World, scene).AddComponent<TickedView>();
+        var c = ProjectContext.Of(host.World).ContainerOf(scene)!;
+        var other = new Container(c);
+        other.BindInterfacesOf<TickedView>().Instance(view);
+        other.Start();
+        other.Tick();
+        view.DestroyNow();
+        other.Tick();
+        Assert.Equal(1, view.Ticks);
         Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "Failing in Container 'scene 'Ticks'"));
+    }
+
+    private sealed class TickedView : Behaviour, ITickedEachFrame
+    {
+        public int Ticks;
+        public void Tick() => Ticks++;
     }
 
     private sealed class Failing : IDisposable, ITickedEachFrame

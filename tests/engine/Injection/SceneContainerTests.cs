@@ -24,6 +24,7 @@ public sealed class SceneContainerTests : SceneFixture
         }, Log);
         Assert.Equal(1, TestProjectInstaller.Runs);
         Assert.Same(Project, c.Parent);
+        Assert.Same(World, c.Resolve<World>());
         Assert.Same(c, scene.Roots[0].GetComponent<SceneContext>()!.Container);
         var hud = scene.Roots[1].GetComponent<HudView>()!;
         Assert.Equal("wired", hud.Label);
