@@ -30,6 +30,7 @@ public sealed class Tickables500 : IBenchCase
         _host = new HeadlessHost(new Brennic.Engine.WorldOptions { RandomSeed = 1 });
         var world = _host.World;
         var scene = world.Scenes.CreateEmpty("Bench");
+        ProjectContext.Of(world).SkipInstallerAsset = true;
         _scene = ProjectContext.Of(world).AttachContainer(scene, c =>
         {
             for (int i = 0; i < 250; i++) c.BindInterfacesOf<Ticker>().New();

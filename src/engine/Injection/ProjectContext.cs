@@ -60,6 +60,22 @@ public sealed partial class ProjectContext : IWorldModule, IDisposable
         _extraBindings.Add(bind);
     }
 
+    /// <summary>
+    /// Leaves the installer asset out: the project-wide container gets only what <see cref="AddBindings"/>
+    /// gives (benchmarks and code-only tests compose it themselves). Set before it is built.
+    /// </summary>
+    public bool SkipInstallerAsset
+    {
+        get => _skipAsset;
+        set
+        {
+            if (_container is not null || _building) throw new InvalidOperationException("The project-wide container is already built.");
+            _skipAsset = value;
+        }
+    }
+
+    private bool _skipAsset;
+
     /// <summary>The container of a loaded scene, or null.</summary>
     public Container? ContainerOf(Scene scene) => scene.Context as Container;
 
@@ -76,7 +92,7 @@ public sealed partial class ProjectContext : IWorldModule, IDisposable
         {
             container.Bind<World>().Instance(world);
             container.Bind<SceneLoader>().Instance(new SceneLoader(this, world));
-            if (FindInstallerAsset(world) is { } asset) container.Install(asset);
+            if (!_skipAsset && FindInstallerAsset(world) is { } asset) container.Install(asset);
             foreach (var bind in _extraBindings) bind(container);
             _extraBindings.Clear();
             _container = container;

@@ -76,6 +76,8 @@ public sealed class ContainerTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new WorldOptions { RethrowCallbackErrors = true });
 
+    public ContainerTests() => ProjectContext.Of(_host.World).SkipInstallerAsset = true;
+
     public void Dispose() => _host.Dispose();
 
     [Fact]

@@ -29,7 +29,11 @@ public sealed class LifecycleTests : IDisposable
 {
     private readonly HeadlessHost _host = new(new WorldOptions { RethrowCallbackErrors = true });
 
-    public LifecycleTests() => RolePlayer.Log.Clear();
+    public LifecycleTests()
+    {
+        RolePlayer.Log.Clear();
+        ProjectContext.Of(_host.World).SkipInstallerAsset = true;
+    }
 
     public void Dispose() => _host.Dispose();
 
@@ -110,6 +114,7 @@ public sealed class LifecycleTests : IDisposable
     public void A_failing_tick_is_logged_and_the_others_still_tick()
     {
         using var host = new HeadlessHost();
+        ProjectContext.Of(host.World).SkipInstallerAsset = true;
         var scene = host.World.Scenes.CreateEmpty("Ticks");
         var before = new RolePlayer("before");
         var after = new RolePlayer("after");
