@@ -53,14 +53,15 @@ public sealed class LocalizationTests : IDisposable
     [Fact]
     public void The_shipped_tables_hold_the_settings_terms_in_English_and_Chinese()
     {
-        var loc = Localization.Load(_host.World, "zh");
+        using var shipped = new HeadlessHost(new WorldOptions { ContentRoot = RepositoryContent.Root });
+        var loc = Localization.Load(shipped.World, "zh");
         Assert.Contains("en", loc.Languages);
         string[] terms = { "button_sounds", "button_music", "button_vibration", "button_on", "button_off" };
         var english = terms.Select(t => { loc.SetLanguage("en"); return loc.Translate(t); }).ToList();
         var chinese = terms.Select(t => { loc.SetLanguage("zh"); return loc.Translate(t); }).ToList();
         Assert.Equal(new[] { "Sounds", "Music", "Vibration", "On", "Off" }, english);
         Assert.All(chinese.Zip(english), pair => Assert.NotEqual(pair.Second, pair.First));
-        Assert.DoesNotContain(_host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+        Assert.DoesNotContain(shipped.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
