@@ -1,7 +1,6 @@
 using Brennic.Engine;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
-using Brennic.Engine.Signals;
 using Brennic.Engine.Storage;
 
 namespace Brennic.Game.Tests.Services;
@@ -37,18 +36,8 @@ public sealed class ServiceWorld : IDisposable
 
     public string StoredPreferences => Store.GetString(PreferencesManager.Key, "<absent>");
 
-    public static void InstallServices(Container c)
-    {
-        c.Install<SignalBusInstaller>();
-        c.Install<ConfigManagerInstaller>();
-        c.Install<SceneManagerInstaller>();
-        c.Install<ThreadManagerInstaller>();
-        c.Install<PreferencesManagerInstaller>();
-        c.Install<VibrationManagerInstaller>();
-        c.Install<DebugManagerInstaller>();
-        c.Install<LogManagerInstaller>();
-        c.Install<AnalyticsManagerInstaller>();
-    }
+    // The game's own composition, run on a content folder that has no installer asset of its own.
+    public static void InstallServices(Container c) => c.Install(new ProjectInstaller());
 
     private void Write(string path, string json)
     {
