@@ -6,9 +6,6 @@ public class ConfigManagerInstaller : Installer
 {
     public override void InstallBindings()
     {
-        Container.BindInterfacesOf<ConfigManager>()
-            .MadeBy(c => new ConfigManager(c.World))
-            .OnePerContainer()
-            .CreateAtStart();
+        Container.BindInterfacesOf<ConfigManager>().OnePerContainer().CreateAtStart();
     }
 }

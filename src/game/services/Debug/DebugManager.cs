@@ -1,3 +1,4 @@
+using Brennic.Engine;
 using Brennic.Engine.Platform.DebugPanel;
 using Brennic.Engine.Scenes;
 
@@ -12,12 +13,13 @@ public class DebugManager : IDebugManager, DebugOptions.IListener
     private readonly IHyperCasualPreferencesManager _preferencesManager;
     private readonly ISceneManager _sceneManager;
 
-    public DebugManager(IHyperCasualPreferencesManager preferencesManager, ISceneManager sceneManager, DebugPanel? panel)
+    public DebugManager(IHyperCasualPreferencesManager preferencesManager, ISceneManager sceneManager, World world)
     {
         _preferencesManager = preferencesManager ?? throw new ArgumentNullException(nameof(preferencesManager));
         _sceneManager = sceneManager ?? throw new ArgumentNullException(nameof(sceneManager));
+        ArgumentNullException.ThrowIfNull(world);
         DebugOptions.Current.Listener = this;
-        panel?.Show(DebugOptions.Current);
+        DebugPanel.Of(world).Show(DebugOptions.Current);
     }
 
     public DebugOptions DebugOptions => DebugOptions.Current;

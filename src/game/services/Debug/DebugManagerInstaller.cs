@@ -1,5 +1,4 @@
 using Brennic.Engine.Injection;
-using Brennic.Engine.Platform.DebugPanel;
 
 namespace Brennic.Game;
 
@@ -8,12 +7,6 @@ public class DebugManagerInstaller : Installer
     public override void InstallBindings()
     {
         // Only as IDebugManager: the options' listener role is not something the game asks for.
-        Container.Bind<IDebugManager>()
-            .MadeBy(c => new DebugManager(
-                c.Resolve<IHyperCasualPreferencesManager>(),
-                c.Resolve<ISceneManager>(),
-                DebugPanel.Of(c.World)))
-            .OnePerContainer()
-            .CreateAtStart();
+        Container.Bind<IDebugManager>().New<DebugManager>().OnePerContainer().CreateAtStart();
     }
 }
