@@ -1,0 +1,184 @@
+using System.Globalization;
+using System.Text;
+
+namespace Brennic.Desktop.Launch;
+
+/// <summary>
+/// Reads the command line. Flags take their value as the next argument or after '='
+/// (<c>--frames 60</c>, <c>--frames=60</c>). Every fault is reported with the flag it concerns; the
+/// caller prints <see cref="Usage"/> and exits 2.
+/// </summary>
+public static class CommandLine
+{
+    public const string Usage =
+        "usage: tape-runner [options]\n" +
+        "  --headless          run without a window (fixed frame time, no GPU)\n" +
+        "  --frames N          stop after N frames and exit 0\n" +
+        "  --screenshot FILE   with --frames: write the last frame as a PNG\n" +
+        "  --data-dir DIR      folder for stored settings (default: the user's data folder)\n" +
+        "  --lang CODE         language, e.g. en or zh (default: the system's)\n" +
+        "  --scene NAME        first scene, a name from content/Scenes (default: the game's first scene)\n" +
+        "  --autoplay          let the game's bot play\n" +
+        "  --help              show this text";
+
+    /// <summary>Longest run the command line accepts (about 46 hours at 60 fps).</summary>
+    public const int MaxFrames = 10_000_000;
+
+    /// <summary>Reads <paramref name="args"/>; on failure <paramref name="error"/> names what was wrong.</summary>
+    public static bool TryParse(IReadOnlyList<string> args, out LaunchOptions options, out string error)
+    {
+        options = new LaunchOptions();
+        error = "";
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string flag = arg;
+            string? inline = null;
+            int eq = arg.IndexOf('=');
+            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 2)
+            {
+                flag = arg[..eq];
+                inline = arg[(eq + 1)..];
+            }
+            if (!Known(flag))
+            {
+                error = arg.StartsWith('-') ? $"unknown option '{Printable(flag)}'" : $"unexpected argument '{Printable(arg)}'";
+                return false;
+            }
+            if (!seen.Add(flag))
+            {
+                error = $"'{flag}' is given more than once";
+                return false;
+            }
+            if (!TakesValue(flag))
+            {
+                if (inline is not null) { error = $"'{flag}' takes no value"; return false; }
+                options = flag switch
+                {
+                    "--headless" => options with { Headless = true },
+                    "--autoplay" => options with { Autoplay = true },
+                    _ => options with { Help = true },
+                };
+                continue;
+            }
+
+            string value;
+            if (inline is not null) value = inline;
+            else if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) value = args[++i];
+            else { error = $"'{flag}' needs a value"; return false; }
+
+            switch (flag)
+            {
+                case "--frames":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int frames) || frames < 1 || frames > MaxFrames)
+                    {
+                        error = $"'--frames' needs a whole number from 1 to {MaxFrames}, not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { Frames = frames };
+                    break;
+                case "--screenshot":
+                    if (!TryFullPath(value, out var shot, out error, flag)) return false;
+                    if (!shot.EndsWith(".png", StringComparison.OrdinalIgnoreCase))
+                    {
+                        error = $"'--screenshot' writes a PNG: the file name must end in .png, not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { ScreenshotPath = shot };
+                    break;
+                case "--data-dir":
+                    if (!TryFullPath(value, out var dir, out error, flag)) return false;
+                    options = options with { DataDirectory = dir };
+                    break;
+                case "--lang":
+                    if (!IsLanguageCode(value))
+                    {
+                        error = $"'--lang' needs a language code such as en, zh or zh-CN, not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { Language = value };
+                    break;
+                case "--scene":
+                    if (!IsSceneName(value))
+                    {
+                        error = $"'--scene' needs the name of a scene in content/Scenes (letters, digits, spaces, '_' or '-'), not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { Scene = value };
+                    break;
+            }
+        }
+
+        if (options.Help) return true;
+        if (options.ScreenshotPath is not null && options.Frames is null)
+        {
+            error = "'--screenshot' needs '--frames N': the picture is taken on the last frame";
+            return false;
+        }
+        if (options.ScreenshotPath is not null && options.Headless)
+        {
+            error = "'--screenshot' needs a window: it cannot be used with '--headless'";
+            return false;
+        }
+        return true;
+    }
+
+    private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
+        or "--lang" or "--scene" or "--autoplay" or "--help";
+
+    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene";
+
+    // A scene is a plain name below content/Scenes: nothing that could walk out of the folder.
+    internal static bool IsSceneName(string name)
+    {
+        if (name.Length == 0 || name.Length > 100 || name[0] == ' ' || name[^1] == ' ') return false;
+        foreach (char c in name)
+            if (!(char.IsAsciiLetterOrDigit(c) || c is ' ' or '_' or '-')) return false;
+        return true;
+    }
+
+    internal static bool IsLanguageCode(string code)
+    {
+        if (code.Length is < 2 or > 20) return false;
+        var parts = code.Split('-', '_');
+        if (parts[0].Length is < 2 or > 3) return false;
+        foreach (var p in parts)
+        {
+            if (p.Length == 0) return false;
+            foreach (char c in p) if (!char.IsAsciiLetterOrDigit(c)) return false;
+        }
+        foreach (char c in parts[0]) if (!char.IsAsciiLetter(c)) return false;
+        return true;
+    }
+
+    private static bool TryFullPath(string value, out string full, out string error, string flag)
+    {
+        full = "";
+        error = "";
+        if (value.Length == 0 || value.Any(char.IsControl))
+        {
+            error = $"'{flag}' needs a path, not '{Printable(value)}'";
+            return false;
+        }
+        try { full = Path.GetFullPath(value); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        {
+            error = $"'{flag}' has a path that cannot be used: '{Printable(value)}' ({e.Message})";
+            return false;
+        }
+        return true;
+    }
+
+    // Outside text goes back to the terminal without control characters.
+    private static string Printable(string s)
+    {
+        var b = new StringBuilder(Math.Min(s.Length, 80));
+        foreach (char c in s)
+        {
+            if (b.Length >= 80) { b.Append('…'); break; }
+            b.Append(char.IsControl(c) ? '?' : c);
+        }
+        return b.ToString();
+    }
+}

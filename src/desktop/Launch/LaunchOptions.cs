@@ -1,0 +1,28 @@
+namespace Brennic.Desktop.Launch;
+
+/// <summary>What the command line asked for. Paths are full paths; null means "not given".</summary>
+public sealed record LaunchOptions
+{
+    /// <summary>Run the frame loop with no window and no GPU, at a fixed frame time.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>Stop after this many frames (exit 0); null runs until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Full path of the PNG written from the last frame (needs <see cref="Frames"/>).</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Folder for stored settings and logs; null uses the user's data folder.</summary>
+    public string? DataDirectory { get; init; }
+
+    /// <summary>Language code asked for ("en", "zh-CN"); null uses the system's.</summary>
+    public string? Language { get; init; }
+
+    /// <summary>The first scene, a name under content/Scenes; null picks the game's first scene.</summary>
+    public string? Scene { get; init; }
+
+    /// <summary>Let the game's bot play.</summary>
+    public bool Autoplay { get; init; }
+
+    public bool Help { get; init; }
+}

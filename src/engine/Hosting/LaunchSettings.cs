@@ -1,0 +1,22 @@
+namespace Brennic.Engine.Hosting;
+
+/// <summary>
+/// What the program was started with, for the game to read (<c>world.Module&lt;LaunchSettings&gt;()</c>):
+/// the host fills it before the first scene loads. Defaults are an ordinary windowed start.
+/// </summary>
+public sealed class LaunchSettings : IWorldModule
+{
+    /// <summary>The scene the host opened first.</summary>
+    public string FirstScene { get; set; } = "";
+
+    /// <summary>Language code asked for on the command line; null for the system's.</summary>
+    public string? Language { get; set; }
+
+    /// <summary>The game's bot should play.</summary>
+    public bool Autoplay { get; set; }
+
+    /// <summary>No window: nothing is drawn and no sound plays.</summary>
+    public bool Headless { get; set; }
+
+    void IWorldModule.Attach(World world) { }
+}
