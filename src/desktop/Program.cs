@@ -1,10 +1,37 @@
+using Brennic.Desktop.Launch;
+
 namespace Brennic.Desktop;
 
 public static class Program
 {
     public static int Main(string[] args)
     {
-        Console.Error.WriteLine("The desktop window is not built yet.");
-        return 1;
+        if (!CommandLine.TryParse(args, out var options, out var error))
+        {
+            Console.Error.WriteLine($"tape-runner: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+        try
+        {
+            return GameRunner.Run(options, Console.Error);
+        }
+        catch (LaunchException e)
+        {
+            Console.Error.WriteLine($"tape-runner: {e.Message}");
+            return 1;
+        }
+        catch (Exception e)
+        {
+            // Settings are written atomically, so a crash here loses nothing already saved.
+            Console.Error.WriteLine($"tape-runner: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
     }
 }

@@ -1,0 +1,63 @@
+using Brennic.Desktop.Text;
+using Brennic.Engine;
+using Brennic.Engine.Cameras;
+using Brennic.Engine.Loop;
+using Raylib_cs;
+
+namespace Brennic.Desktop.Drawing;
+
+/// <summary>
+/// The drawing step of the frame (the world's drawing slot): backdrop, the world through the main
+/// camera (which the camera brain moved this frame), the interface, the debug panel; then, when asked,
+/// the finished frame is written as a PNG before it is shown.
+/// </summary>
+public sealed class FrameDrawer : IFrameStep
+{
+    private static readonly Color NoCamera = new(24, 28, 38, 255);
+
+    private readonly GameFont _font;
+    private readonly DrawResources _res;
+
+    public FrameDrawer(World world, GameFont font, DrawResources resources)
+    {
+        _font = font;
+        _res = resources;
+        World3D = new WorldDrawer(world, resources, font);
+        Ui = new UiDrawer(world, font, resources);
+        Panel = new DebugPanelDrawer(world, font);
+    }
+
+    public WorldDrawer World3D { get; }
+    public UiDrawer Ui { get; }
+    public DebugPanelDrawer Panel { get; }
+
+    /// <summary>Full path of a PNG to write from this frame, or null.</summary>
+    public string? CaptureTo { get; set; }
+
+    public void Run(World world)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        Raylib.BeginDrawing();
+        var camera = Camera.Main;
+        Raylib.ClearBackground(camera is null ? NoCamera : WorldDrawer.ToRl(camera.ClearColor with { A = 1f }));
+        World3D.DrawBackdrops(width, height);
+        if (camera is not null) World3D.Draw(camera, width, height);
+        Ui.Draw();
+        Panel.Draw(width, height);
+        if (CaptureTo is { } path) Capture(path);
+        Raylib.EndDrawing();
+    }
+
+    private static void Capture(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var dir = Path.GetDirectoryName(path);
+        if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            if (!Raylib.ExportImage(image, path)) throw new IOException($"the screenshot could not be written to '{path}'");
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+}

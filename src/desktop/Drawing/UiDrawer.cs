@@ -1,0 +1,124 @@
+using System.Numerics;
+using Brennic.Desktop.Text;
+using Brennic.Engine;
+using Brennic.Engine.Entities;
+using Brennic.Engine.UI;
+using Raylib_cs;
+
+namespace Brennic.Desktop.Drawing;
+
+/// <summary>
+/// Draws the shown screen canvases in sort order (images with their fill, text, pressed buttons,
+/// joysticks without visuals of their own), then the frame's overlay labels.
+/// </summary>
+public sealed class UiDrawer
+{
+    private static readonly Color PressedShade = new(0, 0, 0, 40);
+
+    private readonly World _world;
+    private readonly GameFont _font;
+    private readonly DrawResources _res;
+    private readonly List<Canvas> _roots = new();
+    private readonly List<Component> _elements = new();
+
+    public UiDrawer(World world, GameFont font, DrawResources resources)
+    {
+        _world = world;
+        _font = font;
+        _res = resources;
+    }
+
+    public void Draw()
+    {
+        _world.Module<CanvasList>().GetShownRoots(_roots);
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            var root = _roots[r];
+            if (root.mode == CanvasMode.WorldSpace) continue;
+            _elements.Clear();
+            CanvasList.Collect(root, _elements);
+            for (int i = 0; i < _elements.Count; i++)
+            {
+                switch (_elements[i])
+                {
+                    case UiImage image: DrawImage(image); break;
+                    case UiText text: DrawText(text); break;
+                    case UiButton button: DrawButton(button); break;
+                    case Joystick stick: DrawJoystick(stick); break;
+                }
+            }
+        }
+        DrawOverlay();
+    }
+
+    private void DrawImage(UiImage image)
+    {
+        var rect = image.FilledScreenRect;
+        if (rect.Width <= 0 || rect.Height <= 0) return;
+        var colour = WorldDrawer.ToRl(image.FinalColor);
+        if (colour.A == 0) return;
+        var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (string.IsNullOrEmpty(image.sprite))
+        {
+            Raylib.DrawRectangleRec(dest, colour);
+            return;
+        }
+        var tex = _res.Texture(image.sprite);
+        var src = new Rectangle(image.FillU0 * tex.Width, 0, (image.FillU1 - image.FillU0) * tex.Width, tex.Height);
+        Raylib.DrawTexturePro(tex, src, dest, Vector2.Zero, 0f, colour);
+    }
+
+    private void DrawText(UiText text)
+    {
+        var rect = text.Rect?.ScreenRect;
+        if (rect is null) return;
+        var runs = text.Layout.Runs;
+        for (int i = 0; i < runs.Count; i++)
+        {
+            var run = runs[i];
+            var colour = WorldDrawer.ToRl(run.Color);
+            if (colour.A == 0) continue;
+            _font.Draw(run.Text, new Vector2(rect.Value.X + run.X, rect.Value.Y + run.Y), run.Size, colour);
+        }
+    }
+
+    // The button's image already shows its tint; a light shade over it makes the press visible on any colour.
+    private static void DrawButton(UiButton button)
+    {
+        if (!button.IsPressed || button.Rect is not { } r) return;
+        var rect = r.ScreenRect;
+        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), PressedShade);
+    }
+
+    private static void DrawJoystick(Joystick stick)
+    {
+        if (!stick.IsHeld || stick.background is not null || stick.handle is not null) return;
+        float radius = stick.ScreenRadius;
+        Raylib.DrawCircleV(stick.ScreenCenter, radius, new Color(255, 255, 255, 50));
+        Raylib.DrawCircleLinesV(stick.ScreenCenter, radius, new Color(255, 255, 255, 140));
+        Raylib.DrawCircleV(stick.ScreenHandle, radius * 0.4f, new Color(255, 255, 255, 170));
+    }
+
+    private void DrawOverlay()
+    {
+        var labels = _world.Module<OverlayLabels>().Labels;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var colour = WorldDrawer.ToRl(label.Style.Color);
+            float size = label.Style.FontSize;
+            // Overlay labels are one or more lines, top-left aligned in their rectangle.
+            float y = label.Rect.Y;
+            var text = label.Text.AsSpan();
+            while (true)
+            {
+                int nl = text.IndexOf('\n');
+                var line = nl < 0 ? text : text[..nl];
+                _font.Draw(line, new Vector2(label.Rect.X, y), size, colour);
+                if (nl < 0) break;
+                text = text[(nl + 1)..];
+                y += size * 1.2f;
+            }
+        }
+    }
+}

@@ -1,0 +1,416 @@
+using System.Numerics;
+using Brennic.Desktop.Text;
+using Brennic.Engine;
+using Brennic.Engine.Cameras;
+using Brennic.Engine.Physics;
+using Brennic.Engine.Rendering;
+using Brennic.Engine.UI;
+using Raylib_cs;
+using EngineColor = Brennic.Engine.Math.Color;
+using RlColor = Raylib_cs.Color;
+
+namespace Brennic.Desktop.Drawing;
+
+/// <summary>
+/// Draws the world through a camera: lit meshes first (instanced, one draw per shape and material
+/// look), then lines, sprites and 3D labels, then the see-through things (trails, particles,
+/// transparent meshes) without writing depth. Anything whose bounds lie outside the view is skipped.
+/// </summary>
+public sealed unsafe class WorldDrawer
+{
+    /// <summary>Tag of a sprite that fills the window behind the world.</summary>
+    public const string BackdropTag = "Backdrop";
+
+    private const int CullFront = 0, CullBack = 1;
+
+    private static readonly Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.45f, -1f, 0.6f));
+    private static readonly Vector3 LightColor = new(0.78f, 0.76f, 0.72f);
+    private static readonly Vector3 Ambient = new(0.42f, 0.44f, 0.5f);
+
+    private readonly World _world;
+    private readonly DrawResources _res;
+    private readonly GameFont _font;
+    private readonly RenderRegistry _registry;
+    private readonly Dictionary<BatchKey, MeshBatch> _batches = new();
+    private readonly List<MeshBatch> _used = new();
+    private readonly Plane[] _planes = new Plane[Frustum.PlaneCount];
+    private Vector3[] _edges = new Vector3[256];
+    private float[] _along = new float[128];
+    private Vector3 _eye, _right, _up;
+    private Quaternion _cameraRotation;
+
+    public WorldDrawer(World world, DrawResources resources, GameFont font)
+    {
+        _world = world;
+        _res = resources;
+        _font = font;
+        _registry = RenderRegistry.Of(world);
+    }
+
+    /// <summary>Meshes drawn and skipped by culling in the last frame.</summary>
+    public int MeshesDrawn { get; private set; }
+    public int MeshesCulled { get; private set; }
+
+    /// <summary>Backdrop sprites, drawn over the whole window before anything else.</summary>
+    public void DrawBackdrops(int width, int height)
+    {
+        var sprites = _registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.sprite is null || !s.Entity.CompareTag(BackdropTag)) continue;
+            var tex = _res.Texture(s.sprite.texture);
+            var src = SourceRect(s.sprite, tex);
+            // Cover the window, keeping the picture's proportions (cropping the overflow).
+            float scale = MathF.Max(width / src.Width, height / src.Height);
+            float w = src.Width * scale, h = src.Height * scale;
+            if (s.flipX) src.Width = -src.Width;
+            if (s.flipY) src.Height = -src.Height;
+            Raylib.DrawTexturePro(tex, src, new Rectangle((width - w) * 0.5f, (height - h) * 0.5f, w, h), Vector2.Zero, 0f, ToRl(s.DrawColor));
+        }
+    }
+
+    public void Draw(Camera camera, int width, int height)
+    {
+        var t = camera.Transform;
+        _eye = t.Position;
+        _right = t.Right;
+        _up = t.Up;
+        _cameraRotation = t.Rotation;
+        camera.GetFrustumPlanes(_planes);
+
+        ViewMatrices.For(camera, width / (float)Math.Max(1, height), out var view, out var projection);
+        Rlgl.DrawRenderBatchActive();
+        var saved2D = Rlgl.GetMatrixProjection();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+
+        CollectMeshes();
+        DrawMeshBatches(transparent: false);
+
+        Rlgl.DisableBackfaceCulling();
+        DrawLines();
+        DrawSprites();
+        DrawLabels();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthMask();
+        DrawTrails();
+        DrawParticles();
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+        DrawMeshBatches(transparent: true);
+        Rlgl.EnableDepthMask();
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+        Rlgl.SetMatrixProjection(saved2D);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+    }
+
+    // ---- meshes ----
+
+    private void CollectMeshes()
+    {
+        for (int i = 0; i < _used.Count; i++) _used[i].Count = 0;
+        _used.Clear();
+        int drawn = 0, culled = 0;
+        var meshes = _registry.Meshes;
+        for (int i = 0; i < meshes.Count; i++)
+        {
+            var r = meshes[i];
+            var m = r.ShapeToWorld;
+            var centre = new Vector3(m.M41, m.M42, m.M43);
+            var extents = 0.5f * new Vector3(
+                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+            if (Frustum.Test(_planes, new Bounds(centre, extents * 2f)) == FrustumResult.Outside) { culled++; continue; }
+            drawn++;
+
+            var material = r.material;
+            var mesh = _res.Meshes.For(r);
+            var texture = _res.Texture(material?.texture);
+            var key = new BatchKey(mesh.VaoId, texture.Id, material?.textureTiling ?? Vector2.One, material?.textureOffset ?? Vector2.Zero,
+                material?.unlit ?? false, material?.transparent ?? false);
+            if (!_batches.TryGetValue(key, out var batch))
+                _batches[key] = batch = new MeshBatch { Mesh = mesh, Texture = texture, Key = key };
+            if (batch.Count == 0) _used.Add(batch);
+            // The tint rides in the column an affine transform leaves as (0, 0, 0, 1); the shader takes it out.
+            var c = r.DrawColor;
+            if (!key.Transparent) c = c with { A = 1f };
+            m.M14 = c.R; m.M24 = c.G; m.M34 = c.B; m.M44 = c.A;
+            batch.Add(Matrix4x4.Transpose(m));
+        }
+        MeshesDrawn = drawn;
+        MeshesCulled = culled;
+    }
+
+    private void DrawMeshBatches(bool transparent)
+    {
+        if (_used.Count == 0) return;
+        var shader = _res.Shader;
+        Vector3 dir = LightDirection, light = LightColor, ambient = Ambient;
+        Raylib.SetShaderValue(shader, _res.LightDirectionLoc, &dir, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _res.LightColorLoc, &light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(shader, _res.AmbientLoc, &ambient, ShaderUniformDataType.Vec3);
+        for (int i = 0; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            if (b.Key.Transparent != transparent) continue;
+            Vector2 tiling = b.Key.Tiling, offset = b.Key.Offset;
+            int unlit = b.Key.Unlit ? 1 : 0;
+            Raylib.SetShaderValue(shader, _res.TilingLoc, &tiling, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, _res.OffsetLoc, &offset, ShaderUniformDataType.Vec2);
+            Raylib.SetShaderValue(shader, _res.UnlitLoc, &unlit, ShaderUniformDataType.Int);
+            _res.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
+            _res.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+            fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(b.Mesh, _res.Material, items, b.Count);
+        }
+    }
+
+    // ---- ribbons ----
+
+    private void DrawLines()
+    {
+        var lines = _registry.Lines;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            int n = line.PointCount;
+            if (n < 2) continue;
+            Ensure(n);
+            int count = line.WriteRibbon(_eye, _edges, _along);
+            if (count < 2 || !RibbonVisible(count)) continue;
+            var material = line.material;
+            var tex = _res.Texture(material?.texture);
+            var tiling = material?.textureTiling ?? Vector2.One;
+            var offset = material?.textureOffset ?? Vector2.Zero;
+            // Texture u runs along the strip in world units of its width, so a tape's print keeps its proportions.
+            var colour = ToRl(line.DrawColor);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            for (int k = 0; k < count - 1; k++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                float u0 = _along[k] * tiling.X + offset.X, u1 = _along[k + 1] * tiling.X + offset.X;
+                float v0 = offset.Y, v1 = tiling.Y + offset.Y;
+                Quad(_edges[2 * k], _edges[2 * k + 1], _edges[2 * k + 3], _edges[2 * k + 2], u0, v0, u0, v1, u1, v1, u1, v0);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawTrails()
+    {
+        var trails = _registry.Trails;
+        for (int i = 0; i < trails.Count; i++)
+        {
+            var trail = trails[i];
+            Ensure(trail.PointCount + 1);
+            int count = trail.WriteRibbon(_eye, _edges, _along);
+            if (count < 2 || !RibbonVisible(count)) continue;
+            var tex = _res.Texture(trail.material?.texture);
+            var tint = trail.DrawColor;
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < count - 1; k++)
+            {
+                Rlgl.CheckRenderBatchLimit(4);
+                var c0 = ToRl(EngineColor.Lerp(trail.startColor, trail.endColor, _along[k]) * tint);
+                var c1 = ToRl(EngineColor.Lerp(trail.startColor, trail.endColor, _along[k + 1]) * tint);
+                float u0 = k / (float)(count - 1), u1 = (k + 1) / (float)(count - 1);
+                Vertex(_edges[2 * k], u0, 0, c0);
+                Vertex(_edges[2 * k + 1], u0, 1, c0);
+                Vertex(_edges[2 * k + 3], u1, 1, c1);
+                Vertex(_edges[2 * k + 2], u1, 0, c1);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private bool RibbonVisible(int count)
+    {
+        Vector3 min = _edges[0], max = _edges[0];
+        for (int k = 1; k < 2 * count; k++) { min = Vector3.Min(min, _edges[k]); max = Vector3.Max(max, _edges[k]); }
+        return Frustum.Test(_planes, Bounds.FromMinMax(min, max)) != FrustumResult.Outside;
+    }
+
+    private void Ensure(int points)
+    {
+        if (_along.Length < points) { _along = new float[points * 2]; _edges = new Vector3[points * 4]; }
+    }
+
+    // ---- particles, sprites, labels ----
+
+    private void DrawParticles()
+    {
+        var effects = _registry.Particles;
+        for (int i = 0; i < effects.Count; i++)
+        {
+            var fx = effects[i];
+            int n = fx.ParticleCount;
+            if (n == 0) continue;
+            var tex = _res.Texture(fx.material?.texture);
+            bool round = tex.Id == _res.White.Id;
+            Rlgl.SetTexture(round ? _res.Dot.Id : tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int k = 0; k < n; k++)
+            {
+                var p = fx.GetParticle(k);
+                float half = p.Size * 0.5f;
+                if (half <= 0f || p.Color.A <= 0f) continue;
+                Rlgl.CheckRenderBatchLimit(4);
+                var c = ToRl(p.Color);
+                var r = _right * half;
+                var u = _up * half;
+                Vertex(p.Position - r + u, 0, 0, c);
+                Vertex(p.Position - r - u, 0, 1, c);
+                Vertex(p.Position + r - u, 1, 1, c);
+                Vertex(p.Position + r + u, 1, 0, c);
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawSprites()
+    {
+        var sprites = _registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+        {
+            var s = sprites[i];
+            if (s.sprite is null || s.Entity.CompareTag(BackdropTag)) continue;
+            var tex = _res.Texture(s.sprite.texture);
+            var src = SourceRect(s.sprite, tex);
+            var size = s.LocalSize;
+            if (size == Vector2.Zero) size = new Vector2(src.Width, src.Height) / MathF.Max(s.sprite.pixelsPerUnit, 1e-3f);
+            var pivot = s.sprite.pivot;
+            var m = s.Transform.LocalToWorld;
+            var a = Vector3.Transform(new Vector3(-pivot.X * size.X, (1 - pivot.Y) * size.Y, 0), m);
+            var b = Vector3.Transform(new Vector3(-pivot.X * size.X, -pivot.Y * size.Y, 0), m);
+            var c = Vector3.Transform(new Vector3((1 - pivot.X) * size.X, -pivot.Y * size.Y, 0), m);
+            var d = Vector3.Transform(new Vector3((1 - pivot.X) * size.X, (1 - pivot.Y) * size.Y, 0), m);
+            var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+            var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+            if (Frustum.Test(_planes, Bounds.FromMinMax(min, max)) == FrustumResult.Outside) continue;
+            float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
+            float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+            if (s.flipX) (u0, u1) = (u1, u0);
+            if (s.flipY) (v0, v1) = (v1, v0);
+            var colour = ToRl(s.DrawColor);
+            Rlgl.CheckRenderBatchLimit(4);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            Quad(a, b, c, d, u0, v0, u0, v1, u1, v1, u1, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void DrawLabels()
+    {
+        var labels = _registry.Labels;
+        var font = _font.Font;
+        float atlasW = font.Texture.Width, atlasH = font.Texture.Height;
+        for (int i = 0; i < labels.Count; i++)
+        {
+            var label = labels[i];
+            var layout = label.Layout;
+            var runs = layout.Runs;
+            if (runs.Count == 0) continue;
+            var t = label.Transform;
+            var rotation = label.faceCamera ? _cameraRotation : t.Rotation;
+            var m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
+            float radius = MathF.Max(layout.Width, layout.Height) * MathF.Max(t.LossyScale.X, t.LossyScale.Y);
+            if (Frustum.Test(_planes, new Bounds(t.Position, new Vector3(radius * 2f))) == FrustumResult.Outside) continue;
+
+            Rlgl.SetTexture(font.Texture.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                var colour = ToRl(run.Color);
+                if (colour.A == 0) continue;
+                Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+                var origin = label.RunOrigin(run);
+                float scale = run.Size / GameFont.AtlasSize;
+                float pen = 0f;
+                var text = run.Text;
+                for (int k = 0; k < text.Length; k++)
+                {
+                    int cp = text[k];
+                    if (char.IsHighSurrogate(text[k]) && k + 1 < text.Length) cp = char.ConvertToUtf32(text[k], text[++k]);
+                    int g = _font.GlyphIndex(cp);
+                    var info = _font.Glyph(g);
+                    var rect = _font.AtlasRect(g);
+                    if (cp != ' ' && rect.Width > 0)
+                    {
+                        // Raylib's atlas rectangles carry a small padding around each glyph.
+                        float x0 = origin.X + pen + info.OffsetX * scale, y0 = origin.Y - info.OffsetY * scale;
+                        float x1 = x0 + rect.Width * scale, y1 = y0 - rect.Height * scale;
+                        Rlgl.CheckRenderBatchLimit(4);
+                        Quad(Vector3.Transform(new Vector3(x0, y0, 0), m), Vector3.Transform(new Vector3(x0, y1, 0), m),
+                             Vector3.Transform(new Vector3(x1, y1, 0), m), Vector3.Transform(new Vector3(x1, y0, 0), m),
+                             rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
+                             (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
+                    }
+                    pen += _font.AdvanceOf(g) * scale;
+                }
+            }
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    // ---- helpers ----
+
+    private static Rectangle SourceRect(Sprite sprite, Texture2D tex)
+        => sprite.WholeTexture ? new Rectangle(0, 0, tex.Width, tex.Height) : new Rectangle(sprite.rect.X, sprite.rect.Y, sprite.rect.Z, sprite.rect.W);
+
+    private static void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d,
+        float ua, float va, float ub, float vb, float uc, float vc, float ud, float vd)
+    {
+        Rlgl.TexCoord2f(ua, va); Rlgl.Vertex3f(a.X, a.Y, a.Z);
+        Rlgl.TexCoord2f(ub, vb); Rlgl.Vertex3f(b.X, b.Y, b.Z);
+        Rlgl.TexCoord2f(uc, vc); Rlgl.Vertex3f(c.X, c.Y, c.Z);
+        Rlgl.TexCoord2f(ud, vd); Rlgl.Vertex3f(d.X, d.Y, d.Z);
+    }
+
+    private static void Vertex(Vector3 p, float u, float v, RlColor c)
+    {
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex3f(p.X, p.Y, p.Z);
+    }
+
+    public static RlColor ToRl(EngineColor c) => new(
+        (byte)Math.Clamp((int)MathF.Round(c.R * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
+        (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private readonly record struct BatchKey(uint Vao, uint Texture, Vector2 Tiling, Vector2 Offset, bool Unlit, bool Transparent);
+
+    private sealed class MeshBatch
+    {
+        public Mesh Mesh;
+        public Texture2D Texture;
+        public BatchKey Key;
+        public Matrix4x4[] Items = new Matrix4x4[32];
+        public int Count;
+
+        public void Add(in Matrix4x4 m)
+        {
+            if (Count == Items.Length) Array.Resize(ref Items, Items.Length * 2);
+            Items[Count++] = m;
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using Brennic.Engine;
+using Brennic.Engine.Content;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Storage;
+using Brennic.Desktop.Window;
+
+namespace Brennic.Desktop.Launch;
+
+/// <summary>
+/// Starts the game from launch options: finds the content, makes the world, opens the first scene
+/// and runs the frame loop in a window or headless. Every failure becomes a <see cref="LaunchException"/>
+/// saying which step failed, so the program can print one line and exit 1.
+/// </summary>
+public static class GameRunner
+{
+    /// <summary>The game's first scene; until it exists the desktop opens the gallery.</summary>
+    public const string FirstScene = "Intro";
+    public const string GalleryScene = "Gallery";
+
+    /// <summary>Frame time of a headless run.</summary>
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    public static int Run(LaunchOptions options, TextWriter log, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+            throw new LaunchException("opening the window", DisplayCheck.NoDisplayMessage);
+
+        string content = ContentPaths.FindRoot(null)
+            ?? throw new LaunchException("finding the content folder",
+                $"no '{ContentPaths.FolderName}' folder holding '{ContentPaths.MarkerFile}' beside or above the program ({AppContext.BaseDirectory}) or the working folder ({Environment.CurrentDirectory})");
+
+        string data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory));
+        string scene = options.Scene ?? (File.Exists(Path.Combine(content, "Scenes", FirstScene + ContentPaths.Extension)) ? FirstScene : GalleryScene);
+
+        using var world = new World(new WorldOptions { ContentRoot = content, DataDirectory = data });
+        world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine($"[{e.Level}] frame {e.Frame}: {e.Message}"); });
+        var launch = world.Module<LaunchSettings>();
+        launch.FirstScene = scene;
+        launch.Language = options.Language;
+        launch.Autoplay = options.Autoplay;
+        launch.Headless = options.Headless;
+
+        if (options.Headless)
+        {
+            Step($"loading the scene '{scene}'", () => world.Scenes.Load(scene));
+            int frames = options.Frames ?? int.MaxValue;
+            using var stop = new CancelOnInterrupt();
+            for (int i = 0; i < frames && !stop.Requested; i++)
+                world.Step(HeadlessFrameSeconds);
+            return 0;
+        }
+
+        using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath));
+        Step($"loading the scene '{scene}'", () => world.Scenes.Load(scene));
+        window.Run(options.Frames);
+        return 0;
+    }
+
+    private static T Step<T>(string what, Func<T> act)
+    {
+        try { return act(); }
+        catch (LaunchException) { throw; }
+        catch (Exception e) when (e is ContentException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            throw new LaunchException(what, e.Message, e);
+        }
+    }
+
+    private sealed class CancelOnInterrupt : IDisposable
+    {
+        public volatile bool Requested;
+        private readonly ConsoleCancelEventHandler _handler;
+        public CancelOnInterrupt()
+        {
+            _handler = (_, e) => { e.Cancel = true; Requested = true; };
+            Console.CancelKeyPress += _handler;
+        }
+        public void Dispose() => Console.CancelKeyPress -= _handler;
+    }
+}
+
+/// <summary>A start-up step failed; <see cref="Step"/> says which.</summary>
+public sealed class LaunchException : Exception
+{
+    public LaunchException(string step, string reason, Exception? inner = null) : base($"{step} failed: {reason}", inner) => Step = step;
+    public string Step { get; }
+}

@@ -1,0 +1,96 @@
+using Brennic.Desktop.Audio;
+using Brennic.Desktop.Drawing;
+using Brennic.Desktop.Text;
+using Brennic.Engine;
+using Brennic.Engine.Loop;
+using Brennic.Engine.Platform.Audio;
+using Brennic.Engine.UI;
+using Raylib_cs;
+
+namespace Brennic.Desktop.Window;
+
+/// <summary>
+/// The game's window: a portrait 540×960 resizable window titled "Tape Runner" at the engine's
+/// target frame rate. Each pass of <see cref="Run"/> steps the world once with the real frame time;
+/// the world's drawing slot draws the frame (see <see cref="FrameDrawer"/>).
+/// </summary>
+public sealed class GameWindow : IDisposable
+{
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const string Title = "Tape Runner";
+
+    private readonly World _world;
+    private readonly string? _screenshotPath;
+    private readonly GameFont _font;
+    private readonly DrawResources _resources;
+    private readonly FrameDrawer _drawer;
+    private readonly RaylibAudioDevice _audio;
+    private int _targetFps;
+    private bool _disposed;
+
+    public GameWindow(World world, string contentRoot, string? screenshotPath)
+    {
+        _world = world;
+        _screenshotPath = screenshotPath;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(180, 320);
+        _targetFps = world.Time.TargetFrameRate;
+        Raylib.SetTargetFPS(_targetFps);
+
+        try
+        {
+            _font = GameFont.Load(contentRoot);
+            _resources = new DrawResources(contentRoot, world.Logger);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+        UiScreen.Of(world).Measurer = _font;
+
+        world.Module<Brennic.Engine.Input.Input>().Source = new WindowInput();
+        _audio = new RaylibAudioDevice(contentRoot, world.Logger);
+        if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
+
+        _drawer = new FrameDrawer(world, _font, _resources);
+        world.Loop.Add(FrameSlot.Drawing, _drawer);
+    }
+
+    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames.</summary>
+    public void Run(int? frames)
+    {
+        int target = frames ?? int.MaxValue;
+        bool first = true;
+        for (int i = 0; i < target; i++)
+        {
+            if (Raylib.WindowShouldClose()) return;
+            if (_world.Time.TargetFrameRate != _targetFps)
+            {
+                _targetFps = _world.Time.TargetFrameRate;
+                Raylib.SetTargetFPS(_targetFps);
+            }
+            // The first frame has no previous one to measure from.
+            float dt = first ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
+            first = false;
+            _drawer.CaptureTo = i == target - 1 ? _screenshotPath : null;
+            _world.Step(dt);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        _world.Loop.Remove(FrameSlot.Drawing, _drawer);
+        _audio.Dispose();
+        _resources.Dispose();
+        _font.Dispose();
+        Raylib.CloseWindow();
+    }
+}
