@@ -13,7 +13,7 @@ namespace Brennic.Game;
 /// </summary>
 public class SoundManager : Behaviour
 {
-    [Injected] private IPreferencesManager _preferencesManager = null!;
+    [Injected] private IPreferencesManager? _preferencesManager;
 
     public List<SoundData> soundList = new();
     public SoundEmitter? audioSource;
@@ -44,6 +44,14 @@ public class SoundManager : Behaviour
 
     private void SetMutedStatus()
     {
+        if (_preferencesManager is null)
+        {
+            // Made outside a container: without the stored switch, stay quiet rather than guess.
+            World.Logger.Error($"SoundManager on '{Entity.Path}' has no preferences (it was not injected); sounds stay muted.");
+            _muted = true;
+            StopPlayingAudio();
+            return;
+        }
         _muted = !_preferencesManager.Sound;
         if (_muted) StopPlayingAudio();
     }
@@ -72,6 +80,11 @@ public class SoundManager : Behaviour
     /// <summary>Flips the stored sound switch (saved at once) and mutes or unmutes with it.</summary>
     public void ChangeMuteStatus()
     {
+        if (_preferencesManager is null)
+        {
+            SetMutedStatus();
+            return;
+        }
         _preferencesManager.Sound = !_preferencesManager.Sound;
         SetMutedStatus();
     }

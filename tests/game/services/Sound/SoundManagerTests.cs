@@ -118,6 +118,16 @@ public sealed class SoundManagerTests : IDisposable
         Assert.Empty(_device.Played);
     }
 
+    [Fact]
+    public void A_sound_manager_made_without_injection_says_so_and_stays_muted()
+    {
+        var manager = new Entity("Loose Audio").AddComponent<SoundManager>();
+        manager.ChangeMuteStatus();
+        Assert.True(SoundManager.IsMuted);
+        Assert.True(_w.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "SoundManager on 'Loose Audio' has no preferences"));
+        Assert.True(Preferences.Sound);                      // the stored switch is left alone
+    }
+
     private sealed class FakeAudioDevice : IAudioDevice
     {
         private readonly HashSet<int> _live = new();
