@@ -44,7 +44,7 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            Step($"loading the scene '{scene}'", () => world.Scenes.Load(scene));
+            Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
             int frames = options.Frames ?? int.MaxValue;
             using var stop = new CancelOnInterrupt();
             for (int i = 0; i < frames && !stop.Requested; i++)
@@ -53,7 +53,7 @@ public static class GameRunner
         }
 
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath));
-        Step($"loading the scene '{scene}'", () => world.Scenes.Load(scene));
+        Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
         window.Run(options.Frames);
         return 0;
     }

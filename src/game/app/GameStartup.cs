@@ -1,4 +1,5 @@
 using Brennic.Engine;
+using Brennic.Engine.Content;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Scenes;
 
@@ -17,6 +18,8 @@ public static class GameStartup
     public static Scene Start(World world, string firstScene = FirstScene)
     {
         world.MakeCurrent();
+        // Scenes name the game's components; make sure content can find them whoever started us.
+        ContentTypes.Register(typeof(GameStartup).Assembly);
         TimerManager.EnsureRunning();
         _ = ProjectContext.Of(world).Container;
         return world.Scenes.Load(firstScene, LoadMode.Single);
