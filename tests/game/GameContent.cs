@@ -30,3 +30,30 @@ public static class GameContent
             File.Copy(file, Path.Combine(to, Path.GetRelativePath(from, file)), overwrite: true);
     }
 }
+
+/// <summary>A headless world on a throwaway copy of the game's content (with the test scenes) and a fresh data folder.</summary>
+public sealed class GameWorld : IDisposable
+{
+    public GameWorld()
+    {
+        Root = Directory.CreateTempSubdirectory("game-").FullName;
+        var content = GameContent.CopyWithFixtures(Path.Combine(Root, "content"));
+        Host = new Brennic.Engine.Hosting.HeadlessHost(new Brennic.Engine.WorldOptions
+        {
+            ContentRoot = content,
+            DataDirectory = DataFolder,
+            RethrowCallbackErrors = true,
+        });
+    }
+
+    public string Root { get; }
+    public string DataFolder => Path.Combine(Root, "data");
+    public Brennic.Engine.Hosting.HeadlessHost Host { get; }
+    public Brennic.Engine.World World => Host.World;
+
+    public void Dispose()
+    {
+        Host.Dispose();
+        Directory.Delete(Root, recursive: true);
+    }
+}

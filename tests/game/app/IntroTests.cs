@@ -8,20 +8,11 @@ namespace Brennic.Game.Tests.App;
 
 public sealed class IntroTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("intro-").FullName;
-    private readonly HeadlessHost _host;
+    private readonly GameWorld _game = new();
+    private HeadlessHost _host => _game.Host;
+    private string _root => _game.Root;
 
-    public IntroTests()
-    {
-        var content = GameContent.CopyWithFixtures(Path.Combine(_root, "content"));
-        _host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = Path.Combine(_root, "data"), RethrowCallbackErrors = true });
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     private UiImage Bar() => _host.World.Scenes.Find("Intro")!.Roots.First(r => r.Name == "SceneCanvas")
         .Find("LoadingView/Bar/Fill")!.GetComponent<UiImage>()!;

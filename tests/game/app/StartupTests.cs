@@ -7,20 +7,11 @@ namespace Brennic.Game.Tests.App;
 
 public sealed class StartupTests : IDisposable
 {
-    private readonly string _root = Directory.CreateTempSubdirectory("startup-").FullName;
-    private readonly HeadlessHost _host;
+    private readonly GameWorld _game = new();
+    private HeadlessHost _host => _game.Host;
+    private string _root => _game.Root;
 
-    public StartupTests()
-    {
-        var content = GameContent.CopyWithFixtures(Path.Combine(_root, "content"));
-        _host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = Path.Combine(_root, "data"), RethrowCallbackErrors = true });
-    }
-
-    public void Dispose()
-    {
-        _host.Dispose();
-        Directory.Delete(_root, recursive: true);
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_project_installer_runs_the_bus_then_the_eight_services_in_order()

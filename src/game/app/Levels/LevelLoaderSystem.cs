@@ -1,9 +1,7 @@
 using Brennic.Engine;
 using Brennic.Engine.Content;
-using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Signals;
-using Brennic.Game.Signals;
 using Brennic.Utils;
 
 namespace Brennic.Game;
@@ -30,27 +28,11 @@ public class LevelLoaderSystem : IInitializedOnce
         int count = _levelPathsByIndex.Count;
         if (count == 0) return;
 
-        // The playing index was just reset, so the key always comes from the stored level number.
-        int key = _playingLevelIndex;
-        if (key < 1)
-        {
-            var choice = LevelSelection.Choose(_preferencesManager.LevelIndex, count, _restartLevelIndex, _preferencesManager.IsFirstRun);
-            if (choice.LevelRewritten) _preferencesManager.LevelIndex = choice.StoredLevel;
-            key = choice.Key;
-        }
-        if (!_levelPathsByIndex.TryGetValue(key, out var path))
-        {
-            // Stored level 0 during the first run gives key 0: play the first template rather than nothing.
-            Log.Error($"No level template is numbered {key} (stored level {_preferencesManager.LevelIndex}); playing template 1.");
-            key = 1;
-            path = _levelPathsByIndex.GetValue(key);
-        }
-
-        Index = key;
+        Index = LevelSelection.PickKey(_preferencesManager, _playingLevelIndex, count, _restartLevelIndex, _levelPathsByIndex.ContainsKey);
+        var path = _levelPathsByIndex.GetValue(Index);
         Level = path is null ? null : LoadLevel(path);
         LevelIndex = _preferencesManager.LevelIndex;
-        _signalBus.Fire(new LevelLoadedSignal());
-        if (Index >= _restartLevelIndex) _preferencesManager.ClaimFirstRun();
+        LevelSelection.Announce(_signalBus, _preferencesManager, Index, _restartLevelIndex);
     }
 
     private static Level LoadLevel(string levelPath)

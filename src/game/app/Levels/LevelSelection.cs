@@ -1,3 +1,7 @@
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Signals;
+using Brennic.Game.Signals;
+
 namespace Brennic.Game;
 
 /// <summary>
@@ -20,5 +24,34 @@ public static class LevelSelection
             return new Choice(key, restartIndex + level - 1, true);
         }
         return new Choice(key, level, false);
+    }
+
+    /// <summary>
+    /// The loaders' shared steps before loading: the key for this load (from the stored number unless a
+    /// playing index is given), the stored number rewritten when the key was raised, and a key the
+    /// templates lack (stored level 0 in the first run gives 0) logged and replaced by template 1.
+    /// </summary>
+    public static int PickKey(IHyperCasualPreferencesManager preferences, int playingIndex, int count, int restartIndex, Func<int, bool> hasKey)
+    {
+        int key = playingIndex;
+        if (key < 1)
+        {
+            var choice = Choose(preferences.LevelIndex, count, restartIndex, preferences.IsFirstRun);
+            if (choice.LevelRewritten) preferences.LevelIndex = choice.StoredLevel;
+            key = choice.Key;
+        }
+        if (!hasKey(key))
+        {
+            Log.Error($"No level template is numbered {key} (stored level {preferences.LevelIndex}); playing template 1.");
+            key = 1;
+        }
+        return key;
+    }
+
+    /// <summary>The shared steps after loading: announce the level, and end the first run once a template numbered r or more plays.</summary>
+    public static void Announce(SignalBus signalBus, IHyperCasualPreferencesManager preferences, int index, int restartIndex)
+    {
+        signalBus.Fire(new LevelLoadedSignal());
+        if (index >= restartIndex) preferences.ClaimFirstRun();
     }
 }

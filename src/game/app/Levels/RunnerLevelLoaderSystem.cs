@@ -1,7 +1,5 @@
-using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Signals;
-using Brennic.Game.Signals;
 
 namespace Brennic.Game;
 
@@ -24,24 +22,9 @@ public class RunnerLevelLoaderSystem : IInitializedOnce
         int count = _levelPathsByIndex.Count;
         if (count == 0) return;
 
-        // The playing index was just reset, so the key always comes from the stored level number.
-        int key = _playingLevelIndex;
-        if (key < 1)
-        {
-            var choice = LevelSelection.Choose(_preferencesManager.LevelIndex, count, _restartLevelIndex, _preferencesManager.IsFirstRun);
-            if (choice.LevelRewritten) _preferencesManager.LevelIndex = choice.StoredLevel;
-            key = choice.Key;
-        }
-        if (key < 1 || key > count)
-        {
-            Log.Error($"No runner level template is numbered {key} (stored level {_preferencesManager.LevelIndex}); playing template 1.");
-            key = 1;
-        }
-
-        Index = key;
-        Level = _levelPathsByIndex[key - 1];
+        Index = LevelSelection.PickKey(_preferencesManager, _playingLevelIndex, count, _restartLevelIndex, key => key >= 1 && key <= count);
+        Level = _levelPathsByIndex[Index - 1];
         LevelIndex = _preferencesManager.LevelIndex;
-        _signalBus.Fire(new LevelLoadedSignal());
-        if (Index >= _restartLevelIndex) _preferencesManager.ClaimFirstRun();
+        LevelSelection.Announce(_signalBus, _preferencesManager, Index, _restartLevelIndex);
     }
 }
