@@ -34,6 +34,10 @@ public static class GameRunner
         string data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory));
         string scene = options.Scene ?? (File.Exists(Path.Combine(content, "Scenes", FirstScene + ContentPaths.Extension)) ? FirstScene : GalleryScene);
 
+        // Content names the game's types; make sure their assemblies are loaded before anything is read.
+        ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
+        ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
+
         using var world = new World(new WorldOptions { ContentRoot = content, DataDirectory = data });
         world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine($"[{e.Level}] frame {e.Frame}: {e.Message}"); });
         var launch = world.Module<LaunchSettings>();
