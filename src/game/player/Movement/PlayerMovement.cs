@@ -1,0 +1,70 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Runs the player forward along world +z and steers it sideways: the horizontal drag, as a
+/// fraction of the screen width, moves a normalised input (0..1) that maps onto the lateral limits,
+/// and the world x follows the mapped value with critically damped smoothing.
+/// </summary>
+public class PlayerMovement : Behaviour
+{
+    private float _inputPos = 0.5f;
+    private float _latVelocity;
+    private float _latPos;
+    private float _runSpeedHolder;
+    private bool _canSwipe;
+    private bool _canMoveForward;
+    private Transform _transformRef = null!;
+    private InputControl _input = null!;
+    private GamePlayVariablesEditor _gamePlayVariables = null!;
+
+    private Engine.Input.Input? _pointer;
+
+    public void Initialize(GamePlayVariablesEditor gamePlayVariables)
+    {
+        _gamePlayVariables = gamePlayVariables;
+        _runSpeedHolder = gamePlayVariables.playerRunSpeedOnShooting;
+        _transformRef = Transform;
+        _input = GetComponent<InputControl>()!;
+    }
+
+    public void SetMovement(bool isActive)
+    {
+        _canSwipe = isActive;
+        _canMoveForward = isActive;
+    }
+
+    public void SetNormalSpeed() => _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnShooting;
+
+    public void SlowDownSpeed() => _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnBoxTaping;
+
+    protected override void OnCreated() => _pointer = World.Module<Engine.Input.Input>();
+
+    protected override void OnFrame()
+    {
+        // Not initialised yet: the level has not been set up, so there is nothing to steer or run.
+        if (_gamePlayVariables is null) return;
+        if ((_pointer ??= World.Module<Engine.Input.Input>()).PointerHeld) HandleSwipe();
+        if (_canMoveForward) RunForward();
+    }
+
+    private void HandleSwipe()
+    {
+        if (!_canSwipe) return;
+        var vars = _gamePlayVariables;
+        float drag = _input.GetDrag(Vector3.UnitX, vars.swipeSensitivity);
+        _inputPos = System.Math.Clamp(_inputPos + drag, 0f, 1f);
+        var limits = vars.swipeLateralLimits;
+        float target = limits.X + (limits.Y - limits.X) * _inputPos;
+        _latPos = CriticalDamping.Step(_latPos, target, ref _latVelocity, vars.swipeSmoothTime, Time.Delta);
+        var position = _transformRef.Position;
+        _transformRef.Position = new Vector3(_latPos, position.Y, position.Z);
+    }
+
+    private void RunForward()
+    {
+        _transformRef.Position += Vector3.UnitZ * (_runSpeedHolder * Time.Delta);
+    }
+}
