@@ -1,0 +1,61 @@
+using System.Diagnostics;
+
+namespace Brennic.Desktop.Tests.Window;
+
+/// <summary>Starts the real executable (built beside the tests) and collects what it printed.</summary>
+public static class GameProcess
+{
+    public sealed record Result(int ExitCode, string Output, string Errors);
+
+    public static string Executable => Path.Combine(AppContext.BaseDirectory, "tape-runner.dll");
+
+    public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
+        || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
+
+    /// <summary>Runs the game with <paramref name="args"/>; in a window under a virtual display when the machine has none.</summary>
+    public static Result Run(IEnumerable<string> args, bool window = false, string? executable = null, string? workingDirectory = null,
+        IDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
+    {
+        var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        if (window && !HasDisplay)
+        {
+            var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
+                "The window test needs a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri); .ci/run installs them.");
+            psi.FileName = xvfb;
+            psi.ArgumentList.Add("-a");
+            psi.ArgumentList.Add("-s");
+            psi.ArgumentList.Add("-screen 0 1280x1024x24");
+            psi.ArgumentList.Add("dotnet");
+        }
+        else psi.FileName = "dotnet";
+        psi.ArgumentList.Add(executable ?? Executable);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        psi.WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory;
+        // Software GL keeps the test the same on every machine.
+        psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
+        if (environment is not null)
+            foreach (var (k, v) in environment)
+                if (v is null) psi.Environment.Remove(k); else psi.Environment[k] = v;
+
+        using var p = Process.Start(psi)!;
+        var output = p.StandardOutput.ReadToEndAsync();
+        var errors = p.StandardError.ReadToEndAsync();
+        if (!p.WaitForExit(timeoutSeconds * 1000))
+        {
+            p.Kill(entireProcessTree: true);
+            throw new TimeoutException($"tape-runner {string.Join(' ', args)} did not finish in {timeoutSeconds} s");
+        }
+        p.WaitForExit();
+        return new Result(p.ExitCode, output.Result, errors.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? "").Split(':', StringSplitOptions.RemoveEmptyEntries))
+        {
+            var full = Path.Combine(dir, name);
+            if (File.Exists(full)) return full;
+        }
+        return null;
+    }
+}

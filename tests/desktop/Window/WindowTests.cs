@@ -1,0 +1,111 @@
+namespace Brennic.Desktop.Tests.Window;
+
+/// <summary>The real executable: a window under a virtual display, its screenshot, and its exit codes.</summary>
+public sealed class WindowTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("tape-runner-test-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
+    }
+
+    [Fact]
+    public void Gallery_draws_lit_shapes_text_and_interface()
+    {
+        var shot = Path.Combine(_temp, "shots", "gallery.png");
+        var r = GameProcess.Run(new[] { "--scene", "Gallery", "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data") }, window: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((540, 960), (png.Width, png.Height));
+
+        var colours = new HashSet<int>();
+        for (int y = 0; y < png.Height; y += 4)
+            for (int x = 0; x < png.Width; x += 4)
+            {
+                var (cr, cg, cb, _) = png[x, y];
+                colours.Add(cr << 16 | cg << 8 | cb);
+            }
+        Assert.True(colours.Count > 500, $"only {colours.Count} colours: the frame looks flat");
+
+        // Known places of the gallery (see content/Scenes/Gallery.json), away from moving edges.
+        AssertNear(png, 270, 895, "the orange button", c => c.R > 230 && c.G is > 110 and < 170 && c.B < 70);
+        AssertNear(png, 150, 796, "the green bar fill", c => c.G > 150 && c.G > c.R + 60 && c.G > c.B + 60);
+        AssertNear(png, 400, 796, "the bar's dark empty part", c => c.R < 80 && c.G < 80 && c.B < 90);
+        AssertNear(png, 270, 600, "the yellow cylinder", c => c.R > 170 && c.G > 130 && c.B < 90);
+        AssertNear(png, 80, 590, "the red box", c => c.R > 140 && c.G < 110 && c.B < 100);
+        AssertNear(png, 450, 570, "the purple capsule", c => c.B > 120 && c.R > 80 && c.G < 90);
+        AssertNear(png, 30, 150, "the sky backdrop", c => c.B > 150 && c.B > c.R + 30);
+        AssertNear(png, 270, 720, "the ground", c => c.G > 130 && c.G > c.R + 30 && c.G > c.B + 40);
+
+        // Lighting: the lit top of the cylinder is brighter than its side.
+        var top = png[270, 520];
+        var side = png[240, 620];
+        Assert.True(top.R + top.G > side.R + side.G, $"cylinder top {top} should be brighter than its side {side}");
+
+        // Text: the title band holds near-white glyph pixels on the blue sky.
+        Assert.True(CountIn(png, 150, 35, 390, 80, c => c.R > 235 && c.G > 235 && c.B > 235) > 300, "the title is not drawn");
+        // The Chinese subtitle (等级) draws real glyphs: warm light pixels right of centre, no '?' box.
+        Assert.True(CountIn(png, 280, 92, 360, 120, c => c.R > 220 && c.G > 210 && c.B > 150) > 60, "the 等级 subtitle is not drawn");
+    }
+
+    [Fact]
+    public void Bad_arguments_print_usage_and_exit_2()
+    {
+        var r = GameProcess.Run(new[] { "--no-such-flag" });
+        Assert.Equal(2, r.ExitCode);
+        Assert.Contains("unknown option '--no-such-flag'", r.Errors);
+        Assert.Contains("usage: tape-runner", r.Errors);
+    }
+
+    [Fact]
+    public void Headless_frames_exit_0_and_a_missing_scene_exits_1_naming_it()
+    {
+        var ok = GameProcess.Run(new[] { "--headless", "--scene", "Gallery", "--frames", "30", "--data-dir", _temp });
+        Assert.True(ok.ExitCode == 0, ok.Errors);
+
+        var missing = GameProcess.Run(new[] { "--headless", "--scene", "Nowhere", "--frames", "1", "--data-dir", _temp });
+        Assert.Equal(1, missing.ExitCode);
+        Assert.Contains("loading the scene 'Nowhere' failed", missing.Errors);
+    }
+
+    [Fact]
+    public void Missing_content_exits_1_naming_the_content_folder()
+    {
+        // A copy of the program far from the repository finds no content folder above it.
+        var copy = Path.Combine(_temp, "bin");
+        Directory.CreateDirectory(copy);
+        foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory))
+            if (Path.GetFileName(f).StartsWith("tape-runner", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal))
+                File.Copy(f, Path.Combine(copy, Path.GetFileName(f)));
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "1", "--data-dir", Path.Combine(_temp, "data") },
+            executable: Path.Combine(copy, "tape-runner.dll"), workingDirectory: _temp);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("finding the content folder failed", r.Errors);
+    }
+
+    [Fact]
+    public void No_display_exits_1_naming_xvfb_run()
+    {
+        var r = GameProcess.Run(new[] { "--frames", "1", "--data-dir", _temp },
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = null, ["WAYLAND_DISPLAY"] = null });
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("xvfb-run", r.Errors);
+    }
+
+    private static void AssertNear(PngImage png, int x, int y, string what, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        // Any pixel of a small patch will do: shapes spin and particles drift.
+        for (int dy = -6; dy <= 6; dy += 3)
+            for (int dx = -6; dx <= 6; dx += 3)
+                if (test(png[Math.Clamp(x + dx, 0, png.Width - 1), Math.Clamp(y + dy, 0, png.Height - 1)])) return;
+        Assert.Fail($"{what} is not at ({x}, {y}): found {png[x, y]}");
+    }
+
+    private static int CountIn(PngImage png, int x0, int y0, int x1, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        int n = 0;
+        for (int y = y0; y < y1; y++) for (int x = x0; x < x1; x++) if (test(png[x, y])) n++;
+        return n;
+    }
+}
