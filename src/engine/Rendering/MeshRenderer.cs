@@ -20,6 +20,12 @@ public class MeshRenderer : Renderer
     /// <summary>Torus only: the tube's width across the ring as a fraction of the outer diameter (0..0.5).</summary>
     public float torusTube = 0.3f;
 
+    /// <summary>
+    /// Turns the sized shape inside the entity's local space (Euler degrees), so a cylinder or torus can lie
+    /// along another axis while the entity keeps its own rotation (a roll whose axle is local x).
+    /// </summary>
+    public Vector3 shapeEuler;
+
     public MeshShape Shape { get => shape; set => shape = value; }
     public Vector3 Size { get => size; set => size = value; }
     public Vector3 Center { get => center; set => center = value; }
@@ -27,8 +33,16 @@ public class MeshRenderer : Renderer
     /// <summary>Extra scale on top of <see cref="size"/> (1, 1, 1 here; a skinned mesh swells).</summary>
     public virtual Vector3 ShapeScale => Vector3.One;
 
-    /// <summary>Maps the unit shape into the entity's local space: scaled by size × <see cref="ShapeScale"/>, then moved to the centre.</summary>
-    public Matrix4x4 ShapeToLocal => Matrix4x4.CreateScale(size * ShapeScale) * Matrix4x4.CreateTranslation(center);
+    /// <summary>Maps the unit shape into the entity's local space: scaled by size × <see cref="ShapeScale"/>, turned by <see cref="shapeEuler"/>, then moved to the centre.</summary>
+    public Matrix4x4 ShapeToLocal
+    {
+        get
+        {
+            var scale = Matrix4x4.CreateScale(size * ShapeScale);
+            if (shapeEuler != Vector3.Zero) scale *= Matrix4x4.CreateFromQuaternion(Math.Euler.ToQuaternion(shapeEuler));
+            return scale * Matrix4x4.CreateTranslation(center);
+        }
+    }
 
     /// <summary>Maps the unit shape into the world (row vectors: <c>Vector3.Transform(v, ShapeToWorld)</c>).</summary>
     public Matrix4x4 ShapeToWorld => ShapeToLocal * Transform.LocalToWorld;

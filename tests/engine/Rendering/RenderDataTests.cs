@@ -92,6 +92,21 @@ public sealed class RenderDataTests : IDisposable
     }
 
     [Fact]
+    public void Shape_euler_turns_the_sized_shape_before_it_moves_to_the_centre()
+    {
+        var e = new Entity("roll");
+        var mesh = e.AddComponent<MeshRenderer>();
+        mesh.shape = MeshShape.Cylinder;
+        mesh.size = new Vector3(1, 4, 1);          // a tall cylinder...
+        mesh.center = new Vector3(0, 2, 0);
+        mesh.shapeEuler = new Vector3(0, 0, 90);  // ...laid along x
+
+        // The top of the unit cylinder (local y 0.5, 2 units up once sized) now points along -x.
+        AssertClose(new Vector3(-2, 2, 0), Vector3.Transform(new Vector3(0, 0.5f, 0), mesh.ShapeToLocal));
+        AssertClose(new Vector3(0, 2, 0), Vector3.Transform(Vector3.Zero, mesh.ShapeToLocal));
+    }
+
+    [Fact]
     public void Local_strip_facing_its_entity_keeps_its_width_along_local_up_when_laid_flat()
     {
         var e = new Entity("strip");

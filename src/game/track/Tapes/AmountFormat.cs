@@ -1,0 +1,30 @@
+using System.Globalization;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Number texts of the track items, cached for the common range so a hit does not allocate a string.
+/// </summary>
+internal static class AmountFormat
+{
+    private const int Low = -200, High = 1000;
+    private static readonly string?[] Plains = new string?[High - Low + 1];
+    private static readonly string?[] Signeds = new string?[High - Low + 1];
+
+    /// <summary>"{0}": a plain decimal integer, a minus sign when negative and never a plus sign.</summary>
+    public static string Plain(int value)
+    {
+        if (value < Low || value > High) return value.ToString(CultureInfo.InvariantCulture);
+        ref var slot = ref Plains[value - Low];
+        return slot ??= value.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>"+{0}" above zero, otherwise "{0}" (zero reads "0", negatives keep their minus sign).</summary>
+    public static string Signed(int value)
+    {
+        if (value <= 0) return Plain(value);
+        if (value > High) return "+" + value.ToString(CultureInfo.InvariantCulture);
+        ref var slot = ref Signeds[value - Low];
+        return slot ??= "+" + value.ToString(CultureInfo.InvariantCulture);
+    }
+}

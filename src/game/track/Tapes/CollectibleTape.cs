@@ -1,0 +1,157 @@
+using System.Numerics;
+using Brennic.Engine;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Rendering;
+using Brennic.Engine.Tweens;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// A roll of tape on the road. Hits raise its worth, spin it half a turn and swell it; once the player
+/// reaches it, it slides to the platform's left edge and rolls forward until a box section swallows it.
+/// Callbacks: created (finds its mesh and particle effect), first frame (registers with the player).
+/// </summary>
+public class CollectibleTape : CollectibleBase
+{
+    /// <summary>Largest swell weight shown, however often the roll is hit.</summary>
+    public const int MaxShapeWeight = 70;
+    /// <summary>World point (x, y) of the lane along the platform's left edge.</summary>
+    public static readonly Vector2 LeftSideLane = new(-8.5f, 0.8f);
+    public const float LeftSideForwardOffset = 4f;
+    public const float SwellTime = 0.7f;
+    public const float StraightenTime = 0.6f;
+    public const float SwallowTime = 0.25f;
+    /// <summary>Degrees of spin per unit of forward speed per second while rolling.</summary>
+    public const float SpinPerSpeed = 80f;
+
+    private static readonly Action<CollectibleTape> Nothing = static _ => { };
+
+    /// <summary>Raised by every roll before its first frame, with the roll; the player controller listens.</summary>
+    public static event Action<CollectibleTape> SendSelfDataToPlayer = Nothing;
+
+    static CollectibleTape()
+    {
+        World.Ended += static _ => SendSelfDataToPlayer = Nothing;
+    }
+
+    public float leftSideMoveTime;
+    public float forwardSpeed;
+    public float punchDuration;
+    public Ease punchEase;
+    public int shapeIncreaseValue;
+    private int _shapeValue;
+    private bool _canMoveForward;
+    private bool _inverseAnimPlaying;
+    private SkinnedMeshRenderer? _mesh;
+    private ParticleEffect? _shockWaveParticle;
+
+    // Made once so hits and collection do not allocate.
+    private readonly Action _onInverseAnimationDone;
+    private readonly Action<int> _onSwellValue;
+    private readonly Action _onSlideDone;
+    private readonly Action _onSwallowed;
+
+    public CollectibleTape()
+    {
+        _onInverseAnimationDone = () => _inverseAnimPlaying = false;
+        _onSwellValue = ApplySwell;
+        _onSlideDone = () => _canMoveForward = true;
+        _onSwallowed = () => Entity.Destroy();
+    }
+
+    /// <summary>Target swell weight; keeps growing past <see cref="MaxShapeWeight"/>.</summary>
+    public int ShapeValue => _shapeValue;
+    public bool CanMoveForward => _canMoveForward;
+    public bool InverseAnimPlaying => _inverseAnimPlaying;
+    public SkinnedMeshRenderer? Mesh => _mesh;
+    public ParticleEffect? ShockWaveParticle => _shockWaveParticle;
+
+    protected override void OnCreated()
+    {
+        base.OnCreated();
+        _mesh = Transform.ChildCount > 0 ? Transform.GetChild(0).Entity.GetComponent<SkinnedMeshRenderer>() : null;
+        _shockWaveParticle = GetComponentInChildren<ParticleEffect>();
+    }
+
+    protected override void OnFirstFrame() => SendSelfDataToPlayer(this);
+
+    protected override void OnFrame()
+    {
+        if (!_canMoveForward) return;
+        MoveForward();
+        Rotate();
+    }
+
+    public override void TapeBulletHit(int bulletPower)
+    {
+        base.TapeBulletHit(bulletPower);
+        PlayInverseAnimation();
+        SetBlendShape();
+        if (_shockWaveParticle != null) _shockWaveParticle.Play();
+    }
+
+    public override void OnPlayerCollect()
+    {
+        base.OnPlayerCollect();
+        MoveLeftSideOfPlatform();
+        TweenRotateMesh(Vector3.Zero);
+    }
+
+    /// <summary>A box section's trigger swallows the roll: it shrinks away and is destroyed; returns its worth now.</summary>
+    public int OnSequenceHit()
+    {
+        Transform.ScaleTo(Vector3.Zero, SwallowTime).WithEase(Ease.InOutSine).WhenCompleted(_onSwallowed);
+        return totalAmount;
+    }
+
+    private void PlayInverseAnimation()
+    {
+        if (_inverseAnimPlaying || _mesh == null) return;
+        _inverseAnimPlaying = true;
+        _mesh.Transform.RotateBy(new Vector3(0f, 180f, 0f), punchDuration)
+            .WithEase(punchEase)
+            .WhenCompleted(_onInverseAnimationDone);
+    }
+
+    private void SetBlendShape()
+    {
+        int from = _shapeValue;
+        _shapeValue += shapeIncreaseValue;
+        // Earlier swells keep running; each one clamps what it shows.
+        Tween.Int(from, _shapeValue, SwellTime, _onSwellValue).WithEase(Ease.OutBounce).WithTarget(this);
+    }
+
+    private void ApplySwell(int value)
+    {
+        if (_mesh == null) return;
+        _mesh.SetBlendShapeWeight(0, System.Math.Clamp(value, 0, MaxShapeWeight));
+    }
+
+    private void MoveLeftSideOfPlatform()
+    {
+        var position = Transform.Position;
+        MoveCollectable(new Vector3(LeftSideLane.X, LeftSideLane.Y, position.Z + LeftSideForwardOffset), leftSideMoveTime, Ease.Linear);
+    }
+
+    private void MoveCollectable(Vector3 movePos, float moveTime, Ease moveEase)
+    {
+        Transform.MoveTo(movePos, moveTime).WithEase(moveEase).WhenCompleted(_onSlideDone);
+    }
+
+    private void TweenRotateMesh(Vector3 direct)
+    {
+        if (_mesh == null) return;
+        _mesh.Transform.RotateTo(direct, StraightenTime).WithEase(Ease.InOutSine);
+    }
+
+    private void MoveForward()
+    {
+        Transform.Position += Vector3.UnitZ * (forwardSpeed * Time.Delta);
+    }
+
+    private void Rotate()
+    {
+        if (_mesh == null) return;
+        _mesh.Transform.Rotate(new Vector3(forwardSpeed * SpinPerSpeed * Time.Delta, 0f, 0f), Space.Self);
+    }
+}
