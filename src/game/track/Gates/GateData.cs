@@ -1,0 +1,10 @@
+using Brennic.Engine.Content;
+
+namespace Brennic.Game;
+
+/// <summary>A gate's kind and the name written on it; one asset per kind, shared by every gate of it.</summary>
+public class GateData : Asset
+{
+    public GateType gateType;
+    public string gateName = "";
+}
