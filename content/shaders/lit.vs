@@ -23,6 +23,10 @@ void main()
     model[2].w = 0.0;
     model[3].w = 1.0;
     fragTexCoord = vertexTexCoord * uvTiling + uvOffset;
-    fragNormal = transpose(inverse(mat3(model))) * vertexNormal;
+    // For a rotation times a scale, the inverse transpose is the matrix divided by each axis' squared
+    // scale: three dot products instead of a matrix inverse per vertex.
+    mat3 m = mat3(model);
+    vec3 scale2 = vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2]));
+    fragNormal = m * (vertexNormal / max(scale2, vec3(1e-8)));
     gl_Position = mvp * model * vec4(vertexPosition, 1.0);
 }

@@ -12,7 +12,7 @@ namespace Brennic.Desktop.Drawing;
 /// </summary>
 public sealed unsafe class ShapeMeshes : IDisposable
 {
-    private const int Segments = 28;
+    private const int Segments = 24;
 
     private readonly Mesh[] _fixed = new Mesh[Enum.GetValues<MeshShape>().Length];
     private readonly Dictionary<int, Mesh> _tori = new();
@@ -21,7 +21,7 @@ public sealed unsafe class ShapeMeshes : IDisposable
     public ShapeMeshes()
     {
         _fixed[(int)MeshShape.Box] = Raylib.GenMeshCube(1, 1, 1);
-        _fixed[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, Segments / 2 + 2, Segments);
+        _fixed[(int)MeshShape.Sphere] = Raylib.GenMeshSphere(0.5f, Segments / 2, Segments);
         _fixed[(int)MeshShape.Plane] = Raylib.GenMeshPlane(1, 1, 1, 1);
         _fixed[(int)MeshShape.Cylinder] = Cylinder();
     }
@@ -93,7 +93,7 @@ public sealed unsafe class ShapeMeshes : IDisposable
     {
         var b = new MeshBuilder();
         float a = tube * 0.5f, major = 0.5f - a, vertical = 0.5f;
-        int rings = Segments * 2, sides = Segments / 2 + 4;
+        int rings = Segments + Segments / 2, sides = 12;
         for (int i = 0; i <= rings; i++)
         {
             float u = i * MathF.Tau / rings;
