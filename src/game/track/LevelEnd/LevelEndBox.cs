@@ -1,0 +1,74 @@
+using System.Numerics;
+using Brennic.Engine;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Physics;
+using Brennic.Engine.Tweens;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// One box of the level-end field: strips count its number down until it opens (collider off, shrunk
+/// away); the player touching a box that still stands completes the level.
+/// </summary>
+public class LevelEndBox : Behaviour, IHittable, ICollectable
+{
+    private static readonly Action<int, bool, Transform?> Nothing = (_, _, _) => { };
+
+    /// <summary>(box value, level complete, row transform): a box was shot open, or the player touched a standing one.</summary>
+    public static event Action<int, bool, Transform?> OnBoxValueComplete = Nothing;
+
+    static LevelEndBox() => World.Ended += _ => OnBoxValueComplete = Nothing;
+
+    public int value;
+    public float punchDuration = 0.2f;
+    public float punchPower = 0.15f;
+    public Ease punchEase = Ease.OutQuad;
+
+    private int _valueHolder;
+    private TextLabel? _textMesh;
+    private Transform _visualTransform = null!;
+    private BoxCollider? _boxCollider;
+
+    public int Value => value;
+
+    protected override void OnCreated()
+    {
+        _valueHolder = value;
+        _boxCollider = Entity.GetComponent<BoxCollider>();
+        _visualTransform = Transform.GetChild(0);
+        _textMesh = Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
+        SetText();
+    }
+
+    public void TapeBulletHit(int bulletPower)
+    {
+        value -= bulletPower;
+        if (CheckHavaValue())
+        {
+            SetText();
+            PlayPunchAnimation();
+            return;
+        }
+        if (_boxCollider != null) _boxCollider.Enabled = false;
+        OnBoxValueComplete(_valueHolder, false, null);
+        ScaleDownBox();
+    }
+
+    public void OnPlayerCollect() => OnBoxValueComplete(0, true, Transform.Parent);
+
+    private bool CheckHavaValue() => value > 1;
+
+    private void SetText()
+    {
+        if (_textMesh != null) _textMesh.Text = string.Format("{0}", value);
+    }
+
+    private void PlayPunchAnimation()
+    {
+        _visualTransform.KillTweens(complete: true);
+        _visualTransform.PunchScale(new Vector3(punchPower), punchDuration, vibrato: 10, elasticity: 1f).WithEase(punchEase);
+    }
+
+    private void ScaleDownBox() => _visualTransform.ScaleTo(Vector3.Zero, 0.15f).WithEase(Ease.InOutSine);
+}
