@@ -70,5 +70,10 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
         _visualTransform.PunchScale(new Vector3(punchPower), punchDuration, vibrato: 10, elasticity: 1f).WithEase(punchEase);
     }
 
-    private void ScaleDownBox() => _visualTransform.ScaleTo(Vector3.Zero, 0.15f).WithEase(Ease.InOutSine);
+    private void ScaleDownBox()
+    {
+        // A punch still running from the previous hit would keep writing the scale after the shrink ends.
+        _visualTransform.KillTweens();
+        _visualTransform.ScaleTo(Vector3.Zero, 0.15f).WithEase(Ease.InOutSine);
+    }
 }
