@@ -61,10 +61,11 @@ public sealed unsafe class RenderDirect : IBenchCase
         _material.Shader = _shader;
 
         _meshes[0] = Raylib.GenMeshCube(1, 1, 1);
-        _meshes[1] = Raylib.GenMeshSphere(0.5f, 12, 24);
-        _meshes[2] = Raylib.GenMeshCylinder(0.5f, 1, 24);
-        _meshes[3] = Raylib.GenMeshCylinder(0.5f, 1, 24);
-        _meshes[4] = Raylib.GenMeshTorus(0.3f, 1, 12, 36);
+        // Vertex counts close to the desktop's own unit shapes (raylib has no capsule: a taller sphere stands in).
+        _meshes[1] = Raylib.GenMeshSphere(0.5f, 8, 16);
+        _meshes[2] = Raylib.GenMeshCylinder(0.5f, 1, 16);
+        _meshes[3] = Raylib.GenMeshSphere(0.5f, 10, 16);
+        _meshes[4] = Raylib.GenMeshTorus(0.3f, 1, 12, 24);
         for (int s = 0; s < 5; s++) _instances[s] = new Matrix4x4[RenderLayout.Meshes];
 
         _tape = Raylib.LoadTexture(Path.Combine(content, "textures/tape.png"));

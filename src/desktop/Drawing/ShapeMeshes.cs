@@ -12,7 +12,7 @@ namespace Brennic.Desktop.Drawing;
 /// </summary>
 public sealed unsafe class ShapeMeshes : IDisposable
 {
-    private const int Segments = 24;
+    private const int Segments = 16;
 
     private readonly Mesh[] _fixed = new Mesh[Enum.GetValues<MeshShape>().Length];
     private readonly Dictionary<int, Mesh> _tori = new();
