@@ -1,0 +1,52 @@
+using System.Globalization;
+using System.Numerics;
+using Brennic.Engine.Tweens;
+using Brennic.Engine.UI;
+using Brennic.Utils;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// One floating earning: "+3.0" with a coin beside it, rising and fading out, then back to its pool.
+/// </summary>
+public class IncomePopup : PoolableObject
+{
+    public UiRect? rectTransform;
+    public TextLabel? textField;
+    public UiImage? dollarImage;
+    public string prefix = "+";
+    public float animationDuration = 0.5f;
+    public float movementAmount = 50f;
+    public Ease animationEase = Ease.Linear;
+
+    private Action? _returnToPool;
+
+    public override void Initialize(PoolableObjectInitializeData poolableObjectInitializeData)
+    {
+    }
+
+    public void Show(float amount, Vector3 screenPos)
+    {
+        if (textField != null)
+        {
+            textField.text = string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", prefix, amount);
+            textField.FadeTo(1f, 0f);
+        }
+        if (dollarImage != null) dollarImage.FadeTo(1f, 0f);
+        if (rectTransform != null) rectTransform.AnchoredPosition = new Vector2(screenPos.X, screenPos.Y);
+        Entity.SetActive(true);
+        PlayAnimation(screenPos);
+    }
+
+    private void PlayAnimation(Vector3 startPos)
+    {
+        if (textField != null) textField.FadeTo(0f, animationDuration).WithEase(animationEase);
+        if (dollarImage != null) dollarImage.FadeTo(0f, animationDuration).WithEase(animationEase);
+        _returnToPool ??= ReturnToPool;
+        if (rectTransform != null)
+            rectTransform.MoveAnchoredTo(new Vector2(startPos.X, startPos.Y + movementAmount), animationDuration)
+                .WithEase(animationEase).WhenCompleted(_returnToPool);
+        else
+            ReturnToPool();
+    }
+}

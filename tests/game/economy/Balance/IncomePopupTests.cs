@@ -1,0 +1,98 @@
+using System.Numerics;
+using Brennic.Engine.Cameras;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.Economy.Balance;
+
+public sealed class IncomePopupTests
+{
+    private static string Text(IncomePopup p) => ((UiText)p.textField!).text;
+
+    [Fact]
+    public void Earnings_inside_the_delay_are_summed_into_the_first_text_after_it()
+    {
+        using var hud = new EconomyHud();
+        hud.Load(() => hud.Popups.popupShowDelay = 0.5f);   // read when the handler initialises
+
+        hud.Transaction.AddToBalance(5f);                    // 0.0 s: shows at once
+        Assert.Equal(new[] { "+5.0" }, hud.Shown().Select(Text));
+
+        hud.Run(0.2);
+        hud.Transaction.AddToBalance(5f);                    // 0.2 s: the gate is closed
+        Assert.Single(hud.Shown());
+
+        hud.Run(0.7);                                        // the delay ends by itself: nothing new
+        Assert.Empty(hud.Shown());
+        Assert.True(hud.Popups.CanShow);
+
+        hud.Run(0.1);
+        hud.Transaction.AddToBalance(5f);                    // 1.0 s: the waiting 5 comes along
+        Assert.Equal(new[] { "+10.0" }, hud.Shown().Select(Text));
+        Assert.Equal(0f, hud.Popups.AccumulatedAmount);
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-2f)]
+    public void Nothing_earned_shows_nothing(float amount)
+    {
+        using var hud = new EconomyHud();
+        hud.Transaction.AddToBalance(amount);
+        Assert.Empty(hud.Shown());
+        Assert.True(hud.Popups.CanShow);
+        Assert.Equal(0f, hud.Popups.AccumulatedAmount);
+    }
+
+    [Fact]
+    public void A_text_rises_from_the_player_fades_out_and_goes_back_to_its_pool()
+    {
+        using var hud = new EconomyHud();
+        var handler = hud.Popups;
+        Assert.Equal(100, handler.Pool!.PoolCount);
+
+        var camera = hud.Root("Main Camera").GetComponent<Camera>()!;
+        var viewport = camera.WorldToViewportPoint(hud.Root("Player").Transform.Position);
+        var size = handler.canvasRectTransform!.LaidOutSize;
+        var centre = new Vector2(viewport.X * size.X - size.X / 2, viewport.Y * size.Y - size.Y / 2);
+
+        hud.Transaction.AddToBalance(3f);
+        var popup = Assert.Single(hud.Shown());
+        Assert.Equal("+3.0", Text(popup));
+        var start = popup.rectTransform!.AnchoredPosition;
+        Assert.InRange(start.X, centre.X - handler.xRandomAmount, centre.X + handler.xRandomAmount);
+        Assert.InRange(start.Y, centre.Y - handler.yRandomAmount, centre.Y + handler.yRandomAmount);
+        Assert.Equal(1f, popup.textField!.Alpha);
+        Assert.Equal(1f, popup.dollarImage!.Alpha);
+        Assert.Equal(99, handler.Pool.PoolCount);
+
+        hud.Run(popup.animationDuration / 2);
+        var mid = popup.rectTransform.AnchoredPosition;
+        Assert.True(mid.Y > start.Y && mid.Y < start.Y + popup.movementAmount, $"halfway at {mid.Y}");
+        Assert.InRange(popup.textField.Alpha, 0.01f, 0.99f);
+
+        hud.Run(popup.animationDuration);
+        Assert.Empty(hud.Shown());
+        Assert.Equal(100, handler.Pool.PoolCount);
+        Assert.Equal(0f, popup.textField.Alpha);
+        Assert.Equal(0f, popup.dollarImage.Alpha);
+
+        // The next one starts opaque again.
+        hud.Run(handler.popupShowDelay + EconomyHud.Frame);
+        hud.Transaction.AddToBalance(1f);
+        Assert.Equal(1f, Assert.Single(hud.Shown()).textField!.Alpha);
+    }
+
+    [Fact]
+    public void Every_level_load_starts_with_the_gate_open_and_no_duplicate_timer()
+    {
+        using var hud = new EconomyHud();
+        hud.Transaction.AddToBalance(2f);   // closes this level's gate
+        hud.Load();
+        hud.Load();
+
+        hud.Transaction.AddToBalance(2f);
+        Assert.Equal("+2.0", Text(Assert.Single(hud.Shown())));
+        Assert.False(hud.World.Logger.Contains(LogLevel.Error, "Duplicate timer id"));
+    }
+}
