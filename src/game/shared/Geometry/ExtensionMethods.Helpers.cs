@@ -1,0 +1,47 @@
+using Brennic.Engine;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Game;
+
+public static partial class ExtensionMethods
+{
+    /// <summary>
+    /// A descendant by name (or slash path): the parent's own lookup first, then each child's
+    /// subtree in child order; the first hit wins. Null for a missing parent or no match.
+    /// </summary>
+    public static Transform? FindDeepChild(this Transform? parent, string name)
+    {
+        if (parent == null) return null;
+        var direct = parent!.Find(name);
+        if (direct is not null) return direct;
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
+        {
+            var found = FindDeepChild(children[i], name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>The descendant's entity (T = Entity) or its T component; logs an error and gives null when missing.</summary>
+    public static T? FindDeepChild<T>(this Transform? parent, string name) where T : class
+    {
+        var child = FindDeepChild(parent, name);
+        T? result = child is null ? null : typeof(T) == typeof(Entity) ? child.Entity as T : child.Entity.GetComponent<T>();
+        if (result is null)
+            Log.Error($"FindDeepChild didn't find: '{name}' ({typeof(T).Name}) under '{(parent == null ? "none" : parent!.Entity.Name)}'");
+        return result;
+    }
+
+    public static void InvokeSafe(this Action? action) => action?.Invoke();
+
+    public static void InvokeSafe<T>(this Action<T>? action, T val) => action?.Invoke(val);
+
+    /// <summary>An element at a uniform random index, from the world's shared generator. The list must not be empty.</summary>
+    public static T GetRandom<T>(this IList<T> target)
+    {
+        var world = World.Current ?? throw new InvalidOperationException("GetRandom needs a running world.");
+        return target[world.Random.Range(0, target.Count)];
+    }
+}

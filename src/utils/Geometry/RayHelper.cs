@@ -1,0 +1,67 @@
+using Brennic.Engine.Physics;
+
+namespace Brennic.Utils;
+
+/// <summary>
+/// Ray casts that answer with a component of the thing hit. The <c>layerMask</c> arguments name one
+/// layer by number (taken modulo 32), not a bit mask.
+/// </summary>
+public static class RayHelper
+{
+    public static bool RaycastForComponent<T>(Ray ray, out T? component, out RayHit hit) where T : class
+    {
+        component = null;
+        if (!Rays.Cast(ray, out hit)) return false;
+        component = hit.Entity.GetComponent<T>();
+        return component is not null;
+    }
+
+    public static bool RaycastForComponent<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit hit) where T : class
+    {
+        component = null;
+        if (!Rays.Cast(ray, out hit, maxDistance, Rays.LayerMask(layerMask))) return false;
+        component = hit.Entity.GetComponent<T>();
+        return component is not null;
+    }
+
+    public static bool RaycastForComponentInParent<T>(Ray ray, out T? component, out RayHit hit) where T : class
+    {
+        component = null;
+        if (!Rays.Cast(ray, out hit)) return false;
+        component = hit.Entity.GetComponentInParent<T>();
+        return component is not null;
+    }
+
+    public static bool RaycastForComponentInParent<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit hit) where T : class
+    {
+        component = null;
+        if (!Rays.Cast(ray, out hit, maxDistance, Rays.LayerMask(layerMask))) return false;
+        component = hit.Entity.GetComponentInParent<T>();
+        return component is not null;
+    }
+
+    /// <summary>A cast in the xy plane from the ray's (x, y) along its (x, y) direction.</summary>
+    public static bool RaycastForComponent2D<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit2D hit) where T : class
+    {
+        component = null;
+        if (!Cast2D(ray, maxDistance, layerMask, out hit)) return false;
+        component = hit.Entity.GetComponent<T>();
+        return component is not null;
+    }
+
+    public static bool RaycastForComponentInParent2D<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit2D hit) where T : class
+    {
+        component = null;
+        if (!Cast2D(ray, maxDistance, layerMask, out hit)) return false;
+        component = hit.Entity.GetComponentInParent<T>();
+        return component is not null;
+    }
+
+    private static bool Cast2D(Ray ray, float maxDistance, int layer, out RayHit2D hit)
+    {
+        var direction = VectorHelper.XY(ray.Direction);
+        hit = default;
+        if (direction.LengthSquared() < 1e-12f) return false;   // a ray straight along z has no way to go in the plane
+        return Rays.Cast2D(new Ray2D(VectorHelper.XY(ray.Origin), direction), out hit, maxDistance, Rays.LayerMask(layer));
+    }
+}
