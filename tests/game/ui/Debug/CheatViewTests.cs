@@ -1,0 +1,95 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Input;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.UI.Debug;
+
+public sealed class CheatViewTests
+{
+    [Theory]
+    [InlineData(Key.D, 4, 5)]
+    [InlineData(Key.A, 4, 3)]
+    [InlineData(Key.A, 1, 0)]
+    [InlineData(Key.R, 4, 4)]
+    public void A_cheat_key_sets_the_level_and_loads_the_game_scene_again(Key key, int before, int after)
+    {
+        using var w = new ScreensWorld($"{{\"level_index\":{before}}}");
+        w.LoadGame();
+
+        w.Keys.PressKey(key);
+        w.Host.Step();
+
+        Assert.Equal(after, w.Progress.LevelIndex);
+        Assert.Contains($"\"level_index\":{after}", w.StoredOnDisk());
+        Assert.Equal(2, w.Loads.Count);
+        Assert.Equal(SceneNames.GAME, w.World.Scenes.Active!.Name);
+    }
+
+    [Fact]
+    public void Keys_pressed_together_each_act_in_the_order_next_previous_reload()
+    {
+        using var w = new ScreensWorld("{\"level_index\":4}");
+        w.LoadGame();
+
+        w.Keys.PressKey(Key.D).PressKey(Key.A).PressKey(Key.R);
+        w.Host.Step();
+
+        Assert.Equal(4, w.Progress.LevelIndex);
+        Assert.Equal(4, w.Loads.Count);
+    }
+
+    [Theory]
+    [InlineData("Next", 7, 8)]
+    [InlineData("Previous", 7, 6)]
+    public void The_two_buttons_do_what_d_and_a_do(string button, int before, int after)
+    {
+        using var w = new ScreensWorld($"{{\"level_index\":{before}}}");
+        w.LoadGame();
+
+        ScreensWorld.Click(w.Find<CheatView>(), button);
+
+        Assert.Equal(after, w.Progress.LevelIndex);
+        Assert.Equal(2, w.Loads.Count);
+    }
+
+    [Fact]
+    public void The_frame_rate_label_follows_the_debug_switch_and_the_style_is_made_either_way()
+    {
+        using var w = new ScreensWorld();
+        w.LoadGame();
+        var labels = w.World.Module<OverlayLabels>();
+        var cheat = w.Find<CheatView>();
+
+        w.Host.Step();
+        Assert.Empty(labels.Labels);
+        Assert.Equal(new OverlayStyle(24f, new Brennic.Engine.Math.Color(0f, 1f, 0f, 1f), true), cheat.GuiStyle);
+
+        w.Project.Resolve<IDebugManager>().DebugOptions.IsShowingFPSEnabled = true;
+        w.Host.Step(1, 1f / 60f);
+        var label = Assert.Single(labels.Labels);
+        Assert.Equal("FPS: 60", label.Text);
+        Assert.Equal(new RectF(0f, 0f, 100f, 50f), label.Rect);
+        Assert.Equal(cheat.GuiStyle, label.Style);
+
+        w.Host.Step(1, 1f / 29.7f);
+        Assert.Equal("FPS: 30", Assert.Single(labels.Labels).Text);
+    }
+
+    [Fact]
+    public void A_view_left_to_remove_itself_is_gone_after_its_first_frame()
+    {
+        using var w = new ScreensWorld("{\"level_index\":4}");
+        w.LoadGame();
+        var view = new Entity("Phone Cheat", w.World, w.World.Scenes.Active);
+        view.AddComponent<Canvas>();
+        var cheat = new CheatView();
+        view.AddComponent(cheat);
+        w.Scene.Container.InjectTree(view);
+        w.Host.Step();
+
+        Assert.True(cheat == null);
+        w.Keys.PressKey(Key.D);
+        w.Host.Step();
+        Assert.Equal(5, w.Progress.LevelIndex); // only the scene's own keyboard view acted
+    }
+}

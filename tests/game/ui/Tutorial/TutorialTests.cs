@@ -1,0 +1,146 @@
+using System.Numerics;
+using Brennic.Engine;
+using Brennic.Engine.Content;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Input;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.UI.Tutorial;
+
+public sealed class TutorialTests : IDisposable
+{
+    private readonly HeadlessHost _host = new(new WorldOptions { ContentRoot = GameContent.RepositoryContent(), RethrowCallbackErrors = true });
+    private readonly ScriptedInput _input = new(1080, 1920);
+
+    public TutorialTests() => _host.World.Module<Input>().Source = _input;
+
+    public void Dispose() => _host.Dispose();
+
+    private Entity Place(string template)
+    {
+        var canvas = new Entity("Canvas", _host.World);
+        canvas.AddComponent<Canvas>();
+        return ContentLibrary.Of(_host.World).Instantiate(ContentLibrary.Of(_host.World).Load<Template>(template), canvas.Transform);
+    }
+
+    private static Entity Rect(string name, Transform parent, Vector2 at)
+    {
+        var e = new Entity(name, parent.World);
+        e.Transform.SetParent(parent, keepWorldPose: false);
+        e.AddComponent<UiRect>();
+        e.Transform.LocalPosition = new Vector3(at, 0f);
+        return e;
+    }
+
+    [Fact]
+    public void The_hold_hint_swings_its_hand_from_its_start_to_100_and_back()
+    {
+        var hand = Place("Templates/Tutorial/HoldToMoveHint").Find("Hand")!.Transform;
+        float start = hand.LocalPosition.X;
+        Assert.NotEqual(100f, start);
+
+        _host.Step(1);
+        _host.StepSeconds(1.0);
+        Assert.Equal(100f, hand.LocalPosition.X, 0.5f);
+        _host.StepSeconds(1.0);
+        Assert.Equal(start, hand.LocalPosition.X, 0.5f);
+        _host.StepSeconds(0.5);
+        Assert.Equal((start + 100f) / 2f, hand.LocalPosition.X, 1f);
+    }
+
+    [Fact]
+    public void The_drag_hint_passes_its_marked_points_within_two_seconds_then_starts_over()
+    {
+        var canvas = new Entity("Canvas", _host.World);
+        canvas.AddComponent<Canvas>();
+        var hint = new Entity("Hint", _host.World);
+        hint.Transform.SetParent(canvas.Transform);
+        hint.AddComponent<UiRect>();
+        using (_host.World.Lifecycle.Hold())
+        {
+            var icon = Rect("Icon", hint.Transform, new Vector2(20, 30));
+            Rect("P1", icon.Transform, new Vector2(0, 0));
+            Rect("P2", icon.Transform, new Vector2(100, 0));
+            Rect("P3", icon.Transform, new Vector2(100, 100));
+            var drag = new DragAndDropUIEntity();
+            typeof(DragAndDropUIEntity).GetField("_tapIconTransform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+                .SetValue(drag, icon.GetComponent<UiRect>());
+            hint.AddComponent(drag);
+        }
+        var hintDrag = hint.GetComponent<DragAndDropUIEntity>()!;
+        var iconT = hint.Find("Icon")!.Transform;
+        Assert.Equal(new[] { new Vector3(20, 30, 0), new Vector3(120, 30, 0), new Vector3(120, 130, 0) }, hintDrag.PathPoints);
+
+        var closest = new float[3] { float.MaxValue, float.MaxValue, float.MaxValue };
+        for (int frame = 0; frame < 119; frame++)
+        {
+            _host.Step(1);
+            for (int i = 0; i < 3; i++) closest[i] = MathF.Min(closest[i], Vector3.Distance(iconT.LocalPosition, hintDrag.PathPoints[i]));
+        }
+        Assert.All(closest, d => Assert.True(d < 3f, $"missed a point by {d}"));
+        Assert.Equal(120f, iconT.LocalPosition.X, 3f);
+        Assert.Equal(130f, iconT.LocalPosition.Y, 3f);
+
+        _host.Step(3); // past 2 seconds: back at the start of the path, heading out again
+        Assert.True(Vector3.Distance(iconT.LocalPosition, new Vector3(20, 30, 0)) < 6f, $"at {iconT.LocalPosition}");
+
+        hint.DestroyNow();
+        Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(hintDrag));
+    }
+
+    [Fact]
+    public void The_pointer_hand_follows_the_pointer_and_e_hides_and_shows_it()
+    {
+        var pointer = Place("Templates/Tutorial/FingerPointer");
+        var finger = pointer.Find("Finger")!;
+        var relay = pointer.Find("Finger/Press")!;
+        UiScreen.Of(_host.World).SetSize(1080, 1920);
+
+        _input.Hold(new Vector2(300, 500), 2);
+        _host.Step(2);
+        Assert.Equal(300f, finger.GetComponent<UiRect>()!.ScreenPivot.X, 0.5f);
+        Assert.Equal(500f, finger.GetComponent<UiRect>()!.ScreenPivot.Y, 0.5f);
+        Assert.True(relay.ActiveSelf);
+        _input.Release();
+        _host.Step(1);
+        Assert.False(relay.ActiveSelf);
+
+        _input.PressKey(Key.E);
+        _host.Step(1);
+        Assert.False(finger.ActiveSelf);
+        _input.PressKey(Key.E);
+        _host.Step(1);
+        Assert.True(finger.ActiveSelf);
+        Assert.True(pointer.GetComponent<FingerPointerEntity>()!.IsActive);
+    }
+
+    [Fact]
+    public void On_a_world_space_canvas_the_pointer_hand_stays_where_it_was_placed()
+    {
+        var pointer = Place("Templates/Tutorial/FingerPointer");
+        pointer.GetComponent<Canvas>()!.RootCanvas.Mode = CanvasMode.WorldSpace;
+        var finger = pointer.Find("Finger")!.Transform;
+        finger.LocalPosition = new Vector3(12, 34, 0);
+
+        _input.Hold(new Vector2(300, 500), 3);
+        _host.Step(3);
+
+        Assert.Equal(new Vector3(12, 34, 0), finger.LocalPosition);
+    }
+
+    [Fact]
+    public void The_touch_animations_tilt_the_hand_down_and_back()
+    {
+        var pointer = Place("Templates/Tutorial/FingerPointer").GetComponent<FingerPointerEntity>()!;
+        var hand = pointer.finger.Transform;
+
+        pointer.PlayTouchDownAnimation();
+        _host.StepSeconds(0.15);
+        Assert.Equal(50f, hand.LocalEulerAngles.X, 0.1f);
+
+        pointer.PlayTouchUpAnimation();
+        _host.StepSeconds(0.15);
+        Assert.True(Quaternion.Dot(hand.LocalRotation, Quaternion.Identity) > 0.99999f);
+    }
+}

@@ -1,0 +1,60 @@
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.UI.Views;
+
+public sealed class ViewTests
+{
+    [Theory]
+    [InlineData(12, 340, "12", "340")]
+    [InlineData(1, -10, "1", "-10")]
+    public void The_game_view_shows_the_stored_level_and_coins_as_plain_numbers(int level, int coins, string levelText, string coinsText)
+    {
+        using var w = new ScreensWorld($"{{\"level_index\":{level},\"coins\":{coins}}}");
+        w.LoadGame();
+        var view = w.Find<GameView>();
+
+        Assert.Equal(levelText, view.Entity.Find("Top/Level/Number")!.GetComponent<UiText>()!.Text);
+        Assert.Equal(coinsText, view.Entity.Find("Top/Coins/Amount")!.GetComponent<UiText>()!.Text);
+    }
+
+    [Fact]
+    public void The_views_are_resolvable_and_the_play_button_hides_the_home_screen_with_its_upgrades()
+    {
+        using var w = new ScreensWorld();
+        w.LoadGame();
+        var home = w.Find<HomeView>();
+        var container = w.Scene.Container;
+        Assert.Same(home, container.Resolve<HomeView>());
+        Assert.Same(w.Find<GameView>(), container.Resolve<GameView>());
+        Assert.Same(w.Find<UpgradeView>(), container.Resolve<UpgradeView>());
+        Assert.Same(w.Find<CompleteView>(), container.Resolve<CompleteView>());
+        Assert.True(w.Find<UpgradeView>().Canvas.IsShown);
+
+        ScreensWorld.Click(home, "Play Button");
+
+        Assert.False(home.Canvas.IsShown);
+        Assert.False(w.Find<UpgradeView>().Canvas.IsShown);
+        Assert.True(w.Find<GameView>().Canvas.IsShown);
+    }
+
+    [Fact]
+    public void The_complete_views_button_raises_its_class_wide_event_which_a_new_world_forgets()
+    {
+        int raised = 0;
+        using (var w = new ScreensWorld())
+        {
+            w.LoadGame();
+            var view = w.Find<CompleteView>();
+            view.NextButtonAction(); // nobody listens: raising must not fail
+            CompleteView.OnNextLevelButtonPress += () => raised++;
+            view.Show();
+            ScreensWorld.Click(view, "Next Button");
+        }
+        Assert.Equal(1, raised);
+
+        using var next = new ScreensWorld();
+        next.LoadGame();
+        next.Find<CompleteView>().NextButtonAction();
+        Assert.Equal(1, raised);
+    }
+}
