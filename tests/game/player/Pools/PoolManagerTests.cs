@@ -180,3 +180,28 @@ public sealed class PoolManagerTests : IDisposable
         Assert.Equal("TapeBullet Pool", next.Name);
     }
 }
+
+public sealed class ShippedPoolManagerTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+    public void Dispose() => _host.Dispose();
+
+    [Fact]
+    public void The_shipped_manager_builds_its_strips_up_front_and_hands_out_tape_bullets()
+    {
+        var library = ContentLibrary.Of(_host.World);
+        var manager = library.Instantiate(library.Load<Template>("Templates/Player/PoolManager")).GetComponent<PoolManager>()!;
+        manager.Initialize();
+        _host.Step();
+
+        var holder = manager.Entity.Find("Pool Holder/TapeBullet")!;
+        Assert.True(holder.Transform.ChildCount >= 20);
+        var strip = manager.Dequeue<TapeBullet>(PoolType.TapeBullet, new Vector3(0, 1, 5), Quaternion.Identity);
+        Assert.NotNull(strip);
+        Assert.True(strip!.Entity.ActiveSelf);
+        _host.Step(3);
+        manager.SendAllBulletsToPool();
+        Assert.Empty(manager.GiveActiveObjectList(PoolType.TapeBullet));
+        Assert.DoesNotContain(_host.World.Logger.Entries, e => e.Level == LogLevel.Error);
+    }
+}
