@@ -6,7 +6,7 @@ using Brennic.Engine.Scenes;
 using Brennic.Engine.Storage;
 using Brennic.Engine.Timing;
 
-namespace Brennic.Game.Tests.Economy.Balance;
+namespace Brennic.Game.Tests.Economy;
 
 /// <summary>
 /// The fixture scene "EconomyHud" (controllers, balance label, upgrade buttons, income texts) loaded
@@ -27,13 +27,18 @@ public sealed class EconomyHud : IDisposable
         Prefs.IncreaseCoins(storedCoins - Prefs.Coins);
         var project = ProjectContext.Of(World);
         project.SkipInstallerAsset = true;
-        project.AddBindings(c => c.BindInterfacesOf<PreferencesManager>().Instance(Prefs));
+        project.AddBindings(c =>
+        {
+            c.BindInterfacesOf<PreferencesManager>().Instance(Prefs);
+            c.Bind<IGunValuesReceiver>().Instance(Gun);
+        });
         TimerManager.EnsureRunning();
         Host.Step();
         Load();
     }
 
     public TestClock Clock { get; } = new();
+    public GunValuesLog Gun { get; } = new();
     public HeadlessHost Host { get; }
     public World World => Host.World;
     public PreferencesManager Prefs { get; }
@@ -50,6 +55,9 @@ public sealed class EconomyHud : IDisposable
 
     public TransactionController Transaction => Root("Economy").GetComponent<TransactionController>()!;
     public UIController Ui => Root("Economy").GetComponent<UIController>()!;
+    public UpgradeController Upgrades => Root("Economy").GetComponent<UpgradeController>()!;
+    public UpgradeButton DamageButton => Find("Interface/Upgrades/Damage Upgrade Button").GetComponent<UpgradeButton>()!;
+    public UpgradeButton IncomeButton => Find("Interface/Upgrades/Income Upgrade Button").GetComponent<UpgradeButton>()!;
     public IncomePopupTextHandler Popups => Find("Interface/Income Popups").GetComponent<IncomePopupTextHandler>()!;
     public string BalanceText => Find("Interface/Balance Label/Amount").GetComponent<Brennic.Engine.UI.UiText>()!.text;
 
@@ -59,6 +67,8 @@ public sealed class EconomyHud : IDisposable
         Scene = World.Scenes.Load("EconomyHud", LoadMode.Single);
         Host.Step();
         beforeInitialize?.Invoke();
+        var gun = Brennic.Engine.Content.ContentLibrary.Of(World).Load<GameConfigSo>("Configs/GameConfig").tapeGunVariables;
+        Upgrades.Initialize(gun, Transaction);
         Ui.Initialize(Root("Player").Transform);
         Transaction.Initialize(Ui);
     }
@@ -82,4 +92,15 @@ public sealed class EconomyHud : IDisposable
         Host.Dispose();
         Directory.Delete(_root, recursive: true);
     }
+}
+
+/// <summary>Every set of gun values the upgrade controller sent, in order.</summary>
+public sealed class GunValuesLog : IGunValuesReceiver
+{
+    public readonly List<(float Speed, float HorizontalStretch, float Lenght, int Power, int CorrectIncome)> Sent = new();
+
+    public (float Speed, float HorizontalStretch, float Lenght, int Power, int CorrectIncome) Last => Sent[^1];
+
+    public void HandleGunValues(float speed, float horizontalStretch, float lenght, int power, int correctIncome)
+        => Sent.Add((speed, horizontalStretch, lenght, power, correctIncome));
 }

@@ -1,0 +1,159 @@
+using System.Numerics;
+using Brennic.Engine.Content;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.Economy.Upgrades;
+
+public sealed class UpgradeControllerTests
+{
+    private static UpgradeData Record(float additional, float rate, float min, float max)
+        => new() { additionalValue = additional, increaseRate = rate, upgradeCap = new Vector2(min, max) };
+
+    private static GateData Gate(GateType type) => new() { gateType = type, gateName = type.ToString() };
+
+    [Fact]
+    public void A_purchase_takes_the_price_raises_the_level_and_rechecks_both_buttons()
+    {
+        using var hud = new EconomyHud(100);
+        hud.Prefs.DamageUpgradeIndex = 2;
+        hud.Load(() =>
+        {
+            hud.Upgrades.damagePriceList!.list = new() { 10, 20, 40 };
+            hud.Upgrades.incomePriceList!.list = new() { 70 };
+        });
+        int sent = hud.Gun.Sent.Count;
+        Assert.Equal("40", hud.DamageButton.priceText!.text);
+        Assert.True(hud.IncomeButton.button!.Enabled);
+
+        Assert.True(hud.DamageButton.button!.Click());
+
+        Assert.Equal(60, hud.Prefs.Coins);
+        Assert.Equal(3, hud.Prefs.DamageUpgradeIndex);
+        Assert.Equal("60", hud.BalanceText);
+        Assert.Equal("等级.4", hud.DamageButton.levelText!.text);
+        Assert.Equal("40", hud.DamageButton.priceText.text);   // the last price holds
+        Assert.Equal(60, hud.Upgrades.Balance);
+        Assert.True(hud.DamageButton.button.Enabled);
+        Assert.False(hud.IncomeButton.button.Enabled);         // 70 is now out of reach
+        Assert.Equal(0.5f, hud.IncomeButton.buttonImage!.Alpha);
+        Assert.Equal(sent, hud.Gun.Sent.Count);                // the gun hears of it at the next send
+        Assert.Equal(2 + 1, hud.Gun.Last.Power);
+    }
+
+    [Fact]
+    public void An_income_purchase_pays_one_more_coin_per_seam_from_the_next_send()
+    {
+        using var hud = new EconomyHud(500);
+        Assert.Equal(1, hud.Gun.Last.CorrectIncome);
+        int price = hud.Upgrades.incomePriceList!.GetItemWithIndex(0);
+
+        hud.IncomeButton.button!.Click();
+        Assert.Equal(500 - price, hud.Prefs.Coins);
+        Assert.Equal(1, hud.Prefs.IncomeUpgradeIndex);
+
+        hud.Upgrades.OnRunnerStart();
+        Assert.Equal(2, hud.Gun.Last.CorrectIncome);
+    }
+
+    [Fact]
+    public void An_unaffordable_upgrade_cannot_be_bought_even_by_calling_the_handler()
+    {
+        using var hud = new EconomyHud(39);
+        hud.Load(() => hud.Upgrades.damagePriceList!.list = new() { 40 });
+        Assert.False(hud.DamageButton.button!.Click());
+        hud.Upgrades.OnPowerButtonClick();
+
+        Assert.Equal(39, hud.Prefs.Coins);
+        Assert.Equal(0, hud.Prefs.DamageUpgradeIndex);
+        Assert.Equal(0.5f, hud.DamageButton.buttonImage!.Alpha);
+    }
+
+    [Fact]
+    public void Initialising_twice_still_buys_once_per_click()
+    {
+        using var hud = new EconomyHud(1000);
+        var gun = ContentLibrary.Of(hud.World).Load<GameConfigSo>("Configs/GameConfig").tapeGunVariables;
+        hud.Upgrades.Initialize(gun, hud.Transaction);
+        hud.DamageButton.button!.Click();
+        Assert.Equal(1, hud.Prefs.DamageUpgradeIndex);
+    }
+
+    [Theory]
+    // kind, gates passed, expected working value, bought damage levels
+    [InlineData(GateType.Damage, new[] { 3 }, 3f, 1)]          // 2 + 0.5 × 3 = 3.5 → 3; the gun gets 4
+    [InlineData(GateType.Damage, new[] { 3, -20 }, 1f, 0)]     // 2 − 8.5 = −6.5 → the lower cap
+    [InlineData(GateType.Damage, new[] { 40 }, 10f, 0)]        // the upper cap
+    [InlineData(GateType.FireRate, new[] { 1 }, 2.5f, 0)]
+    [InlineData(GateType.FireRate, new[] { -9 }, 1f, 0)]
+    [InlineData(GateType.Size, new[] { 1 }, -2.5f, 0)]         // a larger strip is a more negative threshold
+    [InlineData(GateType.Range, new[] { 0 }, 2f, 0)]           // a gate of 0 still replaces the start value
+    [InlineData(GateType.Range, new[] { 100 }, 10f, 0)]
+    public void Gates_replace_the_start_value_within_the_caps(GateType type, int[] gates, float expected, int boughtDamage)
+    {
+        using var hud = new EconomyHud();
+        hud.Prefs.DamageUpgradeIndex = boughtDamage;
+        hud.Load(() =>
+        {
+            var record = Record(2, 50, 1, 10);
+            switch (type)
+            {
+                case GateType.Damage: hud.Upgrades.damageUpgradeData = record; break;
+                case GateType.FireRate: hud.Upgrades.stretchSpeedData = record; break;
+                case GateType.Size: hud.Upgrades.stretchLenghtData = record; break;
+                case GateType.Range: hud.Upgrades.shootLenghtData = record; break;
+            }
+        });
+        var start = hud.Gun.Last;
+        int sent = hud.Gun.Sent.Count;
+
+        foreach (var value in gates) hud.Upgrades.HandleGateUpgrade(Gate(type), value);
+
+        Assert.Equal(sent + gates.Length, hud.Gun.Sent.Count);
+        var last = hud.Gun.Last;
+        switch (type)
+        {
+            case GateType.Damage:
+                Assert.Equal((int)expected, hud.Upgrades.ShootPower);
+                Assert.Equal((int)expected + boughtDamage, last.Power);
+                break;
+            case GateType.FireRate: Assert.Equal(expected, last.Speed); break;
+            case GateType.Size: Assert.Equal(expected, last.HorizontalStretch); break;
+            case GateType.Range: Assert.Equal(expected, last.Lenght); break;
+        }
+        // The other values keep the gun's start values.
+        if (type != GateType.FireRate) Assert.Equal(start.Speed, last.Speed);
+        if (type != GateType.Size) Assert.Equal(start.HorizontalStretch, last.HorizontalStretch);
+        if (type != GateType.Range) Assert.Equal(start.Lenght, last.Lenght);
+        if (type != GateType.Damage) Assert.Equal(start.Power, last.Power);
+    }
+
+    [Fact]
+    public void The_first_send_is_the_gun_record_plus_the_bought_levels()
+    {
+        using var hud = new EconomyHud();
+        hud.Prefs.DamageUpgradeIndex = 2;
+        hud.Prefs.IncomeUpgradeIndex = 0;
+        hud.Load();
+        var gun = ContentLibrary.Of(hud.World).Load<GameConfigSo>("Configs/GameConfig").tapeGunVariables;
+        Assert.Equal((gun.stretchSpeed, gun.horizontalStretchForShoot, gun.shootLenght, gun.shootPower + 2, 1), hud.Gun.Last);
+    }
+
+    [Fact]
+    public void Gate_totals_outlast_a_reload_and_are_zeroed_by_a_completed_level()
+    {
+        using var hud = new EconomyHud();
+        hud.Upgrades.HandleGateUpgrade(Gate(GateType.Range), 5);
+        var range = hud.Upgrades.shootLenghtData!;
+        Assert.Equal(5, range.totalValue);
+
+        hud.Load();                                  // a level left without completing
+        Assert.Same(range, hud.Upgrades.shootLenghtData);
+        hud.Upgrades.HandleGateUpgrade(Gate(GateType.Range), 5);
+        Assert.Equal(10, range.totalValue);
+
+        hud.Upgrades.HandleGateUpgrade(Gate(GateType.Damage), 4);
+        hud.Upgrades.OnLevelCompleteOrFail();
+        Assert.Equal(0, range.totalValue);
+        Assert.Equal(0, hud.Upgrades.damageUpgradeData!.totalValue);
+    }
+}
