@@ -94,6 +94,7 @@ public sealed unsafe class WorldDrawer
         DrawLines();
         DrawSprites();
         DrawLabels();
+        DrawWorldCanvases();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
@@ -368,6 +369,99 @@ public sealed unsafe class WorldDrawer
             Rlgl.End();
             Rlgl.SetTexture(0);
         }
+    }
+
+    // ---- world-space canvases ----
+
+    private readonly List<Canvas> _roots = new();
+    private readonly List<Brennic.Engine.Entities.Component> _elements = new();
+    private readonly Vector3[] _corners = new Vector3[4];
+
+    private void DrawWorldCanvases()
+    {
+        _world.Module<CanvasList>().GetShownRoots(_roots);
+        for (int r = 0; r < _roots.Count; r++)
+        {
+            var root = _roots[r];
+            if (root.mode != CanvasMode.WorldSpace) continue;
+            _elements.Clear();
+            CanvasList.Collect(root, _elements);
+            if (_elements.Count == 0) continue;
+            // Elements share the canvas plane: drawn in order without writing depth, so later ones
+            // lie on top instead of fighting, while the world in front still hides them.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.DisableDepthMask();
+            for (int i = 0; i < _elements.Count; i++)
+            {
+                if (_elements[i] is UiImage image) DrawWorldImage(image);
+                else if (_elements[i] is UiText text) DrawWorldText(text);
+            }
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.EnableDepthMask();
+        }
+    }
+
+    private void DrawWorldImage(UiImage image)
+    {
+        var rect = image.Rect;
+        if (rect is null) return;
+        rect.GetWorldCorners(_corners);
+        var colour = ToRl(image.FinalColor);
+        if (colour.A == 0) return;
+        // Corners: bottom-left, top-left, top-right, bottom-right; the fill cuts along the width.
+        float u0 = image.FillU0, u1 = image.FillU1;
+        var bl = Vector3.Lerp(_corners[0], _corners[3], u0);
+        var tl = Vector3.Lerp(_corners[1], _corners[2], u0);
+        var tr = Vector3.Lerp(_corners[1], _corners[2], u1);
+        var br = Vector3.Lerp(_corners[0], _corners[3], u1);
+        var tex = _res.Texture(string.IsNullOrEmpty(image.sprite) ? null : image.sprite);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Quad(tl, bl, br, tr, u0, 0, u0, 1, u1, 1, u1, 0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawWorldText(UiText text)
+    {
+        var runs = text.Layout.Runs;
+        if (runs.Count == 0) return;
+        var font = _font.Font;
+        float atlasW = font.Texture.Width, atlasH = font.Texture.Height;
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            var colour = ToRl(run.Color);
+            if (colour.A == 0) continue;
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            float scale = run.Size / GameFont.AtlasSize, pen = run.X;
+            var chars = run.Text;
+            for (int k = 0; k < chars.Length; k++)
+            {
+                int cp = chars[k];
+                if (char.IsHighSurrogate(chars[k]) && k + 1 < chars.Length) cp = char.ConvertToUtf32(chars[k], chars[++k]);
+                int g = _font.GlyphIndex(cp);
+                var info = _font.Glyph(g);
+                var rect = _font.AtlasRect(g);
+                if (cp != ' ' && rect.Width > 0)
+                {
+                    // Layout points: x right, y down from the text box's top-left.
+                    float x0 = pen + info.OffsetX * scale, y0 = run.Y + info.OffsetY * scale;
+                    float x1 = x0 + rect.Width * scale, y1 = y0 + rect.Height * scale;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Quad(text.WorldPoint(x0, y0), text.WorldPoint(x0, y1), text.WorldPoint(x1, y1), text.WorldPoint(x1, y0),
+                         rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
+                         (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
+                }
+                pen += _font.AdvanceOf(g) * scale;
+            }
+        }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // ---- helpers ----

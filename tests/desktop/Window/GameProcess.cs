@@ -14,10 +14,28 @@ public static class GameProcess
 
     /// <summary>Runs the game with <paramref name="args"/>; in a window under a virtual display when the machine has none.</summary>
     public static Result Run(IEnumerable<string> args, bool window = false, string? executable = null, string? workingDirectory = null,
-        IDictionary<string, string?>? environment = null, int timeoutSeconds = 180)
+        IDictionary<string, string?>? environment = null, int timeoutSeconds = 180, string? driver = null)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        if (window && !HasDisplay)
+        if (driver is not null)
+        {
+            // The game in the background and a shell script driving its window on the same display.
+            var game = string.Join(' ', new[] { "dotnet", executable ?? Executable }.Concat(args).Select(Quote));
+            var script = $"{game} & game=$!; ({driver}) & driver=$!; wait $game; code=$?; kill $driver 2>/dev/null; exit $code";
+            if (!HasDisplay)
+            {
+                psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("The window test needs xvfb-run (apt-get install xvfb xauth).");
+                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
+            }
+            else
+            {
+                psi.FileName = "sh";
+                psi.ArgumentList.Add("-c");
+                psi.ArgumentList.Add(script);
+            }
+            args = Array.Empty<string>();
+        }
+        else if (window && !HasDisplay)
         {
             var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
                 "The window test needs a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri); .ci/run installs them.");
@@ -28,8 +46,11 @@ public static class GameProcess
             psi.ArgumentList.Add("dotnet");
         }
         else psi.FileName = "dotnet";
-        psi.ArgumentList.Add(executable ?? Executable);
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        if (driver is null)
+        {
+            psi.ArgumentList.Add(executable ?? Executable);
+            foreach (var a in args) psi.ArgumentList.Add(a);
+        }
         psi.WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory;
         // Software GL keeps the test the same on every machine.
         psi.Environment["LIBGL_ALWAYS_SOFTWARE"] = "1";
@@ -48,6 +69,10 @@ public static class GameProcess
         p.WaitForExit();
         return new Result(p.ExitCode, output.Result, errors.Result);
     }
+
+    private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
+
+    public static bool HasTool(string name) => FindOnPath(name) is not null;
 
     private static string? FindOnPath(string name)
     {

@@ -50,6 +50,22 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Holding_the_mouse_on_a_button_shows_it_pressed()
+    {
+        Assert.True(GameProcess.HasTool("xdotool"), "xdotool is missing (apt-get install xdotool); .ci/run installs it");
+        var shot = Path.Combine(_temp, "pressed.png");
+        // The mouse is the finger: held over the button from about a second in until the last frame.
+        const string driver = "w=$(xdotool search --sync --name 'Tape Runner' | head -n 1); sleep 1; "
+            + "xdotool mousemove --window \"$w\" 270 875 mousedown 1; sleep 60";
+        var r = GameProcess.Run(new[] { "--scene", "Gallery", "--frames", "240", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data") },
+            driver: driver);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        var png = PngImage.Read(shot);
+        // Normal: (255, 138, 31). Pressed: the button's pressed tint and the press shade darken it.
+        AssertNear(png, 270, 895, "the pressed button", c => c.R is > 120 and < 215 && c.G < 120 && c.B < 40);
+    }
+
+    [Fact]
     public void Bad_arguments_print_usage_and_exit_2()
     {
         var r = GameProcess.Run(new[] { "--no-such-flag" });
