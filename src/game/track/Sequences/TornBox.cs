@@ -39,24 +39,7 @@ public class TornBox : Behaviour, IContentLoaded
     }
 
     /// <summary>The seam standing nearest to <paramref name="playerTransform"/>; the earlier one on a tie; null for none.</summary>
-    public BoxPoint? GiveClosestPoint(Transform playerTransform)
-    {
-        var from = playerTransform.Position;
-        BoxPoint? best = null;
-        float bestDistance = float.PositiveInfinity;
-        for (int i = 0; i < _boxPoints.Count; i++)
-        {
-            var point = _boxPoints[i];
-            if (point == null) continue;
-            float d = Vector3.DistanceSquared(point.Transform.Position, from);
-            if (d < bestDistance)
-            {
-                bestDistance = d;
-                best = point;
-            }
-        }
-        return best;
-    }
+    public BoxPoint? GiveClosestPoint(Transform playerTransform) => ExtensionMethods.FindClosest(playerTransform, _boxPoints);
 
     private void FindPointColliders(Transform parent)
     {

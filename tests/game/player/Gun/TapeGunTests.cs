@@ -1,0 +1,146 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Math;
+using Brennic.Engine.Physics;
+using Brennic.Engine.Rendering;
+using Brennic.Engine.Tweens;
+
+namespace Brennic.Game.Tests.Player.Gun;
+
+public sealed class TapeGunTests : IDisposable
+{
+    private readonly GunWorld _w = new();
+
+    public void Dispose() => _w.Dispose();
+
+    private TapeGun Gun => _w.Gun;
+
+    [Fact]
+    public void The_player_template_is_a_runner_with_a_tagged_volume_and_a_gun_whose_fingers_share_the_strip_space()
+    {
+        var root = _w.Player;
+        Assert.NotNull(root.GetComponent<InputControl>());
+        Assert.NotNull(root.GetComponent<PlayerMovement>());
+        var volume = root.GetComponentInChildren<PlayerInteraction>()!;
+        Assert.Equal(TagNames.PLAYER, volume.Entity.Tag);
+        Assert.True(volume.Entity.GetComponent<BoxCollider>()!.IsTrigger);
+
+        Assert.False(Gun.Enabled);   // the run switches it on
+        Assert.Same(_w.Left.Parent, _w.Right.Parent);
+        var fingers = _w.Left.Parent!;
+        Assert.Same(Gun.Transform, fingers.Parent);
+        Assert.Equal(new Vector3(0, TapeGun.StripHeight, 0), fingers.LocalPosition);
+        Assert.Equal(Quaternion.Identity, fingers.LocalRotation);
+        Assert.Equal(Vector3.One, fingers.LocalScale);
+        // The held strip flies at the height of what it is meant to hit (rolls stand 0 to 1.6 high).
+        Assert.InRange(Gun.Transform.LocalPosition.Y + TapeGun.StripHeight, 0.6f, 1.2f);
+        Assert.NotNull(Gun.tapePart);
+        Assert.NotNull(Gun.handAnim!.leftHandAnimator);
+        Assert.NotSame(Gun.tapeMaterial, Gun.tapeMaterialDefault);
+        Assert.NotNull(Gun.tapeMaterial!.texture);
+    }
+
+    [Theory]
+    [InlineData(-0.75f, 7.5f, 5)]    // −0.25 − 5 × 0.125 = −0.875 is the first below −0.75 (−0.75 itself is not)
+    [InlineData(-1.5f, 7.5f, 11)]
+    [InlineData(-1.5f, 15f, 6)]
+    public void A_forward_shot_comes_in_the_first_frame_the_left_finger_passes_the_threshold(float threshold, float speed, int frames)
+    {
+        _w.Start(threshold, speed);
+        var (strip, taken) = _w.StepToShot();
+        Assert.Equal(frames, taken);
+
+        // It flies forward from where it was let go, a trigger as long as the strip, and does not follow the player.
+        Assert.Null(strip.Transform.Parent);
+        var box = strip.Entity.GetComponent<BoxCollider>()!;
+        Assert.True(box.Enabled && box.IsTrigger);
+        float length = 0.25f - (-0.25f - frames * speed / 60f);
+        Assert.Equal(length, box.Size.X, 4);
+        Assert.Equal(Gun.lineHeightOnForwardFire, box.Size.Y);
+        Assert.Same(Gun.tapeMaterialDefault, strip.GiveLineRenderer().Material);
+        Assert.Same(Gun.tapeMaterial, Gun.CurrentBullet!.GiveLineRenderer().Material);
+        Assert.Equal(new Vector2(-1f, 0f), Gun.tapeMaterial!.textureOffset);
+
+        float startZ = strip.Transform.Position.Z;
+        _w.Track.StepSeconds(Gun.tapeForwardMoveTime + 0.05);
+        Assert.False(strip.Entity.ActiveSelf);   // back in the pool at the end of its flight
+        Assert.Same(Gun.tapeMaterialDefault, strip.GiveLineRenderer().Material);
+        Assert.Empty(_w.Paid);
+        Assert.True(startZ < 1f);
+    }
+
+    [Fact]
+    public void Each_cycle_is_the_stretch_plus_the_finger_return_and_a_threshold_behind_the_start_fires_once_per_return()
+    {
+        _w.Start(-0.75f);
+        var first = _w.StepToShot().Frames;
+        var second = _w.StepToShot().Frames;
+        int back = (int)MathF.Round(Gun.fingerBackTime * 60f);
+        Assert.InRange(second, first + back, first + back + 1);
+
+        using var other = new GunWorld();
+        other.Start(horizontalStretch: 0f);
+        Assert.Equal(1, other.StepToShot().Frames);
+        var again = other.StepToShot().Frames;
+        Assert.InRange(again, back, back + 1 + 1);
+    }
+
+    [Fact]
+    public void Stretching_draws_the_strip_between_the_fingers_slides_the_texture_and_spins_the_roll()
+    {
+        _w.Start(-3f);
+        var roll = Gun.tapePart!.LocalRotation;
+        Gun.tapeMaterial!.textureOffset = Vector2.Zero;
+        _w.Track.Step(4);
+        var line = Gun.CurrentBullet!.GiveLineRenderer();
+        Assert.Equal(new Vector3(0.25f, 0, 0), line.GetPoint(0));
+        Assert.Equal(new Vector3(-0.75f, 0, 0), line.GetPoint(1));
+        Assert.Equal(-0.5f, Gun.tapeMaterial.textureOffset.X, 5);
+        Assert.Equal(TapeGun.TapeSpinPerUnit * 0.5f, MathX.Angle(roll, Gun.tapePart.LocalRotation), 2);
+        // The strip hangs where the fingers are.
+        Assert.Equal(_w.Right.Position, line.WorldPoint(0));
+    }
+
+    [Fact]
+    public void The_hand_opens_and_closes_in_the_frame_of_a_shot_open_first()
+    {
+        _w.Start();
+        var animator = Gun.handAnim!.leftHandAnimator!;
+        _w.StepToShot();
+        var last = animator.GetFired(0);
+        var before = animator.GetFired(1);
+        Assert.Equal(Animator.HashOf("Close"), last.Hash);
+        Assert.Equal(Animator.HashOf("Open"), before.Hash);
+        Assert.Equal(last.Frame, before.Frame);
+    }
+
+    [Fact]
+    public void A_second_shot_cuts_the_first_recoil_and_starts_again_from_the_rest_pose()
+    {
+        var pivot = _w.Gun.recoilPivot!;
+        var rest = pivot.Rotation;
+        _w.Gun.recoilTime = 1f;
+        _w.Start();
+        _w.StepToShot();
+        _w.Track.Step(3);
+        Assert.True(MathX.Angle(rest, pivot.Rotation) > 1f);
+        _w.StepToShot();
+        Gun.StopShooting();
+        _w.Track.StepSeconds(1.2);
+        Assert.True(MathX.Angle(rest, pivot.Rotation) < 0.01f);
+    }
+
+    [Fact]
+    public void Stopping_holds_fire_even_when_the_finger_is_still_on_its_way_back()
+    {
+        _w.Start();
+        _w.StepToShot();
+        Gun.StopShooting();
+        _w.Track.StepSeconds(1);
+        Assert.False(Gun.CanShoot);
+        Assert.Equal(new Vector3(-0.25f, 0, 0), _w.Left.LocalPosition);
+
+        Gun.OnRunnerStart();
+        Assert.True(Gun.CanShoot);
+    }
+}
