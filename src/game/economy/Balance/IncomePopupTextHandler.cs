@@ -32,8 +32,10 @@ public class IncomePopupTextHandler : Behaviour
     public bool CanShow => _canShow;
     public ObjectPool? Pool => _objectPool;
 
+    /// <summary>Makes the pool and registers the delay timer; once per level (a second call changes nothing).</summary>
     public void Initialize()
     {
+        if (_objectPool != null) return;
         if (incomePopupPrefab == null) throw new InvalidOperationException($"{this}: incomePopupPrefab is not set.");
         _objectPool = new ObjectPool(incomePopupPrefab, 100, new IncomePopupInitData(), 10, parentTransform);
         _canvasSizeDelta = CanvasSize();

@@ -91,8 +91,11 @@ public sealed class IncomePopupTests
         hud.Load();
         hud.Load();
 
+        hud.Ui.Initialize(hud.Root("Player").Transform);   // a second set-up in the same level
+
         hud.Transaction.AddToBalance(2f);
         Assert.Equal("+2.0", Text(Assert.Single(hud.Shown())));
+        Assert.Equal(99, hud.Popups.Pool!.PoolCount);
         Assert.False(hud.World.Logger.Contains(LogLevel.Error, "Duplicate timer id"));
     }
 }
