@@ -126,7 +126,7 @@ def gear(size):
         tooth = 0.5 + 0.5 * math.cos(ang * 8)
         tooth = min(1.0, max(0.0, (tooth - 0.25) * 2.2))
         outer = size * (0.36 + 0.11 * tooth)
-        a = coverage(d - outer) * (1.0 - coverage(size * 0.15 - d))
+        a = coverage(d - outer) * coverage(size * 0.15 - d)
         return (255, 255, 255, 255 * a)
     return pixel
 
