@@ -1,0 +1,82 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Signals;
+using Brennic.Game.Signals;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Wires one level's controllers together: sets them up in order when the level is loaded, starts
+/// the run, turns the track's reports into calls on the player, cameras, upgrades and balance, and
+/// announces the finished level with the coins it banked. Its references are scene data.
+/// </summary>
+public class GameManager : Behaviour, IGunValuesReceiver
+{
+    [Injected] private SignalBus _signalBus = null!;
+
+    public GameConfigSo gameConfig = null!;
+    public PlayerController playerController = null!;
+    public CameraControl cameraControl = null!;
+    public UpgradeController upgradeController = null!;
+    public GameSequenceController gameSequenceController = null!;
+    public UIController uiController = null!;
+    public TransactionController transactionController = null!;
+    public SkyBoxController skyBoxController = null!;
+
+    public void InitializeGame()
+    {
+        upgradeController.Initialize(gameConfig.tapeGunVariables, transactionController);
+        playerController.Initialize(gameConfig.gamePlayVariables);
+        var player = playerController.playerMovement.Transform;
+        cameraControl.Initialize(player);
+        uiController.Initialize(player);
+        transactionController.Initialize(uiController);
+        skyBoxController.Initialize();
+        PoolManager.Instance!.Initialize();
+    }
+
+    /// <summary>Bound to the scene's start control in content.</summary>
+    public void StartRunner()
+    {
+        upgradeController.OnRunnerStart();
+        playerController.StartMovement();
+        cameraControl.SwitchToRunnerCam(playerController.PlayerTransform());
+    }
+
+    public void HandleGameSequence(GameSequences sequence, TornBox box, float tapeHeight)
+    {
+        switch (sequence)
+        {
+            case GameSequences.Simulating:
+                cameraControl.SwitchToBoxCam(box.Transform);
+                playerController.SetGroundShoot(box, tapeHeight);
+                break;
+            case GameSequences.Shooting:
+                playerController.SetForwardShooting();
+                cameraControl.SwitchToRunnerCam(playerController.PlayerTransform());
+                break;
+        }
+    }
+
+    public void HandleGateUpgrade(GateData gateData, int valueOn) => upgradeController.HandleGateUpgrade(gateData, valueOn);
+
+    public void HandleGunValues(float speed, float horizontalStretch, float lenght, int power, int correctIncome)
+        => playerController.GetGunValues(speed, horizontalStretch, lenght, power, correctIncome);
+
+    public void HandleLevelEnd()
+    {
+        cameraControl.SwitchToFinishCam(playerController.PlayerTransform());
+        playerController.OnLevelEndStart();
+    }
+
+    public void HandleLevelComplete()
+    {
+        playerController.StopMovement();
+        playerController.StopShooting();
+        upgradeController.OnLevelCompleteOrFail();
+        int banked = transactionController.SavePending();
+        _signalBus.Fire(new LevelFinishedSignal { MoneyAmount = banked });
+    }
+
+    public void HandleCorrectTapeStick(int value) => transactionController.AddToBalance(value);
+}

@@ -1,0 +1,112 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// The player's one face towards the game manager: it owns the mover, the gun and the interaction
+/// volume and turns the level's events into calls on them. It also hands the road's tape rolls over
+/// to the player as it draws level with them (one per frame, nearest first) and passes the gun's
+/// well-placed-strip reward on to the game manager.
+/// </summary>
+public class PlayerController : Behaviour
+{
+    [Injected] private GameManager _gameManager = null!;
+
+    public PlayerMovement playerMovement = null!;
+    public TapeGun tapeGun = null!;
+    public PlayerInteraction playerInteraction = null!;
+
+    private readonly List<CollectibleTape> _tapes = new();
+    private CollectibleTape? _closestTape;
+    private bool _canFindClosest;
+
+    private Action<int>? _onTapeSticks;
+    private Action<CollectibleTape>? _onTapeRegistered;
+
+    /// <summary>Rolls registered and not yet handed over, in registration order.</summary>
+    public IReadOnlyList<CollectibleTape> Tapes => _tapes;
+
+    public bool CanFindClosest => _canFindClosest;
+
+    protected override void OnEnabled()
+    {
+        _onTapeSticks ??= OnTapeSticksRightPlace;
+        _onTapeRegistered ??= AddTapeToList;
+        TapeGun.OnTapeSticksRightPlace += _onTapeSticks;
+        CollectibleTape.SendSelfDataToPlayer += _onTapeRegistered;
+    }
+
+    protected override void OnDisabled()
+    {
+        TapeGun.OnTapeSticksRightPlace -= _onTapeSticks;
+        CollectibleTape.SendSelfDataToPlayer -= _onTapeRegistered;
+    }
+
+    public void Initialize(GamePlayVariablesEditor gamePlayVariables)
+    {
+        playerMovement.Initialize(gamePlayVariables);
+        tapeGun.Initialize();
+        playerInteraction.Initialize(gamePlayVariables);
+    }
+
+    public Transform PlayerTransform() => playerMovement.Transform;
+
+    public void GetGunValues(float speed, float horizontalStretch, float lenght, int power, int correctIncome)
+        => tapeGun.SetGunValues(speed, horizontalStretch, lenght, power, correctIncome);
+
+    public void StartMovement()
+    {
+        playerInteraction.OnRunnerStart();
+        playerMovement.SetMovement(true);
+        tapeGun.Enabled = true;
+        tapeGun.OnRunnerStart();
+        _canFindClosest = true;
+    }
+
+    public void SetGroundShoot(TornBox tornBox, float tapeHeight)
+    {
+        tapeGun.SetGroundShooting(tornBox);
+        tapeGun.SetGroundShootLineHeight(tapeHeight);
+        playerMovement.SlowDownSpeed();
+        _canFindClosest = false;
+    }
+
+    public void SetForwardShooting()
+    {
+        tapeGun.SetForwardShooting();
+        playerMovement.SetNormalSpeed();
+        _canFindClosest = true;
+    }
+
+    public void OnLevelEndStart()
+    {
+        playerInteraction.OnLevelEnd();
+        _canFindClosest = false;
+    }
+
+    public void StopMovement()
+    {
+        playerMovement.SetMovement(false);
+        _canFindClosest = false;
+    }
+
+    public void StopShooting() => tapeGun.StopShooting();
+
+    protected override void OnFrame()
+    {
+        if (!_canFindClosest) return;
+        var player = PlayerTransform();
+        _closestTape = ExtensionMethods.FindClosestTape(player, _tapes);
+        if (_closestTape is null) return;
+        if (player.Position.Z >= _closestTape.Transform.Position.Z - 1f)
+        {
+            _closestTape.OnPlayerCollect();
+            _tapes.Remove(_closestTape);
+        }
+    }
+
+    private void OnTapeSticksRightPlace(int currency) => _gameManager.HandleCorrectTapeStick(currency);
+
+    private void AddTapeToList(CollectibleTape tape) => _tapes.Add(tape);
+}
