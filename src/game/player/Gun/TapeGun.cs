@@ -88,6 +88,7 @@ public class TapeGun : Behaviour
     public bool CanShoot => _canShoot;
     public TapeBullet? CurrentBullet => _currentBullet;
     public BoxPoint? ClosestPoint => _closestPoint;
+    public TornBox? CurrentTornBox => _currentTornBox;
     public float StretchSpeed => _stretchSpeed;
 
     public void Initialize()

@@ -1,0 +1,116 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Game.Tests.Player.Gun;
+
+namespace Brennic.Game.Tests.Track.Sequences;
+
+/// <summary>
+/// The shipped player running through sequence gates: the controller, the game manager, the player
+/// controller, the gun and the cameras together.
+/// </summary>
+public sealed class BoxSectionTests : IDisposable
+{
+    private readonly GunWorld _w = new();
+    private readonly GameSequenceController _controller;
+    private readonly CameraControl _cameras;
+    private readonly PlayerController _player;
+    private int _raised;
+    private readonly Action<GameSequences, int, TornBox?, float> _count;
+
+    public BoxSectionTests()
+    {
+        var track = _w.Track;
+        var root = _w.Player;
+        _player = root.AddComponent<PlayerController>();
+        _player.playerMovement = root.GetComponent<PlayerMovement>()!;
+        _player.tapeGun = _w.Gun;
+        _player.playerInteraction = root.GetComponentInChildren<PlayerInteraction>()!;
+        _cameras = track.Place<CameraControl>("Templates/Player/CameraRig", Vector3.Zero);
+
+        var manager = new Entity("Game Manager").AddComponent<GameManager>();
+        manager.playerController = _player;
+        manager.cameraControl = _cameras;
+        _controller = manager.Entity.AddComponent<GameSequenceController>();
+        var container = new Container();
+        container.Bind<GameManager>().Instance(manager);
+        container.Inject(_player);
+        container.Inject(_controller);
+
+        _count = (_, _, _, _) => _raised++;
+        GameSequenceTrigger.OnGameSequenceTriggered += _count;
+
+        var config = track.Content.Load<GameConfigSo>("Configs/GameConfig");
+        _w.Player.Transform.Position = Vector3.Zero;
+        _player.Initialize(config.gamePlayVariables);
+        _cameras.Initialize(_player.PlayerTransform());
+        var gun = config.tapeGunVariables;
+        _player.GetGunValues(gun.stretchSpeed, gun.horizontalStretchForShoot, gun.shootLenght, gun.shootPower, 3);
+        _player.StartMovement();
+        _cameras.SwitchToRunnerCam(null);
+    }
+
+    public void Dispose() => _w.Dispose();
+
+    private TornBox Box(float z) => _w.Track.Place<TornBox>("Templates/Track/TornBox", new Vector3(0, 0, z));
+
+    private void Gate(float z, GameSequences sequence, TornBox? box)
+        => _w.Track.Place<GameSequenceTrigger>("Templates/Track/GameSequenceTrigger", new Vector3(0, 0, z), data: t =>
+        {
+            t.sequence = sequence;
+            t.tornBox = box;
+        });
+
+    private void RunTo(float z) => _w.Track.Host.StepUntil(() => _player.PlayerTransform().Position.Z > z, 2000);
+
+    private bool BoxCameraLive => _cameras.boxCamera!.Entity.ActiveSelf;
+    private bool ShooterCameraLive => _cameras.shooterCamera!.Entity.ActiveSelf;
+
+    [Fact]
+    public void A_section_entered_twice_keeps_the_first_box_and_leaving_it_twice_changes_nothing_more()
+    {
+        var first = Box(100);
+        var second = Box(200);
+        Gate(5, GameSequences.Simulating, first);
+        Gate(8, GameSequences.Simulating, second);
+        Gate(11, GameSequences.Shooting, null);
+        Gate(14, GameSequences.Shooting, null);
+
+        RunTo(6);
+        Assert.Equal(TapeGun.GunStates.GroundFire, _w.Gun.CurrentGunState);
+        Assert.Same(first, _w.Gun.CurrentTornBox);
+        Assert.Equal(GameSequences.Simulating, _controller.CurrentSequence);
+        Assert.True(BoxCameraLive);
+        Assert.False(_player.CanFindClosest);
+
+        // The box-taping speed is the slower one.
+        float z = _player.PlayerTransform().Position.Z;
+        _w.Track.Step(60);
+        Assert.Equal(3.5f, _player.PlayerTransform().Position.Z - z, 2);
+
+        RunTo(9);
+        Assert.Same(first, _w.Gun.CurrentTornBox);   // no Shooting gate in between: the second changes nothing
+
+        RunTo(12);
+        Assert.Equal(TapeGun.GunStates.ForwardFire, _w.Gun.CurrentGunState);
+        Assert.True(ShooterCameraLive);
+        Assert.False(BoxCameraLive);
+        Assert.True(_player.CanFindClosest);
+
+        RunTo(15);
+        Assert.Equal(4, _raised);                     // every gate still raised its event
+        Assert.Equal(GameSequences.Shooting, _controller.CurrentSequence);
+    }
+
+    [Fact]
+    public void The_controller_listens_only_while_enabled()
+    {
+        var box = Box(100);
+        _controller.Enabled = false;
+        Gate(5, GameSequences.Simulating, box);
+        RunTo(6);
+        Assert.Equal(1, _raised);
+        Assert.Equal(TapeGun.GunStates.ForwardFire, _w.Gun.CurrentGunState);
+        Assert.Equal(GameSequences.Shooting, _controller.CurrentSequence);
+    }
+}
