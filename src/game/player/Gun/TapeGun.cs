@@ -16,7 +16,7 @@ namespace Brennic.Game;
 /// back and the gun kicks. In ground fire a strip whose middle lands within
 /// <see cref="boxBandingDeflection"/> of the seam's middle raises <see cref="OnTapeSticksRightPlace"/>.
 /// </summary>
-public class TapeGun : Behaviour
+public class TapeGun : Behaviour, IContentLoaded
 {
     public enum GunStates
     {
@@ -90,6 +90,19 @@ public class TapeGun : Behaviour
     public BoxPoint? ClosestPoint => _closestPoint;
     public TornBox? CurrentTornBox => _currentTornBox;
     public float StretchSpeed => _stretchSpeed;
+
+    // The gun cannot work without its rig; a template that lacks it is refused when it loads, naming
+    // the field, rather than failing on the first frame of a run.
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (leftFingerTransform is null) throw Refused("leftFingerTransform", "must name the moving finger");
+        if (rightFingerTransform is null) throw Refused("rightFingerTransform", "must name the fixed finger");
+        if (recoilPivot is null) throw Refused("recoilPivot", "must name what the recoil turns");
+        if (!ReferenceEquals(leftFingerTransform.Parent, rightFingerTransform.Parent))
+            throw Refused("leftFingerTransform", "must share its parent with rightFingerTransform: the strip is drawn in the fingers' local coordinates");
+    }
+
+    private static ContentException Refused(string field, string reason) => new(reason, field: "TapeGun." + field);
 
     public void Initialize()
     {

@@ -36,9 +36,15 @@ public class PlayerMovement : Behaviour
         _canMoveForward = isActive;
     }
 
-    public void SetNormalSpeed() => _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnShooting;
+    public void SetNormalSpeed()
+    {
+        if (_gamePlayVariables is not null) _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnShooting;
+    }
 
-    public void SlowDownSpeed() => _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnBoxTaping;
+    public void SlowDownSpeed()
+    {
+        if (_gamePlayVariables is not null) _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnBoxTaping;
+    }
 
     protected override void OnCreated() => _pointer = World.Module<Engine.Input.Input>();
 

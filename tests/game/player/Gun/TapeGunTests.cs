@@ -143,4 +143,20 @@ public sealed class TapeGunTests : IDisposable
         Gun.OnRunnerStart();
         Assert.True(Gun.CanShoot);
     }
+
+    [Theory]
+    [InlineData("leftFingerTransform")]
+    [InlineData("recoilPivot")]
+    [InlineData("split fingers")]
+    public void A_gun_without_its_rig_is_refused_naming_the_field(string fault)
+    {
+        var e = new Entity("Rig");
+        var a = new Entity("A"); a.Transform.SetParent(e.Transform, false);
+        var b = new Entity("B"); b.Transform.SetParent(fault == "split fingers" ? a.Transform : e.Transform, false);
+        var gun = new TapeGun { leftFingerTransform = a.Transform, rightFingerTransform = b.Transform, recoilPivot = e.Transform };
+        if (fault == "leftFingerTransform") gun.leftFingerTransform = null;
+        if (fault == "recoilPivot") gun.recoilPivot = null;
+        var error = Assert.Throws<Brennic.Engine.Content.ContentException>(() => ((Brennic.Engine.Content.IContentLoaded)gun).OnContentLoaded());
+        Assert.Equal(fault == "recoilPivot" ? "TapeGun.recoilPivot" : "TapeGun.leftFingerTransform", error.Field);
+    }
 }
