@@ -152,8 +152,13 @@ public class TapeGun : Behaviour, IContentLoaded
     protected override void OnFrame()
     {
         if (!_canShoot) return;
-        // No strip in hand (the pool could not give one): try again rather than stretch nothing.
-        if (_currentBullet == null && !CreateBullet()) return;
+        if (_currentBullet == null)
+        {
+            // The pool had no strip to give (it has already said why): hold fire rather than stretch nothing.
+            Log.Error($"Tape gun '{Entity.Path}' has no tape strip from the pool; it stops shooting.");
+            _canShoot = false;
+            return;
+        }
 
         float threshold;
         if (_currentGunState == GunStates.ForwardFire)

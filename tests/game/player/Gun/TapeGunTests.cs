@@ -159,4 +159,18 @@ public sealed class TapeGunTests : IDisposable
         var error = Assert.Throws<Brennic.Engine.Content.ContentException>(() => ((Brennic.Engine.Content.IContentLoaded)gun).OnContentLoaded());
         Assert.Equal(fault == "recoilPivot" ? "TapeGun.recoilPivot" : "TapeGun.leftFingerTransform", error.Field);
     }
+
+    [Fact]
+    public void Without_strips_in_the_pool_the_gun_says_so_and_holds_fire()
+    {
+        typeof(PoolManager).GetField("_poolItemsDefinitions", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
+            .SetValue(_w.Pools, new List<PoolItem> { new() { key = PoolType.TapeBullet, objectPrefab = null, initialQuantity = 0 } });
+        _w.Pools.Initialize();
+        _w.Start();
+        Assert.Null(Gun.CurrentBullet);
+        _w.Track.Step(30);
+        Assert.False(Gun.CanShoot);
+        Assert.True(_w.Track.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "no tape strip"));
+        Assert.Equal(new Vector3(-0.25f, 0, 0), _w.Left.LocalPosition);
+    }
 }
