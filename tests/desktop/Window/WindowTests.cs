@@ -66,6 +66,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Closing_the_window_ends_the_game_with_exit_0()
+    {
+        using var display = new VirtualDisplay();
+        GameProcess.Result? result = null;
+        var game = Task.Run(() => result = GameProcess.Run(new[] { "--scene", "Gallery", "--data-dir", Path.Combine(_temp, "data") },
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 90));
+        Assert.True(display.RequestClose("Tape Runner", TimeSpan.FromSeconds(60)), "the window did not appear");
+        Assert.True(game.Wait(TimeSpan.FromSeconds(60)), "the game did not end after its window was closed");
+        Assert.True(result!.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+    }
+
+    [Fact]
     public void Bad_arguments_print_usage_and_exit_2()
     {
         var r = GameProcess.Run(new[] { "--no-such-flag" });
