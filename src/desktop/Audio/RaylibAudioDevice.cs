@@ -25,8 +25,8 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         _contentRoot = contentRoot;
         _log = log;
         Raylib.InitAudioDevice();
+        // Without a device the window leaves the engine's output empty, which reports the silence once.
         IsReady = Raylib.IsAudioDeviceReady();
-        if (!IsReady) _log.Info("No audio device could be opened: the game plays without sound.");
     }
 
     public bool IsReady { get; }

@@ -9,6 +9,7 @@ namespace Brennic.Desktop.Drawing;
 /// <summary>
 /// Draws the debug options panel while it is open and turns clicks into its actions: a switch or a
 /// button row is pressed as a whole; a stepper steps down on its left "−" and up on its right "+".
+/// While it is open the game sees no pointer (see <see cref="Window.WindowInput"/>).
 /// </summary>
 public sealed class DebugPanelDrawer
 {
@@ -33,9 +34,9 @@ public sealed class DebugPanelDrawer
     {
         var panel = _world.ModuleIfAttached<DebugPanel>();
         if (panel is null || !panel.IsOpen) return;
-        var input = _world.ModuleIfAttached<Brennic.Engine.Input.Input>();
-        bool click = input is { PointerPressed: true };
-        var pointer = input?.PointerPosition ?? default;
+        // The panel reads the mouse itself: while it is open the game is given none.
+        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        var pointer = Raylib.GetMousePosition();
 
         Raylib.DrawRectangle(0, 0, width, height, Back);
         _font.Draw("Debug options (F1 closes)", new Vector2(Margin, Margin), TextSize, Hint);

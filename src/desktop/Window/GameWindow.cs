@@ -54,7 +54,8 @@ public sealed class GameWindow : IDisposable
         }
         UiScreen.Of(world).Measurer = _font;
 
-        world.Module<Brennic.Engine.Input.Input>().Source = new WindowInput();
+        var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
+        world.Module<Brennic.Engine.Input.Input>().Source = new WindowInput(() => panel.IsOpen);
         _audio = new RaylibAudioDevice(contentRoot, world.Logger);
         if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
 

@@ -11,21 +11,35 @@ public sealed class WindowInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
 
+    private readonly Func<bool> _pointerTaken;
+
+    /// <param name="pointerTaken">True while something drawn over the game (the debug panel) uses the mouse: the game then sees none.</param>
+    public WindowInput(Func<bool>? pointerTaken = null) => _pointerTaken = pointerTaken ?? (static () => false);
+
     public void Sample(InputSample into)
     {
         into.ScreenWidth = Raylib.GetScreenWidth();
         into.ScreenHeight = Raylib.GetScreenHeight();
+        SampleKeys(into);
+        if (_pointerTaken())
+        {
+            into.PointerHeld = false;
+            return;
+        }
         into.PointerPosition = Raylib.GetMousePosition();
         into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
         if (Raylib.IsMouseButtonPressed(MouseButton.Left)) into.PointerPressed = true;
         if (Raylib.IsMouseButtonReleased(MouseButton.Left)) into.PointerReleased = true;
 
-        // Raylib reports the mouse as touch 0 on desktops; real touches only count with more than one or a touch screen id.
+        // Raylib reports the mouse as touch 0 on desktops, so touches count only when there are several.
         int touches = Raylib.GetTouchPointCount();
         if (touches > 1)
             for (int i = 0; i < touches; i++)
                 into.AddTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
+    }
 
+    private static void SampleKeys(InputSample into)
+    {
         foreach (var (key, raylib) in Keys)
         {
             into.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
