@@ -58,7 +58,10 @@ public static class GameRunner
 
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath));
         Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
-        window.Run(options.Frames);
+        int ran = Step("running the game", () => window.Run(options.Frames));
+        // Asked for a picture that was never taken: say so rather than report success.
+        if (options.ScreenshotPath is not null && ran < options.Frames)
+            throw new LaunchException("taking the screenshot", $"the window closed after {ran} of {options.Frames} frames, so '{options.ScreenshotPath}' was not written");
         return 0;
     }
 

@@ -63,14 +63,14 @@ public sealed class GameWindow : IDisposable
         world.Loop.Add(FrameSlot.Drawing, _drawer);
     }
 
-    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames.</summary>
-    public void Run(int? frames)
+    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames. Returns the frames run.</summary>
+    public int Run(int? frames)
     {
         int target = frames ?? int.MaxValue;
         bool first = true;
         for (int i = 0; i < target; i++)
         {
-            if (Raylib.WindowShouldClose()) return;
+            if (Raylib.WindowShouldClose()) return i;
             if (_world.Time.TargetFrameRate != _targetFps)
             {
                 _targetFps = _world.Time.TargetFrameRate;
@@ -82,6 +82,7 @@ public sealed class GameWindow : IDisposable
             _drawer.CaptureTo = i == target - 1 ? _screenshotPath : null;
             _world.Step(dt);
         }
+        return target;
     }
 
     public void Dispose()

@@ -78,6 +78,18 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_is_an_error_not_a_success()
+    {
+        var blocker = Path.Combine(_temp, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var r = GameProcess.Run(new[] { "--scene", "Gallery", "--frames", "3", "--screenshot", Path.Combine(blocker, "shot.png"), "--data-dir", Path.Combine(_temp, "data") },
+            window: true);
+        Assert.Equal(1, r.ExitCode);
+        Assert.Contains("running the game failed", r.Errors);
+        Assert.Contains("not-a-folder", r.Errors);
+    }
+
+    [Fact]
     public void Bad_arguments_print_usage_and_exit_2()
     {
         var r = GameProcess.Run(new[] { "--no-such-flag" });
