@@ -1,0 +1,238 @@
+#!/usr/bin/env python3
+"""Writes the game's levels: content/Levels/Level k.json (the Level asset) and
+content/Levels/Prefabs/Level k.json (the level template with its four groups).
+
+Each level below is a short list of what stands on the road; this script turns it into template
+instances so every level shares the same geometry rules:
+  - the player starts at x 0, z 0 and runs along +z; rolls stand with their centre at y 0.8;
+  - a box section is an entry gate (Simulating), a torn box 4 units on and an exit gate (Shooting)
+    after the box's last seam;
+  - the level end is the finish line, then one field whose children are the level-end trigger, the
+    best-row marker and the rows (their local z is the score), ending in a row no gun can open.
+Run it from the repository root after changing a level: python3 tools/levels/make_levels.py
+"""
+import json
+import os
+import random
+
+ROOT = os.path.abspath(os.path.join(os.path.dirname(__file__), "..", ".."))
+LEVELS = os.path.join(ROOT, "content", "Levels")
+
+ROAD_PIECE = 40.0
+ROW_START = 4.0
+ROW_STEP = 2.6
+SEAM_STEP = 1.75        # TornBox.verticalOffset
+SEAMS = 6               # seams in the torn box template
+# Far beyond what the strongest gun can take off in the seconds the last row is in range.
+LAST_ROW_VALUE = 9999
+ROW_COLOURS = ["#FFD166", "#06D6A0", "#4CC9F0", "#B388FF", "#FF8FAB", "#FFB347", "#9BE15D", "#7FDBFF"]
+LAST_ROW_COLOUR = "#FF4D6D"
+
+GATES = {"damage": "Damage", "fire": "FireRate", "range": "Range", "size": "Size"}
+
+
+def dumps(value, indent=0, width=150):
+    """JSON with short objects and lists kept on one line, so a level reads like a list of items."""
+    flat = json.dumps(value, ensure_ascii=False)
+    if len(flat) + indent <= width or not isinstance(value, (dict, list)) or not value:
+        return flat
+    pad = " " * (indent + 2)
+    if isinstance(value, dict):
+        parts = [f"{pad}{json.dumps(k)}: {dumps(x, indent + 2, width)}" for k, x in value.items()]
+        return "{\n" + ",\n".join(parts) + "\n" + " " * indent + "}"
+    parts = [pad + dumps(x, indent + 2, width) for x in value]
+    return "[\n" + ",\n".join(parts) + "\n" + " " * indent + "]"
+
+
+def v(*xs):
+    return [int(x) if float(x).is_integer() else round(float(x), 3) for x in xs]
+
+
+def instance(template, name, position, overrides=None, euler=None):
+    item = {"template": template, "name": name, "transform": {"position": v(*position)}}
+    if euler is not None:
+        item["transform"]["euler"] = v(*euler)
+    if overrides:
+        item["overrides"] = overrides
+    return item
+
+
+class Level:
+    def __init__(self, number, seed):
+        self.number = number
+        self.interactive = []
+        self.end_game = []
+        self.rows = []
+        self.sections = 0
+        self.counts = {}
+        self.rng = random.Random(seed)
+        self.finish_z = None
+
+    def _name(self, kind):
+        self.counts[kind] = self.counts.get(kind, 0) + 1
+        return f"{kind} {self.counts[kind]}"
+
+    def roll(self, x, z, amount=1):
+        over = None if amount == 1 else {".": {"CollectibleTape": {"totalAmount": amount}}}
+        self.interactive.append(instance("Templates/Track/CollectibleTape", self._name("Roll"), (x, 0.8, z), over))
+        return self
+
+    def rolls(self, z, xs, amount=1):
+        for x in xs:
+            self.roll(x, z, amount)
+        return self
+
+    def gates(self, z, left, right):
+        """left/right: (kind, number); kinds as in GATES."""
+        def side(kind, number):
+            return {"Gate": {"gateData": {"asset": "Configs/Gates/" + GATES[kind]}, "totalAmount": number}}
+        self.interactive.append(instance("Templates/Track/GatePair", self._name("Gates"), (0, 0, z),
+                                         {"Left": side(*left), "Right": side(*right)}))
+        return self
+
+    def obstacle(self, x, z):
+        self.interactive.append(instance("Templates/Track/Obstacle", self._name("Obstacle"), (x, 0, z)))
+        return self
+
+    def lens(self, x, z):
+        self.interactive.append(instance("Templates/Track/Lens", self._name("Lens"), (x, 0, z)))
+        return self
+
+    def box_section(self, z):
+        """Entry gate at z, the torn box's first seam at z + 4, exit gate 4 past its last seam."""
+        self.sections += 1
+        n = self.sections
+        box_name = f"TornBox {n}"
+        box_z = z + 4
+        exit_z = box_z + SEAM_STEP * (SEAMS - 1) + 4
+        ref = {"ref": f"Interactive/{box_name}", "component": "TornBox"}
+        self.interactive.append(instance("Templates/Track/GameSequenceTrigger", f"Box Section {n} In", (0, 0, z),
+                                         {".": {"GameSequenceTrigger": {"sequence": "Simulating", "tornBox": ref}}}))
+        self.interactive.append(instance("Templates/Track/TornBox", box_name, (0, 0, box_z)))
+        self.interactive.append(instance("Templates/Track/GameSequenceTrigger", f"Box Section {n} Out", (0, 0, exit_z),
+                                         {".": {"GameSequenceTrigger": {"sequence": "Shooting"}}}))
+        return self
+
+    def level_end(self, z, rows):
+        """rows: the crates' values per row, left to right; a last unbreakable row is added."""
+        self.finish_z = z
+        self.rows = [list(r) for r in rows] + [[LAST_ROW_VALUE] * 3]
+        return self
+
+    # ---- writing -------------------------------------------------------------------------------
+
+    def field_length(self):
+        return ROW_START + ROW_STEP * (len(self.rows) - 1)
+
+    def end_z(self):
+        return self.finish_z + 3 + self.field_length() + 8
+
+    def build_end_game(self):
+        field_children = [
+            instance("Templates/Track/LevelEndTrigger", "LevelEndTrigger", (0, 0, 0)),
+            instance("Templates/Track/HighScore", "HighScore", (3.8, 0, 0)),
+        ]
+        for i, values in enumerate(self.rows):
+            last = i == len(self.rows) - 1
+            colour = LAST_ROW_COLOUR if last else ROW_COLOURS[i % len(ROW_COLOURS)]
+            over = {"Floor": {"MeshRenderer": {"color": colour}}}
+            for side, value in zip(("Box Left", "Box Middle", "Box Right"), values):
+                over[side] = {"LevelEndBox": {"value": value}}
+            field_children.append(instance("Templates/Track/LevelEndRow", f"Row {i + 1}",
+                                           (0, 0, ROW_START + ROW_STEP * i), over))
+        return [
+            instance("Templates/Track/FinishLine", "FinishLine", (0, 0, self.finish_z)),
+            {"name": "LevelEnd", "transform": {"position": v(0, 0, self.finish_z + 3)}, "children": field_children},
+        ]
+
+    def build_roads(self):
+        roads = []
+        z = -ROAD_PIECE / 2
+        i = 0
+        while z < self.end_z():
+            i += 1
+            roads.append(instance("Templates/Track/RoadPiece", f"Road {i}", (0, 0, z)))
+            z += ROAD_PIECE
+        return roads, z
+
+    def build_scenery(self, road_end):
+        rng = self.rng
+        start = -ROAD_PIECE / 2
+        length = road_end - start
+        children = [{
+            "name": "Ground", "transform": {"position": v(0, -0.3, start + length / 2)},
+            "components": [{"type": "MeshRenderer", "fields": {
+                "shape": "Plane", "size": v(90, 1, length + 120), "material": {"asset": "Materials/Ground"}}}],
+        }]
+        kinds = ["Tree", "Tree", "Bush", "Bush", "Rock", "Parcels"]
+        z = start + 4
+        n = 0
+        while z < road_end + 20:
+            for side in (1, -1):
+                if rng.random() < 0.25:
+                    continue
+                kind = rng.choice(kinds)
+                # Right of the road, or left beyond the roll lane's rail.
+                x = rng.uniform(5.5, 13.0) if side > 0 else rng.uniform(-17.5, -11.5)
+                n += 1
+                children.append(instance(f"Templates/Environment/{kind}", f"{kind} {n}",
+                                         (x, -0.3, z + rng.uniform(-2.5, 2.5)), euler=(0, rng.uniform(0, 360), 0)))
+            z += rng.uniform(7.0, 11.0)
+        return [{"name": "Scenery", "children": children}]
+
+    def write(self):
+        roads, road_end = self.build_roads()
+        level = {
+            "entity": {
+                "name": f"Level {self.number}",
+                "components": [{"type": "RunnerLevel", "fields": {
+                    "roadsTransform": {"ref": "Roads", "component": "Transform"},
+                    "interactiveTransform": {"ref": "Interactive", "component": "Transform"},
+                    "endGameTransform": {"ref": "EndGame", "component": "Transform"},
+                    "environmentTransform": {"ref": "Environment", "component": "Transform"},
+                }}],
+                "children": [
+                    {"name": "Roads", "children": roads},
+                    {"name": "Interactive", "children": self.interactive},
+                    {"name": "EndGame", "children": self.build_end_game()},
+                    {"name": "Environment", "children": self.build_scenery(road_end)},
+                ],
+            }
+        }
+        header = (f"// Level {self.number}, written by tools/levels/make_levels.py: change the level there and run it.\n")
+        with open(os.path.join(LEVELS, "Prefabs", f"Level {self.number}.json"), "w", encoding="utf-8") as f:
+            f.write(header)
+            f.write(dumps(level))
+            f.write("\n")
+        asset = {"type": "Level", "fields": {"_levelGO": {"asset": f"Levels/Prefabs/Level {self.number}"}}}
+        with open(os.path.join(LEVELS, f"Level {self.number}.json"), "w", encoding="utf-8") as f:
+            f.write(header)
+            f.write(dumps(asset))
+            f.write("\n")
+
+
+def level_1():
+    # A gentle first road: rolls on the centre line, one gate pair to shoot green, one short box
+    # section, and a short field.
+    lv = Level(1, seed=11)
+    lv.rolls(14, [0]).rolls(20, [0]).rolls(26, [0])
+    lv.gates(42, ("fire", -3), ("damage", 5))
+    lv.rolls(56, [-1.4]).rolls(63, [1.4])
+    lv.box_section(76)
+    lv.level_end(106, [[3, 4, 3], [5, 6, 5], [8, 9, 8], [12, 13, 12], [18, 20, 18]])
+    return lv
+
+
+LEVEL_MAKERS = [level_1]
+
+
+def main():
+    os.makedirs(os.path.join(LEVELS, "Prefabs"), exist_ok=True)
+    for make in LEVEL_MAKERS:
+        lv = make()
+        lv.write()
+        print(f"Level {lv.number}: road to z {lv.end_z():.1f}, {len(lv.interactive)} items, {len(lv.rows)} rows")
+
+
+if __name__ == "__main__":
+    main()
