@@ -13,13 +13,20 @@ public sealed class SignalBus
 {
     private readonly Dictionary<Type, Declaration> _declared = new();
 
-    /// <summary>Declares <typeparamref name="T"/>. Declaring a type twice is an error.</summary>
+    /// <summary>
+    /// Declares <typeparamref name="T"/>. Declaring a type twice is an error, except that one container
+    /// may declare the same signal again with the same rule (two installers of one scene that both
+    /// announce it, such as the two level loaders).
+    /// </summary>
     public void Declare<T>(SubscriberRule rule = SubscriberRule.Required) => Declare<T>(rule, null);
 
     internal void Declare<T>(SubscriberRule rule, object? owner)
     {
         if (_declared.TryGetValue(typeof(T), out var was))
+        {
+            if (owner is not null && ReferenceEquals(was.Owner, owner) && was.Rule == rule) return;
             throw new SignalException($"Signal {Container.TypeName(typeof(T))} is already declared{OwnerText(was.Owner)}.", typeof(T));
+        }
         _declared[typeof(T)] = new Declaration<T>(rule, owner);
     }
 
