@@ -13,11 +13,18 @@ public static class GameContent
         throw new DirectoryNotFoundException("No content folder above " + AppContext.BaseDirectory);
     }
 
-    /// <summary>A copy of the real content with the files under tests/game/Fixtures laid over it.</summary>
-    public static string CopyWithFixtures(string into)
+    /// <summary>
+    /// A copy of the real content with the test scenes under tests/game/Fixtures laid over it; with
+    /// <paramref name="standIns"/>, also the stand-ins of Fixtures/StandIns (a bare "Game" scene for
+    /// tests of what happens before the game scene).
+    /// </summary>
+    public static string CopyWithFixtures(string into, bool standIns = false)
     {
         Copy(RepositoryContent(), into);
-        Copy(Path.Combine(AppContext.BaseDirectory, "Fixtures"), into);
+        var fixtures = Path.Combine(AppContext.BaseDirectory, "Fixtures");
+        foreach (var dir in Directory.GetDirectories(fixtures))
+            if (Path.GetFileName(dir) != "StandIns") Copy(dir, Path.Combine(into, Path.GetFileName(dir)));
+        if (standIns) Copy(Path.Combine(fixtures, "StandIns"), into);
         return into;
     }
 
@@ -34,10 +41,10 @@ public static class GameContent
 /// <summary>A headless world on a throwaway copy of the game's content (with the test scenes) and a fresh data folder.</summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld()
+    public GameWorld(bool standIns = false)
     {
         Root = Directory.CreateTempSubdirectory("game-").FullName;
-        var content = GameContent.CopyWithFixtures(Path.Combine(Root, "content"));
+        var content = GameContent.CopyWithFixtures(Path.Combine(Root, "content"), standIns);
         Host = new Brennic.Engine.Hosting.HeadlessHost(new Brennic.Engine.WorldOptions
         {
             ContentRoot = content,

@@ -8,7 +8,7 @@ namespace Brennic.Game.Tests.App;
 
 public sealed class IntroTests : IDisposable
 {
-    private readonly GameWorld _game = new();
+    private readonly GameWorld _game = new(standIns: true);
     private HeadlessHost _host => _game.Host;
     private string _root => _game.Root;
 

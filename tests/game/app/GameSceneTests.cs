@@ -1,0 +1,103 @@
+using System.Text.Json;
+using Brennic.Engine.Injection;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.App;
+
+/// <summary>The real game scene on the real content: one load plays one level.</summary>
+public sealed class GameSceneTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    public void Dispose() => _game.Dispose();
+
+    private GameScene Start()
+    {
+        GameStartup.Start(_game.World, SceneNames.GAME);
+        _game.Host.Step(2);
+        return _game.World.FindFirst<GameScene>()!;
+    }
+
+    private IHyperCasualPreferencesManager Prefs => ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>();
+
+    private List<(string Sink, string Event, int? Level)> Analytics()
+    {
+        var path = Path.Combine(_game.DataFolder, "analytics.jsonl");
+        if (!File.Exists(path)) return new();
+        return File.ReadAllLines(path).Select(l =>
+        {
+            using var d = JsonDocument.Parse(l);
+            var r = d.RootElement;
+            int? level = r.GetProperty("level").ValueKind == JsonValueKind.Number ? r.GetProperty("level").GetInt32() : null;
+            return (r.GetProperty("sink").GetString()!, r.GetProperty("event").GetString()!, level);
+        }).ToList();
+    }
+
+    [Fact]
+    public void Loading_the_game_builds_the_level_and_sets_its_controllers_up()
+    {
+        var scene = Start();
+        Assert.NotNull(scene.GameManager);
+        Assert.NotNull(_game.World.FindFirst<RunnerLevel>());
+        Assert.Single(Analytics(), a => a.Sink == "publisher" && a.Level == 1);
+        Assert.True(scene.HomeView.Canvas.Enabled);
+        Assert.False(scene.GameManager.playerController.CanFindClosest);
+    }
+
+    [Fact]
+    public void Starting_the_run_moves_the_player_and_a_completion_banks_coins_shows_the_popup_and_moves_the_level_on()
+    {
+        var scene = Start();
+        var manager = scene.GameManager;
+        int coinsBefore = Prefs.Coins;
+        manager.StartRunner();
+        _game.Host.Step(60);
+        Assert.True(manager.playerController.PlayerTransform().Position.Z > 1f);
+
+        manager.HandleCorrectTapeStick(3);
+        Assert.Equal(coinsBefore, Prefs.Coins);
+        float zBefore = manager.playerController.PlayerTransform().Position.Z;
+
+        manager.HandleLevelComplete();
+        _game.Host.Step(30);
+        Assert.Equal(zBefore, manager.playerController.PlayerTransform().Position.Z, 3);
+        Assert.Equal(coinsBefore + 3, Prefs.Coins);
+        Assert.Equal(2, Prefs.LevelIndex);
+
+        var popup = scene.PopupController.ActivePopupView as LevelFinishedPopupView;
+        Assert.NotNull(popup);
+        Assert.Contains(popup!.Entity.GetComponentsInChildren<UiText>(), t => t.Text == "+3");
+
+        var publisher = Analytics().Where(a => a.Sink == "publisher").Select(a => (a.Event, a.Level)).ToList();
+        Assert.Equal(new[] { ("level_started", (int?)1), ("level_completed", (int?)1) }, publisher);
+    }
+
+    [Fact]
+    public void A_box_section_entered_and_left_ends_with_forward_fire_and_the_shooter_camera()
+    {
+        var scene = Start();
+        var manager = scene.GameManager;
+        manager.StartRunner();
+        var box = _game.World.FindFirst<TornBox>();
+        if (box is null) return; // a level without a box section has nothing to show here
+        manager.HandleGameSequence(GameSequences.Simulating, box, 0.3f);
+        Assert.False(manager.playerController.CanFindClosest);
+        manager.HandleGameSequence(GameSequences.Shooting, box, 0.3f);
+        Assert.True(manager.playerController.CanFindClosest);
+        Assert.True(manager.cameraControl.shooterCamera!.Entity.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_next_level_button_reloads_the_game_with_the_next_level()
+    {
+        var scene = Start();
+        scene.GameManager.StartRunner();
+        scene.GameManager.HandleLevelComplete();
+        var popup = (LevelFinishedPopupView)scene.PopupController.ActivePopupView!;
+        popup.OnNextLevelButtonClicked();
+        _game.Host.Step(2);
+        var next = _game.World.FindFirst<GameScene>()!;
+        Assert.NotSame(scene, next);
+        Assert.Equal(2, Prefs.LevelIndex);
+        Assert.Contains(Analytics(), a => a.Sink == "publisher" && a.Event == "level_started" && a.Level == 2);
+    }
+}
