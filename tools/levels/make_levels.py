@@ -31,6 +31,21 @@ LAST_ROW_COLOUR = "#FF4D6D"
 GATES = {"damage": "Damage", "fire": "FireRate", "range": "Range", "size": "Size"}
 
 
+_SIZES = {}
+
+
+def template_size(path):
+    """Entities in a content template, nested instances included."""
+    if path not in _SIZES:
+        with open(os.path.join(ROOT, "content", path + ".json"), encoding="utf-8") as f:
+            text = "\n".join(line for line in f if not line.lstrip().startswith("//"))
+        def count(node):
+            n = template_size(node["template"]) if "template" in node else 1
+            return n + sum(count(c) for c in node.get("children", []))
+        _SIZES[path] = count(json.loads(text)["entity"])
+    return _SIZES[path]
+
+
 def dumps(value, indent=0, width=150):
     """JSON with short objects and lists kept on one line, so a level reads like a list of items."""
     flat = json.dumps(value, ensure_ascii=False)
@@ -65,7 +80,7 @@ class Level:
         self.rows = []
         self.sections = 0
         self.counts = {}
-        self.rng = random.Random(seed)
+        self.seed = seed
         self.finish_z = None
 
     def _name(self, kind):
@@ -138,6 +153,8 @@ class Level:
             over = {"Floor": {"MeshRenderer": {"color": colour}}}
             for side, value in zip(("Box Left", "Box Middle", "Box Right"), values):
                 over[side] = {"LevelEndBox": {"value": value}}
+                if value >= 1000:  # four digits still fit the crate's plate
+                    over[side + "/Visual/Face"] = {"Label3D": {"fontSize": 0.5}}
             field_children.append(instance("Templates/Track/LevelEndRow", f"Row {i + 1}",
                                            (0, 0, ROW_START + ROW_STEP * i), over))
         return [
@@ -156,7 +173,7 @@ class Level:
         return roads, z
 
     def build_scenery(self, road_end):
-        rng = self.rng
+        rng = random.Random(self.seed)  # the same scenery however often it is built
         start = -ROAD_PIECE / 2
         length = road_end - start
         children = [{
@@ -169,7 +186,7 @@ class Level:
         n = 0
         while z < road_end + 20:
             for side in (1, -1):
-                if rng.random() < 0.25:
+                if rng.random() < 0.4:
                     continue
                 kind = rng.choice(kinds)
                 # Right of the road, or left beyond the roll lane's rail.
@@ -177,8 +194,21 @@ class Level:
                 n += 1
                 children.append(instance(f"Templates/Environment/{kind}", f"{kind} {n}",
                                          (x, -0.3, z + rng.uniform(-2.5, 2.5)), euler=(0, rng.uniform(0, 360), 0)))
-            z += rng.uniform(7.0, 11.0)
+            z += rng.uniform(8.0, 12.0)
         return [{"name": "Scenery", "children": children}]
+
+    def entity_count(self, node=None):
+        """Entities this level will build, template instances expanded."""
+        if node is None:
+            return sum(self.entity_count(n) for n in self._all_nodes())
+        n = 1
+        if "template" in node:
+            n = template_size(node["template"])
+        return n + sum(self.entity_count(c) for c in node.get("children", []))
+
+    def _all_nodes(self):
+        roads, road_end = self.build_roads()
+        return roads + self.interactive + self.build_end_game() + self.build_scenery(road_end)
 
     def write(self):
         roads, road_end = self.build_roads()
@@ -223,7 +253,97 @@ def level_1():
     return lv
 
 
-LEVEL_MAKERS = [level_1]
+def rows(count, start, ratio):
+    """Rows that grow by about `ratio` each, the middle crate one harder than the sides."""
+    out, base = [], float(start)
+    for _ in range(count):
+        b = int(round(base))
+        out.append([b - 1, b, b - 1])
+        base = max(base * ratio, b + 1.5)
+    return out
+
+
+def level_2():
+    # Two short box sections; rolls start to leave the centre line; the first negative gate to shoot up.
+    lv = Level(2, seed=22)
+    lv.rolls(12, [0]).rolls(18, [-1.4]).rolls(24, [1.4]).rolls(30, [0])
+    lv.gates(42, ("fire", -4), ("damage", 5))
+    lv.rolls(54, [-1.2]).rolls(60, [1.2])
+    lv.box_section(72)
+    lv.lens(0, 98)
+    lv.rolls(106, [0]).rolls(112, [-1.5]).rolls(118, [1.5])
+    lv.gates(130, ("range", 10), ("size", -6))
+    lv.rolls(140, [0]).rolls(146, [0])
+    lv.box_section(158)
+    lv.level_end(186, rows(7, 5, 1.3))
+    return lv
+
+
+def level_3():
+    # Obstacles to steer around, rolls in pairs, worth-2 and worth-3 rolls, a gate after the last box.
+    lv = Level(3, seed=33)
+    lv.rolls(12, [-1.5, 1.5]).rolls(20, [0]).rolls(28, [-1.5]).rolls(34, [1.5])
+    lv.obstacle(-1.5, 44)
+    lv.gates(54, ("damage", -5), ("fire", 6))
+    lv.roll(0, 66, 2).rolls(72, [-1.4]).rolls(78, [1.4])
+    lv.box_section(90)
+    lv.lens(-1.2, 116)
+    lv.rolls(124, [1.2]).rolls(130, [-1.2]).roll(0, 136, 3)
+    lv.gates(148, ("range", -8), ("damage", 5))
+    lv.obstacle(1.5, 160)
+    lv.rolls(168, [0]).rolls(174, [-1.5, 1.5])
+    lv.box_section(188)
+    lv.gates(214, ("size", 8), ("fire", -6))
+    lv.level_end(226, rows(9, 6, 1.3))
+    return lv
+
+
+def level_4():
+    lv = Level(4, seed=44)
+    lv.rolls(10, [0]).rolls(16, [-1.5]).rolls(22, [1.5]).rolls(28, [-1.5, 1.5])
+    lv.gates(40, ("fire", -6), ("range", 10))
+    lv.obstacle(1.5, 50).obstacle(-1.5, 58)
+    lv.rolls(66, [0]).roll(0, 72, 2).rolls(78, [-1.4])
+    lv.gates(90, ("damage", -10), ("size", 6))
+    lv.rolls(100, [1.4]).rolls(106, [-1.4])
+    lv.box_section(118)
+    lv.lens(0, 144)
+    lv.rolls(152, [-1.5, 1.5]).rolls(158, [0]).rolls(164, [1.5]).rolls(170, [-1.5])
+    lv.obstacle(0, 180)
+    lv.gates(190, ("damage", 5), ("fire", -4))
+    lv.rolls(200, [0]).rolls(206, [-1.2, 1.2])
+    lv.box_section(220)
+    lv.gates(246, ("range", -10), ("damage", 10))
+    lv.level_end(258, rows(10, 7, 1.28))
+    return lv
+
+
+def level_5():
+    # The longest road: four gate pairs, lenses and obstacles between, two full box sections.
+    lv = Level(5, seed=55)
+    lv.rolls(10, [-1.5, 0, 1.5]).rolls(18, [0]).rolls(26, [-1.5]).rolls(32, [1.5])
+    lv.lens(0, 42)
+    lv.gates(52, ("damage", -8), ("fire", 5))
+    lv.roll(0, 62, 2).rolls(68, [-1.5, 1.5]).rolls(74, [0])
+    lv.obstacle(-1.5, 84).obstacle(1.5, 92)
+    lv.gates(102, ("size", -8), ("range", 12))
+    lv.rolls(112, [1.4]).rolls(118, [-1.4]).roll(0, 124, 3)
+    lv.box_section(136)
+    lv.rolls(162, [0]).rolls(168, [-1.5]).rolls(174, [1.5])
+    lv.lens(1.2, 184)
+    lv.gates(194, ("fire", -10), ("damage", 6))
+    lv.obstacle(0, 204)
+    lv.rolls(212, [-1.5, 1.5]).roll(0, 218, 2).rolls(224, [-1.2]).rolls(230, [1.2])
+    lv.gates(240, ("damage", -6), ("size", 6))
+    lv.rolls(250, [0]).rolls(256, [0])
+    lv.box_section(268)
+    lv.lens(0, 294)
+    lv.gates(304, ("range", 8), ("fire", -8))
+    lv.level_end(316, rows(11, 8, 1.27))
+    return lv
+
+
+LEVEL_MAKERS = [level_1, level_2, level_3, level_4, level_5]
 
 
 def main():
@@ -231,7 +351,8 @@ def main():
     for make in LEVEL_MAKERS:
         lv = make()
         lv.write()
-        print(f"Level {lv.number}: road to z {lv.end_z():.1f}, {len(lv.interactive)} items, {len(lv.rows)} rows")
+        print(f"Level {lv.number}: road to z {lv.end_z():.1f}, {len(lv.interactive)} items, {len(lv.rows)} rows, "
+              f"{lv.entity_count()} entities")
 
 
 if __name__ == "__main__":

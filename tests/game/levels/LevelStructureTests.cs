@@ -39,11 +39,30 @@ public sealed class LevelStructureTests : IDisposable
     }
 
     [Fact]
-    public void Levels_are_numbered_from_one_without_gaps()
+    public void Levels_are_numbered_from_one_without_gaps_and_the_game_scene_plays_each()
     {
         var numbers = LevelNumbers();
         Assert.NotEmpty(numbers);
         Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
+
+        var scene = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Scenes", "Game.json")),
+            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var table = new List<(int, string)>();
+        Walk(scene.RootElement);
+        Assert.Equal(numbers.Select(k => (k, $"Levels/Level {k}")), table);
+
+        void Walk(System.Text.Json.JsonElement e)
+        {
+            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
+            {
+                if (e.TryGetProperty("type", out var t) && t.GetString() == "LevelLoaderSystemInstaller")
+                    foreach (var pair in e.GetProperty("fields").GetProperty("_levelPathsByIndex").GetProperty("_elements").EnumerateArray())
+                        table.Add((pair.GetProperty("_key").GetInt32(), pair.GetProperty("_value").GetString()!));
+                foreach (var p in e.EnumerateObject()) Walk(p.Value);
+            }
+            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
+                foreach (var x in e.EnumerateArray()) Walk(x);
+        }
     }
 
     /// <summary>The level built as the game scene builds it: through a container, then run for a few frames.</summary>

@@ -10,6 +10,7 @@ public class LevelEndController : Behaviour
 
     private Action? _onTriggered;
     private Action<int, bool, Transform?>? _onBox;
+    private bool _levelCompleted;
 
     protected override void OnEnabled()
     {
@@ -29,6 +30,10 @@ public class LevelEndController : Behaviour
 
     public void OnLevelEndBoxCollected(int boxValue, bool isLevelComplete, Transform? boxTransform)
     {
-        if (isLevelComplete) _gameManager.HandleLevelComplete();
+        // The player's level-end volume is wider than the gap between two crates, so it can touch two
+        // standing crates in one frame; a second completion would bank again and skip a level.
+        if (!isLevelComplete || _levelCompleted) return;
+        _levelCompleted = true;
+        _gameManager.HandleLevelComplete();
     }
 }
