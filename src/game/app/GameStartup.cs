@@ -1,5 +1,6 @@
 using Brennic.Engine;
 using Brennic.Engine.Content;
+using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Scenes;
 
@@ -9,7 +10,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// How a run begins, for the desktop and for tests alike: the kept-across-loads timer manager, the
-/// project-wide container (built from the project installer asset), then the first scene.
+/// project-wide container (built from the project installer asset), the bot when the run asks
+/// for autoplay, then the first scene.
 /// </summary>
 public static class GameStartup
 {
@@ -22,6 +24,7 @@ public static class GameStartup
         ContentTypes.Register(typeof(GameStartup).Assembly);
         TimerManager.EnsureRunning();
         _ = ProjectContext.Of(world).Container;
+        if (world.Module<LaunchSettings>().Autoplay) AutoPilot.Install(world);
         return world.Scenes.Load(firstScene, LoadMode.Single);
     }
 }
