@@ -110,12 +110,15 @@ public sealed class World : IDisposable
     /// <summary>First component of type T on an active entity, searching loaded scenes in load order, then kept entities; hierarchy order within.</summary>
     public T? FindFirst<T>() where T : class
     {
-        foreach (var scene in Scenes.SearchOrder())
-            foreach (var root in scene.Roots)
+        for (int s = 0; s < Scenes.SearchCount; s++)
+        {
+            var roots = Scenes.SearchAt(s).Roots;
+            for (int r = 0; r < roots.Count; r++)
             {
-                var found = root.GetComponentInChildren<T>();
+                var found = roots[r].GetComponentInChildren<T>();
                 if (found is not null) return found;
             }
+        }
         return null;
     }
 
@@ -123,9 +126,11 @@ public sealed class World : IDisposable
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
-        foreach (var scene in Scenes.SearchOrder())
-            foreach (var root in scene.Roots)
-                root.GetComponentsInChildren(list);
+        for (int s = 0; s < Scenes.SearchCount; s++)
+        {
+            var roots = Scenes.SearchAt(s).Roots;
+            for (int r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(list);
+        }
         return list;
     }
 

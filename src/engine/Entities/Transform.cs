@@ -25,7 +25,7 @@ public sealed class Transform : Component
     public Transform? Parent => _parent;
     public int ChildCount => _children.Count;
     public Transform GetChild(int index) => _children[index];
-    public IReadOnlyList<Transform> Children => _children;
+    public ChildList Children => new(_children);
     public Transform Root { get { var t = this; while (t._parent is not null) t = t._parent; return t; } }
 
     // ---- local pose ----

@@ -95,16 +95,16 @@ public sealed partial class SceneSet
 
     internal void RaiseLoaded(Scene scene, LoadMode mode) => SceneLoaded?.Invoke(scene, mode);
 
-    /// <summary>Kept entities first, then loaded scenes in order: the order finds search in.</summary>
+    /// <summary>Every root in the order finds search: loaded scenes in load order, then kept entities.</summary>
     public void ForEachRoot(Action<Entity> visit)
     {
-        if (_kept is not null) foreach (var r in _kept.Roots) visit(r);
         foreach (var s in _loaded) foreach (var r in s.Roots) visit(r);
+        if (_kept is not null) foreach (var r in _kept.Roots) visit(r);
     }
 
-    internal IEnumerable<Scene> SearchOrder()
-    {
-        foreach (var s in _loaded) yield return s;
-        if (_kept is not null) yield return _kept;
-    }
+    /// <summary>How many scenes finds search: the loaded ones, then the kept-across-loads one.</summary>
+    internal int SearchCount => _loaded.Count + (_kept is null ? 0 : 1);
+
+    /// <summary>The i-th scene in search order (loaded scenes in load order, then the kept one); no allocation.</summary>
+    internal Scene SearchAt(int i) => i < _loaded.Count ? _loaded[i] : _kept!;
 }
