@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Math;
 
 namespace Brennic.Engine.Rendering;
@@ -11,8 +12,9 @@ namespace Brennic.Engine.Rendering;
 /// goes. Width and colour run from <see cref="startWidth"/>/<see cref="startColor"/> at the newest end
 /// to <see cref="endWidth"/>/<see cref="endColor"/> at the oldest (by age). Switching the trail or its
 /// entity back on starts it empty, so a pooled strip never draws a streak from where it was parked.
+/// The ring is made when the content is read, so a pooled strip's first flight allocates nothing.
 /// </summary>
-public sealed class TrailRenderer : Renderer
+public sealed class TrailRenderer : Renderer, IContentLoaded
 {
     public float time = 0.5f;
     public float startWidth = 0.2f;
@@ -115,6 +117,8 @@ public sealed class TrailRenderer : Renderer
         _times = new double[want];
         Clear();
     }
+
+    void IContentLoaded.OnContentLoaded() => EnsureCapacity();
 
     private protected override void OnShown()
     {
