@@ -23,6 +23,10 @@ ROW_START = 4.0
 ROW_STEP = 2.6
 SEAM_STEP = 1.75        # TornBox.verticalOffset
 SEAMS = 6               # seams in the torn box template
+# The gun lays its strip from the right finger (0.3 right of the hand) out to the left by a seam's
+# length (2.5), so the strip of a hand running down the middle is centred 0.95 left of it: the torn
+# box lies there, and a player who keeps to the middle tapes the seams.
+BOX_X = -0.95
 # Far beyond what the strongest gun can take off in the seconds the last row is in range.
 LAST_ROW_VALUE = 9999
 ROW_COLOURS = ["#FFD166", "#06D6A0", "#4CC9F0", "#B388FF", "#FF8FAB", "#FFB347", "#9BE15D", "#7FDBFF"]
@@ -123,7 +127,7 @@ class Level:
         ref = {"ref": f"Interactive/{box_name}", "component": "TornBox"}
         self.interactive.append(instance("Templates/Track/GameSequenceTrigger", f"Box Section {n} In", (0, 0, z),
                                          {".": {"GameSequenceTrigger": {"sequence": "Simulating", "tornBox": ref}}}))
-        self.interactive.append(instance("Templates/Track/TornBox", box_name, (0, 0, box_z)))
+        self.interactive.append(instance("Templates/Track/TornBox", box_name, (BOX_X, 0, box_z)))
         self.interactive.append(instance("Templates/Track/GameSequenceTrigger", f"Box Section {n} Out", (0, 0, exit_z),
                                          {".": {"GameSequenceTrigger": {"sequence": "Shooting"}}}))
         return self
@@ -179,7 +183,7 @@ class Level:
         children = [{
             "name": "Ground", "transform": {"position": v(0, -0.3, start + length / 2)},
             "components": [{"type": "MeshRenderer", "fields": {
-                "shape": "Plane", "size": v(90, 1, length + 120), "material": {"asset": "Materials/Ground"}}}],
+                "shape": "Plane", "size": v(120, 1, length + 400), "material": {"asset": "Materials/Ground"}}}],
         }]
         kinds = ["Tree", "Tree", "Bush", "Bush", "Rock", "Parcels"]
         z = start + 4
