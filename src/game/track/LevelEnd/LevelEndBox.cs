@@ -61,7 +61,7 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
 
     private void SetText()
     {
-        if (_textMesh != null) _textMesh.Text = string.Format("{0}", value);
+        if (_textMesh != null) _textMesh.Text = AmountFormat.Plain(value);
     }
 
     private void PlayPunchAnimation()

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brennic.Engine;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Entities;
@@ -37,6 +38,7 @@ public class GameSequenceTrigger : Behaviour
     private int _collectibleAmount;
     private int _amountForFill;
     private int _lastPowerLevel;
+    private int _shownPowerLevel = int.MinValue;
 
     private readonly Action<float> _setFill;
     private Tween _fillTween;
@@ -104,9 +106,12 @@ public class GameSequenceTrigger : Behaviour
         }
     }
 
+    // Most rolls leave the level where it was: make the text only when the number changes.
     private void SetLevelText()
     {
-        if (powerLevelText != null) powerLevelText.Text = string.Format(LevelTextFormat, _tapePowerLevel);
+        if (powerLevelText == null || _shownPowerLevel == _tapePowerLevel) return;
+        _shownPowerLevel = _tapePowerLevel;
+        powerLevelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, _tapePowerLevel);
     }
 
     private void CheckPowerLevelIncrease()
