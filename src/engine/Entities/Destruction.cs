@@ -69,9 +69,11 @@ public sealed class Destruction
 
     private static void MarkSubtree(Entity e)
     {
-        foreach (var c in e.Components) c.MarkDestroyed();
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++) comps[i].MarkDestroyed();
         e.MarkDestroyed();
-        foreach (var child in e.Transform.Children) MarkSubtree(child.Entity);
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) MarkSubtree(children[i].Entity);
     }
 
     internal void DestroyComponentNow(Component c)
