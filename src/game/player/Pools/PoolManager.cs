@@ -172,7 +172,8 @@ public class PoolManager : SingletonBehaviour<PoolManager>
                 made.Add(copy);
             }
             _availableObjects.Add(definition.key, new GameObjectList(made));
-            _activeObjects.Add(definition.key, new GameObjectList(new List<Entity>()));
+            // Sized for the whole pool out at once, so handing strips out mid-run never grows it.
+            _activeObjects.Add(definition.key, new GameObjectList(new List<Entity>(made.Capacity)));
         }
     }
 
