@@ -13,26 +13,10 @@ rectangle), with antialiased edges.
 """
 import math
 import pathlib
-import struct
-import zlib
+
+from png import write_png
 
 OUT = pathlib.Path(__file__).resolve().parents[2] / "content" / "textures" / "economy"
-
-
-def png(path, width, height, pixel):
-    raw = bytearray()
-    for y in range(height):
-        raw.append(0)
-        for x in range(width):
-            raw += bytes(max(0, min(255, int(round(c)))) for c in pixel(x, y))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    data = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    data += chunk(b"IDAT", zlib.compress(bytes(raw), 9)) + chunk(b"IEND", b"")
-    path.write_bytes(data)
-    print(f"{path.name}: {width}x{height}, {len(data)} bytes")
 
 
 def box_distance(x, y, w, h, r):
@@ -121,9 +105,9 @@ def coin(size):
 
 def main():
     OUT.mkdir(parents=True, exist_ok=True)
-    png(OUT / "upgrade-card.png", 440, 230, card(440, 230, 44, 14))
-    png(OUT / "pill.png", 330, 110, pill(330, 110))
-    png(OUT / "coin.png", 96, 96, coin(96))
+    write_png(OUT / "upgrade-card.png", 440, 230, card(440, 230, 44, 14), OUT)
+    write_png(OUT / "pill.png", 330, 110, pill(330, 110), OUT)
+    write_png(OUT / "coin.png", 96, 96, coin(96), OUT)
 
 
 if __name__ == "__main__":

@@ -5,35 +5,10 @@
 """
 import math
 import pathlib
-import struct
-import zlib
+
+from png import mix, write_png
 
 OUT = pathlib.Path(__file__).resolve().parents[2] / "content" / "textures"
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            r, g, b, a = pixel(x, y)
-            rows += bytes((clamp(r), clamp(g), clamp(b), clamp(a)))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    path.write_bytes(png)
-    print(f"{path.relative_to(OUT.parents[1])}: {width}x{height}, {len(png)} bytes")
-
-
-def clamp(v):
-    return max(0, min(255, int(round(v))))
-
-
-def mix(a, b, t):
-    return tuple(x + (y - x) * t for x, y in zip(a, b))
 
 
 def tape(x, y):
@@ -73,9 +48,10 @@ def bar(x, y):
 
 def main():
     OUT.mkdir(parents=True, exist_ok=True)
-    write_png(OUT / "tape.png", 64, 32, tape)
-    write_png(OUT / "sky.png", 256, 512, sky)
-    write_png(OUT / "bar.png", 256, 32, bar)
+    shown_from = OUT.parents[1]
+    write_png(OUT / "tape.png", 64, 32, tape, shown_from)
+    write_png(OUT / "sky.png", 256, 512, sky, shown_from)
+    write_png(OUT / "bar.png", 256, 32, bar, shown_from)
 
 
 if __name__ == "__main__":

@@ -10,37 +10,12 @@ corners antialiased.
 """
 import math
 import pathlib
-import struct
-import zlib
+
+from png import mix, write_png
 
 CONTENT = pathlib.Path(__file__).resolve().parents[2] / "content"
 UI = CONTENT / "textures" / "ui"
 BACKDROPS = CONTENT / "textures" / "backdrops"
-
-
-def write_png(path, width, height, pixel):
-    rows = bytearray()
-    for y in range(height):
-        rows.append(0)
-        for x in range(width):
-            r, g, b, a = pixel(x, y)
-            rows += bytes((clamp(r), clamp(g), clamp(b), clamp(a)))
-
-    def chunk(kind, data):
-        return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
-
-    png = b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", struct.pack(">IIBBBBB", width, height, 8, 6, 0, 0, 0))
-    png += chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
-    path.write_bytes(png)
-    print(f"{path.relative_to(CONTENT)}: {width}x{height}, {len(png)} bytes")
-
-
-def clamp(v):
-    return max(0, min(255, int(round(v))))
-
-
-def mix(a, b, t):
-    return tuple(x + (y - x) * t for x, y in zip(a, b))
 
 
 def coverage(distance):
@@ -206,20 +181,20 @@ def sky(top, horizon, cloud_colour, sun, clouds):
 def main():
     UI.mkdir(parents=True, exist_ok=True)
     BACKDROPS.mkdir(parents=True, exist_ok=True)
-    write_png(UI / "panel.png", 360, 420, panel(360, 420, 40))
-    write_png(UI / "button.png", 376, 100, shape(376, 100, 44, 10))
-    write_png(UI / "button-wide.png", 456, 90, shape(456, 90, 40, 9))
-    write_png(UI / "pill.png", 240, 80, shape(240, 80, 40, 0))
-    write_png(UI / "circle.png", 128, 128, circle(128, 10))
-    write_png(UI / "disc.png", 128, 128, circle(128, 0))
-    write_png(UI / "ring.png", 128, 128, ring(128, 12))
-    write_png(UI / "coin.png", 96, 96, coin(96))
-    write_png(UI / "gear.png", 128, 128, gear(128))
-    write_png(UI / "hand.png", 128, 160, hand(128, 160))
-    write_png(UI / "glow.png", 96, 96, soft_dot(96))
-    write_png(UI / "fade.png", 8, 64, vertical_fade(8, 64))
+    write_png(UI / "panel.png", 360, 420, panel(360, 420, 40), CONTENT)
+    write_png(UI / "button.png", 376, 100, shape(376, 100, 44, 10), CONTENT)
+    write_png(UI / "button-wide.png", 456, 90, shape(456, 90, 40, 9), CONTENT)
+    write_png(UI / "pill.png", 240, 80, shape(240, 80, 40, 0), CONTENT)
+    write_png(UI / "circle.png", 128, 128, circle(128, 10), CONTENT)
+    write_png(UI / "disc.png", 128, 128, circle(128, 0), CONTENT)
+    write_png(UI / "ring.png", 128, 128, ring(128, 12), CONTENT)
+    write_png(UI / "coin.png", 96, 96, coin(96), CONTENT)
+    write_png(UI / "gear.png", 128, 128, gear(128), CONTENT)
+    write_png(UI / "hand.png", 128, 160, hand(128, 160), CONTENT)
+    write_png(UI / "glow.png", 96, 96, soft_dot(96), CONTENT)
+    write_png(UI / "fade.png", 8, 64, vertical_fade(8, 64), CONTENT)
     for i, s in enumerate(SKIES, start=1):
-        write_png(BACKDROPS / f"sky-{i}.png", 256, 512, sky(*s))
+        write_png(BACKDROPS / f"sky-{i}.png", 256, 512, sky(*s), CONTENT)
 
 
 if __name__ == "__main__":
