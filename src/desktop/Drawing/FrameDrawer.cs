@@ -15,13 +15,8 @@ public sealed class FrameDrawer : IFrameStep
 {
     private static readonly Color NoCamera = new(24, 28, 38, 255);
 
-    private readonly GameFont _font;
-    private readonly DrawResources _res;
-
     public FrameDrawer(World world, GameFont font, DrawResources resources)
     {
-        _font = font;
-        _res = resources;
         World3D = new WorldDrawer(world, resources, font);
         Ui = new UiDrawer(world, font, resources);
         Panel = new DebugPanelDrawer(world, font);

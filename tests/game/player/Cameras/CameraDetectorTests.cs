@@ -11,7 +11,6 @@ public sealed class CameraDetectorTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ParticleEffect _effect;
-    private int _plays;
 
     public CameraDetectorTests()
     {
