@@ -12,9 +12,10 @@ using RlColor = Raylib_cs.Color;
 namespace Brennic.Desktop.Drawing;
 
 /// <summary>
-/// Draws the world through a camera: lit meshes first (instanced, one draw per shape and material
-/// look), then lines, sprites and 3D labels, then the see-through things (trails, particles,
-/// transparent meshes) without writing depth. Anything whose bounds lie outside the view is skipped.
+/// Draws the world through a camera: opaque meshes first (instanced, one draw per shape and material
+/// look) and tape strips, writing depth; then everything blended (transparent meshes, sprites, 3D
+/// labels, world-space canvases, trails, particles) from the farthest to the nearest without writing
+/// depth, so a glyph's box never hides what lies behind it. Anything outside the view is skipped.
 /// </summary>
 public sealed unsafe class WorldDrawer
 {
@@ -36,7 +37,17 @@ public sealed unsafe class WorldDrawer
     private readonly Plane[] _planes = new Plane[Frustum.PlaneCount];
     private Vector3[] _edges = new Vector3[256];
     private float[] _along = new float[128];
-    private Vector3 _eye, _right, _up;
+    private Vector3 _eye, _right, _up, _forward;
+    // Blended things of this frame: what each is, and its depth along the view (sorted far to near).
+    private BlendedItem[] _blended = new BlendedItem[64];
+    private float[] _blendKeys = new float[64];
+    private int[] _blendOrder = new int[64];
+    private int _blendCount;
+    // Transparent mesh instances: their batch look and instance matrix, and a scratch run for one draw.
+    private MeshBatch[] _glassBatches = new MeshBatch[16];
+    private Matrix4x4[] _glassMatrices = new Matrix4x4[16];
+    private int _glassCount;
+    private Matrix4x4[] _run = new Matrix4x4[16];
     private Quaternion _cameraRotation;
 
     public WorldDrawer(World world, DrawResources resources, GameFont font)
@@ -76,6 +87,7 @@ public sealed unsafe class WorldDrawer
         _eye = t.Position;
         _right = t.Right;
         _up = t.Up;
+        _forward = t.Forward;
         _cameraRotation = t.Rotation;
         camera.GetFrustumPlanes(_planes);
 
@@ -87,23 +99,21 @@ public sealed unsafe class WorldDrawer
         Rlgl.EnableDepthTest();
         Rlgl.SetCullFace(CullFront);
 
+        _blendCount = 0;
         CollectMeshes();
-        DrawMeshBatches(transparent: false);
+        SetLight();
+        DrawOpaqueBatches();
 
         Rlgl.DisableBackfaceCulling();
         DrawLines();
-        DrawSprites();
-        DrawLabels();
-        DrawWorldCanvases();
 
+        CollectBlended();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawTrails();
-        DrawParticles();
+        DrawBlended();
         Rlgl.DrawRenderBatchActive();
-        Rlgl.EnableBackfaceCulling();
-        DrawMeshBatches(transparent: true);
         Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(CullBack);
@@ -118,6 +128,7 @@ public sealed unsafe class WorldDrawer
     {
         for (int i = 0; i < _used.Count; i++) _used[i].Count = 0;
         _used.Clear();
+        _glassCount = 0;
         int drawn = 0, culled = 0;
         var meshes = _registry.Meshes;
         for (int i = 0; i < meshes.Count; i++)
@@ -139,38 +150,135 @@ public sealed unsafe class WorldDrawer
                 material?.unlit ?? false, material?.transparent ?? false);
             if (!_batches.TryGetValue(key, out var batch))
                 _batches[key] = batch = new MeshBatch { Mesh = mesh, Texture = texture, Key = key };
-            if (batch.Count == 0) _used.Add(batch);
             // The tint rides in the column an affine transform leaves as (0, 0, 0, 1); the shader takes it out.
             var c = r.DrawColor;
             if (!key.Transparent) c = c with { A = 1f };
             m.M14 = c.R; m.M24 = c.G; m.M34 = c.B; m.M44 = c.A;
+            if (key.Transparent)
+            {
+                AddGlass(batch, Matrix4x4.Transpose(m));
+                AddBlended(BlendKind.Mesh, _glassCount - 1, centre);
+                continue;
+            }
+            if (batch.Count == 0) _used.Add(batch);
             batch.Add(Matrix4x4.Transpose(m));
         }
         MeshesDrawn = drawn;
         MeshesCulled = culled;
     }
 
-    private void DrawMeshBatches(bool transparent)
+    private void SetLight()
     {
-        if (_used.Count == 0) return;
         var shader = _res.Shader;
         Vector3 dir = LightDirection, light = LightColor, ambient = Ambient;
         Raylib.SetShaderValue(shader, _res.LightDirectionLoc, &dir, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _res.LightColorLoc, &light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(shader, _res.AmbientLoc, &ambient, ShaderUniformDataType.Vec3);
+    }
+
+    private void DrawOpaqueBatches()
+    {
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
-            if (b.Key.Transparent != transparent) continue;
-            Vector2 tiling = b.Key.Tiling, offset = b.Key.Offset;
-            int unlit = b.Key.Unlit ? 1 : 0;
-            Raylib.SetShaderValue(shader, _res.TilingLoc, &tiling, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, _res.OffsetLoc, &offset, ShaderUniformDataType.Vec2);
-            Raylib.SetShaderValue(shader, _res.UnlitLoc, &unlit, ShaderUniformDataType.Int);
-            _res.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
-            _res.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
-            fixed (Matrix4x4* items = b.Items) Raylib.DrawMeshInstanced(b.Mesh, _res.Material, items, b.Count);
+            fixed (Matrix4x4* items = b.Items) DrawInstances(b, items, b.Count);
         }
+    }
+
+    private void DrawInstances(MeshBatch b, Matrix4x4* items, int count)
+    {
+        var shader = _res.Shader;
+        Vector2 tiling = b.Key.Tiling, offset = b.Key.Offset;
+        int unlit = b.Key.Unlit ? 1 : 0;
+        Raylib.SetShaderValue(shader, _res.TilingLoc, &tiling, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _res.OffsetLoc, &offset, ShaderUniformDataType.Vec2);
+        Raylib.SetShaderValue(shader, _res.UnlitLoc, &unlit, ShaderUniformDataType.Int);
+        _res.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
+        _res.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
+        Raylib.DrawMeshInstanced(b.Mesh, _res.Material, items, count);
+    }
+
+    private void AddGlass(MeshBatch batch, in Matrix4x4 m)
+    {
+        if (_glassCount == _glassBatches.Length)
+        {
+            Array.Resize(ref _glassBatches, _glassCount * 2);
+            Array.Resize(ref _glassMatrices, _glassCount * 2);
+        }
+        _glassBatches[_glassCount] = batch;
+        _glassMatrices[_glassCount++] = m;
+    }
+
+    // ---- blended things, far to near ----
+
+    private void AddBlended(BlendKind kind, int index, Vector3 at)
+    {
+        if (_blendCount == _blended.Length)
+        {
+            Array.Resize(ref _blended, _blendCount * 2);
+            Array.Resize(ref _blendKeys, _blendCount * 2);
+            Array.Resize(ref _blendOrder, _blendCount * 2);
+        }
+        _blended[_blendCount] = new BlendedItem(kind, index);
+        // Negated depth: an ascending sort puts the farthest first.
+        _blendKeys[_blendCount] = -Vector3.Dot(at - _eye, _forward);
+        _blendOrder[_blendCount] = _blendCount;
+        _blendCount++;
+    }
+
+    private void CollectBlended()
+    {
+        var sprites = _registry.Sprites;
+        for (int i = 0; i < sprites.Count; i++)
+            if (sprites[i].sprite is not null && !sprites[i].Entity.CompareTag(BackdropTag)) AddBlended(BlendKind.Sprite, i, sprites[i].Transform.Position);
+        var labels = _registry.Labels;
+        for (int i = 0; i < labels.Count; i++)
+            if (labels[i].Layout.Runs.Count > 0) AddBlended(BlendKind.Label, i, labels[i].Transform.Position);
+        var trails = _registry.Trails;
+        for (int i = 0; i < trails.Count; i++) AddBlended(BlendKind.Trail, i, trails[i].Transform.Position);
+        var effects = _registry.Particles;
+        for (int i = 0; i < effects.Count; i++)
+            if (effects[i].ParticleCount > 0) AddBlended(BlendKind.Particles, i, effects[i].Transform.Position);
+        _world.Module<CanvasList>().GetShownRoots(_roots);
+        for (int i = 0; i < _roots.Count; i++)
+            if (_roots[i].mode == CanvasMode.WorldSpace) AddBlended(BlendKind.Canvas, i, _roots[i].Transform.Position);
+        Array.Sort(_blendKeys, _blendOrder, 0, _blendCount);
+    }
+
+    private void DrawBlended()
+    {
+        bool culling = false;
+        for (int i = 0; i < _blendCount; i++)
+        {
+            var item = _blended[_blendOrder[i]];
+            if (item.Kind == BlendKind.Mesh)
+            {
+                // Neighbours in the order with the same look go in one instanced draw.
+                var batch = _glassBatches[item.Index];
+                int n = 0;
+                if (_run.Length < _glassCount) _run = new Matrix4x4[_glassCount];
+                _run[n++] = _glassMatrices[item.Index];
+                while (i + 1 < _blendCount && _blended[_blendOrder[i + 1]] is { Kind: BlendKind.Mesh } next && _glassBatches[next.Index] == batch)
+                {
+                    _run[n++] = _glassMatrices[next.Index];
+                    i++;
+                }
+                Rlgl.DrawRenderBatchActive();
+                if (!culling) { Rlgl.EnableBackfaceCulling(); culling = true; }
+                fixed (Matrix4x4* items = _run) DrawInstances(batch, items, n);
+                continue;
+            }
+            if (culling) { Rlgl.DrawRenderBatchActive(); Rlgl.DisableBackfaceCulling(); culling = false; }
+            switch (item.Kind)
+            {
+                case BlendKind.Sprite: DrawSprite(_registry.Sprites[item.Index]); break;
+                case BlendKind.Label: DrawLabel(_registry.Labels[item.Index]); break;
+                case BlendKind.Trail: DrawTrail(_registry.Trails[item.Index]); break;
+                case BlendKind.Particles: DrawParticles(_registry.Particles[item.Index]); break;
+                case BlendKind.Canvas: DrawWorldCanvas(_roots[item.Index]); break;
+            }
+        }
+        if (culling) Rlgl.DisableBackfaceCulling();
     }
 
     // ---- ribbons ----
@@ -207,33 +315,28 @@ public sealed unsafe class WorldDrawer
         }
     }
 
-    private void DrawTrails()
+    private void DrawTrail(TrailRenderer trail)
     {
-        var trails = _registry.Trails;
-        for (int i = 0; i < trails.Count; i++)
+        Ensure(trail.PointCount + 1);
+        int count = trail.WriteRibbon(_eye, _edges, _along);
+        if (count < 2 || !RibbonVisible(count)) return;
+        var tex = _res.Texture(trail.material?.texture);
+        var tint = trail.DrawColor;
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < count - 1; k++)
         {
-            var trail = trails[i];
-            Ensure(trail.PointCount + 1);
-            int count = trail.WriteRibbon(_eye, _edges, _along);
-            if (count < 2 || !RibbonVisible(count)) continue;
-            var tex = _res.Texture(trail.material?.texture);
-            var tint = trail.DrawColor;
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int k = 0; k < count - 1; k++)
-            {
-                Rlgl.CheckRenderBatchLimit(4);
-                var c0 = ToRl(EngineColor.Lerp(trail.startColor, trail.endColor, _along[k]) * tint);
-                var c1 = ToRl(EngineColor.Lerp(trail.startColor, trail.endColor, _along[k + 1]) * tint);
-                float u0 = k / (float)(count - 1), u1 = (k + 1) / (float)(count - 1);
-                Vertex(_edges[2 * k], u0, 0, c0);
-                Vertex(_edges[2 * k + 1], u0, 1, c0);
-                Vertex(_edges[2 * k + 3], u1, 1, c1);
-                Vertex(_edges[2 * k + 2], u1, 0, c1);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            Rlgl.CheckRenderBatchLimit(4);
+            var c0 = ToRl(EngineColor.Lerp(trail.startColor, trail.endColor, _along[k]) * tint);
+            var c1 = ToRl(EngineColor.Lerp(trail.startColor, trail.endColor, _along[k + 1]) * tint);
+            float u0 = k / (float)(count - 1), u1 = (k + 1) / (float)(count - 1);
+            Vertex(_edges[2 * k], u0, 0, c0);
+            Vertex(_edges[2 * k + 1], u0, 1, c0);
+            Vertex(_edges[2 * k + 3], u1, 1, c1);
+            Vertex(_edges[2 * k + 2], u1, 0, c1);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     private bool RibbonVisible(int count)
@@ -250,125 +353,110 @@ public sealed unsafe class WorldDrawer
 
     // ---- particles, sprites, labels ----
 
-    private void DrawParticles()
+    private void DrawParticles(ParticleEffect fx)
     {
-        var effects = _registry.Particles;
-        for (int i = 0; i < effects.Count; i++)
+        int n = fx.ParticleCount;
+        if (n == 0) return;
+        var tex = _res.Texture(fx.material?.texture);
+        bool round = tex.Id == _res.White.Id;
+        Rlgl.SetTexture(round ? _res.Dot.Id : tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int k = 0; k < n; k++)
         {
-            var fx = effects[i];
-            int n = fx.ParticleCount;
-            if (n == 0) continue;
-            var tex = _res.Texture(fx.material?.texture);
-            bool round = tex.Id == _res.White.Id;
-            Rlgl.SetTexture(round ? _res.Dot.Id : tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int k = 0; k < n; k++)
-            {
-                var p = fx.GetParticle(k);
-                float half = p.Size * 0.5f;
-                if (half <= 0f || p.Color.A <= 0f) continue;
-                Rlgl.CheckRenderBatchLimit(4);
-                var c = ToRl(p.Color);
-                var r = _right * half;
-                var u = _up * half;
-                Vertex(p.Position - r + u, 0, 0, c);
-                Vertex(p.Position - r - u, 0, 1, c);
-                Vertex(p.Position + r - u, 1, 1, c);
-                Vertex(p.Position + r + u, 1, 0, c);
-            }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
-        }
-    }
-
-    private void DrawSprites()
-    {
-        var sprites = _registry.Sprites;
-        for (int i = 0; i < sprites.Count; i++)
-        {
-            var s = sprites[i];
-            if (s.sprite is null || s.Entity.CompareTag(BackdropTag)) continue;
-            var tex = _res.Texture(s.sprite.texture);
-            var src = SourceRect(s.sprite, tex);
-            var size = s.LocalSize;
-            if (size == Vector2.Zero) size = new Vector2(src.Width, src.Height) / MathF.Max(s.sprite.pixelsPerUnit, 1e-3f);
-            var pivot = s.sprite.pivot;
-            var m = s.Transform.LocalToWorld;
-            var a = Vector3.Transform(new Vector3(-pivot.X * size.X, (1 - pivot.Y) * size.Y, 0), m);
-            var b = Vector3.Transform(new Vector3(-pivot.X * size.X, -pivot.Y * size.Y, 0), m);
-            var c = Vector3.Transform(new Vector3((1 - pivot.X) * size.X, -pivot.Y * size.Y, 0), m);
-            var d = Vector3.Transform(new Vector3((1 - pivot.X) * size.X, (1 - pivot.Y) * size.Y, 0), m);
-            var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
-            var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
-            if (Frustum.Test(_planes, Bounds.FromMinMax(min, max)) == FrustumResult.Outside) continue;
-            float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
-            float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
-            if (s.flipX) (u0, u1) = (u1, u0);
-            if (s.flipY) (v0, v1) = (v1, v0);
-            var colour = ToRl(s.DrawColor);
+            var p = fx.GetParticle(k);
+            float half = p.Size * 0.5f;
+            if (half <= 0f || p.Color.A <= 0f) continue;
             Rlgl.CheckRenderBatchLimit(4);
-            Rlgl.SetTexture(tex.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-            Quad(a, b, c, d, u0, v0, u0, v1, u1, v1, u1, v0);
-            Rlgl.End();
-            Rlgl.SetTexture(0);
+            var c = ToRl(p.Color);
+            var r = _right * half;
+            var u = _up * half;
+            Vertex(p.Position - r + u, 0, 0, c);
+            Vertex(p.Position - r - u, 0, 1, c);
+            Vertex(p.Position + r - u, 1, 1, c);
+            Vertex(p.Position + r + u, 1, 0, c);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
-    private void DrawLabels()
+    private void DrawSprite(SpriteRenderer s)
     {
-        var labels = _registry.Labels;
+        if (s.sprite is null) return;
+        var tex = _res.Texture(s.sprite.texture);
+        var src = SourceRect(s.sprite, tex);
+        var size = s.LocalSize;
+        if (size == Vector2.Zero) size = new Vector2(src.Width, src.Height) / MathF.Max(s.sprite.pixelsPerUnit, 1e-3f);
+        var pivot = s.sprite.pivot;
+        var m = s.Transform.LocalToWorld;
+        var a = Vector3.Transform(new Vector3(-pivot.X * size.X, (1 - pivot.Y) * size.Y, 0), m);
+        var b = Vector3.Transform(new Vector3(-pivot.X * size.X, -pivot.Y * size.Y, 0), m);
+        var c = Vector3.Transform(new Vector3((1 - pivot.X) * size.X, -pivot.Y * size.Y, 0), m);
+        var d = Vector3.Transform(new Vector3((1 - pivot.X) * size.X, (1 - pivot.Y) * size.Y, 0), m);
+        var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+        var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+        if (Frustum.Test(_planes, Bounds.FromMinMax(min, max)) == FrustumResult.Outside) return;
+        float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
+        float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+        if (s.flipX) (u0, u1) = (u1, u0);
+        if (s.flipY) (v0, v1) = (v1, v0);
+        var colour = ToRl(s.DrawColor);
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(tex.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        Quad(a, b, c, d, u0, v0, u0, v1, u1, v1, u1, v0);
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private void DrawLabel(Label3D label)
+    {
         var font = _font.Font;
         float atlasW = font.Texture.Width, atlasH = font.Texture.Height;
-        for (int i = 0; i < labels.Count; i++)
-        {
-            var label = labels[i];
-            var layout = label.Layout;
-            var runs = layout.Runs;
-            if (runs.Count == 0) continue;
-            var t = label.Transform;
-            var rotation = label.faceCamera ? _cameraRotation : t.Rotation;
-            var m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
-            float radius = MathF.Max(layout.Width, layout.Height) * MathF.Max(t.LossyScale.X, t.LossyScale.Y);
-            if (Frustum.Test(_planes, new Bounds(t.Position, new Vector3(radius * 2f))) == FrustumResult.Outside) continue;
+        var layout = label.Layout;
+        var runs = layout.Runs;
+        if (runs.Count == 0) return;
+        var t = label.Transform;
+        var rotation = label.faceCamera ? _cameraRotation : t.Rotation;
+        var m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
+        float radius = MathF.Max(layout.Width, layout.Height) * MathF.Max(t.LossyScale.X, t.LossyScale.Y);
+        if (Frustum.Test(_planes, new Bounds(t.Position, new Vector3(radius * 2f))) == FrustumResult.Outside) return;
 
-            Rlgl.SetTexture(font.Texture.Id);
-            Rlgl.Begin(DrawMode.Quads);
-            for (int r = 0; r < runs.Count; r++)
+        Rlgl.SetTexture(font.Texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        for (int r = 0; r < runs.Count; r++)
+        {
+            var run = runs[r];
+            var colour = ToRl(run.Color);
+            if (colour.A == 0) continue;
+            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+            var origin = label.RunOrigin(run);
+            float scale = run.Size / GameFont.AtlasSize;
+            float pen = 0f;
+            var text = run.Text;
+            for (int k = 0; k < text.Length; k++)
             {
-                var run = runs[r];
-                var colour = ToRl(run.Color);
-                if (colour.A == 0) continue;
-                Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-                var origin = label.RunOrigin(run);
-                float scale = run.Size / GameFont.AtlasSize;
-                float pen = 0f;
-                var text = run.Text;
-                for (int k = 0; k < text.Length; k++)
+                int cp = text[k];
+                if (char.IsHighSurrogate(text[k]) && k + 1 < text.Length) cp = char.ConvertToUtf32(text[k], text[++k]);
+                int g = _font.GlyphIndex(cp);
+                var info = _font.Glyph(g);
+                var rect = _font.AtlasRect(g);
+                if (cp != ' ' && rect.Width > 0)
                 {
-                    int cp = text[k];
-                    if (char.IsHighSurrogate(text[k]) && k + 1 < text.Length) cp = char.ConvertToUtf32(text[k], text[++k]);
-                    int g = _font.GlyphIndex(cp);
-                    var info = _font.Glyph(g);
-                    var rect = _font.AtlasRect(g);
-                    if (cp != ' ' && rect.Width > 0)
-                    {
-                        // Raylib's atlas rectangles carry a small padding around each glyph.
-                        float x0 = origin.X + pen + info.OffsetX * scale, y0 = origin.Y - info.OffsetY * scale;
-                        float x1 = x0 + rect.Width * scale, y1 = y0 - rect.Height * scale;
-                        Rlgl.CheckRenderBatchLimit(4);
-                        Quad(Vector3.Transform(new Vector3(x0, y0, 0), m), Vector3.Transform(new Vector3(x0, y1, 0), m),
-                             Vector3.Transform(new Vector3(x1, y1, 0), m), Vector3.Transform(new Vector3(x1, y0, 0), m),
-                             rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
-                             (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
-                    }
-                    pen += _font.AdvanceOf(g) * scale;
+                    // Raylib's atlas rectangles carry a small padding around each glyph.
+                    float x0 = origin.X + pen + info.OffsetX * scale, y0 = origin.Y - info.OffsetY * scale;
+                    float x1 = x0 + rect.Width * scale, y1 = y0 - rect.Height * scale;
+                    Rlgl.CheckRenderBatchLimit(4);
+                    Quad(Vector3.Transform(new Vector3(x0, y0, 0), m), Vector3.Transform(new Vector3(x0, y1, 0), m),
+                         Vector3.Transform(new Vector3(x1, y1, 0), m), Vector3.Transform(new Vector3(x1, y0, 0), m),
+                         rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
+                         (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
                 }
+                pen += _font.AdvanceOf(g) * scale;
             }
-            Rlgl.End();
-            Rlgl.SetTexture(0);
         }
+        Rlgl.End();
+        Rlgl.SetTexture(0);
     }
 
     // ---- world-space canvases ----
@@ -377,27 +465,16 @@ public sealed unsafe class WorldDrawer
     private readonly List<Brennic.Engine.Entities.Component> _elements = new();
     private readonly Vector3[] _corners = new Vector3[4];
 
-    private void DrawWorldCanvases()
+    private void DrawWorldCanvas(Canvas root)
     {
-        _world.Module<CanvasList>().GetShownRoots(_roots);
-        for (int r = 0; r < _roots.Count; r++)
+        _elements.Clear();
+        CanvasList.Collect(root, _elements);
+        // Elements share the canvas plane: drawn in order (depth is not written in the blended pass),
+        // so later ones lie on top instead of fighting, while the world in front still hides them.
+        for (int i = 0; i < _elements.Count; i++)
         {
-            var root = _roots[r];
-            if (root.mode != CanvasMode.WorldSpace) continue;
-            _elements.Clear();
-            CanvasList.Collect(root, _elements);
-            if (_elements.Count == 0) continue;
-            // Elements share the canvas plane: drawn in order without writing depth, so later ones
-            // lie on top instead of fighting, while the world in front still hides them.
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.DisableDepthMask();
-            for (int i = 0; i < _elements.Count; i++)
-            {
-                if (_elements[i] is UiImage image) DrawWorldImage(image);
-                else if (_elements[i] is UiText text) DrawWorldText(text);
-            }
-            Rlgl.DrawRenderBatchActive();
-            Rlgl.EnableDepthMask();
+            if (_elements[i] is UiImage image) DrawWorldImage(image);
+            else if (_elements[i] is UiText text) DrawWorldText(text);
         }
     }
 
@@ -490,6 +567,10 @@ public sealed unsafe class WorldDrawer
         (byte)Math.Clamp((int)MathF.Round(c.G * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
+
+    private enum BlendKind : byte { Mesh, Sprite, Label, Trail, Particles, Canvas }
+
+    private readonly record struct BlendedItem(BlendKind Kind, int Index);
 
     private readonly record struct BatchKey(uint Vao, uint Texture, Vector2 Tiling, Vector2 Offset, bool Unlit, bool Transparent);
 

@@ -43,6 +43,15 @@ public sealed class WindowTests : IDisposable
         var side = png[240, 620];
         Assert.True(top.R + top.G > side.R + side.G, $"cylinder top {top} should be brighter than its side {side}");
 
+        // Glass: around the glyphs of "x2" in front of the pane lies glass, never the ground through a hole
+        // cut by the glyph boxes; "+3" behind the pane shows through it, tinted.
+        Assert.True(CountIn(png, 343, 420, 372, 444, c => c.R > 235 && c.G > 235 && c.B > 235) > 60, "the label before the glass is not drawn");
+        int holes = CountIn(png, 343, 420, 372, 444, c => c.B < c.G - 50);
+        Assert.True(holes == 0, $"{holes} ground pixels show through the glass around the label before it");
+        Assert.True(CountIn(png, 336, 372, 375, 400, c => c.R > c.G + 20) > 40, "the label behind the glass is not seen through it");
+        int untinted = CountIn(png, 336, 372, 375, 400, c => c.R > 235 && c.G < 120);
+        Assert.True(untinted == 0, $"{untinted} pixels of the label behind the glass are drawn over it untinted");
+
         // Text: the title band holds near-white glyph pixels on the blue sky.
         Assert.True(CountIn(png, 150, 35, 390, 80, c => c.R > 235 && c.G > 235 && c.B > 235) > 300, "the title is not drawn");
         // The Chinese subtitle (等级) draws real glyphs: warm light pixels right of centre, no '?' box.
