@@ -40,7 +40,7 @@ public sealed unsafe class WorldDrawer
     private Vector3 _eye, _right, _up, _forward;
     // Blended things of this frame: what each is, and its depth along the view (sorted far to near).
     private BlendedItem[] _blended = new BlendedItem[64];
-    private float[] _blendKeys = new float[64];
+    private double[] _blendKeys = new double[64];
     private int[] _blendOrder = new int[64];
     private int _blendCount;
     // Transparent mesh instances: their batch look and instance matrix, and a scratch run for one draw.
@@ -220,8 +220,9 @@ public sealed unsafe class WorldDrawer
             Array.Resize(ref _blendOrder, _blendCount * 2);
         }
         _blended[_blendCount] = new BlendedItem(kind, index);
-        // Negated depth: an ascending sort puts the farthest first.
-        _blendKeys[_blendCount] = -Vector3.Dot(at - _eye, _forward);
+        // Negated depth: an ascending sort puts the farthest first. At equal depth the kind, then the
+        // order of collection decide, far below any visible distance, so ties never flicker between frames.
+        _blendKeys[_blendCount] = -(double)Vector3.Dot(at - _eye, _forward) + (int)kind * 1e-4 + _blendCount * 1e-10;
         _blendOrder[_blendCount] = _blendCount;
         _blendCount++;
     }
@@ -568,7 +569,8 @@ public sealed unsafe class WorldDrawer
         (byte)Math.Clamp((int)MathF.Round(c.B * 255f), 0, 255),
         (byte)Math.Clamp((int)MathF.Round(c.A * 255f), 0, 255));
 
-    private enum BlendKind : byte { Mesh, Sprite, Label, Trail, Particles, Canvas }
+    // In the order they are drawn when at one depth (a label on a glass pane lies on top of it).
+    private enum BlendKind : byte { Mesh, Sprite, Label, Canvas, Trail, Particles }
 
     private readonly record struct BlendedItem(BlendKind Kind, int Index);
 
