@@ -9,51 +9,30 @@ namespace Brennic.Utils;
 public static class RayHelper
 {
     public static bool RaycastForComponent<T>(Ray ray, out T? component, out RayHit hit) where T : class
-    {
-        component = null;
-        if (!Rays.Cast(ray, out hit)) return false;
-        component = hit.Entity.GetComponent<T>();
-        return component is not null;
-    }
+        => Found(Rays.Cast(ray, out hit), hit.Collider, inParent: false, out component);
 
     public static bool RaycastForComponent<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit hit) where T : class
-    {
-        component = null;
-        if (!Rays.Cast(ray, out hit, maxDistance, Rays.LayerMask(layerMask))) return false;
-        component = hit.Entity.GetComponent<T>();
-        return component is not null;
-    }
+        => Found(Rays.Cast(ray, out hit, maxDistance, Rays.LayerMask(layerMask)), hit.Collider, inParent: false, out component);
 
     public static bool RaycastForComponentInParent<T>(Ray ray, out T? component, out RayHit hit) where T : class
-    {
-        component = null;
-        if (!Rays.Cast(ray, out hit)) return false;
-        component = hit.Entity.GetComponentInParent<T>();
-        return component is not null;
-    }
+        => Found(Rays.Cast(ray, out hit), hit.Collider, inParent: true, out component);
 
     public static bool RaycastForComponentInParent<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit hit) where T : class
-    {
-        component = null;
-        if (!Rays.Cast(ray, out hit, maxDistance, Rays.LayerMask(layerMask))) return false;
-        component = hit.Entity.GetComponentInParent<T>();
-        return component is not null;
-    }
+        => Found(Rays.Cast(ray, out hit, maxDistance, Rays.LayerMask(layerMask)), hit.Collider, inParent: true, out component);
 
     /// <summary>A cast in the xy plane from the ray's (x, y) along its (x, y) direction.</summary>
     public static bool RaycastForComponent2D<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit2D hit) where T : class
-    {
-        component = null;
-        if (!Cast2D(ray, maxDistance, layerMask, out hit)) return false;
-        component = hit.Entity.GetComponent<T>();
-        return component is not null;
-    }
+        => Found(Cast2D(ray, maxDistance, layerMask, out hit), hit.Collider, inParent: false, out component);
 
     public static bool RaycastForComponentInParent2D<T>(Ray ray, float maxDistance, int layerMask, out T? component, out RayHit2D hit) where T : class
+        => Found(Cast2D(ray, maxDistance, layerMask, out hit), hit.Collider, inParent: true, out component);
+
+    // What every cast answers with: the component on the entity hit (or on it or an ancestor).
+    private static bool Found<T>(bool hit, Collider? collider, bool inParent, out T? component) where T : class
     {
         component = null;
-        if (!Cast2D(ray, maxDistance, layerMask, out hit)) return false;
-        component = hit.Entity.GetComponentInParent<T>();
+        if (!hit || collider is null) return false;
+        component = inParent ? collider.Entity.GetComponentInParent<T>() : collider.Entity.GetComponent<T>();
         return component is not null;
     }
 
