@@ -23,6 +23,8 @@ public class CollectibleTape : CollectibleBase
     public const float SwallowTime = 0.25f;
     /// <summary>Degrees of spin per unit of forward speed per second while rolling.</summary>
     public const float SpinPerSpeed = 80f;
+    /// <summary>Top of the mesh's hop over the road's left curb during the slide (the roll itself stays on the straight path).</summary>
+    public const float SlideHopHeight = 1f;
 
     private static readonly Action<CollectibleTape> Nothing = static _ => { };
 
@@ -50,6 +52,7 @@ public class CollectibleTape : CollectibleBase
     private readonly Action<int> _onSwellValue;
     private readonly Action _onSlideDone;
     private readonly Action _onSwallowed;
+    private readonly Action<float> _onHop;
 
     public CollectibleTape()
     {
@@ -57,6 +60,7 @@ public class CollectibleTape : CollectibleBase
         _onSwellValue = ApplySwell;
         _onSlideDone = () => _canMoveForward = true;
         _onSwallowed = () => Entity.Destroy();
+        _onHop = ApplyHop;
     }
 
     /// <summary>Target swell weight; keeps growing past <see cref="MaxShapeWeight"/>.</summary>
@@ -131,6 +135,33 @@ public class CollectibleTape : CollectibleBase
     {
         var position = Transform.Position;
         MoveCollectable(new Vector3(LeftSideLane.X, LeftSideLane.Y, position.Z + LeftSideForwardOffset), leftSideMoveTime, Ease.Linear);
+        HopOverCurb(leftSideMoveTime);
+    }
+
+    // The straight slide runs through the curb at the road's edge, so the mesh hops over it and lands
+    // back on the path as the slide ends.
+    private void HopOverCurb(float moveTime)
+    {
+        if (_mesh == null) return;
+        Tween.Float(0f, 1f, moveTime, _onHop).WithEase(Ease.Linear).WithTarget(this);
+    }
+
+    private void ApplyHop(float t)
+    {
+        if (_mesh == null) return;
+        var local = _mesh.Transform.LocalPosition;
+        local.Y = SlideHopHeight * HopArc(t);
+        _mesh.Transform.LocalPosition = local;
+    }
+
+    /// <summary>
+    /// Height of the hop (0..1) at fraction t of the slide: up fast, since a roll near the left edge
+    /// meets the curb early, and a long glide down into the lane; 0 at both ends.
+    /// </summary>
+    public static float HopArc(float t)
+    {
+        float s = MathF.Sqrt(System.Math.Clamp(t, 0f, 1f));
+        return 4f * s * (1f - s);
     }
 
     private void MoveCollectable(Vector3 movePos, float moveTime, Ease moveEase)

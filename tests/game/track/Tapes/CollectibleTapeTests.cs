@@ -133,6 +133,74 @@ public sealed class CollectibleTapeTests : IDisposable
         Assert.Equal(expected, degrees, 1);
     }
 
+    [Theory]
+    [InlineData(-2.4f, 0f)]
+    [InlineData(-2.4f, 70f)]
+    [InlineData(0f, 70f)]
+    [InlineData(2.4f, 70f)]
+    public void A_collected_roll_passes_over_the_left_curb_and_still_lands_on_the_lane(float startX, float swell)
+    {
+        var road = _track.Place("Templates/Track/RoadPiece", Vector3.Zero);
+        var curb = Bounds(road.Find("Curb Left")!.GetComponent<MeshRenderer>()!, Box);
+        var tape = _track.Place<CollectibleTape>(Roll, new Vector3(startX, 0.8f, 10f));
+        _track.Step();
+        tape.Mesh!.SetBlendShapeWeight(0, swell);
+        var torus = TorusPoints(tape.Mesh.torusTube);
+
+        tape.OnPlayerCollect();
+        int overCurb = 0;
+        for (int frame = 0; frame < 60 && !tape.CanMoveForward; frame++)
+        {
+            _track.Step();
+            var roll = Bounds(tape.Mesh, torus);
+            if (roll.Max.X < curb.Min.X || roll.Min.X > curb.Max.X) continue;
+            overCurb++;
+            Assert.True(roll.Min.Y > curb.Max.Y, $"frame {frame}: the roll's bottom {roll.Min.Y:0.00} is in the curb (top {curb.Max.Y:0.00}) at x {tape.Transform.Position.X:0.00}");
+        }
+        Assert.True(overCurb > 0);
+        Assert.True(tape.CanMoveForward);
+        Assert.True(Vector3.Distance(new Vector3(-8.5f, 0.8f, 14f), tape.Transform.Position) < 1e-3f);
+        Assert.Equal(0f, tape.Mesh.Transform.LocalPosition.Y, 4);
+    }
+
+    private static readonly Vector3[] Box = CubeCorners();
+
+    private static Vector3[] CubeCorners()
+    {
+        var corners = new Vector3[8];
+        for (int i = 0; i < 8; i++) corners[i] = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+        return corners;
+    }
+
+    // Points on the unit torus the renderer draws: a ring of outer radius 0.5 about y, its tube an
+    // ellipse 'tube' across and 1 tall.
+    private static Vector3[] TorusPoints(float tube)
+    {
+        float a = tube * 0.5f, major = 0.5f - a;
+        var points = new List<Vector3>();
+        for (int i = 0; i < 48; i++)
+            for (int j = 0; j < 12; j++)
+            {
+                float u = i * MathF.Tau / 48, v = j * MathF.Tau / 12;
+                points.Add(new Vector3(MathF.Sin(u), 0, MathF.Cos(u)) * (major + a * MathF.Cos(v)) + new Vector3(0, 0.5f * MathF.Sin(v), 0));
+            }
+        return points.ToArray();
+    }
+
+    private static (Vector3 Min, Vector3 Max) Bounds(MeshRenderer renderer, Vector3[] shapePoints)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var toWorld = renderer.ShapeToWorld;
+        foreach (var p in shapePoints)
+        {
+            var w = Vector3.Transform(p, toWorld);
+            min = Vector3.Min(min, w);
+            max = Vector3.Max(max, w);
+        }
+        return (min, max);
+    }
+
     [Fact]
     public void Hits_after_collection_still_count_and_the_sequence_takes_the_total_then_the_roll_goes()
     {
