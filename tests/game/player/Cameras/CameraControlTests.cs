@@ -3,6 +3,7 @@ using Brennic.Engine.Cameras;
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
+using Brennic.Engine.Rendering;
 
 namespace Brennic.Game.Tests.Player.Cameras;
 
@@ -59,6 +60,63 @@ public sealed class CameraControlTests : IDisposable
         Assert.Same(_player, shown.Follow);
         Assert.Same(shown, _brain.ActiveCamera);
         Assert.Equal(_player.Position + shown.BodyOffset, shown.Transform.Position);
+    }
+
+    [Fact]
+    public void The_finish_camera_shows_the_crate_ahead_and_the_rows_beyond_over_the_crates_left_behind()
+    {
+        var library = ContentLibrary.Of(_host.World);
+        var row = library.Load<Template>("Templates/Track/LevelEndRow");
+        _player.Position = new Vector3(0, 0, 20);
+        // The hand stops with its volume against a crate of the row just ahead; the rows it ran
+        // through keep their side crates.
+        var ahead = new List<MeshRenderer>();
+        var behind = new List<MeshRenderer>();
+        for (int i = -3; i <= 2; i++)
+        {
+            var rowEntity = library.Instantiate(row, new Vector3(0, 0, 21.3f + 2.6f * i), Quaternion.Identity);
+            foreach (var name in new[] { "Box Left", "Box Middle", "Box Right" })
+            {
+                var crate = rowEntity.Find(name + "/Visual")!.GetComponent<MeshRenderer>()!;
+                if (i >= 0) ahead.Add(crate);
+                else if (name == "Box Middle") crate.Entity.Parent!.SetActive(false);
+                else behind.Add(crate);
+            }
+        }
+        _control.Initialize(_player);
+        _host.Step();
+        _control.SwitchToFinishCam(_player);
+        _host.StepSeconds(4);
+        var camera = _brain.Entity.GetComponent<Camera>()!;
+
+        foreach (var crate in ahead)
+        {
+            var (min, max) = ViewBounds(camera, crate);
+            Assert.True(min.X >= 0 && min.Y >= 0 && max.X <= 1 && max.Y <= 1 && min.Z > 0,
+                $"{crate.Entity.Parent!.Name} at z {crate.Transform.Position.Z} is out of the picture: {min} .. {max}");
+        }
+        foreach (var crate in behind)
+        {
+            var (min, max) = ViewBounds(camera, crate);
+            Assert.True(max.Y - min.Y < 0.2f, $"a passed crate at z {crate.Transform.Position.Z} fills {max.Y - min.Y:0.00} of the picture's height");
+        }
+        float hand = camera.WorldToViewportPoint(_player.Position + new Vector3(0, 0.9f, 0)).Y;
+        Assert.InRange(hand, 0.3f, 0.7f);
+    }
+
+    private static (Vector3 Min, Vector3 Max) ViewBounds(Camera camera, MeshRenderer box)
+    {
+        var min = new Vector3(float.MaxValue);
+        var max = new Vector3(float.MinValue);
+        var toWorld = box.ShapeToWorld;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) - 0.5f, ((i >> 1) & 1) - 0.5f, ((i >> 2) & 1) - 0.5f);
+            var v = camera.WorldToViewportPoint(Vector3.Transform(corner, toWorld));
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
     }
 
     [Fact]
