@@ -428,33 +428,7 @@ public sealed unsafe class WorldDrawer
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var colour = ToRl(run.Color);
-            if (colour.A == 0) continue;
-            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-            var origin = label.RunOrigin(run);
-            float scale = run.Size / GameFont.AtlasSize;
-            float pen = 0f;
-            var text = run.Text;
-            for (int k = 0; k < text.Length; k++)
-            {
-                int cp = text[k];
-                if (char.IsHighSurrogate(text[k]) && k + 1 < text.Length) cp = char.ConvertToUtf32(text[k], text[++k]);
-                int g = _font.GlyphIndex(cp);
-                var info = _font.Glyph(g);
-                var rect = _font.AtlasRect(g);
-                if (cp != ' ' && rect.Width > 0)
-                {
-                    // Raylib's atlas rectangles carry a small padding around each glyph.
-                    float x0 = origin.X + pen + info.OffsetX * scale, y0 = origin.Y - info.OffsetY * scale;
-                    float x1 = x0 + rect.Width * scale, y1 = y0 - rect.Height * scale;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Quad(Vector3.Transform(new Vector3(x0, y0, 0), m), Vector3.Transform(new Vector3(x0, y1, 0), m),
-                         Vector3.Transform(new Vector3(x1, y1, 0), m), Vector3.Transform(new Vector3(x1, y0, 0), m),
-                         rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
-                         (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
-                }
-                pen += _font.AdvanceOf(g) * scale;
-            }
+            DrawRunGlyphs(run, new LabelPlacer(m, label.RunOrigin(run)), atlasW, atlasH);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -513,33 +487,63 @@ public sealed unsafe class WorldDrawer
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            var colour = ToRl(run.Color);
-            if (colour.A == 0) continue;
-            Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
-            float scale = run.Size / GameFont.AtlasSize, pen = run.X;
-            var chars = run.Text;
-            for (int k = 0; k < chars.Length; k++)
-            {
-                int cp = chars[k];
-                if (char.IsHighSurrogate(chars[k]) && k + 1 < chars.Length) cp = char.ConvertToUtf32(chars[k], chars[++k]);
-                int g = _font.GlyphIndex(cp);
-                var info = _font.Glyph(g);
-                var rect = _font.AtlasRect(g);
-                if (cp != ' ' && rect.Width > 0)
-                {
-                    // Layout points: x right, y down from the text box's top-left.
-                    float x0 = pen + info.OffsetX * scale, y0 = run.Y + info.OffsetY * scale;
-                    float x1 = x0 + rect.Width * scale, y1 = y0 + rect.Height * scale;
-                    Rlgl.CheckRenderBatchLimit(4);
-                    Quad(text.WorldPoint(x0, y0), text.WorldPoint(x0, y1), text.WorldPoint(x1, y1), text.WorldPoint(x1, y0),
-                         rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
-                         (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
-                }
-                pen += _font.AdvanceOf(g) * scale;
-            }
+            DrawRunGlyphs(run, new CanvasPlacer(text, run), atlasW, atlasH);
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    /// <summary>Where a run's glyph-box points go in the world: x right and y down from the run's top-left.</summary>
+    private interface IGlyphPlacer
+    {
+        Vector3 Place(float x, float y);
+    }
+
+    /// <summary>A 3D label: the run's local origin through the label's matrix (local y is up).</summary>
+    private readonly struct LabelPlacer : IGlyphPlacer
+    {
+        private readonly Matrix4x4 _m;
+        private readonly Vector3 _origin;
+        public LabelPlacer(Matrix4x4 m, Vector3 origin) { _m = m; _origin = origin; }
+        public Vector3 Place(float x, float y) => Vector3.Transform(new Vector3(_origin.X + x, _origin.Y - y, 0), _m);
+    }
+
+    /// <summary>Text on a world-space canvas: layout points through the text's own mapping.</summary>
+    private readonly struct CanvasPlacer : IGlyphPlacer
+    {
+        private readonly UiText _text;
+        private readonly float _x, _y;
+        public CanvasPlacer(UiText text, in TextRun run) { _text = text; _x = run.X; _y = run.Y; }
+        public Vector3 Place(float x, float y) => _text.WorldPoint(_x + x, _y + y);
+    }
+
+    /// <summary>One run's glyphs as textured quads (inside a Quads batch on the font texture); the placer is a struct, so nothing allocates.</summary>
+    private void DrawRunGlyphs<TPlacer>(in TextRun run, TPlacer placer, float atlasW, float atlasH) where TPlacer : struct, IGlyphPlacer
+    {
+        var colour = ToRl(run.Color);
+        if (colour.A == 0) return;
+        Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
+        float scale = run.Size / GameFont.AtlasSize, pen = 0f;
+        var chars = run.Text;
+        for (int k = 0; k < chars.Length; k++)
+        {
+            int cp = chars[k];
+            if (char.IsHighSurrogate(chars[k]) && k + 1 < chars.Length) cp = char.ConvertToUtf32(chars[k], chars[++k]);
+            int g = _font.GlyphIndex(cp);
+            var info = _font.Glyph(g);
+            var rect = _font.AtlasRect(g);
+            if (cp != ' ' && rect.Width > 0)
+            {
+                // Raylib's atlas rectangles carry a small padding around each glyph.
+                float x0 = pen + info.OffsetX * scale, y0 = info.OffsetY * scale;
+                float x1 = x0 + rect.Width * scale, y1 = y0 + rect.Height * scale;
+                Rlgl.CheckRenderBatchLimit(4);
+                Quad(placer.Place(x0, y0), placer.Place(x0, y1), placer.Place(x1, y1), placer.Place(x1, y0),
+                     rect.X / atlasW, rect.Y / atlasH, rect.X / atlasW, (rect.Y + rect.Height) / atlasH,
+                     (rect.X + rect.Width) / atlasW, (rect.Y + rect.Height) / atlasH, (rect.X + rect.Width) / atlasW, rect.Y / atlasH);
+            }
+            pen += _font.AdvanceOf(g) * scale;
+        }
     }
 
     // ---- helpers ----
