@@ -24,6 +24,7 @@ public sealed class Input : IWorldModule
     private readonly List<Finger> _spare = new(10);
     private World? _world;
     private bool _pointerWasHeld;
+    private bool _sampled;
 
     /// <summary>Feeds the module; null means no device (nothing held, screen keeps its last size).</summary>
     public IInputSource? Source { get; set; }
@@ -37,6 +38,12 @@ public sealed class Input : IWorldModule
 
     /// <summary>Primary pointer in window pixels (origin top-left, y down).</summary>
     public Vector2 PointerPosition { get; private set; }
+
+    /// <summary>
+    /// How far <see cref="PointerPosition"/> moved since the previous frame's sample, held or not;
+    /// zero in the first sample and in the frame the pointer goes down, so a press never jumps from where it was last seen.
+    /// </summary>
+    public Vector2 PointerDelta { get; private set; }
     public bool PointerHeld { get; private set; }
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
@@ -79,8 +86,11 @@ public sealed class Input : IWorldModule
         var touches = _sample.Touches;
         bool touching = touches.Count > 0;
         bool held = touching || _sample.PointerHeld;
-        PointerPosition = touching ? touches[0].Position : _sample.PointerPosition;
+        var position = touching ? touches[0].Position : _sample.PointerPosition;
         PointerPressed = (held && !_pointerWasHeld) || _sample.PointerPressed;
+        PointerDelta = PointerPressed || !_sampled ? Vector2.Zero : position - PointerPosition;
+        PointerPosition = position;
+        _sampled = true;
         PointerReleased = (!held && _pointerWasHeld) || _sample.PointerReleased;
         PointerHeld = held;
         _pointerWasHeld = held;

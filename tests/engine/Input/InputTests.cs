@@ -120,4 +120,35 @@ public sealed class InputTests : IDisposable
     {
         public void Sample(InputSample into) { into.PointerPressed = true; into.PointerReleased = true; }
     }
+
+    // Frames as "x" (hovering) or "Hx" (held): the delta follows the pointer held or not, and the press
+    // frame is zero however far the pointer jumped.
+    [Theory]
+    [InlineData("10 40 H300 H320 H350 350 330", "0 30 0 20 30 0 -20")]
+    [InlineData("H50 H50 80 H200", "0 0 30 0")]
+    public void Pointer_delta_is_the_move_since_last_frame_and_zero_in_the_press_frame(string frames, string deltas)
+    {
+        var source = new PathSource(frames.Split(' '));
+        _input.Source = source;
+        var seen = new List<string>();
+        for (int i = 0; i < source.Length; i++)
+        {
+            _host.Step();
+            seen.Add(_input.PointerDelta.X.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(0f, _input.PointerDelta.Y);
+        }
+        Assert.Equal(deltas.Split(' '), seen);
+    }
+
+    private sealed class PathSource(string[] frames) : IInputSource
+    {
+        private int _next;
+        public int Length => frames.Length;
+        public void Sample(InputSample into)
+        {
+            var f = frames[_next++];
+            into.PointerHeld = f[0] == 'H';
+            into.PointerPosition = new Vector2(float.Parse(f.TrimStart('H'), System.Globalization.CultureInfo.InvariantCulture), 7);
+        }
+    }
 }

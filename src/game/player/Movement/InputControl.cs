@@ -5,18 +5,13 @@ using Brennic.Engine.Entities;
 namespace Brennic.Game;
 
 /// <summary>
-/// Samples the primary pointer once per frame into two class-wide positions, so every mover reads
-/// the same drag. The touch-down frame starts a fresh measurement (a drag of exactly 0).
+/// Samples the primary pointer each frame into two class-wide positions, so every mover reads the
+/// same drag. The touch-down frame starts a fresh measurement (a drag of exactly 0).
 /// </summary>
 public class InputControl : Behaviour
 {
     private static Vector3 _mousePosition;
     private static Vector3 _mousePreviousPosition;
-
-    // The positions are shared: a second sampler in the same frame would overwrite the previous
-    // position with the current one and zero every drag, so only the first sample of a frame counts.
-    private static World? _sampledWorld;
-    private static int _sampledFrame = -1;
 
     static InputControl()
     {
@@ -24,8 +19,6 @@ public class InputControl : Behaviour
         {
             _mousePosition = Vector3.Zero;
             _mousePreviousPosition = Vector3.Zero;
-            _sampledWorld = null;
-            _sampledFrame = -1;
         };
     }
 
@@ -54,25 +47,14 @@ public class InputControl : Behaviour
 
     private Engine.Input.Input Pointer => _pointer ??= World.Module<Engine.Input.Input>();
 
+    // The input's own per-frame delta makes this idempotent: sampling twice in a frame gives the same
+    // pair, and the touch-down frame's delta is zero, so previous equals current then.
     private void Sample()
     {
-        var world = World;
-        int frame = world.Time.FrameCount;
-        if (ReferenceEquals(_sampledWorld, world) && _sampledFrame == frame) return;
-        _sampledWorld = world;
-        _sampledFrame = frame;
-
         var input = Pointer;
-        var position = new Vector3(input.PointerPosition.X, input.PointerPosition.Y, 0f);
-        if (input.PointerPressed)
-        {
-            _mousePosition = position;
-            _mousePreviousPosition = _mousePosition;
-        }
-        else
-        {
-            _mousePreviousPosition = _mousePosition;
-            _mousePosition = position;
-        }
+        var position = input.PointerPosition;
+        var previous = position - input.PointerDelta;
+        _mousePosition = new Vector3(position.X, position.Y, 0f);
+        _mousePreviousPosition = new Vector3(previous.X, previous.Y, 0f);
     }
 }

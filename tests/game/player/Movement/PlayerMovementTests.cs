@@ -94,6 +94,21 @@ public sealed class PlayerMovementTests : IDisposable
     }
 
     [Fact]
+    public void A_second_sampler_in_the_same_frame_leaves_the_drag_whole()
+    {
+        // Another sampler starts running after the player's and before its mover (re-enabled last).
+        new Entity("Other").AddComponent<InputControl>();
+        _host.Step();
+        _movement.Enabled = false;
+        _movement.Enabled = true;
+        Start();
+        _script.Hold(new Vector2(100, 500), 1).MoveHeld(new Vector2(100 + 135, 500), 5);
+        _host.Step(6);
+        Settle(235);
+        Assert.Equal(1.5f, Player.Position.X, 3);
+    }
+
+    [Fact]
     public void Drags_while_steering_is_off_are_discarded_not_saved_up()
     {
         Start(steering: false);
