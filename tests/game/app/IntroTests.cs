@@ -1,6 +1,7 @@
 using Brennic.Engine;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
+using Brennic.Engine.Injection;
 using Brennic.Engine.Scenes;
 using Brennic.Engine.UI;
 
@@ -35,6 +36,20 @@ public sealed class IntroTests : IDisposable
         Assert.Null(_host.World.Scenes.Find("Intro"));
         _host.Step(200);
         Assert.Equal(2, loads.Count);
+    }
+
+    [Fact]
+    public void Jumping_to_the_game_during_the_splash_loads_it_once_the_bar_dies_with_its_scene()
+    {
+        var loads = new List<string>();
+        _host.World.Scenes.SceneLoaded += (s, _) => loads.Add(s.Name);
+        GameStartup.Start(_host.World);
+        _host.Step(30);
+
+        // As the debug panel's level jump does.
+        ProjectContext.Of(_host.World).Container.Resolve<ISceneManager>().LoadScene(SceneNames.GAME, LoadMode.Single, null);
+        _host.Step(200);
+        Assert.Equal(new[] { "Intro", "Game" }, loads);
     }
 
     [Fact]

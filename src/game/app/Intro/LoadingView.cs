@@ -17,7 +17,9 @@ public class LoadingView : BaseView
     public void Init()
     {
         _loadingImage.FillAmount = 0f;
-        Tween.Float(0f, 1f, FillSeconds, SetFill).WhenCompleted(_mediator.LoadGameScene);
+        // Targeted at the view, so a scene switch made before the bar is full (a debug level jump)
+        // ends it with the splash instead of switching a second time.
+        Tween.Float(0f, 1f, FillSeconds, SetFill).WithTarget(this).WhenCompleted(_mediator.LoadGameScene);
     }
 
     private void SetFill(float value) => _loadingImage.FillAmount = value;
