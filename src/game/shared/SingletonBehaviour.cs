@@ -29,7 +29,8 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
         get
         {
             if (didCacheInstance) return instance;
-            if (instance is null)
+            // A registered instance that was destroyed since compares equal to null and is replaced.
+            if (instance == null)
             {
                 var world = World.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a running world.");
                 T? first = null, registered = null;
@@ -39,7 +40,8 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
                     if (candidate.wasInstance) { registered = candidate; break; }
                 }
                 instance = registered ?? first;
-                if (instance is null)
+                // A registered instance that was destroyed since compares equal to null and is replaced.
+            if (instance == null)
                 {
                     Log.Info("Instance of type " + typeof(T).FullName + " does not exist, creating new");
                     CreateSingletonInstance();
@@ -73,7 +75,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
         }
         instance = (T)this;
         wasInstance = true;
-        if (persistOnLoad && Entity.Parent is null) Entity.KeepAcrossLoads();
+        if (persistOnLoad && Entity.Parent == null) Entity.KeepAcrossLoads();
         return true;
     }
 }
@@ -85,7 +87,7 @@ public static class SingletonBehaviour
     {
         var world = World.Current ?? throw new InvalidOperationException($"GetInstance<{typeof(T).Name}> needs a running world.");
         var found = world.FindFirst<T>();
-        if (found is not null) return found;
+        if (found != null) return found;
         var entity = new Entity(typeof(T).FullName + "_Instance");
         entity.KeepAcrossLoads();
         return (T)entity.AddComponent(typeof(T));

@@ -56,6 +56,18 @@ public sealed class SingletonBehaviourTests : IDisposable
     }
 
     [Fact]
+    public void A_registered_instance_destroyed_before_the_first_read_is_replaced()
+    {
+        var gone = new Entity("gone").AddComponent<Registry>();
+        _host.Step();
+        gone.Entity.DestroyNow();
+
+        var served = Registry.Instance;
+        Assert.False(served == null);
+        Assert.Equal("Registry_Instance", served!.Entity.Name);
+    }
+
+    [Fact]
     public void GetInstance_finds_an_active_one_or_makes_one_named_by_full_name()
     {
         var made = SingletonBehaviour.GetInstance<Helper>();

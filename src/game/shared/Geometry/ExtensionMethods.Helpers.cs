@@ -14,12 +14,12 @@ public static partial class ExtensionMethods
     {
         if (parent == null) return null;
         var direct = parent!.Find(name);
-        if (direct is not null) return direct;
+        if (direct != null) return direct;
         var children = parent.Children;
         for (int i = 0; i < children.Count; i++)
         {
             var found = FindDeepChild(children[i], name);
-            if (found is not null) return found;
+            if (found != null) return found;
         }
         return null;
     }
@@ -28,7 +28,7 @@ public static partial class ExtensionMethods
     public static T? FindDeepChild<T>(this Transform? parent, string name) where T : class
     {
         var child = FindDeepChild(parent, name);
-        T? result = child is null ? null : typeof(T) == typeof(Entity) ? child.Entity as T : child.Entity.GetComponent<T>();
+        T? result = child == null ? null : typeof(T) == typeof(Entity) ? child.Entity as T : child.Entity.GetComponent<T>();
         if (result is null)
             Log.Error($"FindDeepChild didn't find: '{name}' ({typeof(T).Name}) under '{(parent == null ? "none" : parent!.Entity.Name)}'");
         return result;

@@ -16,7 +16,7 @@ public class LocalizedText : Behaviour
     {
         if (term.Length == 0) return;
         var label = Entity.GetComponent<TextLabel>();
-        if (label is null) return;
+        if (label == null) return;
         ILocalization table = Translations.Of(World).Table;
         label.Text = table.Translate(term);
     }
