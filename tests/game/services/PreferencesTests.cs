@@ -100,6 +100,36 @@ public sealed class PreferencesTests : IDisposable
         Assert.StartsWith("{\"music\":true", Stored);
     }
 
+    // A hand-edited record may write whole numbers with a point or an exponent; a fraction is not whole.
+    [Theory]
+    [InlineData("{\"coins\":250.0,\"level_index\":3.00}", 250, 3, false)]
+    [InlineData("{\"coins\":2.5e2,\"damageUpgradeIndex\":-0.0}", 250, 1, false)]
+    [InlineData("{\"coins\":250.5}", 100, 1, true)]
+    [InlineData("{\"coins\":3e10}", 100, 1, true)]
+    public void Whole_numbers_written_with_a_point_are_read_as_integers(string text, int coins, int level, bool keptAside)
+    {
+        _store.SetString(PreferencesManager.Key, text);
+        var p = Open();
+        Assert.Equal(coins, p.Coins);
+        Assert.Equal(level, p.LevelIndex);
+        Assert.Equal(keptAside, Directory.GetFiles(_folder).Length > 0);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_non_finite_high_score_is_refused_and_the_stored_record_stays_writable(float score)
+    {
+        var p = Open();
+        p.HighScoreTable = 7f;
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => p.HighScoreTable = score);
+        Assert.Contains("HighScoreTable", e.Message);
+        Assert.Equal(7f, p.HighScoreTable);
+        p.Music = false;
+        Assert.Contains("\"highScoreTable\":7.0}", Stored);
+    }
+
     [Fact]
     public void Reset_stores_the_defaults()
     {

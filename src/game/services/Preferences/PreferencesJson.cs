@@ -96,8 +96,11 @@ public static class PreferencesJson
 
     private static bool TryInt(JsonElement v, Action<int> set)
     {
-        if (v.ValueKind != JsonValueKind.Number || !v.TryGetInt32(out int i)) return false;
-        set(i);
+        if (v.ValueKind != JsonValueKind.Number) return false;
+        if (v.TryGetInt32(out int i)) { set(i); return true; }
+        // A whole number written with a point or an exponent (250.0, 2.5e2) by a hand edit.
+        if (!v.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
+        set((int)d);
         return true;
     }
 

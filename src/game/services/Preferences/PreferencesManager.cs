@@ -84,5 +84,16 @@ public class PreferencesManager : IPreferencesManager, IHyperCasualPreferencesMa
 
     public int DamageUpgradeIndex { get => _data.DamageUpgradeIndex; set { _data.DamageUpgradeIndex = Math.Max(0, value); Save(); } }
     public int IncomeUpgradeIndex { get => _data.IncomeUpgradeIndex; set { _data.IncomeUpgradeIndex = Math.Max(0, value); Save(); } }
-    public float HighScoreTable { get => _data.HighScoreTable; set { _data.HighScoreTable = value; Save(); } }
+    public float HighScoreTable
+    {
+        get => _data.HighScoreTable;
+        set
+        {
+            // The stored record has no form for NaN or infinity; taking one would make every later save fail.
+            if (!float.IsFinite(value))
+                throw new ArgumentOutOfRangeException(nameof(value), value, $"{nameof(HighScoreTable)} must be a finite number.");
+            _data.HighScoreTable = value;
+            Save();
+        }
+    }
 }
