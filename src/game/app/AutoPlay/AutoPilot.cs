@@ -11,24 +11,28 @@ namespace Brennic.Game;
 /// <summary>
 /// The game's bot (the desktop's <c>--autoplay</c>): it plays through the same input path as a
 /// player. On the start screen it taps play; during the run it holds the pointer and drags towards
-/// the rolls ahead and the better gate of each pair; on the finished popup it taps the button. It
+/// the rolls ahead and the better gate of each pair, around the obstacles (<see cref="AutoPilotRoute"/>); on the finished popup it taps the button. It
 /// stands between the window and the input module, passing keys and the window size through.
 /// </summary>
 public sealed class AutoPilot : Behaviour, IInputSource
 {
     private const int WaitFrames = 45;
-    private const float LookAhead = 22f;
-    private const float PixelsPerUnit = 28f;
-    private const float MaxStepPixels = 18f;
+    private const float MaxStepPixels = 24f;
 
     private IInputSource? _window;
     private Vector2 _pointer;
     private bool _held, _press, _release;
     private int _waited;
     private bool _tapping;
+    // Where the bot's drags have put the hand's steering input; a new level starts in the middle.
+    private float _steering = 0.5f;
     private GameScene? _scene;
-    private readonly List<CollectibleTape> _rolls = new();
-    private readonly List<Gate> _gates = new();
+
+    /// <summary>Where the bot steers: its decisions, readable and testable apart from its fingers.</summary>
+    public AutoPilotRoute Route { get; } = new();
+
+    /// <summary>On the start screen, buy the cheapest affordable upgrade (again and again) before playing.</summary>
+    public bool BuyUpgrades { get; set; }
 
     /// <summary>Buttons the bot has tapped.</summary>
     public int Taps { get; private set; }
@@ -81,26 +85,28 @@ public sealed class AutoPilot : Behaviour, IInputSource
         }
         if (scene.HomeView != null && scene.HomeView.Canvas.Enabled)
         {
-            if (++_waited >= WaitFrames) TapFirstButton(scene.HomeView.Entity.Find("Play Button") ?? scene.HomeView.Entity);
+            if (++_waited < WaitFrames) return;
+            var upgrade = BuyUpgrades ? CheapestAffordable(scene.HomeView.Entity) : null;
+            if (upgrade?.button != null) TapFirstButton(upgrade.button.Entity);
+            else TapFirstButton(scene.HomeView.Entity.Find("Play Button") ?? scene.HomeView.Entity);
             return;
         }
         _waited = 0;
-        Steer(scene.GameManager.playerController);
+        Steer(scene.GameManager);
     }
 
     private void OnNewLevel(GameScene? scene)
     {
         _scene = scene;
         _waited = 0;
-        _rolls.Clear();
-        _gates.Clear();
-        if (scene is null) return;
-        _rolls.AddRange(World.FindAll<CollectibleTape>());
-        _gates.AddRange(World.FindAll<Gate>());
+        _steering = 0.5f;
+        if (scene is null) { Route.Clear(); return; }
+        Route.Scan(World);
     }
 
-    private void Steer(PlayerController controller)
+    private void Steer(GameManager manager)
     {
+        var controller = manager.playerController;
         var player = controller.PlayerTransform();
         var size = Screen;
         if (!_held)
@@ -110,58 +116,27 @@ public sealed class AutoPilot : Behaviour, IInputSource
             _press = true;
             return;
         }
-        float dx = TargetX(controller.tapeGun, player.Position) - player.Position.X;
-        float step = Math.Clamp(dx * PixelsPerUnit, -MaxStepPixels, MaxStepPixels);
+        // Drags are relative: the bot keeps count of where its drags have put the hand's steering
+        // input (0 at the left limit, 1 at the right) and drags by the difference, as fast as a quick
+        // finger, so the hand heads straight for the target instead of chasing it.
+        var vars = manager.gameConfig.gamePlayVariables;
+        var limits = vars.swipeLateralLimits;
+        float wanted = Math.Clamp(Route.TargetX(controller.tapeGun, player.Position), MathF.Min(limits.X, limits.Y), MathF.Max(limits.X, limits.Y));
+        float desired = (wanted - limits.X) / (limits.Y - limits.X);
+        float pixelsPerInput = size.X / vars.swipeSensitivity;
+        float step = Math.Clamp((desired - _steering) * pixelsPerInput, -MaxStepPixels, MaxStepPixels);
+        // Out of room on the screen: let go and take hold again in the middle.
+        if (_pointer.X + step < size.X * 0.05f || _pointer.X + step > size.X * 0.95f) { Release(); return; }
         _pointer.X += step;
-        // Out of room on the screen: let go and take hold again in the middle (drags are relative).
-        if (_pointer.X < size.X * 0.1f || _pointer.X > size.X * 0.9f) Release();
+        _steering += step / pixelsPerInput;
     }
 
-    /// <summary>
-    /// Over a torn box: where the strip's middle meets the nearest seam's middle. Otherwise the better
-    /// gate of the nearest pair ahead, else the nearest roll ahead, else the road's middle.
-    /// </summary>
-    private float TargetX(TapeGun gun, Vector3 at)
+    private static UpgradeButton? CheapestAffordable(Entity home)
     {
-        if (gun.CurrentGunState == TapeGun.GunStates.GroundFire && gun.ClosestPoint is { } seam && gun.rightFingerTransform is { } right)
-        {
-            // The strip goes when the left finger passes minus the seam's length; its middle is then
-            // half-way between that point and the right finger, in the fingers' frame.
-            float fingersFromPlayer = right.Position.X - right.LocalPosition.X - at.X;
-            float middleInFingers = (right.LocalPosition.X - seam.lenght) * 0.5f;
-            return seam.midPoint.X - middleInFingers - fingersFromPlayer;
-        }
-        Gate? bestGate = null;
-        float gateZ = float.MaxValue;
-        foreach (var gate in _gates)
-        {
-            if (gate == null || !gate.Entity.ActiveInHierarchy || !HasLiveCollider(gate.Entity)) continue;
-            var p = gate.Transform.Position;
-            if (p.Z < at.Z || p.Z > at.Z + LookAhead) continue;
-            if (p.Z < gateZ - 1f || (MathF.Abs(p.Z - gateZ) <= 1f && gate.totalAmount > bestGate!.totalAmount))
-            {
-                if (p.Z < gateZ - 1f) gateZ = p.Z;
-                bestGate = gate;
-            }
-        }
-        if (bestGate != null) return bestGate.Transform.Position.X;
-
-        CollectibleTape? nearest = null;
-        float rollZ = float.MaxValue;
-        foreach (var roll in _rolls)
-        {
-            if (roll == null || !roll.Entity.ActiveInHierarchy) continue;
-            var p = roll.Transform.Position;
-            if (p.Z < at.Z + 1.5f || p.Z > at.Z + LookAhead || MathF.Abs(p.X) > 4f) continue;
-            if (p.Z < rollZ) { rollZ = p.Z; nearest = roll; }
-        }
-        return nearest != null ? nearest.Transform.Position.X : 0f;
-    }
-
-    private static bool HasLiveCollider(Entity e)
-    {
-        var c = e.GetComponentInChildren<Brennic.Engine.Physics.BoxCollider>();
-        return c != null && c.Enabled;
+        UpgradeButton? best = null;
+        foreach (var b in home.GetComponentsInChildren<UpgradeButton>())
+            if (b.button is { Enabled: true } && b.Entity.ActiveInHierarchy && (best is null || b.Price < best.Price)) best = b;
+        return best;
     }
 
     private void TapFirstButton(Entity under)
