@@ -8,13 +8,15 @@ namespace Brennic.Core;
 /// Shows a scene's popups one at a time, first asked first shown. A popup is made (through the
 /// scene's container, under the popup canvas), initialized and queued inactive; it becomes active
 /// when nothing else is on screen. Hiding the active popup runs its hide animation and only then
-/// destroys it and shows the next one.
+/// destroys it and shows the next one; hiding it again meanwhile, or after, does nothing.
 /// </summary>
 public class PopupController
 {
     private readonly BaseScene scene;
     private readonly SerializableDictionary<string, string> _popupViewPrefabPaths;
     private readonly Queue<BasePopupView> _popupQueue = new();
+    // Popups being hidden or already disposed (until their entity is gone): a second hide does nothing.
+    private readonly HashSet<BasePopupView> _leaving = new();
     private static readonly Action NoOp = () => { };
 
     public PopupController(BaseScene scene, SerializableDictionary<string, string> popupViewPrefabPaths)
@@ -29,8 +31,12 @@ public class PopupController
     {
         var entity = scene.Container.Instantiate(template, scene.PopupCanvas.Transform);
         entity.SetActive(false);
-        var popup = entity.GetComponent<T>()
-            ?? throw new InvalidOperationException($"Popup template '{template.ResourcePath}' has no {typeof(T).Name} on its root.");
+        var popup = entity.GetComponent<T>();
+        if (popup == null)
+        {
+            entity.Destroy();
+            throw new InvalidOperationException($"Popup template '{template.ResourcePath}' has no {typeof(T).Name} on its root.");
+        }
         popup.OnInit();
         afterInit?.Invoke(popup);
         _popupQueue.Enqueue(popup);
@@ -49,6 +55,8 @@ public class PopupController
 
     public void HidePopupView(BasePopupView popupView)
     {
+        _leaving.RemoveWhere(p => p == null);
+        if (popupView == null || !_leaving.Add(popupView)) return;
         if (ReferenceEquals(popupView, ActivePopupView))
         {
             ActivePopupView = null;

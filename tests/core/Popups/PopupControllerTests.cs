@@ -80,4 +80,29 @@ public sealed class PopupControllerTests : IDisposable
         Assert.True(_f.World.Logger.Contains(LogLevel.Error, "'Missing'"));
         Assert.Same(first, _f.Popups.ActivePopupView);
     }
+
+    [Fact]
+    public void Hiding_again_during_the_hide_animation_or_after_it_disposes_once()
+    {
+        var first = _f.Popups.ShowPopupView<ProbePopup>("First", p => p.AnimateHide = true)!;
+        first.Hide();
+        first.Hide();
+        first.PendingHide!();
+        first.Hide();
+        _f.Host.Step();
+        first.Hide();
+        Assert.Equal(new[] { "First.init", "First.show", "First.hide", "First.dispose" }, Journal.Lines);
+    }
+
+    [Fact]
+    public void A_template_without_the_asked_popup_type_leaves_nothing_behind()
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => _f.Popups.ShowPopupView<OtherPopup>("First", null));
+        Assert.Contains("Popups/First", e.Message);
+        _f.Host.Step();
+        Assert.Empty(_f.SceneComponent.PopupCanvas.Transform.Children);
+        Assert.Empty(_f.World.FindAll<ProbePopup>());
+    }
+
+    public sealed class OtherPopup : BasePopupView { }
 }
