@@ -44,6 +44,7 @@ public class CollectibleTape : CollectibleBase
     private int _shapeValue;
     private bool _canMoveForward;
     private bool _inverseAnimPlaying;
+    private bool _collected;
     private SkinnedMeshRenderer? _mesh;
     private ParticleEffect? _shockWaveParticle;
 
@@ -96,6 +97,9 @@ public class CollectibleTape : CollectibleBase
 
     public override void OnPlayerCollect()
     {
+        // The player controller and the player's trigger volume may both reach the roll; the slide starts once.
+        if (_collected) return;
+        _collected = true;
         base.OnPlayerCollect();
         MoveLeftSideOfPlatform();
         TweenRotateMesh(Vector3.Zero);

@@ -133,6 +133,24 @@ public sealed class CollectibleTapeTests : IDisposable
         Assert.Equal(expected, degrees, 1);
     }
 
+    // The controller and the player's trigger volume can both collect a roll, in one frame or a few apart.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(10)]
+    public void A_second_collection_does_nothing_and_the_first_slide_ends_on_time(int framesBetween)
+    {
+        var tape = PlaceRoll(2, z: 20f);
+        _track.Step();
+        tape.OnPlayerCollect();
+        _track.Step(framesBetween);
+        tape.OnPlayerCollect();
+        Assert.Equal(1, Tween.CountFor(tape.Transform));
+
+        _track.StepSeconds(tape.leftSideMoveTime - framesBetween / 60.0);
+        Assert.True(tape.CanMoveForward);
+        Assert.True(Vector3.Distance(new Vector3(-8.5f, 0.8f, 24f), tape.Transform.Position) < 1e-3f);
+    }
+
     [Theory]
     [InlineData(-2.4f, 0f)]
     [InlineData(-2.4f, 70f)]
