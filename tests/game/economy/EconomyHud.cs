@@ -23,6 +23,8 @@ public sealed class EconomyHud : IDisposable
     {
         var content = GameContent.CopyWithFixtures(Path.Combine(_root, "content"));
         Host = new HeadlessHost(new WorldOptions { ContentRoot = content, Clock = Clock, RandomSeed = 7, RethrowCallbackErrors = true }, Frame);
+        // The buttons' level format is the Chinese table's "等级.{0}".
+        World.Module<LaunchSettings>().Language = "zh";
         Prefs = new PreferencesManager(new MemorySettingsStore(), null);
         Prefs.IncreaseCoins(storedCoins - Prefs.Coins);
         var project = ProjectContext.Of(World);

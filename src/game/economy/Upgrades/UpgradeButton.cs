@@ -15,6 +15,8 @@ public class UpgradeButton : Behaviour
     public TextLabel? levelText;
     public TextLabel? priceText;
 
+    private const string LevelTextTerm = "label_upgrade_level";
+
     private int _price;
 
     public int Price => _price;
@@ -22,7 +24,7 @@ public class UpgradeButton : Behaviour
     public void SetValues(int levelIndex, int price)
     {
         _price = price;
-        if (levelText != null) levelText.text = string.Format(CultureInfo.InvariantCulture, "等级.{0}", levelIndex + 1);
+        if (levelText != null) levelText.text = Translations.Of(World).Format(LevelTextTerm, levelIndex + 1);
         if (priceText != null) priceText.text = price.ToString(CultureInfo.InvariantCulture);
     }
 

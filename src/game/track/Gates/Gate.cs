@@ -80,7 +80,7 @@ public class Gate : CollectibleBase
 
     private void SetNameText()
     {
-        if (nameText != null && gateData != null) nameText.Text = gateData.gateName;
+        if (nameText != null && gateData != null) nameText.Text = Translations.Of(World).Table.Translate(gateData.gateName);
     }
 
     private void PlayPunchAnimation()

@@ -2,7 +2,10 @@ using Brennic.Engine.Content;
 
 namespace Brennic.Game;
 
-/// <summary>A gate's kind and the name written on it; one asset per kind, shared by every gate of it.</summary>
+/// <summary>
+/// A gate's kind and the name written on it (a localization term: the gate shows its translation);
+/// one asset per kind, shared by every gate of it.
+/// </summary>
 public class GateData : Asset
 {
     public GateType gateType;

@@ -11,12 +11,12 @@ namespace Brennic.Game;
 /// <summary>
 /// A gate stretched across the road that switches the sequence when the player enters it. Rolls
 /// rolling along the platform edge into it are swallowed and their worth raises its power level,
-/// shown as "等级 {0}" with a fill bar towards the next level; the level picks the strip height handed
+/// shown as the "label_power_level" format (Chinese "等级 {0}") with a fill bar towards the next level; the level picks the strip height handed
 /// on with the switch. First frame: computes the starting level.
 /// </summary>
 public class GameSequenceTrigger : Behaviour
 {
-    private const string LevelTextFormat = "等级 {0}";
+    private const string LevelTextTerm = "label_power_level";
     private const float FillTime = 0.1f;
 
     private static readonly Action<GameSequences, int, TornBox?, float> Nothing = static (_, _, _, _) => { };
@@ -111,7 +111,7 @@ public class GameSequenceTrigger : Behaviour
     {
         if (powerLevelText == null || _shownPowerLevel == _tapePowerLevel) return;
         _shownPowerLevel = _tapePowerLevel;
-        powerLevelText.Text = string.Format(CultureInfo.InvariantCulture, LevelTextFormat, _tapePowerLevel);
+        powerLevelText.Text = Translations.Of(World).Format(LevelTextTerm, _tapePowerLevel);
     }
 
     private void CheckPowerLevelIncrease()

@@ -22,7 +22,7 @@ public class CheatView : BaseView
     /// <summary>Keyboard builds clear this in their scene to keep the view.</summary>
     public bool removeOnCreated = true;
 
-    public const string FpsFormat = "FPS: {0}";
+    public const string FpsTerm = "debug_fps";
     private static readonly RectF LabelRect = new(0f, 0f, 100f, 50f);
 
     private Brennic.Engine.Input.Input _input = null!;
@@ -71,7 +71,7 @@ public class CheatView : BaseView
         if (fps != _shownFps)
         {
             _shownFps = fps;
-            _fpsText = string.Format(System.Globalization.CultureInfo.InvariantCulture, FpsFormat, fps);
+            _fpsText = Translations.Of(World).Format(FpsTerm, fps);
         }
         Overlay.Label(LabelRect, _fpsText, _guiStyle);
     }

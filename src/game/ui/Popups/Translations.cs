@@ -1,3 +1,4 @@
+using System.Globalization;
 using Brennic.Engine;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Platform.Localization;
@@ -17,6 +18,9 @@ public sealed class Translations : IWorldModule
     public static Translations Of(World world) => world.Module<Translations>();
 
     public ILocalization Table => _table ??= Localization.Load(_world, _world.Module<LaunchSettings>().Language);
+
+    /// <summary>The term's translation as a format, filled with a number written in plain digits.</summary>
+    public string Format(string term, int value) => string.Format(CultureInfo.InvariantCulture, Table.Translate(term), value);
 
     void IWorldModule.Attach(World world) => _world = world;
 }

@@ -9,6 +9,8 @@ public sealed class UpgradeButtonTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
 
+    public UpgradeButtonTests() => _host.World.Module<LaunchSettings>().Language = "zh";
+
     public void Dispose() => _host.Dispose();
 
     private UpgradeButton Make()

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brennic.Engine.Content;
+using Brennic.Engine.Hosting;
 using Brennic.Engine.Physics;
 using Brennic.Engine.UI;
 
@@ -15,6 +16,8 @@ public sealed class GameSequenceTriggerTests : IDisposable
 
     public GameSequenceTriggerTests()
     {
+        // The label's format is the Chinese table's "等级 {0}"; English has its own.
+        _track.World.Module<LaunchSettings>().Language = "zh";
         _listener = (s, a, b, h) => _raised.Add((s, a, b, h));
         GameSequenceTrigger.OnGameSequenceTriggered += _listener;
     }
