@@ -15,6 +15,15 @@ public interface IBenchCase
     void Frame();
     void Teardown();
 
+    /// <summary>
+    /// A case that times something inside its frame itself (another process, one part of the frame)
+    /// reports the last frame's figure here, in microseconds; null lets the harness time the whole frame.
+    /// </summary>
+    double? LastSampleUs => null;
+
+    /// <summary>Also print the 95th percentile (p95_us) after the median.</summary>
+    bool ReportsP95 => false;
+
     /// <summary>Extra key=value figures for the report line, read after the timed frames.</summary>
     IEnumerable<(string Key, string Value)> Extra() => Array.Empty<(string, string)>();
 }

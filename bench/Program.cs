@@ -6,7 +6,7 @@ namespace Brennic.Bench;
 
 /// <summary>
 /// dotnet run -c Release --project bench -- CASE… | --list | --all
-/// Prints one line per case: case=NAME median_us=… p99_us=… bytes_per_frame=… [key=value…]
+/// Prints one line per case: case=NAME median_us=… [p95_us=…] p99_us=… bytes_per_frame=… [key=value…]
 /// </summary>
 public static class Program
 {
@@ -61,14 +61,15 @@ public static class Program
             {
                 long t0 = Stopwatch.GetTimestamp();
                 c.Frame();
-                samples[i] = (Stopwatch.GetTimestamp() - t0) * tickUs;
+                samples[i] = c.LastSampleUs ?? (Stopwatch.GetTimestamp() - t0) * tickUs;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
             Array.Sort(samples);
             var inv = CultureInfo.InvariantCulture;
+            string p95 = c.ReportsP95 ? string.Create(inv, $" p95_us={Percentile(samples, 0.95):F1}") : "";
             string line = string.Create(inv,
-                $"case={c.Name} median_us={Percentile(samples, 0.5):F1} p99_us={Percentile(samples, 0.99):F1} bytes_per_frame={(double)bytes / samples.Length:F1}");
+                $"case={c.Name} median_us={Percentile(samples, 0.5):F1}{p95} p99_us={Percentile(samples, 0.99):F1} bytes_per_frame={(double)bytes / samples.Length:F1}");
             foreach (var (k, v) in c.Extra()) line += $" {k}={v}";
             return line;
         }
@@ -78,7 +79,7 @@ public static class Program
         }
     }
 
-    private static double Percentile(double[] sorted, double p)
+    public static double Percentile(double[] sorted, double p)
     {
         if (sorted.Length == 0) return 0;
         int i = (int)Math.Ceiling(p * sorted.Length) - 1;

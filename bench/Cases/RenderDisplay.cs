@@ -3,7 +3,7 @@ using System.Diagnostics;
 namespace Brennic.Bench.Cases;
 
 /// <summary>
-/// The render cases need an X display. Without one, a private Xvfb (540×960 fits its default screen)
+/// The render cases need an X display. Without one, a private Xvfb (tall enough for a 1080×1920 window)
 /// is started for the rest of the process and DISPLAY points at it, so the cases run the same on a
 /// desktop, over ssh, and in CI.
 /// </summary>
@@ -14,12 +14,20 @@ internal static class RenderDisplay
     [System.Runtime.InteropServices.DllImport("libc", SetLastError = true)]
     private static extern int setenv(string name, string value, int overwrite);
 
+    /// <summary>Sets an environment variable for this process and the native libraries it loads, unless it is set.</summary>
+    public static void SetIfUnset(string name, string value)
+    {
+        if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable(name))) return;
+        Environment.SetEnvironmentVariable(name, value);
+        if (setenv(name, value, 1) != 0) throw new InvalidOperationException($"{name} could not be set.");
+    }
+
     public static void Ensure()
     {
         if (!string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return;
         if (_xvfb is { HasExited: false }) return;
         var psi = new ProcessStartInfo("Xvfb") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x1024x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
+        foreach (var a in new[] { "-displayfd", "1", "-screen", "0", "1280x2048x24", "-nolisten", "tcp" }) psi.ArgumentList.Add(a);
         try { _xvfb = Process.Start(psi)!; }
         catch (System.ComponentModel.Win32Exception e)
         {

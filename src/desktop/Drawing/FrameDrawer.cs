@@ -26,11 +26,15 @@ public sealed class FrameDrawer : IFrameStep
     public UiDrawer Ui { get; }
     public DebugPanelDrawer Panel { get; }
 
+    /// <summary>Told when drawing starts and when the frame goes to the screen; null for none.</summary>
+    public Brennic.Desktop.Launch.FrameLog? Log { get; set; }
+
     /// <summary>Full path of a PNG to write from this frame, or null.</summary>
     public string? CaptureTo { get; set; }
 
     public void Run(World world)
     {
+        Log?.MarkDraw();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         var camera = Camera.Main;
@@ -40,6 +44,7 @@ public sealed class FrameDrawer : IFrameStep
         Ui.Draw();
         Panel.Draw(width, height);
         if (CaptureTo is { } path) Capture(path);
+        Log?.MarkPresent();
         Raylib.EndDrawing();
     }
 

@@ -19,6 +19,8 @@ public static class CommandLine
         "  --lang CODE         language, e.g. en or zh (default: the system's)\n" +
         "  --scene NAME        first scene, a name from content/Scenes (default: the game's first scene)\n" +
         "  --autoplay          let the game's bot play\n" +
+        "  --window WxH        window size in pixels, e.g. 1080x1920 (default 540x960)\n" +
+        "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
         "  --help              show this text";
 
     /// <summary>Longest run the command line accepts (about 46 hours at 60 fps).</summary>
@@ -99,6 +101,18 @@ public static class CommandLine
                     }
                     options = options with { Language = value };
                     break;
+                case "--window":
+                    if (!TryWindowSize(value, out int w, out int h))
+                    {
+                        error = $"'--window' needs a size WIDTHxHEIGHT from {MinWindow}x{MinWindow} to {MaxWindow}x{MaxWindow}, not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { WindowWidth = w, WindowHeight = h };
+                    break;
+                case "--frame-log":
+                    if (!TryFullPath(value, out var logFile, out error, flag)) return false;
+                    options = options with { FrameLogPath = logFile };
+                    break;
                 case "--scene":
                     if (!IsSceneName(value))
                     {
@@ -125,9 +139,22 @@ public static class CommandLine
     }
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
-        or "--lang" or "--scene" or "--autoplay" or "--help";
+        or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log";
 
-    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene";
+    private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
+        or "--window" or "--frame-log";
+
+    public const int MinWindow = 100, MaxWindow = 8192;
+
+    internal static bool TryWindowSize(string value, out int width, out int height)
+    {
+        width = height = 0;
+        int x = value.IndexOf('x');
+        return x > 0
+            && int.TryParse(value.AsSpan(0, x), NumberStyles.None, CultureInfo.InvariantCulture, out width)
+            && int.TryParse(value.AsSpan(x + 1), NumberStyles.None, CultureInfo.InvariantCulture, out height)
+            && width is >= MinWindow and <= MaxWindow && height is >= MinWindow and <= MaxWindow;
+    }
 
     // A scene is a plain name below content/Scenes: nothing that could walk out of the folder.
     internal static bool IsSceneName(string name)

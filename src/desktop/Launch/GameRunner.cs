@@ -51,12 +51,20 @@ public static class GameRunner
             Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
             int frames = options.Frames ?? int.MaxValue;
             using var stop = new CancelOnInterrupt();
+            using var headlessLog = OpenFrameLog(options);
             for (int i = 0; i < frames && !stop.Requested; i++)
+            {
+                headlessLog?.BeginFrame();
                 world.Step(HeadlessFrameSeconds);
+                headlessLog?.EndFrame(world.Time.FrameCount, world.Scenes.Active?.Name ?? "");
+            }
             return 0;
         }
 
-        using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath));
+        using var frameLog = OpenFrameLog(options);
+        using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
+            options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight));
+        window.FrameLog = frameLog;
         Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
         int ran = Step("running the game", () => window.Run(options.Frames));
         // Asked for a picture that was never taken: say so rather than report success.
@@ -64,6 +72,9 @@ public static class GameRunner
             throw new LaunchException("taking the screenshot", $"the window closed after {ran} of {options.Frames} frames, so '{options.ScreenshotPath}' was not written");
         return 0;
     }
+
+    private static FrameLog? OpenFrameLog(LaunchOptions options)
+        => options.FrameLogPath is { } path ? Step("opening the frame log", () => new FrameLog(path)) : null;
 
     private static T Step<T>(string what, Func<T> act)
     {

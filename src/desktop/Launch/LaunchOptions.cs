@@ -24,5 +24,12 @@ public sealed record LaunchOptions
     /// <summary>Let the game's bot play.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>Window size in pixels; null keeps the default portrait size.</summary>
+    public int? WindowWidth { get; init; }
+    public int? WindowHeight { get; init; }
+
+    /// <summary>Full path of a CSV that gets one line of timings per frame; null writes none.</summary>
+    public string? FrameLogPath { get; init; }
+
     public bool Help { get; init; }
 }

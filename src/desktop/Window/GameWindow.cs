@@ -1,5 +1,6 @@
 using Brennic.Desktop.Audio;
 using Brennic.Desktop.Drawing;
+using Brennic.Desktop.Launch;
 using Brennic.Desktop.Text;
 using Brennic.Engine;
 using Brennic.Engine.Loop;
@@ -29,13 +30,13 @@ public sealed class GameWindow : IDisposable
     private int _targetFps;
     private bool _disposed;
 
-    public GameWindow(World world, string contentRoot, string? screenshotPath)
+    public GameWindow(World world, string contentRoot, string? screenshotPath, int width = DefaultWidth, int height = DefaultHeight)
     {
         _world = world;
         _screenshotPath = screenshotPath;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(180, 320);
@@ -63,6 +64,13 @@ public sealed class GameWindow : IDisposable
         world.Loop.Add(FrameSlot.Drawing, _drawer);
     }
 
+    /// <summary>Per-frame timings go here when set.</summary>
+    public FrameLog? FrameLog
+    {
+        get => _drawer.Log;
+        set => _drawer.Log = value;
+    }
+
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames. Returns the frames run.</summary>
     public int Run(int? frames)
     {
@@ -80,7 +88,10 @@ public sealed class GameWindow : IDisposable
             float dt = first ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
             first = false;
             _drawer.CaptureTo = i == target - 1 ? _screenshotPath : null;
+            var log = _drawer.Log;
+            log?.BeginFrame();
             _world.Step(dt);
+            log?.EndFrame(_world.Time.FrameCount, _world.Scenes.Active?.Name ?? "");
         }
         return target;
     }

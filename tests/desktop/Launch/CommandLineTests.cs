@@ -10,7 +10,10 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(new[]
         {
             "--headless", "--frames", "120", "--data-dir=saves", "--lang", "zh-CN", "--scene=Level Select", "--autoplay",
+            "--window", "1080x1920", "--frame-log=logs/frames.csv",
         }, out var o, out var error), error);
+        Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
+        Assert.Equal(Path.GetFullPath("logs/frames.csv"), o.FrameLogPath);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDirectory);
@@ -57,6 +60,12 @@ public class CommandLineTests
     [InlineData("'--lang' needs a language code", "--lang", "english please")]
     [InlineData("'--lang' needs a language code", "--lang", "../zh")]
     [InlineData("'--data-dir' needs a path", "--data-dir=")]
+    [InlineData("'--window' needs a size", "--window", "1080")]
+    [InlineData("'--window' needs a size", "--window", "1080x")]
+    [InlineData("'--window' needs a size", "--window", "50x50")]
+    [InlineData("'--window' needs a size", "--window", "+540x960")]
+    [InlineData("'--window' needs a size", "--window", "99999x960")]
+    [InlineData("'--frame-log' needs a path", "--frame-log=")]
     public void Bad_arguments_are_refused_naming_the_fault(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
