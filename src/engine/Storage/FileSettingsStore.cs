@@ -12,12 +12,18 @@ namespace Brennic.Engine.Storage;
 /// change memory only, and <see cref="Flush"/> writes everything atomically and durably (temp file in
 /// the same folder, flushed to disk, renamed over the old file, then the folder itself flushed), so a
 /// crash at any moment leaves either the previous complete file or the new one.
-/// A file that cannot be parsed is moved aside to <c>settings.json.corrupt-&lt;UTC time&gt;</c>, reported as
-/// an error, and the store starts empty. Safe to use from several threads.
+/// Before a write replaces the file, the file it replaces is kept as <c>settings.json.bak</c>, so one
+/// previous complete save always exists beside the current one.
+/// A file that cannot be parsed is moved aside to <c>settings.json.corrupt-&lt;UTC time&gt;</c> and reported;
+/// the store then starts from the backup, or empty when the backup is missing or damaged too.
+/// A UTF-8 byte order mark (what some text editors add) is accepted. Safe to use from several threads.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
 {
     public const string FileName = "settings.json";
+
+    /// <summary>The previous complete save, kept beside the current one.</summary>
+    public const string BackupFileName = FileName + ".bak";
 
     internal const string TempSuffix = ".tmp";
     internal const string CorruptMarker = ".corrupt-";
@@ -47,6 +53,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Folder = Path.GetFullPath(folder);
         FilePath = Path.Combine(Folder, FileName);
+        BackupPath = Path.Combine(Folder, BackupFileName);
         _logger = logger;
         _clock = clock ?? WallClock.Instance;
         try
@@ -67,9 +74,20 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     public string Folder { get; }
     public string FilePath { get; }
+    public string BackupPath { get; }
 
     /// <summary>Where the unreadable file found at open was moved, if one was.</summary>
     public string? CorruptFileKeptAt { get; private set; }
+
+    /// <summary>True when the settings file was missing or damaged at open and the backup was read instead.</summary>
+    public bool RestoredFromBackup { get; private set; }
+
+    /// <summary>
+    /// Why the last flush did not reach the disk (a sentence naming the file), or null once a flush
+    /// succeeds. Changes stay pending while it is set; the next flush tries again.
+    /// </summary>
+    public string? SaveProblem { get { lock (_gate) return _saveProblem; } }
+    private string? _saveProblem;
 
     /// <summary>True while changes made since the last successful <see cref="Flush"/> are only in memory.</summary>
     public bool HasPendingChanges { get { lock (_gate) return _dirty; } }
@@ -134,17 +152,21 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (_readFailed)
             {
                 // The file on disk could not be read; writing now would replace what it holds.
-                Logger.Error($"Settings not saved: '{FilePath}' could not be read when the game started, and is left as it is.");
+                _saveProblem = $"Settings not saved: '{FilePath}' could not be read when the game started, and is left as it is.";
+                Logger.Error(_saveProblem);
                 return;
             }
             try
             {
                 WriteAtomically(Serialize());
                 _dirty = false;
+                if (_saveProblem is not null) Logger.Info($"Settings saved to '{FilePath}' again.");
+                _saveProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                Logger.Error($"Settings not saved to '{FilePath}': {e.Message}");
+                _saveProblem = $"Settings not saved to '{FilePath}': {e.Message}";
+                Logger.Error(_saveProblem);
             }
         }
     }
@@ -177,6 +199,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 stream.Write(bytes);
                 stream.Flush(flushToDisk: true);
             }
+            // A file on disk here is always one this store read or wrote (an unreadable one was moved
+            // aside at open, or flushes are refused), so it becomes the backup.
+            if (File.Exists(FilePath)) KeepAsBackup();
             File.Move(temp, FilePath, overwrite: true);
         }
         catch
@@ -188,54 +213,105 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         FolderSync.Flush(Folder);
     }
 
-    private void Load()
+    private enum ReadOutcome { Missing, Read, Damaged, Unreadable }
+
+    /// <summary>Reads one settings file into <paramref name="into"/>; <paramref name="problem"/> says what is wrong with it.</summary>
+    private static ReadOutcome ReadFile(string path, Dictionary<string, string> into, out string problem)
     {
+        problem = "";
         byte[] bytes;
-        string? problem;
         try
         {
-            if (!File.Exists(FilePath)) return;
-            long length = new FileInfo(FilePath).Length;
+            if (!File.Exists(path)) return ReadOutcome.Missing;
+            long length = new FileInfo(path).Length;
             // Settings are a few kilobytes; a file this big is not ours and is not read into memory.
             if (length > MaxFileBytes)
             {
-                bytes = Array.Empty<byte>();
                 problem = $"{length} bytes, more than the {MaxFileBytes} a settings file may have";
+                return ReadOutcome.Damaged;
             }
-            else
-            {
-                bytes = File.ReadAllBytes(FilePath);
-                problem = null;
-            }
+            bytes = File.ReadAllBytes(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _readFailed = true;
-            Logger.Error($"Settings file '{FilePath}' cannot be read ({e.Message}); starting with empty settings and leaving the file alone.");
-            return;
+            problem = e.Message;
+            return ReadOutcome.Unreadable;
         }
+        string? fault = Parse(bytes, into);
+        if (fault is null) return ReadOutcome.Read;
+        into.Clear();
+        problem = fault;
+        return ReadOutcome.Damaged;
+    }
 
-        problem ??= Parse(bytes, _values);
-        if (problem is null) return;
+    /// <summary>
+    /// Makes the current file the backup. A hard link renamed over the backup keeps the current file
+    /// in place throughout; without hard links the current file is renamed to the backup, and for the
+    /// moment until the new file is renamed in, only the backup exists (opening then reads it).
+    /// </summary>
+    private void KeepAsBackup()
+    {
+        string link = BackupPath + TempSuffix;
+        TryDelete(link);
+        if (FolderSync.TryHardLink(FilePath, link)) File.Move(link, BackupPath, overwrite: true);
+        else File.Move(FilePath, BackupPath, overwrite: true);
+    }
 
-        _values.Clear();
-        string kept = MoveAside();
-        if (kept.Length == 0)
+    private void Load()
+    {
+        var main = ReadFile(FilePath, _values, out string mainProblem);
+        switch (main)
         {
-            _readFailed = true;
-            Logger.Error($"Settings file '{FilePath}' is unreadable ({problem}) and could not be moved aside; starting with empty settings and leaving the file alone.");
-            return;
+            case ReadOutcome.Read:
+                return;
+            case ReadOutcome.Unreadable:
+                _readFailed = true;
+                Logger.Error($"Settings file '{FilePath}' cannot be read ({mainProblem}); starting with empty settings and leaving the file alone.");
+                return;
+            case ReadOutcome.Damaged:
+                string kept = MoveAside(FilePath);
+                if (kept.Length == 0)
+                {
+                    _readFailed = true;
+                    Logger.Error($"Settings file '{FilePath}' is unreadable ({mainProblem}) and could not be moved aside; starting with empty settings and leaving the file alone.");
+                    return;
+                }
+                CorruptFileKeptAt = kept;
+                break;
         }
-        CorruptFileKeptAt = kept;
-        Logger.Error($"Settings file '{FilePath}' is unreadable ({problem}); kept it as '{kept}' and started with empty settings.");
+
+        string what = main == ReadOutcome.Damaged
+            ? $"Settings file '{FilePath}' is unreadable ({mainProblem}); kept it as '{CorruptFileKeptAt}'"
+            : $"Settings file '{FilePath}' is missing";
+        var backup = ReadFile(BackupPath, _values, out string backupProblem);
+        switch (backup)
+        {
+            case ReadOutcome.Read:
+                RestoredFromBackup = true;
+                _dirty = true; // the next flush puts the restored save back in place
+                Logger.Warning($"{what} and restored the previous save from '{BackupPath}'.");
+                break;
+            case ReadOutcome.Missing:
+                if (main == ReadOutcome.Damaged) Logger.Error($"{what}, there is no backup, and started with empty settings.");
+                break;
+            case ReadOutcome.Damaged:
+                string keptBackup = MoveAside(BackupPath);
+                Logger.Error($"{what}; the backup '{BackupPath}' is unreadable too ({backupProblem}){(keptBackup.Length > 0 ? $", kept it as '{keptBackup}'" : "")}; started with empty settings.");
+                break;
+            case ReadOutcome.Unreadable:
+                Logger.Error($"{what}; the backup '{BackupPath}' cannot be read ({backupProblem}); started with empty settings.");
+                break;
+        }
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
     internal static string? Parse(byte[] bytes, Dictionary<string, string> into)
     {
+        // A byte order mark is not JSON, but text editors add one; it carries no meaning here.
+        ReadOnlyMemory<byte> json = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
         try
         {
-            using var doc = JsonDocument.Parse(bytes, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
+            using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { AllowTrailingCommas = false, CommentHandling = JsonCommentHandling.Disallow });
             if (doc.RootElement.ValueKind != JsonValueKind.Object)
                 return $"expected a JSON object, found {Describe(doc.RootElement.ValueKind)}";
             foreach (var property in doc.RootElement.EnumerateObject())
@@ -257,6 +333,8 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    private static ReadOnlySpan<byte> Utf8Bom => [0xEF, 0xBB, 0xBF];
+
     private static string Describe(JsonValueKind kind) => kind switch
     {
         JsonValueKind.Object => "an object",
@@ -268,25 +346,25 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         _ => "nothing",
     };
 
-    /// <summary>Renames the unreadable file to a fresh corrupt-name; returns the new path, or "" on failure.</summary>
-    private string MoveAside()
+    /// <summary>Renames an unreadable file to a fresh corrupt-name; returns the new path, or "" on failure.</summary>
+    private string MoveAside(string path)
     {
         string stamp = _clock.Now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = FilePath + CorruptMarker + stamp;
+        string baseName = path + CorruptMarker + stamp;
         try
         {
             for (int n = 0; n < 1000; n++)
             {
                 string candidate = n == 0 ? baseName : $"{baseName}-{n}";
                 if (File.Exists(candidate)) continue;
-                File.Move(FilePath, candidate, overwrite: false);
+                File.Move(path, candidate, overwrite: false);
                 FolderSync.Flush(Folder);
                 return candidate;
             }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Logger.Error($"Could not move '{FilePath}' aside: {e.Message}");
+            Logger.Error($"Could not move '{path}' aside: {e.Message}");
         }
         return "";
     }

@@ -15,4 +15,7 @@ public interface ISettingsStore
 
     /// <summary>Writes pending changes durably.</summary>
     void Flush();
+
+    /// <summary>Why the last flush did not reach persistent storage, or null when it did (or nothing failed yet).</summary>
+    string? SaveProblem => null;
 }

@@ -71,7 +71,7 @@ public sealed class FileSettingsStoreTests : IDisposable
         var fresh = Open();
         Assert.Equal("2", fresh.GetString("a"));
         Assert.Equal("3", fresh.GetString("b"));
-        Assert.Empty(OtherFiles()); // no temp files left behind
+        Assert.Equal(new[] { FileSettingsStore.BackupFileName }, OtherFiles()); // the backup, and no temp files left behind
     }
 
     [Fact]
@@ -135,6 +135,73 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Flush();
         Assert.Equal("5", Open().GetString("coins"));
         Assert.Equal(content, File.ReadAllBytes(kept));
+    }
+
+    private string BackupPath => Path.Combine(_folder, FileSettingsStore.BackupFileName);
+
+    [Fact]
+    public void Each_save_keeps_the_file_it_replaces_as_the_backup()
+    {
+        var store = Open();
+        store.SetString("n", "1");
+        store.Flush();
+        Assert.False(File.Exists(BackupPath)); // nothing was replaced yet
+        store.SetString("n", "2");
+        store.Flush();
+        store.SetString("n", "3");
+        store.Flush();
+
+        Assert.Contains("\"3\"", File.ReadAllText(SettingsPath));
+        Assert.Contains("\"2\"", File.ReadAllText(BackupPath));
+        Assert.Empty(_log.Entries);
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(SettingsPath, [0xEF, 0xBB, 0xBF, .. Encoding.UTF8.GetBytes("{\"coins\":\"7\"}")]);
+        var store = Open();
+        Assert.Equal("7", store.GetString("coins"));
+        Assert.Null(store.CorruptFileKeptAt);
+        Assert.Empty(_log.Entries);
+    }
+
+    // main / backup: null = absent; the expected value of "n", or null for empty settings.
+    public static TheoryData<string, string?, string?, string?, bool> BackupCases => new()
+    {
+        { "damaged main, good backup", "{\"n\":", "{\"n\":\"1\"}", "1", true },
+        { "missing main (killed between the renames)", null, "{\"n\":\"1\"}", "1", true },
+        { "damaged main, damaged backup", "[1]", "{\"n\":2}", null, false },
+        { "damaged main, no backup", "nope", null, null, false },
+        { "good main, damaged backup", "{\"n\":\"3\"}", "garbage", "3", false },
+    };
+
+    [Theory]
+    [MemberData(nameof(BackupCases))]
+    public void A_damaged_or_missing_file_is_restored_from_the_backup_and_only_both_bad_give_empty_settings(
+        string name, string? main, string? backup, string? expected, bool restored)
+    {
+        _ = name;
+        Directory.CreateDirectory(_folder);
+        if (main is not null) File.WriteAllText(SettingsPath, main);
+        if (backup is not null) File.WriteAllText(BackupPath, backup);
+
+        var store = Open();
+
+        Assert.Equal(expected ?? "(none)", store.GetString("n", "(none)"));
+        Assert.Equal(restored, store.RestoredFromBackup);
+        if (restored) Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(BackupPath));
+        // Nothing unreadable is ever deleted: every damaged file is kept under a corrupt- name.
+        var kept = Directory.GetFiles(_folder, "*.corrupt-*").Select(File.ReadAllText).ToHashSet();
+        if (main is not null && expected != "3") Assert.Contains(main, kept);
+        if (backup is not null && !restored && expected is null) Assert.Contains(backup, kept);
+
+        // The first flush puts the restored save back as the main file, leaving the backup as it was.
+        store.SetString("m", "x");
+        store.Flush();
+        Assert.Equal(expected ?? "(none)", Open().GetString("n", "(none)"));
+        if (restored) Assert.Equal(backup, File.ReadAllText(BackupPath));
     }
 
     [Fact]

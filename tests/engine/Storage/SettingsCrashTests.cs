@@ -10,7 +10,10 @@ namespace Brennic.Engine.Tests.Storage;
 /// <summary>
 /// A child process saves increasing values as fast as it can and is killed with SIGKILL at random
 /// moments; each time, the settings left on disk must be a complete save: the last one the child
-/// reported, or the one it was writing when it died.
+/// reported, or the one it was writing when it died. The backup beside it holds the save before it
+/// (or the same one, killed after the backup was taken but before the new file landed); where the
+/// system has no hard links, a kill between the two renames of a save leaves only the backup, holding
+/// the last save, and opening restores it.
 /// </summary>
 public sealed class SettingsCrashTests : IDisposable
 {
@@ -35,27 +38,44 @@ public sealed class SettingsCrashTests : IDisposable
         var random = new Random(seed);
 
         long lastReported = 0;
-        int midWriteKills = 0;
+        int midWriteKills = 0, betweenRenames = 0;
         for (int run = 0; run < Kills; run++)
         {
             long reported = RunAndKill(writer, random.Next(0, 60), ref lastReported, out string stderr);
             Assert.True(stderr.Length == 0, $"run {run}: writer said: {stderr}");
 
+            bool mainLeft = File.Exists(Path.Combine(_folder, FileSettingsStore.FileName));
+            bool backupLeft = File.Exists(Path.Combine(_folder, FileSettingsStore.BackupFileName));
             var log = new Logger();
             var store = new FileSettingsStore(_folder, log);
-            Assert.Empty(log.Entries);
+            Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
             Assert.Null(store.CorruptFileKeptAt);
+            Assert.Equal(!mainLeft && backupLeft, store.RestoredFromBackup);
             long onDisk = long.Parse(store.GetString(SettingsCrashWriter.CounterKey, "0"), CultureInfo.InvariantCulture);
             Assert.True(onDisk == reported || onDisk == reported + 1,
                 $"run {run} (seed {seed}): file holds {onDisk}, the writer last reported {reported}");
             if (onDisk > 0)
                 Assert.True(SettingsCrashWriter.Payload(onDisk) == store.GetString(SettingsCrashWriter.PayloadKey),
                     $"run {run} (seed {seed}): payload does not belong to counter {onDisk}");
+            if (mainLeft && BackupCounter() is long previous)
+                Assert.True(previous == onDisk - 1 || previous == onDisk, $"run {run} (seed {seed}): backup holds {previous} beside {onDisk}");
+            if (!mainLeft && backupLeft) betweenRenames++;
             if (onDisk == reported + 1) midWriteKills++;
             lastReported = onDisk;
         }
-        _output.WriteLine($"{Kills} kills, final counter {lastReported}, {midWriteKills} killed after a save landed but before it was reported");
+        _output.WriteLine($"{Kills} kills, final counter {lastReported}, {midWriteKills} killed after a save landed but before it was reported, {betweenRenames} between the two renames");
         Assert.True(lastReported > Kills, "the writer hardly saved anything; the kills did not test much");
+    }
+
+    private long? BackupCounter()
+    {
+        string path = Path.Combine(_folder, FileSettingsStore.BackupFileName);
+        if (!File.Exists(path)) return null;
+        var values = new Dictionary<string, string>();
+        Assert.Null(FileSettingsStore.Parse(File.ReadAllBytes(path), values));
+        long n = long.Parse(values[SettingsCrashWriter.CounterKey], CultureInfo.InvariantCulture);
+        Assert.Equal(SettingsCrashWriter.Payload(n), values[SettingsCrashWriter.PayloadKey]);
+        return n;
     }
 
     /// <summary>Starts the writer, kills it <paramref name="delayMs"/> after its first save (or at start, for 0); returns its last reported save.</summary>

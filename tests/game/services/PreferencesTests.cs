@@ -105,7 +105,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("{\"coins\":250.0,\"level_index\":3.00}", 250, 3, false)]
     [InlineData("{\"coins\":2.5e2,\"damageUpgradeIndex\":-0.0}", 250, 1, false)]
     [InlineData("{\"coins\":250.5}", 100, 1, true)]
-    [InlineData("{\"coins\":3e10}", 100, 1, true)]
+    [InlineData("{\"coins\":3e10}", 2147483647, 1, false)]
     public void Whole_numbers_written_with_a_point_are_read_as_integers(string text, int coins, int level, bool keptAside)
     {
         _store.SetString(PreferencesManager.Key, text);
@@ -129,6 +129,43 @@ public sealed class PreferencesTests : IDisposable
         p.Music = false;
         Assert.Contains("\"highScoreTable\":7.0}", Stored);
     }
+
+    // Edited or extreme stored numbers come back in range when read, reported as a warning, and nothing is kept aside.
+    [Theory]
+    [InlineData("{\"coins\":-50}", "\"coins\":0")]
+    [InlineData("{\"coins\":-1}", "\"coins\":-1")] // the balance's "never set" marker stays for it to repair
+    [InlineData("{\"coins\":99999999999}", "\"coins\":2147483647")]
+    [InlineData("{\"level_index\":-3}", "\"level_index\":0")]
+    [InlineData("{\"level_index\":1e12}", "\"level_index\":2147483647")]
+    [InlineData("{\"damageUpgradeIndex\":-4}", "\"damageUpgradeIndex\":0")]
+    [InlineData("{\"incomeUpgradeIndex\":-2147483648}", "\"incomeUpgradeIndex\":0")]
+    [InlineData("{\"highScoreTable\":-7.5}", "\"highScoreTable\":0.0")]
+    public void Out_of_range_numbers_are_clamped_when_read(string stored, string expectedMember)
+    {
+        _store.SetString(PreferencesManager.Key, stored);
+        Open();
+        Assert.Contains(expectedMember, Stored);
+        Assert.Empty(Directory.GetFiles(_folder));
+        Assert.False(_host.World.Logger.Contains(LogLevel.Error, "could not be read"));
+    }
+
+    [Theory]
+    [InlineData(2147483647, 50, 2147483647)]
+    [InlineData(2147483600, 100, 2147483647)]
+    [InlineData(20, -30, -10)]
+    public void Coins_saturate_at_the_ends_of_the_int_range(int start, int add, int expected)
+    {
+        _store.SetString(PreferencesManager.Key, $"{{\"coins\":{start}}}");
+        var p = Open();
+        p.IncreaseCoins(add);
+        Assert.Equal(expected, p.Coins);
+    }
+
+    [Theory]
+    [InlineData(2147483647, 1, 2147483647)]
+    [InlineData(-2147483648, -1, -2147483648)]
+    [InlineData(5, -7, -2)]
+    public void Saturating_add_stops_at_the_ends(int a, int b, int expected) => Assert.Equal(expected, Saturating.Add(a, b));
 
     [Fact]
     public void Reset_stores_the_defaults()

@@ -53,7 +53,7 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
     {
         Scene.PopupController.ShowPopupView<LevelFinishedPopupView>(LevelFinishedPopup, p => p.InitWithData(_collectedCoinsAmount));
         AnalyticsManagerExtension.SendLevelFinishedEvent(_analyticsManagers, _levelLoaderSystem.LevelIndex);
-        _preferencesManager.LevelIndex = _preferencesManager.LevelIndex + 1;
+        _preferencesManager.LevelIndex = Saturating.Add(_preferencesManager.LevelIndex, 1);
         Tween.KillAll();
     }
 

@@ -21,7 +21,7 @@ public static class LevelSelection
         if (key < restartIndex && !isFirstRun)
         {
             key = restartIndex;
-            return new Choice(key, restartIndex + level - 1, true);
+            return new Choice(key, Saturating.Add(restartIndex, level - 1), true);
         }
         return new Choice(key, level, false);
     }

@@ -28,31 +28,41 @@ public class GameConfigSo : Asset, IContentLoaded
         var gun = tapeGunVariables ?? throw Refused("tapeGunVariables", "must be a record, not null");
         if (cameraVariables is null) throw Refused("cameraVariables", "must be a record, not null");
 
-        Positive(play.playerRunSpeedOnShooting, "gamePlayVariables.playerRunSpeedOnShooting");
-        Positive(play.playerRunSpeedOnBoxTaping, "gamePlayVariables.playerRunSpeedOnBoxTaping");
-        Positive(play.swipeSensitivity, "gamePlayVariables.swipeSensitivity");
-        Positive(play.swipeSmoothTime, "gamePlayVariables.swipeSmoothTime");
-        Finite(play.swipeLateralLimits.X, "gamePlayVariables.swipeLateralLimits");
-        Finite(play.swipeLateralLimits.Y, "gamePlayVariables.swipeLateralLimits");
-        Positive(play.levelEndPlayerSize.X, "gamePlayVariables.levelEndPlayerSize");
-        Positive(play.levelEndPlayerSize.Y, "gamePlayVariables.levelEndPlayerSize");
-        Positive(play.levelEndPlayerSize.Z, "gamePlayVariables.levelEndPlayerSize");
+        Positive(play.playerRunSpeedOnShooting, MaxRunSpeed, "gamePlayVariables.playerRunSpeedOnShooting");
+        Positive(play.playerRunSpeedOnBoxTaping, MaxRunSpeed, "gamePlayVariables.playerRunSpeedOnBoxTaping");
+        Positive(play.swipeSensitivity, MaxSwipeSensitivity, "gamePlayVariables.swipeSensitivity");
+        Positive(play.swipeSmoothTime, MaxSmoothTime, "gamePlayVariables.swipeSmoothTime");
+        Within(play.swipeLateralLimits.X, MaxDistance, "gamePlayVariables.swipeLateralLimits.x");
+        Within(play.swipeLateralLimits.Y, MaxDistance, "gamePlayVariables.swipeLateralLimits.y");
+        Positive(play.levelEndPlayerSize.X, MaxDistance, "gamePlayVariables.levelEndPlayerSize.x");
+        Positive(play.levelEndPlayerSize.Y, MaxDistance, "gamePlayVariables.levelEndPlayerSize.y");
+        Positive(play.levelEndPlayerSize.Z, MaxDistance, "gamePlayVariables.levelEndPlayerSize.z");
 
-        Positive(gun.stretchSpeed, "tapeGunVariables.stretchSpeed");
-        if (!(gun.horizontalStretchForShoot < 0f) || !float.IsFinite(gun.horizontalStretchForShoot))
-            throw Refused("tapeGunVariables.horizontalStretchForShoot", $"must be a negative number, not {gun.horizontalStretchForShoot}");
-        Positive(gun.shootLenght, "tapeGunVariables.shootLenght");
-        if (gun.shootPower < 1) throw Refused("tapeGunVariables.shootPower", $"must be at least 1, not {gun.shootPower}");
+        Positive(gun.stretchSpeed, MaxStretchSpeed, "tapeGunVariables.stretchSpeed");
+        if (!(gun.horizontalStretchForShoot < 0f) || !(gun.horizontalStretchForShoot >= -MaxDistance))
+            throw Refused("tapeGunVariables.horizontalStretchForShoot", $"must be a negative number down to -{MaxDistance}, not {gun.horizontalStretchForShoot}");
+        Positive(gun.shootLenght, MaxDistance, "tapeGunVariables.shootLenght");
+        if (gun.shootPower < 1 || gun.shootPower > MaxShootPower)
+            throw Refused("tapeGunVariables.shootPower", $"must be a whole number from 1 to {MaxShootPower}, not {gun.shootPower}");
     }
 
-    private static void Positive(float value, string field)
+    // Upper bounds far above any tuning that plays (run 7.5 u/s, strips of 16 u) yet low enough that a
+    // frame's step stays a small, finite move: a speed of 1e30 would fly through a level in one frame.
+    public const float MaxRunSpeed = 200f;
+    public const float MaxSwipeSensitivity = 100f;
+    public const float MaxSmoothTime = 10f;
+    public const float MaxStretchSpeed = 1000f;
+    public const float MaxDistance = 1000f;
+    public const int MaxShootPower = 1_000_000;
+
+    private static void Positive(float value, float max, string field)
     {
-        if (!(value > 0f) || !float.IsFinite(value)) throw Refused(field, $"must be a positive number, not {value}");
+        if (!(value > 0f) || !(value <= max)) throw Refused(field, $"must be a positive number up to {max}, not {value}");
     }
 
-    private static void Finite(float value, string field)
+    private static void Within(float value, float max, string field)
     {
-        if (!float.IsFinite(value)) throw Refused(field, $"must be a finite number, not {value}");
+        if (!(value >= -max) || !(value <= max)) throw Refused(field, $"must be a number from -{max} to {max}, not {value}");
     }
 
     private static ContentException Refused(string field, string reason) => new(reason, field: field);

@@ -46,7 +46,7 @@ public class UpgradeController : Behaviour
     public int Balance => _balance;
 
     /// <summary>The strip power the gun gets: the working power plus one per bought damage level.</summary>
-    public int GunPower => _shootPower + GetDamageUpgradeValue();
+    public int GunPower => Saturating.Add(_shootPower, GetDamageUpgradeValue());
 
     /// <summary>Coins per well-placed strip: one plus one per bought income level.</summary>
     public int CorrectIncome => GetIncomeUpgradeValue();
@@ -99,7 +99,7 @@ public class UpgradeController : Behaviour
     {
         int price = damagePriceList!.GetItemWithIndex(_preferencesManager.DamageUpgradeIndex);
         if (!CanSpend(price)) return;
-        _preferencesManager.DamageUpgradeIndex += 1;
+        _preferencesManager.DamageUpgradeIndex = Saturating.Add(_preferencesManager.DamageUpgradeIndex, 1);
         _balance = _transactionController!.HandleUpgradeTransaction(-price);
         SetButtonValues();
     }
@@ -108,7 +108,7 @@ public class UpgradeController : Behaviour
     {
         int price = incomePriceList!.GetItemWithIndex(_preferencesManager.IncomeUpgradeIndex);
         if (!CanSpend(price)) return;
-        _preferencesManager.IncomeUpgradeIndex += 1;
+        _preferencesManager.IncomeUpgradeIndex = Saturating.Add(_preferencesManager.IncomeUpgradeIndex, 1);
         _balance = _transactionController!.HandleUpgradeTransaction(-price);
         SetButtonValues();
     }
@@ -143,7 +143,7 @@ public class UpgradeController : Behaviour
 
     private int GetDamageUpgradeValue() => _preferencesManager.DamageUpgradeIndex;
 
-    private int GetIncomeUpgradeValue() => _preferencesManager.IncomeUpgradeIndex + 1;
+    private int GetIncomeUpgradeValue() => Saturating.Add(_preferencesManager.IncomeUpgradeIndex, 1);
 
     private void SetButtonValues()
     {

@@ -8,7 +8,9 @@ namespace Brennic.Game;
 /// <summary>
 /// The stored form of <see cref="PreferencesData"/>: compact JSON, the nine members in a fixed order,
 /// the score always with a decimal point. Reading overlays the members present on the defaults and
-/// ignores any other member.
+/// ignores any other member, then brings numbers back into the range the game can use: whole numbers
+/// past the int range stop at its ends, the level number, the upgrade levels and the score are at least
+/// 0, the coins at least 0 (-1 is kept: the balance reads it as "never set"), the score finite.
 /// </summary>
 public static class PreferencesJson
 {
@@ -40,8 +42,11 @@ public static class PreferencesJson
         return s + ".0";
     }
 
-    /// <summary>The outcome of reading stored text.</summary>
-    public readonly record struct ReadResult(PreferencesData Data, string? Problem);
+    /// <summary>
+    /// The outcome of reading stored text: the record, what could not be read (null when all of it
+    /// could), and which numbers were brought back into range (null when none were).
+    /// </summary>
+    public readonly record struct ReadResult(PreferencesData Data, string? Problem, string? Clamped = null);
 
     /// <summary>
     /// Reads stored text. Text that is not JSON or not an object yields the defaults and a problem;
@@ -83,8 +88,29 @@ public static class PreferencesJson
                 };
                 if (!ok) problems.Add($"member \"{member.Name}\" holds {v.GetRawText()}");
             }
-            return new ReadResult(data, problems.Count == 0 ? null : string.Join("; ", problems));
+            var clamped = new List<string>();
+            data.LevelIndex = AtLeast(data.LevelIndex, 0, "level_index", clamped);
+            if (data.Coins != UnsetCoins) data.Coins = AtLeast(data.Coins, 0, "coins", clamped);
+            data.DamageUpgradeIndex = AtLeast(data.DamageUpgradeIndex, 0, "damageUpgradeIndex", clamped);
+            data.IncomeUpgradeIndex = AtLeast(data.IncomeUpgradeIndex, 0, "incomeUpgradeIndex", clamped);
+            if (data.HighScoreTable < 0)
+            {
+                clamped.Add($"\"highScoreTable\" {data.HighScoreTable.ToString(CultureInfo.InvariantCulture)} -> 0");
+                data.HighScoreTable = 0;
+            }
+            return new ReadResult(data, problems.Count == 0 ? null : string.Join("; ", problems),
+                clamped.Count == 0 ? null : string.Join("; ", clamped));
         }
+    }
+
+    /// <summary>The stored balance that means "never set" (see the transaction controller).</summary>
+    public const int UnsetCoins = -1;
+
+    private static int AtLeast(int value, int min, string member, List<string> clamped)
+    {
+        if (value >= min) return value;
+        clamped.Add($"\"{member}\" {value.ToString(CultureInfo.InvariantCulture)} -> {min.ToString(CultureInfo.InvariantCulture)}");
+        return min;
     }
 
     private static bool TryBool(JsonElement v, Action<bool> set)
@@ -98,9 +124,10 @@ public static class PreferencesJson
     {
         if (v.ValueKind != JsonValueKind.Number) return false;
         if (v.TryGetInt32(out int i)) { set(i); return true; }
-        // A whole number written with a point or an exponent (250.0, 2.5e2) by a hand edit.
-        if (!v.TryGetDouble(out double d) || d != Math.Floor(d) || d < int.MinValue || d > int.MaxValue) return false;
-        set((int)d);
+        // A whole number written with a point or an exponent (250.0, 2.5e2) by a hand edit; one past
+        // the int range stops at its end.
+        if (!v.TryGetDouble(out double d) || !double.IsFinite(d) || d != Math.Floor(d)) return false;
+        set(d < int.MinValue ? int.MinValue : d > int.MaxValue ? int.MaxValue : (int)d);
         return true;
     }
 

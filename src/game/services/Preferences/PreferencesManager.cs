@@ -26,6 +26,7 @@ public class PreferencesManager : IPreferencesManager, IHyperCasualPreferencesMa
         string stored = _settings.GetString(Key, defaults);
         var read = PreferencesJson.Read(stored);
         if (read.Problem is not null) KeepUnreadable(stored, read.Problem);
+        if (read.Clamped is not null) Log.Warning($"Stored \"{Key}\" held numbers the game cannot use, brought back into range: {read.Clamped}.");
         _data = read.Data;
         Save();
     }
@@ -74,7 +75,7 @@ public class PreferencesManager : IPreferencesManager, IHyperCasualPreferencesMa
 
     public void IncreaseCoins(int coins)
     {
-        _data.Coins = unchecked(_data.Coins + coins);
+        _data.Coins = Saturating.Add(_data.Coins, coins);
         Save();
     }
 

@@ -50,7 +50,7 @@ public class CheatView : BaseView
 
     public void OnNextButtonClicked()
     {
-        _preferencesManager.LevelIndex += 1;
+        _preferencesManager.LevelIndex = Saturating.Add(_preferencesManager.LevelIndex, 1);
         LoadGame();
     }
 

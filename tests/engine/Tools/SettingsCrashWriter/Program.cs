@@ -31,7 +31,8 @@ public static class SettingsCrashWriter
             return 2;
         }
         var log = new Logger();
-        log.AddSink(e => Console.Error.WriteLine($"{e.Level}: {e.Message}"));
+        // A restore from the backup (killed between the renames of a save) is expected; errors are not.
+        log.AddSink(e => { if (e.Level == LogLevel.Error) Console.Error.WriteLine($"{e.Level}: {e.Message}"); });
         var store = new FileSettingsStore(args[0], log);
         long n = long.Parse(store.GetString(CounterKey, "0"), CultureInfo.InvariantCulture);
         Console.Out.WriteLine($"start {n}");

@@ -28,11 +28,18 @@ public sealed class GameConfigSoTests : IDisposable
     [InlineData("gamePlayVariables", "playerRunSpeedOnShooting", "0", "gamePlayVariables.playerRunSpeedOnShooting")]
     [InlineData("gamePlayVariables", "playerRunSpeedOnBoxTaping", "-1", "gamePlayVariables.playerRunSpeedOnBoxTaping")]
     [InlineData("gamePlayVariables", "swipeSmoothTime", "0", "gamePlayVariables.swipeSmoothTime")]
-    [InlineData("gamePlayVariables", "levelEndPlayerSize", "[1, 0, 1]", "gamePlayVariables.levelEndPlayerSize")]
+    [InlineData("gamePlayVariables", "levelEndPlayerSize", "[1, 0, 1]", "gamePlayVariables.levelEndPlayerSize.y")]
+    [InlineData("gamePlayVariables", "playerRunSpeedOnShooting", "1e30", "gamePlayVariables.playerRunSpeedOnShooting")]
+    [InlineData("gamePlayVariables", "swipeSensitivity", "1e9", "gamePlayVariables.swipeSensitivity")]
+    [InlineData("gamePlayVariables", "swipeSmoothTime", "3600", "gamePlayVariables.swipeSmoothTime")]
+    [InlineData("gamePlayVariables", "swipeLateralLimits", "[-1e30, 2]", "gamePlayVariables.swipeLateralLimits.x")]
     [InlineData("tapeGunVariables", "stretchSpeed", "0", "tapeGunVariables.stretchSpeed")]
     [InlineData("tapeGunVariables", "horizontalStretchForShoot", "0.5", "tapeGunVariables.horizontalStretchForShoot")]
     [InlineData("tapeGunVariables", "shootLenght", "0", "tapeGunVariables.shootLenght")]
     [InlineData("tapeGunVariables", "shootPower", "0", "tapeGunVariables.shootPower")]
+    [InlineData("tapeGunVariables", "shootPower", "2000000000", "tapeGunVariables.shootPower")]
+    [InlineData("tapeGunVariables", "horizontalStretchForShoot", "-1e30", "tapeGunVariables.horizontalStretchForShoot")]
+    [InlineData("tapeGunVariables", "stretchSpeed", "1e20", "tapeGunVariables.stretchSpeed")]
     public void A_value_the_run_cannot_use_is_refused_naming_the_field(string record, string field, string value, string named)
     {
         var good = File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Configs", "GameConfig.json"));
