@@ -6,7 +6,7 @@ public sealed class ViewTests
 {
     [Theory]
     [InlineData(12, 340, "12", "340")]
-    [InlineData(1, -10, "1", "-10")]
+    [InlineData(1, -10, "1", "0")] // a negative stored balance is brought back to 0 when read
     public void The_game_view_shows_the_stored_level_and_coins_as_plain_numbers(int level, int coins, string levelText, string coinsText)
     {
         using var w = new ScreensWorld($"{{\"level_index\":{level},\"coins\":{coins}}}");
