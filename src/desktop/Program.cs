@@ -17,6 +17,11 @@ public static class Program
             Console.WriteLine(CommandLine.Usage);
             return 0;
         }
+        if (options.Version)
+        {
+            Console.WriteLine($"tape-runner {GameVersion.Text}");
+            return 0;
+        }
         try
         {
             return GameRunner.Run(options, Console.Error);

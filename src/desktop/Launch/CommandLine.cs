@@ -21,6 +21,8 @@ public static class CommandLine
         "  --autoplay          let the game's bot play\n" +
         "  --window WxH        window size in pixels, e.g. 1080x1920 (default 540x960)\n" +
         "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
+        "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
+        "  --version           print the game's version\n" +
         "  --help              show this text";
 
     /// <summary>Longest run the command line accepts (about 46 hours at 60 fps).</summary>
@@ -60,6 +62,8 @@ public static class CommandLine
                 {
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
+                    "--debug" => options with { Debug = true },
+                    "--version" => options with { Version = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -124,7 +128,7 @@ public static class CommandLine
             }
         }
 
-        if (options.Help) return true;
+        if (options.Help || options.Version) return true;
         if (options.ScreenshotPath is not null && options.Frames is null)
         {
             error = "'--screenshot' needs '--frames N': the picture is taken on the last frame";
@@ -139,7 +143,7 @@ public static class CommandLine
     }
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
-        or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log";
+        or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
         or "--window" or "--frame-log";

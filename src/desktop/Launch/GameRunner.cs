@@ -45,6 +45,7 @@ public static class GameRunner
         launch.Language = options.Language;
         launch.Autoplay = options.Autoplay;
         launch.Headless = options.Headless;
+        launch.DeveloperAids = options.Debug;
 
         if (options.Headless)
         {

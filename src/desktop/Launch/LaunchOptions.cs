@@ -31,5 +31,11 @@ public sealed record LaunchOptions
     /// <summary>Full path of a CSV that gets one line of timings per frame; null writes none.</summary>
     public string? FrameLogPath { get; init; }
 
+    /// <summary>Keep the developer aids: cheat keys and view, the pointer-hand key, the F1 panel.</summary>
+    public bool Debug { get; init; }
+
+    /// <summary>Print the version and exit.</summary>
+    public bool Version { get; init; }
+
     public bool Help { get; init; }
 }

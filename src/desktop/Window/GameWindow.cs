@@ -11,7 +11,7 @@ using Raylib_cs;
 namespace Brennic.Desktop.Window;
 
 /// <summary>
-/// The game's window: a portrait 540×960 resizable window titled "Tape Runner" at the engine's
+/// The game's window: a resizable window (portrait 540×960 unless told otherwise) titled "Tape Runner" at the engine's
 /// target frame rate. Each pass of <see cref="Run"/> steps the world once with the real frame time;
 /// the world's drawing slot draws the frame (see <see cref="FrameDrawer"/>).
 /// </summary>
@@ -20,6 +20,8 @@ public sealed class GameWindow : IDisposable
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
     public const string Title = "Tape Runner";
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
 
     private readonly World _world;
     private readonly string? _screenshotPath;
@@ -39,7 +41,7 @@ public sealed class GameWindow : IDisposable
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(180, 320);
+        Raylib.SetWindowMinSize(MinWidth, MinHeight);
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
 

@@ -15,6 +15,12 @@ public sealed class LaunchSettings : IWorldModule
     /// <summary>The game's bot should play.</summary>
     public bool Autoplay { get; set; }
 
+    /// <summary>
+    /// The developer aids are kept (the desktop's <c>--debug</c>): the level-jump keys and view, the
+    /// pointer-hand key and the debug panel's key. Off in the shipped game.
+    /// </summary>
+    public bool DeveloperAids { get; set; }
+
     /// <summary>No window: nothing is drawn and no sound plays.</summary>
     public bool Headless { get; set; }
 

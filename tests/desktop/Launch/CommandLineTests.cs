@@ -10,10 +10,11 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(new[]
         {
             "--headless", "--frames", "120", "--data-dir=saves", "--lang", "zh-CN", "--scene=Level Select", "--autoplay",
-            "--window", "1080x1920", "--frame-log=logs/frames.csv",
+            "--window", "1080x1920", "--frame-log=logs/frames.csv", "--debug",
         }, out var o, out var error), error);
         Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(Path.GetFullPath("logs/frames.csv"), o.FrameLogPath);
+        Assert.True(o.Debug);
         Assert.True(o.Headless);
         Assert.Equal(120, o.Frames);
         Assert.Equal(Path.GetFullPath("saves"), o.DataDirectory);
@@ -66,6 +67,7 @@ public class CommandLineTests
     [InlineData("'--window' needs a size", "--window", "+540x960")]
     [InlineData("'--window' needs a size", "--window", "99999x960")]
     [InlineData("'--frame-log' needs a path", "--frame-log=")]
+    [InlineData("takes no value", "--debug=1")]
     public void Bad_arguments_are_refused_naming_the_fault(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));
@@ -80,10 +82,12 @@ public class CommandLineTests
     }
 
     [Fact]
-    public void Help_wins_over_missing_pairings()
+    public void Help_and_version_win_over_missing_pairings()
     {
         Assert.True(CommandLine.TryParse(new[] { "--screenshot", "x.png", "--help" }, out var o, out _));
         Assert.True(o.Help);
+        Assert.True(CommandLine.TryParse(new[] { "--screenshot", "x.png", "--version" }, out o, out _));
+        Assert.True(o.Version);
     }
 
     [Theory]

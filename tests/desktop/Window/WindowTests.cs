@@ -99,6 +99,24 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void The_window_option_sets_the_window_and_picture_size()
+    {
+        var shot = Path.Combine(_temp, "small.png");
+        var r = GameProcess.Run(new[] { "--scene", "Gallery", "--window", "360x640", "--frames", "5", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data") }, window: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        var png = PngImage.Read(shot);
+        Assert.Equal((360, 640), (png.Width, png.Height));
+    }
+
+    [Fact]
+    public void Version_prints_the_project_version_and_exits_0()
+    {
+        var r = GameProcess.Run(new[] { "--version" });
+        Assert.Equal(0, r.ExitCode);
+        Assert.Matches(@"^tape-runner \d+\.\d+\.\d+\s*$", r.Output);
+    }
+
+    [Fact]
     public void Bad_arguments_print_usage_and_exit_2()
     {
         var r = GameProcess.Run(new[] { "--no-such-flag" });

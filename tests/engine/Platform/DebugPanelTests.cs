@@ -88,16 +88,19 @@ public sealed class DebugPanelTests : IDisposable
         Assert.True(_host.World.Logger.Contains(LogLevel.Error, "kaboom"));
     }
 
-    [Fact]
-    public void F1_opens_and_closes_the_panel()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void F1_opens_and_closes_the_panel_only_in_a_run_with_the_developer_aids(bool aids)
     {
+        _host.World.Module<Brennic.Engine.Hosting.LaunchSettings>().DeveloperAids = aids;
         var input = _host.World.Module<Brennic.Engine.Input.Input>();
         var script = new ScriptedInput();
         input.Source = script;
         var panel = DebugPanel.Of(_host.World);
         script.PressKey(Key.F1);
         _host.Step(2);
-        Assert.True(panel.IsOpen);
+        Assert.Equal(aids, panel.IsOpen);
         script.PressKey(Key.F1);
         _host.Step(2);
         Assert.False(panel.IsOpen);

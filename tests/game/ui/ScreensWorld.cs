@@ -17,13 +17,14 @@ public sealed class ScreensTestInstaller : BaseSceneInstaller<ScreensTestScene, 
 
 /// <summary>
 /// The real content and services with a small "Game" scene holding the real screens: stored
-/// settings on disk in a throwaway folder, haptics recorded, input scripted, English unless told.
+/// settings on disk in a throwaway folder, haptics recorded, input scripted, English unless told,
+/// the developer aids off unless asked for.
 /// </summary>
 public sealed class ScreensWorld : IDisposable
 {
     private readonly string _root = Directory.CreateTempSubdirectory("screens-").FullName;
 
-    public ScreensWorld(string? storedPreferences = null, string language = "en")
+    public ScreensWorld(string? storedPreferences = null, string language = "en", bool developerAids = false)
     {
         ContentTypes.Register(typeof(ScreensWorld).Assembly);
         var content = GameContent.CopyWithFixtures(Path.Combine(_root, "content"));
@@ -37,6 +38,7 @@ public sealed class ScreensWorld : IDisposable
         }
         Host = new HeadlessHost(new WorldOptions { ContentRoot = content, DataDirectory = DataFolder, RethrowCallbackErrors = true, RandomSeed = 7 });
         World.Module<LaunchSettings>().Language = language;
+        World.Module<LaunchSettings>().DeveloperAids = developerAids;
         World.Module<Input>().Source = Keys;
         ProjectContext.Of(World).AddBindings(c => c.Bind<IHaptics>().Instance(Haptics));
         Loads = new List<Scene>();

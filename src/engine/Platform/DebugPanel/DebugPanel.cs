@@ -14,7 +14,8 @@ namespace Brennic.Engine.Platform.DebugPanel;
 /// opened by a header row; members without a category come last under "Other".
 /// <see cref="OptionNameAttribute"/> names a row, <see cref="OptionHiddenAttribute"/> hides one.
 /// <para>
-/// F1 opens and closes the panel (read in the input slot, right after sampling). A button or setter
+/// F1 opens and closes the panel (read in the input slot, right after sampling) in a run that keeps
+/// the developer aids (<see cref="Hosting.LaunchSettings.DeveloperAids"/>). A button or setter
 /// that throws is logged and the game goes on.
 /// </para>
 /// </summary>
@@ -42,7 +43,7 @@ public sealed class DebugPanel : IWorldModule
         world.Loop.Add(FrameSlot.Input, new DelegateStep(w =>
         {
             var input = w.ModuleIfAttached<Brennic.Engine.Input.Input>();
-            if (input is not null && input.IsKeyPressed(Brennic.Engine.Input.Key.F1)) Toggle();
+            if (input is not null && input.IsKeyPressed(Brennic.Engine.Input.Key.F1) && w.Module<Hosting.LaunchSettings>().DeveloperAids) Toggle();
         }), order: 10);
     }
 

@@ -1,4 +1,5 @@
 using Brennic.Core;
+using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Input;
 using Brennic.Engine.Math;
@@ -10,7 +11,8 @@ namespace Brennic.Game;
 /// <summary>
 /// Developer level jumps: D next level, A previous, R reload, or the two buttons; and, when the
 /// debug options ask, the frame rate in the top-left corner. A view with <see cref="removeOnCreated"/>
-/// set (the default, for phone builds) takes itself away as soon as it is made.
+/// set (the default) takes itself away as soon as it is made, unless the run keeps the developer aids
+/// (<see cref="LaunchSettings.DeveloperAids"/>, the desktop's <c>--debug</c>).
 /// </summary>
 public class CheatView : BaseView
 {
@@ -19,7 +21,7 @@ public class CheatView : BaseView
     [Injected] private IDebugManager _debugManager = null!;
     private OverlayStyle _guiStyle;
 
-    /// <summary>Keyboard builds clear this in their scene to keep the view.</summary>
+    /// <summary>Whether the view goes away when made; a developer run keeps it whatever this says.</summary>
     public bool removeOnCreated = true;
 
     public const string FpsTerm = "debug_fps";
@@ -35,7 +37,7 @@ public class CheatView : BaseView
     {
         base.OnCreated();
         _input = World.Module<Brennic.Engine.Input.Input>();
-        if (removeOnCreated) Entity.Destroy();
+        if (removeOnCreated && !World.Module<LaunchSettings>().DeveloperAids) Entity.Destroy();
     }
 
     protected override void OnFrame()

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
 using Brennic.Engine.Input;
 using Brennic.Engine.Tweens;
 using Brennic.Engine.UI;
@@ -8,8 +9,8 @@ using Brennic.Engine.UI;
 namespace Brennic.Game;
 
 /// <summary>
-/// A hand that follows the pointer, for showing touches on screen (recordings, demos). E shows and
-/// hides it; the touch animations tilt it down and back.
+/// A hand that follows the pointer, for showing touches on screen (recordings, demos). In a run with
+/// the developer aids, E shows and hides it; the touch animations tilt it down and back.
 /// </summary>
 public class FingerPointerEntity : Behaviour
 {
@@ -43,7 +44,7 @@ public class FingerPointerEntity : Behaviour
 
     private void CheckToggleFinger()
     {
-        if (!_input.IsKeyPressed(Key.E)) return;
+        if (!_input.IsKeyPressed(Key.E) || !World.Module<LaunchSettings>().DeveloperAids) return;
         _isActive = !_isActive;
         finger.SetActive(_isActive);
     }

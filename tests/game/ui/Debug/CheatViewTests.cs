@@ -13,7 +13,7 @@ public sealed class CheatViewTests
     [InlineData(Key.R, 4, 4)]
     public void A_cheat_key_sets_the_level_and_loads_the_game_scene_again(Key key, int before, int after)
     {
-        using var w = new ScreensWorld($"{{\"level_index\":{before}}}");
+        using var w = new ScreensWorld($"{{\"level_index\":{before}}}", developerAids: true);
         w.LoadGame();
 
         w.Keys.PressKey(key);
@@ -28,7 +28,7 @@ public sealed class CheatViewTests
     [Fact]
     public void Keys_pressed_together_each_act_in_the_order_next_previous_reload()
     {
-        using var w = new ScreensWorld("{\"level_index\":4}");
+        using var w = new ScreensWorld("{\"level_index\":4}", developerAids: true);
         w.LoadGame();
 
         w.Keys.PressKey(Key.D).PressKey(Key.A).PressKey(Key.R);
@@ -43,7 +43,7 @@ public sealed class CheatViewTests
     [InlineData("Previous", 7, 6)]
     public void The_two_buttons_do_what_d_and_a_do(string button, int before, int after)
     {
-        using var w = new ScreensWorld($"{{\"level_index\":{before}}}");
+        using var w = new ScreensWorld($"{{\"level_index\":{before}}}", developerAids: true);
         w.LoadGame();
 
         ScreensWorld.Click(w.Find<CheatView>(), button);
@@ -55,7 +55,7 @@ public sealed class CheatViewTests
     [Fact]
     public void The_frame_rate_label_follows_the_debug_switch_and_the_style_is_made_either_way()
     {
-        using var w = new ScreensWorld();
+        using var w = new ScreensWorld(developerAids: true);
         w.LoadGame();
         var labels = w.World.Module<OverlayLabels>();
         var cheat = w.Find<CheatView>();
@@ -75,21 +75,19 @@ public sealed class CheatViewTests
         Assert.Equal("FPS: 30", Assert.Single(labels.Labels).Text);
     }
 
-    [Fact]
-    public void A_view_left_to_remove_itself_is_gone_after_its_first_frame()
+    [Theory]
+    [InlineData(true, 5)]
+    [InlineData(false, 4)]
+    public void The_view_removes_itself_when_made_unless_the_run_keeps_the_developer_aids(bool aids, int levelAfterD)
     {
-        using var w = new ScreensWorld("{\"level_index\":4}");
+        using var w = new ScreensWorld("{\"level_index\":4}", developerAids: aids);
         w.LoadGame();
-        var view = new Entity("Phone Cheat", w.World, w.World.Scenes.Active);
-        view.AddComponent<Canvas>();
-        var cheat = new CheatView();
-        view.AddComponent(cheat);
-        w.Scene.Container.InjectTree(view);
-        w.Host.Step();
+        Assert.Equal(aids, w.World.FindFirst<CheatView>() != null);
 
-        Assert.True(cheat == null);
         w.Keys.PressKey(Key.D);
+        w.Keys.PressKey(Key.R);
         w.Host.Step();
-        Assert.Equal(5, w.Progress.LevelIndex); // only the scene's own keyboard view acted
+        Assert.Equal(levelAfterD, w.Progress.LevelIndex);
+        Assert.Equal(aids ? 3 : 1, w.Loads.Count);
     }
 }

@@ -108,6 +108,11 @@ public sealed class TutorialTests : IDisposable
 
         _input.PressKey(Key.E);
         _host.Step(1);
+        Assert.True(finger.ActiveSelf); // E is a developer aid: the shipped game ignores it
+
+        _host.World.Module<LaunchSettings>().DeveloperAids = true;
+        _input.PressKey(Key.E);
+        _host.Step(1);
         Assert.False(finger.ActiveSelf);
         _input.PressKey(Key.E);
         _host.Step(1);
