@@ -99,4 +99,109 @@ public sealed class RayTests : IDisposable
         // Outside the square's corner once it is turned: (3 + 1.2, 0) is past the half diagonal 1.414.
         Assert.False(Rays.CastThrough2D(new Ray(new Vector3(4.45f, 0, -9), Vector3.UnitZ), out _));
     }
+
+    [Fact]
+    public void On_a_tie_the_first_registered_collider_is_hit_every_time()
+    {
+        var first = Box("first", new Vector3(0, 0, 10));
+        Box("second", new Vector3(0, 0, 10));
+        for (int i = 0; i < 2; i++)
+        {
+            Assert.True(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+            Assert.Same(first, hit.Collider);
+        }
+    }
+
+    [Theory]
+    [InlineData(9f, true)]           // the face is exactly at the maximum distance
+    [InlineData(8.99f, false)]
+    [InlineData(-1f, false)]
+    [InlineData(float.NaN, false)]
+    public void The_maximum_distance_includes_a_face_right_at_it_and_a_negative_or_missing_one_finds_nothing(float max, bool expected)
+    {
+        Box("box", new Vector3(0, 0, 10));
+        Rect("rect", new Vector2(10, 0));
+        Assert.Equal(expected, Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, max));
+        Assert.Equal(expected, Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out _, max));
+    }
+
+    [Theory]
+    [InlineData(5, 5, true)]
+    [InlineData(5, 37, true)]     // layer numbers wrap at 32
+    [InlineData(5, 4, false)]
+    [InlineData(31, 31, true)]    // the top layer is the sign bit
+    public void A_layer_mask_selects_exactly_its_layer(int layer, int maskLayer, bool expected)
+    {
+        Box("box", new Vector3(0, 0, 10), layer: layer);
+        Rect("rect", new Vector2(10, 0), layer: layer);
+        var through = Rect("through", new Vector2(0, 0), layer: layer);
+        Assert.Equal(expected, Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, layerMask: Rays.LayerMask(maskLayer)));
+        Assert.Equal(expected, Rays.Cast2D(new Ray2D(new Vector2(20, 0), -Vector2.UnitX), out _, layerMask: Rays.LayerMask(maskLayer)));
+        Assert.Equal(expected, Rays.CastThrough2D(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out _, layerMask: Rays.LayerMask(maskLayer)));
+    }
+
+    public static TheoryData<Vector2, Vector2, float?, Vector2> Rect2DCases => new()
+    {
+        // a 2 × 2 square at (10, 0) turned 45°: its corners point along x and y, 1.414 from its centre
+        { Vector2.Zero, Vector2.UnitX, 10f - MathF.Sqrt(2f), default },                         // at the left corner
+        { new Vector2(10, -5), Vector2.UnitY, 5f - MathF.Sqrt(2f), default },                   // at the bottom corner
+        { new Vector2(9.5f, -5), Vector2.UnitY, 5f - MathF.Sqrt(2f) + 0.5f, Vector2.Normalize(new Vector2(-1, -1)) },  // on a face
+        { new Vector2(20, 0), -Vector2.UnitX, 10f - MathF.Sqrt(2f), default },
+        { new Vector2(0, 1.5f), Vector2.UnitX, null, default },                                   // passes above the top corner
+        { new Vector2(20, 0), Vector2.UnitX, null, default },                                     // pointing away
+        { new Vector2(10, 0.5f), new Vector2(1, 1), 0f, -Vector2.Normalize(new Vector2(1, 1)) }, // starting inside
+    };
+
+    [Theory]
+    [MemberData(nameof(Rect2DCases))]
+    public void A_2d_ray_meets_a_turned_rectangle_on_its_own_edges(Vector2 origin, Vector2 direction, float? distance, Vector2 normal)
+    {
+        Rect("diamond", new Vector2(10, 0), angle: 45f);
+        bool hit = Rays.Cast2D(new Ray2D(origin, direction), out var h);
+        Assert.Equal(distance.HasValue, hit);
+        if (distance is not { } d) return;
+        Assert.Equal(d, h.Distance, 4);
+        if (normal != default) Assert.True(Vector2.Distance(normal, h.Normal) < 1e-4f, $"normal {h.Normal}");
+    }
+
+    public static TheoryData<Vector3, Vector3, string?, float> ThroughCases => new()
+    {
+        // rectangles (2 × 2) at z = 1: "a" at x = 0, "b" at x = 0 but z = 4, a trigger "t" at x = 10
+        { new Vector3(0, 0, -9), Vector3.UnitZ, "a", 10f },
+        { new Vector3(0, 0, 9), -Vector3.UnitZ, "b", 5f },                    // from the other side: b is nearer
+        { new Vector3(-2, 0, -1), new Vector3(1, 0, 1), "a", 2f * MathF.Sqrt(2f) },  // slanted, meets the plane at x = 0
+        { new Vector3(1, 1, -9), Vector3.UnitZ, "a", 10f },                   // right on the corner still counts
+        { new Vector3(1.01f, 0, -9), Vector3.UnitZ, null, 0f },
+        { new Vector3(0, 0, 2), Vector3.UnitZ, "b", 2f },                     // a is behind the origin
+        { new Vector3(0.5f, 0, 1), Vector3.UnitX, "a", 0f },                  // lying in a's plane: met where it starts
+        { new Vector3(-5, 0, 1.5f), Vector3.UnitX, null, 0f },                // parallel beside every plane
+        { new Vector3(10, 0, -9), Vector3.UnitZ, "t", 10f },
+    };
+
+    [Theory]
+    [MemberData(nameof(ThroughCases))]
+    public void A_3d_ray_meets_the_nearest_rectangle_in_front_where_it_crosses_its_plane(Vector3 origin, Vector3 direction, string? expected, float distance)
+    {
+        Rect("a", Vector2.Zero);
+        var b = Rect("b", Vector2.Zero);
+        b.Transform.Position = new Vector3(0, 0, 4);
+        Rect("t", new Vector2(10, 0)).IsTrigger = true;
+        bool hit = Rays.CastThrough2D(new Ray(origin, direction), out var h);
+        Assert.Equal(expected is not null, hit);
+        if (expected is null) return;
+        Assert.Equal(expected, h.Entity.Name);
+        Assert.Equal(distance, h.Distance, 4);
+        Assert.False(Rays.CastThrough2D(new Ray(origin, direction), out _, distance - 0.01f, includeTriggers: expected != "t"));
+    }
+
+    [Fact]
+    public void Rays_keep_unit_directions_and_a_zero_direction_has_a_default()
+    {
+        var ray = new Ray2D(new Vector2(1, 1), new Vector2(3, 4));
+        Assert.Equal(new Vector2(0.6f, 0.8f), ray.Direction);
+        Assert.Equal(new Vector2(4, 5), ray.GetPoint(5));
+        Assert.Equal(Vector2.UnitX, new Ray2D(Vector2.Zero, Vector2.Zero).Direction);
+        Assert.Equal(Vector3.UnitZ, new Ray(Vector3.One, Vector3.Zero).Direction);
+        Assert.Equal(new Vector3(0, 0.6f, 0.8f), new Ray(Vector3.Zero, new Vector3(0, 3, 4)).Direction);
+    }
 }

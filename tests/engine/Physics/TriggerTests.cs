@@ -253,6 +253,162 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(new[] { "a<b", "b<a", "a<late", "late<a" }, Log);
     }
 
+    public enum Gate { Plain, FlattenedByScale, Mirrored }
+
+    [Theory]
+    [InlineData(Gate.Plain, true)]
+    [InlineData(Gate.Plain, false)]
+    [InlineData(Gate.FlattenedByScale, true)]
+    [InlineData(Gate.FlattenedByScale, false)]
+    [InlineData(Gate.Mirrored, true)]
+    [InlineData(Gate.Mirrored, false)]
+    public void A_turned_thin_gate_is_entered_by_a_fast_strip_crossing_it_and_not_by_one_sliding_past(Gate gate, bool crossing)
+    {
+        _host.FrameSeconds = 1f / 20f;
+        var g = Box("gate", Vector3.Zero, new Vector3(4, 2, gate == Gate.FlattenedByScale ? 1f : 0.1f), true);
+        g.Transform.EulerAngles = new Vector3(0, 30, 0);
+        if (gate == Gate.FlattenedByScale) g.Transform.LocalScale = new Vector3(1, 1, 0);
+        if (gate == Gate.Mirrored) g.Transform.LocalScale = new Vector3(-1, 1, 1);
+        var across = g.Transform.Forward;
+        var along = g.Transform.Right;
+        // 100 units a second: 5 a frame, so the strip is never seen inside the gate.
+        var (from, velocity) = crossing ? (-across * 2.5f, across * 100f) : (along * -6f + across, along * 100f);
+        var strip = Box("strip", from, new Vector3(1, 0.2f, 0.5f), false);
+        _host.Step();
+        strip.Entity.AddComponent<Mover>().Velocity = velocity;
+        _host.Step(4);
+        Assert.Equal(crossing ? new[] { "gate<strip", "strip<gate" } : Array.Empty<string>(), Log.Order(StringComparer.Ordinal));
+        Assert.Equal(0, _host.World.Module<TriggerSystem>().OverlapCount);
+    }
+
+    [Fact]
+    public void Two_fast_boxes_passing_each_other_between_frames_meet_once_and_again_on_the_way_back()
+    {
+        _host.FrameSeconds = 1f / 20f;
+        var a = Box("a", new Vector3(0, 0, -2), new Vector3(1, 1, 0.2f), true);
+        var b = Box("b", new Vector3(0, 0, 2), new Vector3(1, 1, 0.2f), false);
+        _host.Step();
+        a.Transform.Position = new Vector3(0, 0, 2);   // both jump past each other in one frame
+        b.Transform.Position = new Vector3(0, 0, -2);
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "b<a" }, Log);
+        Assert.Equal(0, _host.World.Module<TriggerSystem>().OverlapCount);
+        a.Transform.Position = new Vector3(0, 0, -2);
+        b.Transform.Position = new Vector3(0, 0, 2);
+        _host.Step();
+        Assert.Equal(4, Log.Count);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_teleport_is_swept_unless_the_sweep_is_reset(bool reset)
+    {
+        Box("gate", Vector3.Zero, new Vector3(4, 2, 0.1f), true);
+        var strip = Box("strip", new Vector3(0, 0, -5), new Vector3(1, 0.2f, 0.5f), false);
+        _host.Step();
+        strip.Transform.Position = new Vector3(0, 0, 5);   // a pooled strip put back in front
+        if (reset) strip.ResetSweep();
+        _host.Step();
+        Assert.Equal(reset ? 0 : 2, Log.Count);
+    }
+
+    [Fact]
+    public void Entries_of_one_frame_are_told_in_the_order_the_path_meets_them()
+    {
+        _host.FrameSeconds = 1f / 20f;
+        Box("r3", new Vector3(0, 0, 3), Vector3.One, false);
+        Box("r6", new Vector3(0, 0, 6), Vector3.One, false);
+        Box("r9", new Vector3(0, 0, 9), Vector3.One, false);
+        var strip = Box("strip", new Vector3(0, 0, 12), new Vector3(1, 0.2f, 0.2f), true);
+        _host.Step();
+        strip.Transform.Position = new Vector3(0, 0, 0);   // back down the road through all three
+        _host.Step();
+        Assert.Equal(new[] { "r9<strip", "strip<r9", "r6<strip", "strip<r6", "r3<strip", "strip<r3" }, Log);
+    }
+
+    public enum Stop { Disable, Deactivate, DestroyNow, DisableAndEnable }
+
+    [Theory]
+    [InlineData(Stop.Disable)]
+    [InlineData(Stop.Deactivate)]
+    [InlineData(Stop.DestroyNow)]
+    [InlineData(Stop.DisableAndEnable)]
+    public void A_collider_stopped_inside_an_entry_callback_loses_its_later_entries_of_that_frame(Stop how)
+    {
+        var roll = Box("roll", Vector3.Zero, new Vector3(3, 1, 1), false);
+        Box("t1", new Vector3(-1, 0, 0), new Vector3(0.5f), true);
+        var t2 = Box("t2", new Vector3(1, 0, 0), new Vector3(0.5f), true);
+        t2.Entity.GetComponent<Recorder>()!.OnEnter = (_, other) => Log.Add("t2 told");
+        bool stopped = false;
+        roll.Entity.GetComponent<Recorder>()!.OnEnter = (r, other) =>
+        {
+            if (other.Entity.Name != "t1" || stopped) return;
+            stopped = true;
+            switch (how)
+            {
+                case Stop.Disable: roll.Enabled = false; break;
+                case Stop.Deactivate: r.Entity.SetActive(false); break;
+                case Stop.DestroyNow: r.Entity.DestroyNow(); break;
+                case Stop.DisableAndEnable: roll.Enabled = false; roll.Enabled = true; break;
+            }
+        };
+        _host.Step();
+        Assert.Equal(new[] { "roll<t1", "t1<roll" }, Log);
+        _host.Step();
+        // Switched off and on again, the roll is a new collider: its overlaps begin again next frame.
+        var again = how == Stop.DisableAndEnable ? new[] { "roll<t1", "roll<t2", "t1<roll", "t2 told", "t2<roll" } : Array.Empty<string>();
+        Assert.Equal(again, Log.Skip(2).Order(StringComparer.Ordinal));
+    }
+
+    [Fact]
+    public void A_collider_switched_off_and_on_between_steps_is_one_collider_with_one_entry()
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, true);
+        Box("b", Vector3.Zero, Vector3.One, false);
+        a.Enabled = false;
+        a.Enabled = true;
+        _host.Step();
+        Assert.Equal(new[] { "b<a", "a<b" }, Log);   // a started running again, so b is the earlier one
+        var system = _host.World.Module<TriggerSystem>();
+        Assert.Equal((2, 1), (system.ColliderCount, system.OverlapCount));
+    }
+
+    [Fact]
+    public void A_failing_callback_is_logged_and_the_other_receivers_and_pairs_are_still_told()
+    {
+        var a = Box("a", Vector3.Zero, Vector3.One, true);
+        Box("b", Vector3.Zero, Vector3.One, false);
+        Box("x", new Vector3(50, 0, 0), Vector3.One, true);
+        Box("y", new Vector3(50, 0, 0), Vector3.One, false);
+        a.Entity.GetComponent<Recorder>()!.OnEnter = (_, _) => throw new InvalidOperationException("boom");
+        a.Entity.AddComponent(new Recorder());
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "a<b", "b<a", "x<y", "y<x" }, Log);
+        Assert.True(_host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "Recorder on 'a' failed in its trigger entered callback"));
+    }
+
+    [Fact]
+    public void Many_colliders_entering_at_once_are_each_told_once_and_counted()
+    {
+        // More colliders and more entries in one frame than the step first makes room for.
+        const int pairs = 90;
+        for (int i = 0; i < pairs; i++)
+        {
+            Box($"t{i}", new Vector3(0, 0, i * 3f), Vector3.One, true);
+            Box($"s{i}", new Vector3(0.5f, 0, i * 3f), Vector3.One, false);
+        }
+        var lone = Box("lone", new Vector3(40, 0, 0), Vector3.One, true);
+        _host.Step();
+        var system = _host.World.Module<TriggerSystem>();
+        Assert.Equal(pairs * 2, Log.Count);
+        Assert.Equal(pairs * 2, Log.Distinct().Count());
+        Assert.Equal((pairs * 2 + 1, pairs, pairs, pairs), (system.ColliderCount, system.OverlapCount, system.LastEntryCount, system.LastCandidateCount));
+        lone.Enabled = false;
+        _host.Step();
+        Assert.Equal((pairs * 2, 0, pairs), (system.ColliderCount, system.LastEntryCount, system.LastCandidateCount));
+    }
+
     [Fact]
     public void Broadphase_keeps_up_with_many_colliders_moving_past_each_other()
     {

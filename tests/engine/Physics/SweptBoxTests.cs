@@ -1,0 +1,66 @@
+using System.Numerics;
+using Brennic.Engine.Physics;
+
+namespace Brennic.Engine.Tests.Physics;
+
+public sealed class SweptBoxTests
+{
+    private const float Deg = MathF.PI / 180f;
+
+    private static OrientedBox Box(Vector3 at, Vector3 size, Matrix4x4? turn = null)
+        => OrientedBox.From((turn ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(at), Vector3.Zero, size);
+
+    [Theory]
+    [InlineData(1.45f, false)]
+    [InlineData(1.38f, true)]
+    public void Crossed_edges_are_told_apart_by_the_axis_across_both_edges(float height, bool expected)
+    {
+        // A unit cube turned 45° about z has a ridge along z at y = 0.707; one turned 45° about x above it
+        // has a ridge along x at height − 0.707. No face axis of either box separates them; only the axis
+        // across the two ridges (y) does, when the ridges are more than 1.414 apart.
+        var below = Box(Vector3.Zero, Vector3.One, Matrix4x4.CreateRotationZ(45 * Deg));
+        var above = Box(new Vector3(0, height, 0), Vector3.One, Matrix4x4.CreateRotationX(45 * Deg));
+        Assert.Equal(expected, SweptBoxTest.Test(below, above, Vector3.Zero, out _, out bool now));
+        Assert.Equal(expected, now);
+        Assert.Equal(expected, SweptBoxTest.Test(above, below, Vector3.Zero, out _, out _));
+    }
+
+    public static TheoryData<Vector3, Vector3, bool, float, bool> Sweeps => new()
+    {
+        // where the moving unit cube ends, how far it moved, touched, first touch (0..1), overlapping at the end
+        { Vector3.Zero, new Vector3(0, 0, 4), true, 3.45f / 4f, true },           // comes in from z = −4 and stays
+        { new Vector3(0, 0, 3), new Vector3(0, 0, 6), true, 2.45f / 6f, false },   // passes through in one frame
+        { new Vector3(0, 0, -3), new Vector3(0, 0, -6), true, 2.45f / 6f, false }, // the other way
+        { new Vector3(3, 0, 3), new Vector3(0, 0, 6), false, 0f, false },          // beside the gate
+        { new Vector3(0, 0, 0.55f), Vector3.Zero, true, 0f, true },                // resting on the gate's face
+        { new Vector3(0, 0, 0.6f), Vector3.Zero, false, 0f, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sweeps))]
+    public void A_moving_box_meets_a_thin_gate_on_its_path_and_says_when(Vector3 end, Vector3 motion, bool touched, float entry, bool overlapsAtEnd)
+    {
+        var gate = Box(Vector3.Zero, new Vector3(4, 2, 0.1f));
+        var cube = Box(end, Vector3.One);
+        Assert.Equal(touched, SweptBoxTest.Test(cube, gate, motion, out float time, out bool now));
+        if (!touched) return;
+        Assert.Equal(entry, time, 1e-4f);
+        Assert.Equal(overlapsAtEnd, now);
+    }
+
+    [Fact]
+    public void A_turned_gate_is_met_on_its_own_plane_not_its_bounds()
+    {
+        // A 4-wide gate turned 30° about y; a strip crossing its plane meets it, one sliding along it
+        // a unit in front does not, though its path runs through the gate's bounds.
+        var turn = Matrix4x4.CreateRotationY(30 * Deg);
+        var gate = Box(Vector3.Zero, new Vector3(4, 2, 0.1f), turn);
+        var along = gate.AxisX;
+        var normal = gate.AxisZ;
+        var strip = new Vector3(1, 0.2f, 0.5f);
+        Assert.True(SweptBoxTest.Test(Box(normal * 2.5f, strip), gate, normal * 5f, out _, out bool now));
+        Assert.False(now);
+        Assert.True(gate.Bounds.Intersects(Box(normal * 1f, strip).Bounds));
+        Assert.False(SweptBoxTest.Test(Box(along * 3f + normal, strip), gate, along * 6f, out _, out _));
+    }
+}
