@@ -94,6 +94,7 @@ public sealed class GameWindow : IDisposable
             log?.BeginFrame();
             _world.Step(dt);
             log?.EndFrame(_world.Time.FrameCount, _world.Scenes.Active?.Name ?? "");
+            _audio.Update(dt);
         }
         return target;
     }

@@ -51,6 +51,11 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
     /// <summary>Raised after the click targets of every click.</summary>
     public event Action? Clicked;
 
+    /// <summary>Raised after every click of any button, last: for what reacts to all of them alike (a click sound).</summary>
+    public static event Action<UiButton>? AnyClicked;
+
+    static UiButton() => World.Ended += static _ => AnyClicked = null;
+
     public void AddListener(Action listener)
     {
         ArgumentNullException.ThrowIfNull(listener);
@@ -101,6 +106,11 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
         foreach (var l in _snapshot) Run(l);
         var clicked = Clicked;
         if (clicked is not null) Run(clicked);
+        if (AnyClicked is { } any)
+        {
+            try { any(this); }
+            catch (Exception e) when (!World.RethrowCallbackErrors) { World.Logger.Exception(e); }
+        }
         return true;
     }
 

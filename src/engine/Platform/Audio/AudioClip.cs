@@ -15,8 +15,22 @@ public sealed class AudioClip
 
     public AudioClip(string path) => this.path = ContentFiles.Check(path, ContentFiles.SoundExtensions, "sound");
 
-    /// <summary>Why the path is refused, or null when it is fine.</summary>
-    public string? Problem => ContentFiles.Problem(path, ContentFiles.SoundExtensions);
+    private string? _checkedPath;
+    private string? _problem;
+
+    /// <summary>Why the path is refused, or null when it is fine. Checked once per path, so replaying a clip costs nothing.</summary>
+    public string? Problem
+    {
+        get
+        {
+            if (!ReferenceEquals(_checkedPath, path))
+            {
+                _problem = ContentFiles.Problem(path, ContentFiles.SoundExtensions);
+                _checkedPath = path;
+            }
+            return _problem;
+        }
+    }
 
     public override string ToString() => $"AudioClip '{path}'";
 }

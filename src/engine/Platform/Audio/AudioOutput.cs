@@ -16,12 +16,33 @@ public sealed class AudioOutput : IWorldModule
     void IWorldModule.Attach(World world) => _world = world;
 
     /// <summary>Plays through the device; 0 when silent or refused.</summary>
-    internal int Play(AudioClip clip, float volume, string who)
+    internal int Play(AudioClip clip, float volume, float pitch, SoundEmitter emitter)
+    {
+        if (!Usable(clip, emitter, null)) return 0;
+        return Device!.Play(clip, System.Math.Clamp(volume, 0f, 1f), System.Math.Clamp(pitch, 0.5f, 2f));
+    }
+
+    /// <summary>Loops <paramref name="clip"/> as the music (see <see cref="IAudioDevice.PlayMusic"/>); silent without a device.</summary>
+    public void PlayMusic(AudioClip clip, float volume, string who)
+    {
+        ArgumentNullException.ThrowIfNull(clip);
+        if (Usable(clip, null, who)) Device!.PlayMusic(clip, System.Math.Clamp(volume, 0f, 1f));
+    }
+
+    /// <summary>Fades the music out.</summary>
+    public void StopMusic() => Device?.StopMusic();
+
+    /// <summary>The music track sounding now, or null.</summary>
+    public string? MusicPlaying => Device?.MusicPlaying;
+
+    // The caller's name is built only for the error, so a sound played in steady play allocates nothing.
+    private bool Usable(AudioClip clip, SoundEmitter? emitter, string? who)
     {
         if (clip.Problem is { } problem)
         {
+            who ??= $"Sound emitter on '{emitter?.Entity.Path}'";
             _world?.Logger.Error($"{who}: sound '{clip.path}' is refused: {problem}.");
-            return 0;
+            return false;
         }
         if (Device is null)
         {
@@ -30,8 +51,8 @@ public sealed class AudioOutput : IWorldModule
                 _reportedSilence = true;
                 _world?.Logger.Info("No audio device: sounds are silent.");
             }
-            return 0;
+            return false;
         }
-        return Device.Play(clip, System.Math.Clamp(volume, 0f, 1f));
+        return true;
     }
 }

@@ -17,14 +17,14 @@ public sealed class SoundEmitter : Behaviour
     public int PlayedCount { get; private set; }
     public AudioClip? LastClip { get; private set; }
 
-    public void PlayOneShot(AudioClip clip, float volumeScale = 1f)
+    public void PlayOneShot(AudioClip clip, float volumeScale = 1f, float pitch = 1f)
     {
         ArgumentNullException.ThrowIfNull(clip);
         PlayedCount++;
         LastClip = clip;
         if (!IsActiveAndEnabled) return;
         Prune();
-        int voice = AudioOutput.Of(World).Play(clip, volume * volumeScale, $"Sound emitter on '{Entity.Path}'");
+        int voice = AudioOutput.Of(World).Play(clip, volume * volumeScale, pitch, this);
         if (voice > 0) _voices.Add(voice);
     }
 

@@ -12,12 +12,14 @@ public class GameConfigSo : Asset, IContentLoaded
     public GamePlayVariablesEditor gamePlayVariables;
     public CameraVariablesEditor cameraVariables;
     public TapeGunVariablesEditor tapeGunVariables;
+    public ObstacleVariables obstacleVariables;
 
     public GameConfigSo()
     {
         gamePlayVariables = new GamePlayVariablesEditor();
         cameraVariables = new CameraVariablesEditor();
         tapeGunVariables = new TapeGunVariablesEditor();
+        obstacleVariables = new ObstacleVariables();
     }
 
     // A zero speed or smoothing time would stall the run or turn positions into NaN, so a bad
@@ -44,6 +46,12 @@ public class GameConfigSo : Asset, IContentLoaded
         Positive(gun.shootLenght, MaxDistance, "tapeGunVariables.shootLenght");
         if (gun.shootPower < 1 || gun.shootPower > MaxShootPower)
             throw Refused("tapeGunVariables.shootPower", $"must be a whole number from 1 to {MaxShootPower}, not {gun.shootPower}");
+
+        var obstacle = obstacleVariables ?? throw Refused("obstacleVariables", "must be a record, not null");
+        if (!(obstacle.coinShare >= 0f && obstacle.coinShare <= 1f))
+            throw Refused("obstacleVariables.coinShare", $"must be a share from 0 to 1, not {obstacle.coinShare}");
+        if (!(obstacle.stumbleTime >= 0f) || !(obstacle.stumbleTime <= MaxSmoothTime))
+            throw Refused("obstacleVariables.stumbleTime", $"must be from 0 to {MaxSmoothTime} seconds, not {obstacle.stumbleTime}");
     }
 
     // Upper bounds far above any tuning that plays (run 7.5 u/s, strips of 16 u) yet low enough that a

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Physics;
 using Brennic.Engine.Rendering;
@@ -92,10 +93,22 @@ public class TapeBullet : Behaviour
             .WithLoops(-1, LoopMode.Yoyo);
     }
 
+    private static readonly Action<TapeBullet, IHittable> NoHit = static (_, _) => { };
+
+    /// <summary>A strip hit something it acts on; raised after the item took the hit.</summary>
+    public static event Action<TapeBullet, IHittable> OnTapeBulletHit = NoHit;
+
+    static TapeBullet() => World.Ended += static _ => OnTapeBulletHit = NoHit;
+
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.CompareTag(TagNames.COLLECTIBLE)) return;
-        other.Entity.GetComponent<IHittable>()?.TapeBulletHit(_power);
+        var hittable = other.Entity.GetComponent<IHittable>();
+        if (hittable is not null)
+        {
+            hittable.TapeBulletHit(_power);
+            OnTapeBulletHit(this, hittable);
+        }
         DestroySelf();
     }
 

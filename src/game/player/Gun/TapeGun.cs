@@ -37,9 +37,18 @@ public class TapeGun : Behaviour, IContentLoaded
     /// <summary>A ground strip landed within tolerance of a seam's middle; carries the coins it earns.</summary>
     public static event Action<int> OnTapeSticksRightPlace = Nothing;
 
+    private static readonly Action<TapeGun> NoShot = static _ => { };
+
+    /// <summary>A strip was let go (forward or onto a box), after it was sent on its way.</summary>
+    public static event Action<TapeGun> OnTapeShot = NoShot;
+
     static TapeGun()
     {
-        World.Ended += static _ => OnTapeSticksRightPlace = Nothing;
+        World.Ended += static _ =>
+        {
+            OnTapeSticksRightPlace = Nothing;
+            OnTapeShot = NoShot;
+        };
     }
 
     public float tapeForwardMoveTime;
@@ -229,6 +238,18 @@ public class TapeGun : Behaviour, IContentLoaded
         CreateBullet();
         ResetStretch();
         GunRecoil();
+        OnTapeShot(this);
+    }
+
+    /// <summary>
+    /// Drops the strip being stretched: the finger goes back to its start and the gun stretches
+    /// afresh once it is there. Nothing while the finger is already on its way back or the gun stopped.
+    /// </summary>
+    public void InterruptStretch()
+    {
+        if (!_canShoot || _stopped) return;
+        if (tapeMaterial != null) tapeMaterial.textureOffset = new Vector2(-1f, 0f);
+        ResetStretch();
     }
 
     private void SendBullet(Transform bulletTransform, Vector3 destination, float time, Ease ease, bool isTrigger, bool returnToPool, float width)

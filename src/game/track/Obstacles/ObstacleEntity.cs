@@ -1,11 +1,22 @@
+using Brennic.Engine;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Physics;
 
 namespace Brennic.Game;
 
-/// <summary>The root of an obstacle; its trigger parts report the player here.</summary>
+/// <summary>
+/// The root of an obstacle; its trigger parts report the player here, and the obstacle passes it on
+/// through <see cref="OnPlayerTriggeredObstacle"/> (to <see cref="ObstacleController"/>, which decides
+/// what it costs). Each part the player touches reports, so one obstacle may report more than once.
+/// </summary>
 public class ObstacleEntity : Behaviour
 {
-    /// <summary>The player ran into one of this obstacle's parts. What that does is not decided: nothing yet.</summary>
-    public void PlayerTriggeredTheObstacle(Collider player) { }
+    private static readonly Action<ObstacleEntity, Collider> Nothing = static (_, _) => { };
+
+    /// <summary>The player touched one of the obstacle's parts.</summary>
+    public static event Action<ObstacleEntity, Collider> OnPlayerTriggeredObstacle = Nothing;
+
+    static ObstacleEntity() => World.Ended += static _ => OnPlayerTriggeredObstacle = Nothing;
+
+    public void PlayerTriggeredTheObstacle(Collider player) => OnPlayerTriggeredObstacle(this, player);
 }

@@ -14,6 +14,13 @@ public abstract class CollectibleBase : Behaviour, IHittable, ICollectable
     /// <summary>The item's current worth, authored per instance.</summary>
     public int totalAmount;
 
+    private static readonly Action<CollectibleBase> NoCollect = static _ => { };
+
+    /// <summary>The player collected a roll or passed a gate; raised as the item's own reaction begins.</summary>
+    public static event Action<CollectibleBase> OnItemCollected = NoCollect;
+
+    static CollectibleBase() => Brennic.Engine.World.Ended += static _ => OnItemCollected = NoCollect;
+
     protected TextLabel? amountText;
 
     protected override void OnCreated()
@@ -24,7 +31,11 @@ public abstract class CollectibleBase : Behaviour, IHittable, ICollectable
 
     public virtual void TapeBulletHit(int bulletPower) => SetAmount(bulletPower);
 
-    public virtual void OnPlayerCollect() => SetText(false);
+    public virtual void OnPlayerCollect()
+    {
+        SetText(false);
+        OnItemCollected(this);
+    }
 
     protected virtual void SetAmountText()
     {

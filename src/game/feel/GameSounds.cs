@@ -1,0 +1,105 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Platform.Haptics;
+using Brennic.Engine.Signals;
+using Brennic.Engine.UI;
+using Brennic.Game.Signals;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Sounds and haptics on the game's moments, from what the game already reports: a shot, a strip
+/// hitting a roll, a gate or a crate, a roll collected, a gate passed (good or bad), a strip taped in
+/// the right place, a crate shot open, an obstacle, a lens window, a button click, a purchase and the
+/// finished level. Sounds go through <see cref="SoundManager.PlaySound"/> (so the stored sound switch
+/// holds); haptics through the vibration service, only while the stored vibration switch is on.
+/// It changes nothing in the game.
+/// </summary>
+public class GameSounds : Behaviour
+{
+    [Injected] private IPreferencesManager? _preferences;
+    [Injected] private IVibrationManager? _vibration;
+    [Injected] private SignalBus? _signalBus;
+
+    private Action<TapeGun>? _onShot;
+    private Action<TapeBullet, IHittable>? _onHit;
+    private Action<CollectibleBase>? _onCollected;
+    private Action<int>? _onStuck;
+    private Action<ObstacleEntity, int>? _onObstacle;
+    private Action<LensEntity, int>? _onLens;
+    private Action<UiButton>? _onClick;
+    private Action<LevelFinishedSignal>? _onFinished;
+
+    protected override void OnEnabled()
+    {
+        _onShot ??= _ => Play(SoundTypes.TapeShot);
+        _onHit ??= OnHit;
+        _onCollected ??= OnCollected;
+        _onStuck ??= _ => Play(SoundTypes.TapeStuck, HapticPreset.LightImpact);
+        _onObstacle ??= (_, _) => Play(SoundTypes.ObstacleHit, HapticPreset.HeavyImpact);
+        _onLens ??= (_, window) => { if (window == 1) Play(SoundTypes.LensPassed); };
+        _onClick ??= OnClick;
+        _onFinished ??= _ => Play(SoundTypes.LevelFinished, HapticPreset.Success);
+        TapeGun.OnTapeShot += _onShot;
+        TapeBullet.OnTapeBulletHit += _onHit;
+        CollectibleBase.OnItemCollected += _onCollected;
+        TapeGun.OnTapeSticksRightPlace += _onStuck;
+        ObstacleController.OnObstacleHit += _onObstacle;
+        LensEntity.OnLensWindowPassed += _onLens;
+        UiButton.AnyClicked += _onClick;
+        if (_signalBus is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Subscribe(_onFinished);
+    }
+
+    protected override void OnDisabled()
+    {
+        TapeGun.OnTapeShot -= _onShot;
+        TapeBullet.OnTapeBulletHit -= _onHit;
+        CollectibleBase.OnItemCollected -= _onCollected;
+        TapeGun.OnTapeSticksRightPlace -= _onStuck;
+        ObstacleController.OnObstacleHit -= _onObstacle;
+        LensEntity.OnLensWindowPassed -= _onLens;
+        UiButton.AnyClicked -= _onClick;
+        if (_signalBus is not null && _onFinished is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Unsubscribe(_onFinished);
+    }
+
+    private void OnHit(TapeBullet bullet, IHittable hit)
+    {
+        switch (hit)
+        {
+            case CollectibleTape: Play(SoundTypes.RollHit); break;
+            case Gate: Play(SoundTypes.GateHit); break;
+            // A crate's last hit opens it (its count has run out).
+            case LevelEndBox box when box.Value <= 1: Play(SoundTypes.CrateOpened, HapticPreset.MediumImpact); break;
+            case LevelEndBox: Play(SoundTypes.CrateHit); break;
+        }
+    }
+
+    private void OnCollected(CollectibleBase item)
+    {
+        if (item is Gate gate)
+        {
+            if (gate.totalAmount >= 0) Play(SoundTypes.GatePassedGood, HapticPreset.LightImpact);
+            else Play(SoundTypes.GatePassedBad, HapticPreset.Warning);
+        }
+        else Play(SoundTypes.RollCollected);
+    }
+
+    private void OnClick(UiButton button)
+    {
+        // A purchase has its own sound; a click on an upgrade card only reaches here when it bought.
+        if (button.Entity.GetComponentInParent<UpgradeButton>() != null) Play(SoundTypes.UpgradeBought, HapticPreset.Success);
+        else Play(SoundTypes.ButtonClick);
+    }
+
+    private void Play(SoundTypes sound, HapticPreset haptic = HapticPreset.None)
+    {
+        SoundManager.PlaySound(sound);
+        if (haptic != HapticPreset.None) Haptic(haptic);
+    }
+
+    /// <summary>Asks for a haptic on a moment, when the stored vibration switch is on.</summary>
+    public void Haptic(HapticPreset preset)
+    {
+        if (_vibration is not null && _preferences is not null && _preferences.Vibration) _vibration.Haptic(preset);
+    }
+}
