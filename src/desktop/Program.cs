@@ -26,6 +26,11 @@ public static class Program
         {
             return GameRunner.Run(options, Console.Error);
         }
+        catch (AlreadyRunningException e)
+        {
+            Console.Error.WriteLine($"tape-runner: {e.Message}");
+            return 1;
+        }
         catch (LaunchException e)
         {
             Console.Error.WriteLine($"tape-runner: {e.Message}");

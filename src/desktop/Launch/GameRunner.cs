@@ -32,6 +32,7 @@ public static class GameRunner
                 $"no '{ContentPaths.FolderName}' folder holding '{ContentPaths.MarkerFile}' beside or above the program ({AppContext.BaseDirectory}) or the working folder ({Environment.CurrentDirectory})");
 
         string data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory));
+        using var folderLock = DataFolderGuard.Acquire(data, log);
         string scene = options.Scene ?? (File.Exists(Path.Combine(content, "Scenes", FirstScene + ContentPaths.Extension)) ? FirstScene : GalleryScene);
 
         // Content names the game's types; make sure their assemblies are loaded before anything is read.
