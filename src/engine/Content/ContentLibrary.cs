@@ -9,7 +9,7 @@ namespace Brennic.Engine.Content;
 /// (<c>world.Module&lt;ContentLibrary&gt;()</c> or <see cref="Of"/>). Everything it loads is cached per
 /// path: an asset or template is read once and shared. Main thread only.
 /// </summary>
-public sealed class ContentLibrary : IWorldModule, IDisposable
+public sealed partial class ContentLibrary : IWorldModule, IDisposable
 {
     internal static readonly JsonDocumentOptions JsonOptions = new()
     {
@@ -214,7 +214,7 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
         return template;
     }
 
-    private Entity Holder()
+    internal Entity Holder()
     {
         if (_holder is not null) return _holder;
         _prototypes = new Scene(World, "Templates", -1) { IsLoaded = false };
@@ -369,9 +369,9 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
             {
                 copy = copier.Copy(original, parent, world.Scenes.ActiveOrDefault);
                 if (place is { } pose) copy.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
-                foreach (var c in copier.Made)
-                    if (c is IContentLoaded hook)
-                        EntityBuilder.RunHook(hook, c, file is null ? null : file + ContentPaths.Extension, c.Entity.Path);
+                var made = copier.Made;
+                for (int i = 0; i < made.Count; i++)
+                    if (made[i] is IContentLoaded hook) EntityBuilder.RunCopyHook(hook, made[i], file);
                 beforeCreated?.Invoke(copy);
             }
         }
@@ -388,27 +388,10 @@ public sealed class ContentLibrary : IWorldModule, IDisposable
         return copy;
     }
 
-    // ---- scenes ----
-
-    /// <summary>Builds the roots of a scene file into <paramref name="scene"/> (the caller holds the lifecycle).</summary>
-    internal void BuildScene(Scene scene, JsonElement top, string display)
-    {
-        JsonElement roots = default;
-        foreach (var p in top.EnumerateObject())
-        {
-            if (p.Name == "roots") roots = p.Value;
-            else throw new ContentException($"unknown key '{p.Name}' in a scene file (use roots)", display, null, p.Name);
-        }
-        if (roots.ValueKind != JsonValueKind.Array)
-            throw new ContentException($"'roots' must be a list of entities, not {ValueReader.Describe(roots)}", display, null, "roots");
-        var builder = new EntityBuilder(this, World, display);
-        foreach (var node in roots.EnumerateArray()) builder.Build(node, null, scene, null);
-        builder.Finish();
-    }
-
     public void Dispose()
     {
         _cache.Clear();
+        _scenes.Clear();
         if (_holder is not null && !_holder.IsDestroyed) _holder.DestroyNow();
         _holder = null;
     }

@@ -41,6 +41,12 @@ internal sealed class EntityBuilder
     /// <summary>Root entities built so far, in file order.</summary>
     public IReadOnlyList<Entity> Roots => _roots;
 
+    /// <summary>
+    /// Set for scene files built into a prototype: entities made directly under this holder are the
+    /// file's roots (references start from their names).
+    /// </summary>
+    public Transform? RootHolder { get; set; }
+
     /// <summary>Set for template files: references are paths below this entity ("." is the root itself).</summary>
     public void UseTemplateRoot(Entity root) => _templateRoot = root;
 
@@ -83,7 +89,7 @@ internal sealed class EntityBuilder
             entity = new Entity(name, _world, parent?.Entity.Scene ?? scene);
             if (parent is not null) entity.Transform.SetParent(parent, keepWorldPose: false);
         }
-        if (parent is null) _roots.Add(entity);
+        if (parent is null || parent == RootHolder) _roots.Add(entity);
 
         ApplyEntityProperties(entity, node, path);
 
@@ -274,21 +280,34 @@ internal sealed class EntityBuilder
     /// <summary>All components made by this build, in hierarchy order (template instances included).</summary>
     public IEnumerable<Component> Made => _made.Select(m => m.Component);
 
+    /// <summary>Runs a copied component's hook; the file and entity path of an error are made only when one is thrown.</summary>
+    internal static void RunCopyHook(IContentLoaded hook, Component owner, string? resourcePath)
+    {
+        try
+        {
+            hook.OnContentLoaded();
+        }
+        catch (Exception e)
+        {
+            throw HookFailed(e, owner, resourcePath is null ? null : resourcePath + ContentPaths.Extension, owner.Entity.Path);
+        }
+    }
+
     internal static void RunHook(IContentLoaded hook, object owner, string? file, string? path)
     {
         try
         {
             hook.OnContentLoaded();
         }
-        catch (ContentException e)
-        {
-            throw new ContentException(e.Reason, file ?? e.File, path ?? e.EntityPath, e.Field ?? owner.GetType().Name, e);
-        }
         catch (Exception e)
         {
-            throw new ContentException($"{owner.GetType().Name} rejected its content: {e.Message}", file, path, owner.GetType().Name, e);
+            throw HookFailed(e, owner, file, path);
         }
     }
+
+    private static ContentException HookFailed(Exception e, object owner, string? file, string? path) => e is ContentException c
+        ? new ContentException(c.Reason, file ?? c.File, path ?? c.EntityPath, c.Field ?? owner.GetType().Name, c)
+        : new ContentException($"{owner.GetType().Name} rejected its content: {e.Message}", file, path, owner.GetType().Name, e);
 
     // ---- references ----
 

@@ -7,14 +7,15 @@ namespace Brennic.Engine.Content;
 /// Deep copies of entity trees: entities with their name, tag, layer, active flag and local pose,
 /// components with their enabled flag and saved fields. References to entities and components inside
 /// the copied tree point into the copy; references outside it, and assets, are shared.
-/// Fields that are not saved start from the component's own defaults.
+/// Fields that are not saved start from the component's own defaults. Each class is copied through
+/// its <see cref="CopyPlan"/>, compiled the first time the class is copied.
 /// </summary>
 internal sealed class EntityCopier
 {
     private const int MaxDepth = 64;
 
     private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component From, Component To)> _components = new();
+    private readonly List<(Component From, Component To, CopyPlan Plan)> _components = new();
 
     /// <summary>Components of the last copy, in hierarchy order.</summary>
     public List<Component> Made { get; } = new();
@@ -32,8 +33,29 @@ internal sealed class EntityCopier
     {
         Clear();
         var root = CopyTree(original, parent, scene);
-        foreach (var (from, to) in _components) CopyFields(from, to, SavedFields.Of(from.GetType()), 0);
+        CopyFields();
         return root;
+    }
+
+    /// <summary>
+    /// Copies every child of <paramref name="holder"/> to a root of <paramref name="scene"/>, with one map,
+    /// so references between the trees point into the copies. <see cref="Made"/> lists all their components.
+    /// </summary>
+    public void CopyRoots(Transform holder, Scene scene)
+    {
+        Clear();
+        var roots = holder.Children;
+        for (int i = 0; i < roots.Count; i++) CopyTree(roots[i].Entity, null, scene);
+        CopyFields();
+    }
+
+    private void CopyFields()
+    {
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var (from, to, plan) = _components[i];
+            plan.Copy(from, to, this, 0);
+        }
     }
 
     private Entity CopyTree(Entity from, Transform? parent, Scene scene)
@@ -56,11 +78,12 @@ internal sealed class EntityCopier
         {
             var c = comps[i];
             if (c is Transform || c.IsDestroyed) continue;
-            var made = (Component)Activator.CreateInstance(c.GetType(), nonPublic: true)!;
+            var plan = CopyPlan.Of(c.GetType());
+            var made = (Component)plan.Create();
             if (c is Behaviour b && !b.Enabled) ((Behaviour)made).Enabled = false;
             to.AddComponent(made);
             _map[c] = made;
-            _components.Add((c, made));
+            _components.Add((c, made, plan));
             Made.Add(made);
         }
         var children = from.Transform.Children;
@@ -82,6 +105,9 @@ internal sealed class EntityCopier
         }
     }
 
+    /// <summary>The copy of an entity or component inside the copied tree, else the reference itself.</summary>
+    public object? Map(object? value) => value is EngineObject eo && _map.TryGetValue(eo, out var mapped) ? mapped : value;
+
     public object? CopyValue(ValueShape shape, object? value, int depth)
     {
         if (value is null) return null;
@@ -92,7 +118,7 @@ internal sealed class EntityCopier
             case ValueKind.AssetRef:
                 return value;
             case ValueKind.ObjectRef:
-                return value is EngineObject eo && _map.TryGetValue(eo, out var mapped) ? mapped : value;
+                return Map(value);
             case ValueKind.Array:
             {
                 var src = (Array)value;
@@ -118,7 +144,14 @@ internal sealed class EntityCopier
             case ValueKind.Record:
             {
                 if (shape.CopiesAsIs) return value;
-                var dst = shape.Type.IsValueType ? value : shape.CreateInstance(); // a boxed struct is already a copy
+                if (!shape.Type.IsValueType)
+                {
+                    var plan = CopyPlan.Of(shape.Type);
+                    var made = plan.Create();
+                    plan.Copy(value, made, this, depth + 1);
+                    return made;
+                }
+                var dst = value; // a boxed struct is already a copy
                 CopyFields(value, dst, shape.Fields, depth + 1);
                 return dst;
             }

@@ -18,18 +18,16 @@ public sealed partial class SceneSet
     public event Action<Scene>? SceneBuilding;
 
     /// <summary>
-    /// Loads the scene file "Scenes/NAME" now. Single: the file is read and built first (a broken
-    /// file leaves the loaded scenes as they were), then every loaded scene is unloaded (kept-across-loads
+    /// Loads the scene file "Scenes/NAME" now. Single: the scene is built first (a broken
+    /// file leaves the loaded scenes as they were; a file is read once, then its prototype is copied), then every loaded scene is unloaded (kept-across-loads
     /// entities stay), then the new scene's callbacks run. Additive: the scene is added.
     /// Order of events: SceneUnloading/SceneUnloaded for each old scene, SceneBuilding, SceneLoaded.
     /// </summary>
     public Scene Load(string name, LoadMode mode = LoadMode.Single)
     {
         var library = ContentLibrary.Of(_world);
-        var file = library.SceneFile(name, out var display);
-        using var doc = ContentLibrary.Parse(file, display);
-        if (ContentLibrary.KindOf(doc.RootElement, display) != ContentLibrary.FileKind.Scene)
-            throw new ContentException("not a scene file: a scene holds {\"roots\": [...]}", display);
+        // Read and built once; a broken file throws here, before anything loaded is touched.
+        library.PrepareScene(name);
 
         var old = mode == LoadMode.Single ? _loaded.ToArray() : Array.Empty<Scene>();
         Scene scene;
@@ -38,7 +36,7 @@ public sealed partial class SceneSet
             scene = CreateForLoad(name, "Scenes/" + name);
             try
             {
-                library.BuildScene(scene, doc.RootElement, display);
+                library.BuildScene(scene, name);
             }
             catch
             {

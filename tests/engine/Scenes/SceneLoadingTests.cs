@@ -38,6 +38,23 @@ public sealed class SceneLoadingTests : ContentTestBase
     }
 
     [Fact]
+    public void A_scene_loaded_again_is_a_copy_whose_references_point_into_itself()
+    {
+        var first = World.Scenes.Load("Main");
+        // A change to the running copy must not reach later loads (they copy the file's own build).
+        first.Roots[0].Transform.LocalPosition = new Vector3(9, 9, 9);
+        first.Roots[0].GetComponent<TestProbe>()!.gate = null!;
+        TestProbe.Calls.Clear();
+
+        var second = World.Scenes.Load("Main");
+        var player = second.Roots[0];
+        Assert.Equal(new Vector3(0, 0, 5), player.Transform.LocalPosition);
+        Assert.Same(second.Roots[1].Find("Row/Right")!.GetComponent<TestGate>(), player.GetComponent<TestProbe>()!.gate);
+        Assert.Same(player.Find("Gun"), second.Roots[1].Find("Row/Left")!.GetComponent<TestGate>()!.self);
+        Assert.Equal(new[] { "player.destroyed", "gun.destroyed", "player.created", "player.enabled", "gun.created" }, TestProbe.Calls);
+    }
+
+    [Fact]
     public void Single_load_unloads_others_in_order_and_keeps_kept_entities()
     {
         World.Scenes.Load("Main");
