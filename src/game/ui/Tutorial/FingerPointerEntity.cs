@@ -10,7 +10,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// A hand that follows the pointer, for showing touches on screen (recordings, demos). In a run with
-/// the developer aids, E shows and hides it; the touch animations tilt it down and back.
+/// the developer aids, E shows and hides it; the touch animations tilt it down and back. With
+/// <see cref="startHidden"/> it waits for the first E, so the system cursor is the pointer until then.
 /// </summary>
 public class FingerPointerEntity : Behaviour
 {
@@ -20,6 +21,9 @@ public class FingerPointerEntity : Behaviour
     private bool _isActive;
     public const float TouchAnimationsDuration = 0.1f;
 
+    /// <summary>Start with the hand off (false: shown from the first frame).</summary>
+    public bool startHidden;
+
     private static readonly Vector3 PressedEuler = new(50f, 0f, 0f);
 
     private Brennic.Engine.Input.Input _input = null!;
@@ -28,7 +32,11 @@ public class FingerPointerEntity : Behaviour
 
     protected override void OnCreated() => _input = World.Module<Brennic.Engine.Input.Input>();
 
-    protected override void OnFirstFrame() => _isActive = true;
+    protected override void OnFirstFrame()
+    {
+        _isActive = !startHidden;
+        if (startHidden) finger.SetActive(false);
+    }
 
     protected override void OnFrame()
     {

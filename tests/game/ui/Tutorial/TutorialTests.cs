@@ -89,10 +89,15 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(hintDrag));
     }
 
-    [Fact]
-    public void The_pointer_hand_follows_the_pointer_and_e_hides_and_shows_it()
+    // The game's pointer hand starts hidden (the system cursor points); the first E shows it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_pointer_hand_follows_the_pointer_and_e_flips_it(bool startHidden)
     {
         var pointer = Place("Templates/Tutorial/FingerPointer");
+        Assert.True(pointer.GetComponent<FingerPointerEntity>()!.startHidden);
+        pointer.GetComponent<FingerPointerEntity>()!.startHidden = startHidden;
         var finger = pointer.Find("Finger")!;
         var relay = pointer.Find("Finger/Press")!;
         UiScreen.Of(_host.World).SetSize(1080, 1920);
@@ -105,19 +110,20 @@ public sealed class TutorialTests : IDisposable
         _input.Release();
         _host.Step(1);
         Assert.False(relay.ActiveSelf);
+        Assert.Equal(!startHidden, finger.ActiveSelf);
 
         _input.PressKey(Key.E);
         _host.Step(1);
-        Assert.True(finger.ActiveSelf); // E is a developer aid: the shipped game ignores it
+        Assert.Equal(!startHidden, finger.ActiveSelf); // E is a developer aid: the shipped game ignores it
 
         _host.World.Module<LaunchSettings>().DeveloperAids = true;
         _input.PressKey(Key.E);
         _host.Step(1);
-        Assert.False(finger.ActiveSelf);
+        Assert.Equal(startHidden, finger.ActiveSelf);
         _input.PressKey(Key.E);
         _host.Step(1);
-        Assert.True(finger.ActiveSelf);
-        Assert.True(pointer.GetComponent<FingerPointerEntity>()!.IsActive);
+        Assert.Equal(!startHidden, finger.ActiveSelf);
+        Assert.Equal(!startHidden, pointer.GetComponent<FingerPointerEntity>()!.IsActive);
     }
 
     [Fact]

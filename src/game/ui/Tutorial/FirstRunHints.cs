@@ -1,0 +1,130 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Storage;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// The hints a new player sees once, in the real game: how to steer (from the start of the first run
+/// until the first real drag), what to do in a box section (the first time one starts) and at the end
+/// field (the first time it starts). Each hint is remembered in the stored settings under its own key
+/// beside the preferences record, so it never comes back, whatever level comes next.
+/// Listens to what the level already raises: the play control (<see cref="OnRunStarted"/>, bound in
+/// content), the sequence triggers and the level-end trigger.
+/// </summary>
+public class FirstRunHints : Behaviour
+{
+    public const string SteerKey = "Tutorial.Steer";
+    public const string SeamsKey = "Tutorial.Seams";
+    public const string EndFieldKey = "Tutorial.EndField";
+    private const string Done = "done";
+
+    public Entity? steerHint;
+    public Entity? seamsHint;
+    public Entity? endFieldHint;
+
+    /// <summary>Sideways travel of a held pointer, as a share of the screen width, that counts as a drag.</summary>
+    public float dragShare = 0.12f;
+
+    /// <summary>Seconds the box-section and end-field hints stay up.</summary>
+    public float showSeconds = 3.5f;
+
+    private ISettingsStore _store = null!;
+    private Brennic.Engine.Input.Input _input = null!;
+    private Action<GameSequences, int, TornBox?, float> _onSequence = null!;
+    private Action _onLevelEnd = null!;
+    private bool _waitingForDrag;
+    private float _dragged;
+    private Vector2 _lastPointer;
+    private Entity? _timed;
+    private float _timeLeft;
+
+    public bool IsSteerHintShown => steerHint != null && steerHint.ActiveSelf;
+
+    protected override void OnCreated()
+    {
+        _store = StoredSettings.Of(World).Store;
+        _input = World.Module<Brennic.Engine.Input.Input>();
+        _onSequence = OnSequenceTriggered;
+        _onLevelEnd = OnLevelEndTriggered;
+        steerHint?.SetActive(false);
+        seamsHint?.SetActive(false);
+        endFieldHint?.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        GameSequenceTrigger.OnGameSequenceTriggered += _onSequence;
+        LevelEndTrigger.OnLevelEndTriggered += _onLevelEnd;
+    }
+
+    protected override void OnDisabled()
+    {
+        GameSequenceTrigger.OnGameSequenceTriggered -= _onSequence;
+        LevelEndTrigger.OnLevelEndTriggered -= _onLevelEnd;
+    }
+
+    /// <summary>Bound to the start control: the steering hint waits for the first drag.</summary>
+    public void OnRunStarted()
+    {
+        if (Seen(SteerKey) || steerHint == null) return;
+        steerHint.SetActive(true);
+        _waitingForDrag = true;
+        _dragged = 0f;
+        _lastPointer = _input.PointerPosition;
+    }
+
+    protected override void OnFrame()
+    {
+        if (_waitingForDrag) WatchDrag();
+        if (_timed != null)
+        {
+            _timeLeft -= Time.UnscaledDelta;
+            if (_timeLeft <= 0f) HideTimed();
+        }
+    }
+
+    private void WatchDrag()
+    {
+        var at = _input.PointerPosition;
+        if (_input.PointerHeld && !_input.PointerPressed) _dragged += MathF.Abs(at.X - _lastPointer.X);
+        else if (!_input.PointerHeld) _dragged = 0f;
+        _lastPointer = at;
+        if (_dragged < dragShare * _input.ScreenWidth) return;
+        _waitingForDrag = false;
+        steerHint?.SetActive(false);
+        Remember(SteerKey);
+    }
+
+    private void OnSequenceTriggered(GameSequences sequence, int amount, TornBox? box, float height)
+    {
+        if (sequence == GameSequences.Simulating) ShowOnce(SeamsKey, seamsHint);
+        else if (_timed == seamsHint) HideTimed();
+    }
+
+    private void OnLevelEndTriggered() => ShowOnce(EndFieldKey, endFieldHint);
+
+    private void ShowOnce(string key, Entity? hint)
+    {
+        if (hint == null || Seen(key)) return;
+        HideTimed();
+        hint.SetActive(true);
+        _timed = hint;
+        _timeLeft = showSeconds;
+        Remember(key);
+    }
+
+    private void HideTimed()
+    {
+        _timed?.SetActive(false);
+        _timed = null;
+    }
+
+    private bool Seen(string key) => _store.GetString(key) == Done;
+
+    private void Remember(string key)
+    {
+        _store.SetString(key, Done);
+        _store.Flush();
+    }
+}
