@@ -19,8 +19,9 @@ internal static class CriticalDamping
         float temp = (velocity + omega * change) * deltaTime;
         velocity = (velocity - omega * temp) * decay;
         float result = target + (change + temp) * decay;
-        // Never pass the target: a critically damped spring only approaches it.
-        if ((target - current > 0f) == (result > target))
+        // Never pass the target: a critically damped spring only approaches it. Once exactly on it
+        // (a step can land there with speed left over) it stays, whichever way the speed points.
+        if (current == target || (target - current > 0f) == (result > target))
         {
             result = target;
             velocity = 0f;
