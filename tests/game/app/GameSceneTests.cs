@@ -100,4 +100,56 @@ public sealed class GameSceneTests : IDisposable
         Assert.Equal(2, Prefs.LevelIndex);
         Assert.Contains(Analytics(), a => a.Sink == "publisher" && a.Event == "level_started" && a.Level == 2);
     }
+
+    private static bool Live(Brennic.Engine.Cameras.VirtualCamera? camera) => camera!.Entity.ActiveSelf;
+
+    private TapeBullet ShotStrip(TapeGun gun)
+    {
+        var held = gun.CurrentBullet;
+        _game.Host.StepUntil(() => !ReferenceEquals(gun.CurrentBullet, held), 600);
+        return held!;
+    }
+
+    [Fact]
+    public void Starting_the_run_makes_the_shooter_camera_live_and_sends_the_gun_values_with_the_bought_levels()
+    {
+        var manager = Start().GameManager;
+        var cameras = manager.cameraControl;
+        Assert.True(Live(cameras.startCamera));
+        // Bought after the set-up sent its values: the start of the run sends them again.
+        Prefs.DamageUpgradeIndex = 3;
+
+        manager.StartRunner();
+        Assert.True(Live(cameras.shooterCamera));
+        Assert.False(Live(cameras.startCamera));
+        Assert.Equal(manager.gameConfig.tapeGunVariables.shootPower + 3, ShotStrip(manager.playerController.tapeGun).Power);
+    }
+
+    [Fact]
+    public void The_level_end_switches_to_the_finish_camera_and_widens_the_player_and_completion_stops_the_gun_and_clears_the_gates()
+    {
+        var manager = Start().GameManager;
+        var upgrades = manager.upgradeController;
+        var gun = manager.playerController.tapeGun;
+        var volume = manager.playerController.playerInteraction.Entity.GetComponent<Brennic.Engine.Physics.BoxCollider>()!;
+        var runSize = volume.Size;
+        manager.StartRunner();
+        var gates = new[] { GateType.Damage, GateType.FireRate, GateType.Size, GateType.Range };
+        foreach (var type in gates) manager.HandleGateUpgrade(new GateData { gateType = type }, 5);
+        var totals = new[] { upgrades.damageUpgradeData!, upgrades.stretchSpeedData!, upgrades.stretchLenghtData!, upgrades.shootLenghtData! };
+        Assert.All(totals, d => Assert.Equal(5, d.totalValue));
+
+        manager.HandleLevelEnd();
+        Assert.True(Live(manager.cameraControl.finishCamera));
+        Assert.False(Live(manager.cameraControl.shooterCamera));
+        Assert.Equal(manager.gameConfig.gamePlayVariables.levelEndPlayerSize, volume.Size);
+        Assert.NotEqual(runSize, volume.Size);
+
+        manager.HandleLevelComplete();
+        Assert.All(totals, d => Assert.Equal(0, d.totalValue));
+        var held = gun.CurrentBullet;
+        _game.Host.Step(120);
+        Assert.False(gun.CanShoot);
+        Assert.Same(held, gun.CurrentBullet);
+    }
 }
