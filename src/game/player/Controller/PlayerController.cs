@@ -98,7 +98,7 @@ public class PlayerController : Behaviour
         if (!_canFindClosest) return;
         var player = PlayerTransform();
         _closestTape = ExtensionMethods.FindClosestTape(player, _tapes);
-        if (_closestTape is null) return;
+        if (_closestTape == null) return;
         if (player.Position.Z >= _closestTape.Transform.Position.Z - 1f)
         {
             _closestTape.OnPlayerCollect();

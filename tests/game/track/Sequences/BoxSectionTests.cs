@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
+using Brennic.Game.Tests.Player.Controller;
 using Brennic.Game.Tests.Player.Gun;
 
 namespace Brennic.Game.Tests.Track.Sequences;
@@ -11,7 +12,8 @@ namespace Brennic.Game.Tests.Track.Sequences;
 /// </summary>
 public sealed class BoxSectionTests : IDisposable
 {
-    private readonly GunWorld _w = new();
+    private readonly RunnerRig _rig = new();
+    private readonly GunWorld _w;
     private readonly GameSequenceController _controller;
     private readonly CameraControl _cameras;
     private readonly PlayerController _player;
@@ -20,37 +22,16 @@ public sealed class BoxSectionTests : IDisposable
 
     public BoxSectionTests()
     {
-        var track = _w.Track;
-        var root = _w.Player;
-        _player = root.AddComponent<PlayerController>();
-        _player.playerMovement = root.GetComponent<PlayerMovement>()!;
-        _player.tapeGun = _w.Gun;
-        _player.playerInteraction = root.GetComponentInChildren<PlayerInteraction>()!;
-        _cameras = track.Place<CameraControl>("Templates/Player/CameraRig", Vector3.Zero);
-
-        var manager = new Entity("Game Manager").AddComponent<GameManager>();
-        manager.playerController = _player;
-        manager.cameraControl = _cameras;
-        _controller = manager.Entity.AddComponent<GameSequenceController>();
-        var container = new Container();
-        container.Bind<GameManager>().Instance(manager);
-        container.Inject(_player);
-        container.Inject(_controller);
-
+        _w = _rig.W;
+        _player = _rig.Player;
+        _cameras = _rig.Cameras;
+        _controller = _rig.Manager.Entity.AddComponent<GameSequenceController>();
+        _rig.Container.Inject(_controller);
         _count = (_, _, _, _) => _raised++;
         GameSequenceTrigger.OnGameSequenceTriggered += _count;
-
-        var config = track.Content.Load<GameConfigSo>("Configs/GameConfig");
-        _w.Player.Transform.Position = Vector3.Zero;
-        _player.Initialize(config.gamePlayVariables);
-        _cameras.Initialize(_player.PlayerTransform());
-        var gun = config.tapeGunVariables;
-        _player.GetGunValues(gun.stretchSpeed, gun.horizontalStretchForShoot, gun.shootLenght, gun.shootPower, 3);
-        _player.StartMovement();
-        _cameras.SwitchToRunnerCam(null);
     }
 
-    public void Dispose() => _w.Dispose();
+    public void Dispose() => _rig.Dispose();
 
     private TornBox Box(float z) => _w.Track.Place<TornBox>("Templates/Track/TornBox", new Vector3(0, 0, z));
 
@@ -61,7 +42,7 @@ public sealed class BoxSectionTests : IDisposable
             t.tornBox = box;
         });
 
-    private void RunTo(float z) => _w.Track.Host.StepUntil(() => _player.PlayerTransform().Position.Z > z, 2000);
+    private void RunTo(float z) => _rig.RunTo(z);
 
     private bool BoxCameraLive => _cameras.boxCamera!.Entity.ActiveSelf;
     private bool ShooterCameraLive => _cameras.shooterCamera!.Entity.ActiveSelf;
