@@ -24,6 +24,9 @@ public sealed class DebugPanelDrawer
     private readonly World _world;
     private readonly GameFont _font;
 
+    /// <summary>Whether the left button went down since the last frame; the window sets it to its queued presses.</summary>
+    public Func<bool> Clicked { get; set; } = static () => Raylib.IsMouseButtonPressed(MouseButton.Left);
+
     public DebugPanelDrawer(World world, GameFont font)
     {
         _world = world;
@@ -35,7 +38,7 @@ public sealed class DebugPanelDrawer
         var panel = _world.ModuleIfAttached<DebugPanel>();
         if (panel is null || !panel.IsOpen) return;
         // The panel reads the mouse itself: while it is open the game is given none.
-        bool click = Raylib.IsMouseButtonPressed(MouseButton.Left);
+        bool click = Clicked();
         var pointer = Raylib.GetMousePosition();
 
         Raylib.DrawRectangle(0, 0, width, height, Back);

@@ -6,6 +6,7 @@ using Brennic.Engine;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Platform.Audio;
 using Brennic.Engine.UI;
+using Brennic.Desktop.Window.Native;
 using Raylib_cs;
 
 namespace Brennic.Desktop.Window;
@@ -58,11 +59,13 @@ public sealed class GameWindow : IDisposable
         UiScreen.Of(world).Measurer = _font;
 
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
-        world.Module<Brennic.Engine.Input.Input>().Source = new WindowInput(() => panel.IsOpen);
+        var input = new WindowInput(() => panel.IsOpen, HookButtons(world));
+        world.Module<Brennic.Engine.Input.Input>().Source = input;
         _audio = new RaylibAudioDevice(contentRoot, world.Logger);
         if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
 
         _drawer = new FrameDrawer(world, _font, _resources);
+        _drawer.Panel.Clicked = () => input.PressedThisFrame;
         world.Loop.Add(FrameSlot.Drawing, _drawer);
     }
 
@@ -71,6 +74,16 @@ public sealed class GameWindow : IDisposable
     {
         get => _drawer.Log;
         set => _drawer.Log = value;
+    }
+
+    // The button's events as they arrive, where the platform lets us see them; else once a frame.
+    private static ButtonEvents? HookButtons(World world)
+    {
+        var events = new ButtonEvents();
+        string why;
+        if (OperatingSystem.IsLinux() ? GlfwButtonHook.TryInstall(events, out why) : Win32ButtonHook.TryInstall(events, out why)) return events;
+        world.Logger.Info($"The mouse button is read once a frame ({why}): a click shorter than a frame may be missed.");
+        return null;
     }
 
     /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames. Returns the frames run.</summary>
@@ -104,6 +117,8 @@ public sealed class GameWindow : IDisposable
         if (_disposed) return;
         _disposed = true;
         _world.Loop.Remove(FrameSlot.Drawing, _drawer);
+        GlfwButtonHook.Uninstall();
+        Win32ButtonHook.Uninstall();
         _audio.Dispose();
         _resources.Dispose();
         _font.Dispose();

@@ -5,31 +5,47 @@ namespace Brennic.Desktop.Window;
 
 /// <summary>
 /// Feeds the engine from the window: the left mouse button as the single finger, touches where the
-/// device has them, the game's keys, and the window size.
+/// device has them, the game's keys, and the window size. Presses and releases come from
+/// <see cref="ButtonEvents"/> when the window's events reach it as they arrive (so a click inside one
+/// frame is a press and a release), else from raylib's state once a frame. Keys pressed since the last
+/// frame come from raylib's queue of presses, so a key tapped between two frames is pressed this frame.
 /// </summary>
 public sealed class WindowInput : IInputSource
 {
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Key[] ByRaylibCode = BuildLookup();
 
     private readonly Func<bool> _pointerTaken;
+    private readonly ButtonEvents? _buttons;
 
     /// <param name="pointerTaken">True while something drawn over the game (the debug panel) uses the mouse: the game then sees none.</param>
-    public WindowInput(Func<bool>? pointerTaken = null) => _pointerTaken = pointerTaken ?? (static () => false);
+    /// <param name="buttons">The left button's events as they arrive; null reads raylib's state once a frame.</param>
+    public WindowInput(Func<bool>? pointerTaken = null, ButtonEvents? buttons = null)
+    {
+        _pointerTaken = pointerTaken ?? (static () => false);
+        _buttons = buttons;
+    }
+
+    /// <summary>The left button went down since the last frame (whoever has the pointer).</summary>
+    public bool PressedThisFrame { get; private set; }
 
     public void Sample(InputSample into)
     {
         into.ScreenWidth = Raylib.GetScreenWidth();
         into.ScreenHeight = Raylib.GetScreenHeight();
         SampleKeys(into);
+        var (held, pressed, released) = _buttons?.TakeFrame(Raylib.IsMouseButtonDown(MouseButton.Left))
+            ?? (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        PressedThisFrame = pressed;
         if (_pointerTaken())
         {
             into.PointerHeld = false;
             return;
         }
         into.PointerPosition = Raylib.GetMousePosition();
-        into.PointerHeld = Raylib.IsMouseButtonDown(MouseButton.Left);
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left)) into.PointerPressed = true;
-        if (Raylib.IsMouseButtonReleased(MouseButton.Left)) into.PointerReleased = true;
+        into.PointerHeld = held;
+        if (pressed) into.PointerPressed = true;
+        if (released) into.PointerReleased = true;
 
         // Raylib reports the mouse as touch 0 on desktops, so touches count only when there are several.
         int touches = Raylib.GetTouchPointCount();
@@ -40,11 +56,19 @@ public sealed class WindowInput : IInputSource
 
     private static void SampleKeys(InputSample into)
     {
-        foreach (var (key, raylib) in Keys)
-        {
-            into.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
-            if (Raylib.IsKeyPressed(raylib)) into.MarkKeyPressed(key);
-        }
+        foreach (var (key, raylib) in Keys) into.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
+        // Every press since the last frame, even of a key already let go again.
+        for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            if (code > 0 && code < ByRaylibCode.Length) into.MarkKeyPressed(ByRaylibCode[code]);
+    }
+
+    private static Key[] BuildLookup()
+    {
+        int max = 0;
+        foreach (var (_, raylib) in Keys) max = Math.Max(max, (int)raylib);
+        var lookup = new Key[max + 1];
+        foreach (var (key, raylib) in Keys) lookup[(int)raylib] = key;
+        return lookup;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

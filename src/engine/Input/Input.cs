@@ -12,7 +12,9 @@ namespace Brennic.Engine.Input;
 /// run in this order: <see cref="FingerDown"/> in the frame it touches down (delta zero),
 /// <see cref="FingerUpdate"/> in every later frame it stays down (moved or not), and
 /// <see cref="FingerUp"/> in the frame it lifts, with its last position. Ups and updates of fingers
-/// already down run first (by index), then the downs of new fingers.
+/// already down run first (by index), then the downs of new fingers. A mouse click that went down and
+/// up between two frames (the source marks it pressed and released, not held) is a finger down in that
+/// frame and up in the next, so a quick tap reaches finger handlers as well as the interface.
 /// </para>
 /// With <see cref="MultiTouch"/> off only the first touch becomes a finger.
 /// </summary>
@@ -103,6 +105,10 @@ public sealed class Input : IWorldModule
         float dt = _world?.Time.UnscaledDelta ?? 0f;
         int wanted = touches.Count > 0 ? (MultiTouch ? touches.Count : 1) : 0;
         bool mouseFinger = touches.Count == 0 && _sample.PointerHeld;
+        // A press the source saw since the last frame starts a new mouse finger even when the button is
+        // up again (a click inside one frame: the finger lifts in the next frame), and lifts one that was
+        // down (the button went up and down again in between).
+        bool mousePress = touches.Count == 0 && _sample.PointerPressed;
 
         // Fingers already down: update, or lift and go back to the spare list.
         for (int i = 0; i < _fingers.Count; i++)
@@ -113,7 +119,7 @@ public sealed class Input : IWorldModule
             if (f.DeviceId < 0)
             {
                 pos = _sample.PointerPosition;
-                found = mouseFinger;
+                found = mouseFinger && !mousePress;
             }
             else
             {
@@ -134,7 +140,7 @@ public sealed class Input : IWorldModule
             }
         }
 
-        if (mouseFinger) { if (_fingers.Count == 0) Press(-1, _sample.PointerPosition); }
+        if (mouseFinger || mousePress) { if (_fingers.Count == 0) Press(-1, _sample.PointerPosition); }
         else
             for (int t = 0; t < wanted; t++)
                 if (FindByDevice(touches[t].Id) < 0) Press(touches[t].Id, touches[t].Position);

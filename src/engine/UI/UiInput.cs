@@ -58,6 +58,9 @@ public sealed class UiInput : IWorldModule
         // A click that went down and up within one frame is still a press and a release.
         if (input.PointerPressed && input.PointerReleased && !input.PointerHeld && !_wasHeld)
             Process(new PointerState(input.PointerPosition, true));
+        // Let go and pressed again between two frames: the release first, then the new press.
+        else if (input.PointerPressed && input.PointerReleased && input.PointerHeld && _wasHeld)
+            Process(new PointerState(input.PointerPosition, false));
         Process(new PointerState(input.PointerPosition, input.PointerHeld));
     }
 

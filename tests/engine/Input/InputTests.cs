@@ -105,20 +105,39 @@ public sealed class InputTests : IDisposable
         Assert.Equal(expected.Split('|'), _events);
     }
 
-    [Fact]
-    public void A_click_within_one_frame_still_counts_as_pressed_and_released()
+    // Frames as the source reports them: "." nothing, "H" held, "T" pressed and released since the last
+    // frame (a quick click), "RP" let go and pressed again since the last frame, still held.
+    [Theory]
+    [InlineData("T . .", "down|up")]
+    [InlineData("T T .", "down|up|down|up")]
+    [InlineData("H RP H .", "down|up|down|update|up")]
+    [InlineData("H T .", "down|up|down|up")]
+    public void A_click_within_one_frame_is_a_finger_down_then_up_and_two_quick_clicks_are_two(string frames, string expected)
     {
-        var source = new ClickSource();
-        _input.Source = source;
+        _input.Source = new ClickSource(frames.Split(' '));
+        var seen = new List<string>();
+        _input.FingerDown += _ => seen.Add("down");
+        _input.FingerUpdate += _ => seen.Add("update");
+        _input.FingerUp += _ => seen.Add("up");
+
         _host.Step();
-        Assert.True(_input.PointerPressed);
-        Assert.True(_input.PointerReleased);
-        Assert.False(_input.PointerHeld);
+        bool tap = frames[0] == 'T';
+        Assert.Equal((true, tap, !tap), (_input.PointerPressed, _input.PointerReleased, _input.PointerHeld));
+        _host.Step(frames.Split(' ').Length - 1);
+        Assert.Equal(expected.Split('|'), seen);
+        Assert.Empty(_input.Fingers);
     }
 
-    private sealed class ClickSource : IInputSource
+    private sealed class ClickSource(string[] frames) : IInputSource
     {
-        public void Sample(InputSample into) { into.PointerPressed = true; into.PointerReleased = true; }
+        private int _next;
+        public void Sample(InputSample into)
+        {
+            var f = _next < frames.Length ? frames[_next++] : ".";
+            into.PointerHeld = f is "H" or "RP";
+            into.PointerPressed = f is "T" or "RP";
+            into.PointerReleased = f is "T" or "RP";
+        }
     }
 
     // Frames as "x" (hovering) or "Hx" (held): the delta follows the pointer held or not, and the press

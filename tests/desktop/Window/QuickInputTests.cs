@@ -1,0 +1,48 @@
+namespace Brennic.Desktop.Tests.Window;
+
+/// <summary>
+/// The real executable under a virtual display, driven by xdotool with no delay between a press and
+/// its release: both reach the window inside one frame, and the game must still see them.
+/// </summary>
+public sealed class QuickInputTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("tape-runner-quick-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
+    }
+
+    /// <summary>Runs the start screen with a driver script; returns the last frame.</summary>
+    internal static PngImage RunStartScreen(string temp, string driver, int frames, params string[] extra)
+    {
+        Assert.True(GameProcess.HasTool("xdotool"), "xdotool is missing (apt-get install xdotool); .ci/run installs it");
+        var shot = Path.Combine(temp, $"shot-{Guid.NewGuid():N}.png");
+        var args = new List<string> { "--scene", "Game", "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(temp, "data") };
+        args.AddRange(extra);
+        const string find = "w=$(xdotool search --sync --name 'Tape Runner' | head -n 1); xdotool mousemove --window \"$w\" 270 900; ";
+        var r = GameProcess.Run(args, driver: find + driver + "; sleep 120");
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        return PngImage.Read(shot);
+    }
+
+    [Fact]
+    public void A_click_with_no_time_between_press_and_release_starts_the_run()
+    {
+        // A few clicks a second apart, in case the first comes before the screen takes presses; a
+        // window that reads the button once a frame sees none of them.
+        var png = RunStartScreen(_temp, "sleep 1.5; for i in 1 2 3; do xdotool mousemove --window \"$w\" 270 607 click 1; sleep 1; done", 480);
+        // The orange TAP TO PLAY button has gone: the road shows where it was.
+        var c = png[130, 607];
+        Assert.True(c.B > 120, $"the play button is still there: {c}");
+    }
+
+    [Fact]
+    public void A_zero_length_F1_tap_opens_the_debug_panel_when_the_aids_are_on()
+    {
+        var png = RunStartScreen(_temp, "sleep 1.5; xdotool key --delay 0 F1", 240, "--debug");
+        // The panel darkens the whole window.
+        var c = png[270, 930];
+        Assert.True(c.R < 90 && c.G < 90, $"no panel over the start screen: {c}");
+    }
+}
