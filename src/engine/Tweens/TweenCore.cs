@@ -156,7 +156,9 @@ internal sealed class TweenCore
             e = 0f;
         }
         LastRendered = time;
-        Render(e, forceEnd: false, quiet);
+        // The parent gives exactly TotalLength at the member's end; the subtraction above may leave e a
+        // hair short of the last run's end in float, and the member would never complete.
+        Render(time >= TotalLength ? double.PositiveInfinity : e, forceEnd: false, quiet);
     }
 
     /// <summary>Jumps to the end state and runs completion (the end of the last run; of the first for endless loops).</summary>
@@ -415,7 +417,8 @@ internal sealed class TweenCore
                 t = 0f;
             }
             float total = child.TotalLength;
-            if (t > total) t = total;
+            // At the end of the run every member is at its end (to - At can fall short of it in float).
+            if (t > total || to >= SequenceEnd) t = total;
             if (t == child.LastRendered) continue;
             child.RenderAt(t, quiet);
             if (Dead) return;

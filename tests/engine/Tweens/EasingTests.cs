@@ -27,7 +27,38 @@ public sealed class EasingTests
     [Theory]
     [InlineData(Ease.InOutQuad, 0.25, 0.125), InlineData(Ease.InOutQuad, 0.75, 0.875)]
     [InlineData(Ease.InOutCubic, 0.25, 0.0625), InlineData(Ease.InOutCubic, 0.75, 0.9375)]
-    [InlineData(Ease.OutBounce, 0.2, 0.3025), InlineData(Ease.OutBounce, 0.9, 0.988125)]
+    [InlineData(Ease.OutBounce, 0.2, 0.3025), InlineData(Ease.OutBounce, 0.9, 0.988125), InlineData(Ease.OutBounce, 0.95, 0.98453125)]
+    [InlineData(Ease.InOutBack, 0.25, -0.0996818), InlineData(Ease.InOutBack, 0.75, 1.0996818)]
+    [InlineData(Ease.InOutElastic, 0.25, 0.0119694), InlineData(Ease.InOutElastic, 0.75, 0.9880306)]
     public void In_out_halves_and_bounce_pieces_join_correctly(Ease ease, double t, double expected)
         => Assert.Equal(expected, Easing.Evaluate(ease, (float)t), 5);
+
+    // Each family's In, Out and InOut curves as the standard definitions relate them.
+    [Theory]
+    [InlineData(Ease.InSine, Ease.OutSine, Ease.InOutSine)]
+    [InlineData(Ease.InQuad, Ease.OutQuad, Ease.InOutQuad)]
+    [InlineData(Ease.InCubic, Ease.OutCubic, Ease.InOutCubic)]
+    [InlineData(Ease.InQuart, Ease.OutQuart, Ease.InOutQuart)]
+    [InlineData(Ease.InQuint, Ease.OutQuint, Ease.InOutQuint)]
+    [InlineData(Ease.InExpo, Ease.OutExpo, Ease.InOutExpo)]
+    [InlineData(Ease.InCirc, Ease.OutCirc, Ease.InOutCirc)]
+    [InlineData(Ease.InBounce, Ease.OutBounce, Ease.InOutBounce)]
+    [InlineData(Ease.InBack, Ease.OutBack, null)]        // the in-out back and elastic curves use constants of their own
+    [InlineData(Ease.InElastic, Ease.OutElastic, null)]
+    public void Out_mirrors_in_and_in_out_is_in_squeezed_into_each_half(Ease ease, Ease outEase, Ease? inOut)
+    {
+        foreach (float t in new[] { 0.1f, 0.3f, 0.7f, 0.9f })
+        {
+            Assert.Equal(1f - Easing.Evaluate(ease, 1f - t), Easing.Evaluate(outEase, t), 4);
+            if (inOut is not { } io) continue;
+            float expected = t < 0.5f ? Easing.Evaluate(ease, 2f * t) / 2f : 1f - Easing.Evaluate(ease, 2f - 2f * t) / 2f;
+            Assert.Equal(expected, Easing.Evaluate(io, t), 4);
+        }
+    }
+
+    [Theory]
+    [InlineData(Ease.OutBack, -0.5f, 0f)]
+    [InlineData(Ease.InElastic, 1.5f, 1f)]
+    public void Progress_outside_0_to_1_is_held_at_the_ends(Ease ease, float t, float expected)
+        => Assert.Equal(expected, Easing.Evaluate(ease, t));
 }

@@ -145,4 +145,42 @@ public sealed class KillTests : TweenFixture
         Assert.Equal(new[] { "middle", "y done", "done" }, calls);
         Assert.Equal(new Vector3(1, 1, 0), t.LocalPosition);
     }
+
+    [Theory]
+    [InlineData(-1, LoopMode.Restart, 10f)]   // endless: the end of one run
+    [InlineData(-1, LoopMode.Yoyo, 10f)]
+    [InlineData(3, LoopMode.Restart, 10f)]    // finite: the end of the last run
+    [InlineData(2, LoopMode.Yoyo, 0f)]
+    public void Killing_a_looping_tween_with_completion_lands_where_its_runs_end(int loops, LoopMode mode, float endX)
+    {
+        var t = Make();
+        int completed = 0;
+        var tween = t.MoveLocalXTo(10f, 1f).WithEase(Ease.Linear).WithLoops(loops, mode).WhenCompleted(() => completed++);
+        Host.Step(14);
+        tween.Kill(complete: true);
+        Assert.Equal(endX, t.LocalPosition.X);
+        Assert.Equal(1, completed);
+    }
+
+    [Fact]
+    public void A_tween_made_in_a_callback_can_be_killed_before_it_ever_runs()
+    {
+        var t = Make();
+        int killed = -1;
+        Tween late = default;
+        Tweens.After(0.1f, () =>
+        {
+            late = t.MoveLocalXTo(5f, 1f);
+            killed = Tweens.KillTarget(t);
+        });
+        Host.Step(5);
+        Assert.Equal(1, killed);
+        Assert.False(late.IsActive);
+        Assert.Equal(0f, t.LocalPosition.X);
+        int all = -1;
+        Tweens.After(0.1f, () => { Tweens.Float(0, 1, 1f); all = Tweens.KillAll(); });
+        Host.Step(2);
+        Assert.Equal(2, all);        // the calling tween itself and the one it just made
+        Assert.Equal(0, Tweens.RunningCount);
+    }
 }

@@ -39,6 +39,36 @@ public sealed class PathAndSequenceTests : TweenFixture
         Assert.True(Vector3.Dot(t.Forward, Vector3.UnitZ) > 0.9f); // faces the way it went
     }
 
+    [Theory]
+    [InlineData(PathMode.Full3D, true)]
+    [InlineData(PathMode.TopDown2D, true)]
+    [InlineData(PathMode.Full3D, false)]
+    public void A_path_in_world_or_parent_space_faces_its_travel_only_when_asked(PathMode mode, bool face)
+    {
+        var parent = Make("parent", new Vector3(100, 0, 0));
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        var world = Make("world");
+        var local = Make("local");
+        world.SetParent(parent);
+        local.SetParent(parent);
+        local.LocalPosition = Vector3.Zero;
+        world.Position = Vector3.Zero;
+        var rising = new[] { new Vector3(0, 5, 10) };
+        world.MoveAlongPath(rising, 1f, mode, faceAlongPath: face).WithEase(Ease.Linear);
+        local.MoveLocalAlongPath(rising, 1f, mode, faceAlongPath: face).WithEase(Ease.Linear);
+        Host.Step(5);
+        Near(new Vector3(0, 2.5f, 5), world.Position, 0.05f);
+        Near(new Vector3(0, 2.5f, 5), local.LocalPosition, 0.05f);
+        Host.Step(5);
+        Assert.Equal(new Vector3(0, 5, 10), world.Position);
+        Assert.Equal(new Vector3(0, 5, 10), local.LocalPosition);
+
+        var travel = Vector3.Normalize(new Vector3(0, 5, 10));
+        var heading = mode == PathMode.TopDown2D ? Vector3.UnitZ : travel;
+        Near(face ? heading : Vector3.UnitZ, world.Forward, 0.01f);     // not facing: still as it was made
+        Near(face ? parent.TransformDirection(heading) : Vector3.UnitZ, local.Forward, 0.01f);
+    }
+
     [Fact]
     public void Bad_paths_are_refused_with_a_clear_error()
     {
@@ -46,6 +76,9 @@ public sealed class PathAndSequenceTests : TweenFixture
         Assert.Throws<ArgumentException>(() => t.MoveAlongPath(Array.Empty<Vector3>(), 1f));
         Assert.Throws<ArgumentOutOfRangeException>(() => t.MoveAlongPath(new[] { Vector3.One }, 1f, resolution: 0));
         Assert.Throws<ArgumentException>(() => t.MoveAlongPath(new[] { new Vector3(float.NaN, 0, 0) }, 1f));
+        Assert.Throws<ArgumentNullException>(() => t.MoveAlongPath(null!, 1f));
+        Assert.True(t.MoveAlongPath(new[] { Vector3.One }, 1f, resolution: 1).IsActive);   // one sample per segment is enough
+        Tweens.KillAll();
         Assert.Equal(0, Tweens.RunningCount);
     }
 

@@ -90,4 +90,34 @@ public sealed class RotationAndPunchTests : TweenFixture
         t.KillTweens(complete: true);
         Assert.Equal(Vector3.One, t.LocalScale);
     }
+
+    [Theory]
+    [InlineData(1f / 6f, 1f, 1f)]       // first peak: full size
+    [InlineData(0.5f, 1f, -0.6f)]       // second: back past the start, the amplitude fallen to 0.6
+    [InlineData(0.5f, 0.5f, -0.3f)]     // half elasticity: half the swing back
+    [InlineData(5f / 6f, 1f, 0.2f)]     // third
+    [InlineData(0f, 1f, 0f)]
+    public void The_punch_falls_straight_from_its_first_peak_to_nothing(float u, float elasticity, float expected)
+        => Assert.Equal(expected, Punch.Factor(u, 3, elasticity), 4);
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Every_punch_reaches_its_full_size_in_its_direction_at_the_first_peak(int kind)
+    {
+        // Vibrato 10 over 0.5 s: five half-swings, the first peak a tenth of the way in.
+        var t = Make(position: new Vector3(1, 2, 3));
+        t.LocalScale = new Vector3(2);
+        _ = kind switch
+        {
+            0 => t.PunchPosition(new Vector3(0, 1, 0), 0.5f).WithEase(Ease.Linear),
+            1 => t.PunchRotation(new Vector3(0, 30, 0), 0.5f).WithEase(Ease.Linear),
+            _ => t.PunchScale(new Vector3(0, 1, 0), 0.5f).WithEase(Ease.Linear),
+        };
+        Host.Step(1, 0.05f);
+        if (kind == 0) Near(new Vector3(1, 3, 3), t.LocalPosition);
+        if (kind == 1) Assert.True(MathX.Angle(Euler.ToQuaternion(0, 30, 0), t.LocalRotation) < 0.01f);
+        if (kind == 2) Near(new Vector3(2, 3, 2), t.LocalScale);
+    }
 }

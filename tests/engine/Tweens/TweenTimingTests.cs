@@ -196,4 +196,84 @@ public sealed class TweenTimingTests : TweenFixture
         Host.Step(5);
         Assert.Equal(1, calls);
     }
+
+    [Theory]
+    [InlineData(LoopMode.Restart, 2f, 10f)]
+    [InlineData(LoopMode.Yoyo, 8f, 0f)]
+    public void A_delay_comes_once_before_the_first_run_and_the_first_run_always_goes_forward(LoopMode mode, float inSecondRun, float atEnd)
+    {
+        var t = Make();
+        t.MoveLocalXTo(10f, 1f).WithEase(Ease.Linear).WithDelay(0.45f).WithLoops(2, mode);
+        Host.Step(4);
+        Assert.Equal(0f, t.LocalPosition.X);
+        Host.Step(8);                                      // 1.2 s: 0.75 s into the first run
+        Assert.Equal(7.5f, t.LocalPosition.X, 3);
+        Host.Step(5);                                      // 1.7 s: 0.25 s into the second, no second delay
+        Assert.Equal(mode == LoopMode.Restart ? inSecondRun + 0.5f : inSecondRun - 0.5f, t.LocalPosition.X, 3);
+        Host.Step(10);
+        Assert.Equal(atEnd, t.LocalPosition.X);
+    }
+
+    [Fact]
+    public void From_sets_the_start_and_number_tweens_run_between_their_own_ends()
+    {
+        var t = Make(position: new Vector3(1, 1, 1));
+        t.MoveTo(new Vector3(10, 1, 1), 1f).WithEase(Ease.Linear).From(new Vector3(6, 1, 1));
+        var floats = new List<float>();
+        var ints = new List<int>();
+        Tweens.Float(2f, 4f, 1f, floats.Add).WithEase(Ease.Linear);
+        Tweens.Int(10, 20, 1f, ints.Add).WithEase(Ease.Linear);
+        Host.Step(5);
+        Assert.Equal(8f, t.Position.X, 3);
+        Assert.Equal(3f, floats[^1], 3);
+        Assert.Equal(15, ints[^1]);
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(0, true)]
+    [InlineData(1, true)]
+    [InlineData(2, true)]
+    public void A_single_axis_move_leaves_both_other_axes_alone(int axis, bool local)
+    {
+        var t = Make();
+        _ = (axis, local) switch
+        {
+            (0, false) => t.MoveXTo(4f, 1f), (1, false) => t.MoveYTo(4f, 1f), (_, false) => t.MoveZTo(4f, 1f),
+            (0, true) => t.MoveLocalXTo(4f, 1f), (1, true) => t.MoveLocalYTo(4f, 1f), _ => t.MoveLocalZTo(4f, 1f),
+        };
+        for (int i = 0; i < 10; i++)
+        {
+            t.Position += Vector3.One;     // something else keeps moving every axis
+            Host.Step();
+        }
+        var expected = new Vector3(10);
+        if (axis == 0) expected.X = 4; else if (axis == 1) expected.Y = 4; else expected.Z = 4;
+        Near(expected, t.Position);
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(-1f)]
+    public void A_duration_or_delay_that_is_not_a_length_counts_as_none(float bad)
+    {
+        var values = new List<float>();
+        Tweens.Float(0f, 1f, bad, values.Add);
+        var delayed = Tweens.Float(0f, 1f, 0.1f).WithDelay(bad);
+        Host.Step();
+        Assert.Equal(new[] { 1f }, values);
+        Assert.False(delayed.IsActive);
+    }
+
+    [Fact]
+    public void An_anchored_move_without_snapping_keeps_fractions()
+    {
+        var panel = new Panel();
+        panel.MoveAnchoredTo(new Vector2(10, 5), 1f).WithEase(Ease.Linear);
+        Host.Step(3);
+        Assert.Equal(new Vector2(3, 1.5f), panel.AnchoredPosition);
+    }
 }
