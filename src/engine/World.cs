@@ -17,6 +17,12 @@ public sealed record WorldOptions
     /// <summary>Folder with the game's content; null searches upwards from the program for "content".</summary>
     public string? ContentRoot { get; init; }
 
+    /// <summary>
+    /// A folder read before the content folder (tests and mods): a file there replaces the one at the
+    /// same resource path, a new file adds a resource. The same safety rules hold for both.
+    /// </summary>
+    public string? ContentOverlay { get; init; }
+
     /// <summary>Folder for stored settings and logs; null uses the user's data folder.</summary>
     public string? DataDirectory { get; init; }
 

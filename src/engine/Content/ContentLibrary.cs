@@ -24,6 +24,9 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     private World? _world;
     private string? _root;
     private string? _realRoot;
+    private List<string>? _realRoots;
+    private readonly List<IContentImporter> _importers = new();
+    private int _importerTypesSeen = -1;
     private Scene? _prototypes;
     private Entity? _holder;
 
@@ -51,6 +54,69 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     }
 
     private string RealRoot { get { _ = Root; return _realRoot!; } }
+
+    /// <summary>The overlay folder (<see cref="WorldOptions.ContentOverlay"/>), or null.</summary>
+    public string? Overlay => World.Options.ContentOverlay is { } o ? Path.GetFullPath(o) : null;
+
+    /// <summary>The roots a resource is looked for in, first match wins: the overlay, then the content folder (links resolved).</summary>
+    private List<string> RealRoots
+    {
+        get
+        {
+            if (_realRoots is not null) return _realRoots;
+            var roots = new List<string>();
+            if (Overlay is { } overlay)
+            {
+                if (!Directory.Exists(overlay)) throw new ContentException($"the content overlay folder '{overlay}' does not exist");
+                roots.Add(ContentPaths.RealPath(overlay));
+            }
+            roots.Add(RealRoot);
+            return _realRoots = roots;
+        }
+    }
+
+    /// <summary>The file for a resource path with this extension in the first root holding it, or null.</summary>
+    private string? Locate(string path, string extension = ContentPaths.Extension)
+    {
+        foreach (var root in RealRoots)
+        {
+            var file = ContentPaths.ToFile(root, path, extension);
+            if (System.IO.File.Exists(file)) return file;
+        }
+        return null;
+    }
+
+    /// <summary>The importer and source file that make a resource with no JSON file of its own, if any.</summary>
+    private (IContentImporter Importer, string Source, string File)? LocateImported(string path)
+    {
+        foreach (var importer in Importers())
+        {
+            var source = importer.SourceOf(path);
+            if (source is null) continue;
+            ContentPaths.Validate(source);
+            if (Locate(source, importer.Extension) is { } file) return (importer, source, file);
+        }
+        return null;
+    }
+
+    /// <summary>Adds an importer by hand (tests); the ones our assemblies define are found on their own.</summary>
+    public void AddImporter(IContentImporter importer)
+    {
+        ArgumentNullException.ThrowIfNull(importer);
+        if (!importer.Extension.StartsWith('.') || importer.Extension == ContentPaths.Extension)
+            throw new ArgumentException($"an importer's extension must start with '.' and not be '{ContentPaths.Extension}'", nameof(importer));
+        _importers.Add(importer);
+    }
+
+    private List<IContentImporter> Importers()
+    {
+        var types = ContentTypes.Importers();
+        if (types.Count == _importerTypesSeen) return _importers;
+        _importerTypesSeen = types.Count;
+        foreach (var t in types)
+            if (!_importers.Exists(i => i.GetType() == t)) _importers.Add((IContentImporter)Activator.CreateInstance(t)!);
+        return _importers;
+    }
 
     // ---- loading ----
 
@@ -85,24 +151,58 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     public bool Exists(string path)
     {
         if (_cache.ContainsKey(path)) return true;
-        return System.IO.File.Exists(ContentPaths.ToFile(RealRoot, path));
+        return Locate(path) is not null || LocateImported(path) is not null;
+    }
+
+    /// <summary>
+    /// The resource paths under <paramref name="folder"/> (its subfolders too when <paramref name="recursive"/>),
+    /// from both roots and every importer's sources, sorted (ordinal) and without repeats. Nothing is loaded.
+    /// </summary>
+    public IReadOnlyList<string> ResourcePaths(string folder, bool recursive = true)
+    {
+        folder = folder.TrimEnd('/');
+        var found = new SortedSet<string>(StringComparer.Ordinal);
+        var marker = Path.GetFileNameWithoutExtension(ContentPaths.MarkerFile);
+        // An importer's source makes resources inside its own top folder (a level source under
+        // Levels makes its template under Levels/Prefabs), so sources are looked for from there.
+        var top = folder.Length == 0 ? "" : folder.Split('/')[0];
+        foreach (var root in RealRoots)
+        {
+            var dir = ContentPaths.ToFolder(root, top);
+            if (!Directory.Exists(dir)) continue;
+            foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            {
+                var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
+                if (rel.EndsWith(ContentPaths.Extension, StringComparison.Ordinal))
+                {
+                    var path = rel[..^ContentPaths.Extension.Length];
+                    if (path != marker && InFolder(path, folder, recursive)) found.Add(path);
+                    continue;
+                }
+                foreach (var importer in Importers())
+                {
+                    if (!rel.EndsWith(importer.Extension, StringComparison.Ordinal)) continue;
+                    foreach (var made in importer.ResourcesOf(rel[..^importer.Extension.Length]))
+                        if (InFolder(made, folder, recursive)) found.Add(made);
+                }
+            }
+        }
+        return found.ToList();
+    }
+
+    private static bool InFolder(string path, string folder, bool recursive)
+    {
+        if (folder.Length == 0) return recursive || !path.Contains('/');
+        if (!path.StartsWith(folder + "/", StringComparison.Ordinal)) return false;
+        return recursive || path.IndexOf('/', folder.Length + 1) < 0;
     }
 
     /// <summary>Every resource under <paramref name="folder"/> (and its subfolders) that is a T, sorted by resource path.</summary>
     public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
     {
-        var dir = ContentPaths.ToFolder(RealRoot, folder.TrimEnd('/'));
+        ContentPaths.Validate(folder.TrimEnd('/'), allowEmpty: true);
         var result = new List<T>();
-        if (!Directory.Exists(dir)) return result;
-        var paths = new List<string>();
-        foreach (var file in Directory.EnumerateFiles(dir, "*" + ContentPaths.Extension, SearchOption.AllDirectories))
-        {
-            var path = ContentPaths.FromFile(RealRoot, file);
-            if (path == Path.GetFileNameWithoutExtension(ContentPaths.MarkerFile)) continue;
-            paths.Add(path);
-        }
-        paths.Sort(StringComparer.Ordinal);
-        foreach (var path in paths)
+        foreach (var path in ResourcePaths(folder))
         {
             if (!MayBe<T>(path)) continue;
             var converted = Convert<T>(LoadAny(path, null), path);
@@ -122,11 +222,21 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     {
         ContentPaths.Validate(path);
         if (_cache.TryGetValue(path, out var cached)) return cached;
-        var file = ContentPaths.ToFile(RealRoot, path);
-        if (!System.IO.File.Exists(file))
-            throw new ContentException($"resource '{path}' not found (no file '{path}{ContentPaths.Extension}' in the content folder '{Root}')");
-        var display = path + ContentPaths.Extension;
-        using var doc = Parse(file, display);
+        var file = Locate(path);
+        string display;
+        JsonDocument doc;
+        if (file is not null)
+        {
+            display = path + ContentPaths.Extension;
+            doc = Parse(file, display);
+        }
+        else if (LocateImported(path) is { } imported)
+        {
+            display = imported.Source + imported.Importer.Extension;
+            doc = Import(path, imported.Importer, new ContentSource(imported.Source, display, ReadText(imported.File, display)));
+        }
+        else throw new ContentException($"resource '{path}' not found (no file '{path}{ContentPaths.Extension}' in {RootsText()})");
+        using var _ = doc;
         var top = doc.RootElement;
         var kind = KindOf(top, display);
         return kind switch
@@ -235,6 +345,32 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         throw new ContentException("not a content file: expected \"entity\" (a template), \"type\" (an asset) or \"roots\" (a scene)", display);
     }
 
+    private string RootsText() => Overlay is { } o ? $"the content overlay '{o}' or the content folder '{Root}'" : $"the content folder '{Root}'";
+
+    private static string ReadText(string file, string display)
+    {
+        try { return System.IO.File.ReadAllText(file); }
+        catch (IOException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
+        catch (UnauthorizedAccessException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
+    }
+
+    private JsonDocument Import(string path, IContentImporter importer, ContentSource source)
+    {
+        string json;
+        try { json = importer.Import(path, source, this); }
+        catch (ContentException) { throw; }
+        catch (Exception e) when (e is FormatException or ArgumentException or InvalidOperationException or OverflowException)
+        {
+            throw new ContentException($"cannot import it: {e.Message}", source.Display, null, null, e);
+        }
+        try { return JsonDocument.Parse(json, JsonOptions); }
+        catch (JsonException e)
+        {
+            // The importer's own fault, not the designer's: say so.
+            throw new ContentException($"the importer {importer.GetType().Name} wrote malformed JSON: {FirstSentence(e.Message)}", source.Display, null, null, e);
+        }
+    }
+
     /// <summary>Reads and parses a content file, naming the line and position of malformed JSON.</summary>
     internal static JsonDocument Parse(string file, string display)
     {
@@ -266,7 +402,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         var path = "Scenes/" + name;
         try { ContentPaths.Validate(name); }
         catch (ContentException e) { throw new ContentException($"scene name '{name}' is refused: {e.Reason}"); }
-        var file = ContentPaths.ToFile(RealRoot, path);
+        var file = Locate(path) ?? ContentPaths.ToFile(RealRoot, path);
         display = path + ContentPaths.Extension;
         if (!System.IO.File.Exists(file))
             throw new ContentException($"scene '{name}' not found: no file '{name}{ContentPaths.Extension}' in the folder 'Scenes' of the content folder '{Root}'");
@@ -276,7 +412,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     private bool MayBe<T>(string path) where T : class
     {
         if (_cache.TryGetValue(path, out var cached)) return Convert<T>(cached, path) is not null;
-        using var doc = Parse(ContentPaths.ToFile(RealRoot, path), path + ContentPaths.Extension);
+        if (Locate(path) is not { } file) return true; // an imported resource: loading it tells
+        using var doc = Parse(file, path + ContentPaths.Extension);
         var kind = KindOf(doc.RootElement, path + ContentPaths.Extension);
         if (kind == FileKind.Scene) return false;
         if (kind == FileKind.Template)

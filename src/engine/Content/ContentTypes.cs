@@ -15,6 +15,7 @@ public static class ContentTypes
     private static readonly HashSet<Assembly> Scanned = new();
     private static readonly Dictionary<string, List<Type>> BySimpleName = new(StringComparer.Ordinal);
     private static readonly Dictionary<string, Type> ByFullName = new(StringComparer.Ordinal);
+    private static readonly List<Type> ImporterTypes = new();
     private static int _seenAssemblyCount;
 
     /// <summary>Whether a type comes from one of our own assemblies.</summary>
@@ -80,6 +81,16 @@ public static class ContentTypes
         return match;
     }
 
+    /// <summary>The content importers our assemblies define (see <see cref="IContentImporter"/>), in a stable order.</summary>
+    public static IReadOnlyList<Type> Importers()
+    {
+        lock (Gate)
+        {
+            RescanIfNew();
+            return ImporterTypes.OrderBy(t => t.FullName, StringComparer.Ordinal).ToArray();
+        }
+    }
+
     private static string Describe(Type baseType) => baseType == typeof(Entities.Component) ? "component" : baseType.Name;
 
     private static bool RescanIfNew()
@@ -120,6 +131,8 @@ public static class ContentTypes
         foreach (var t in types)
         {
             if (t.IsAbstract || t.IsInterface || t.IsGenericTypeDefinition || t.FullName is null) continue;
+            if (typeof(IContentImporter).IsAssignableFrom(t) && t.GetConstructor(Type.EmptyTypes) is not null && !ImporterTypes.Contains(t))
+                ImporterTypes.Add(t);
             if (!typeof(Entities.Component).IsAssignableFrom(t) && !typeof(Asset).IsAssignableFrom(t)) continue;
             ByFullName[t.FullName] = t;
             if (!BySimpleName.TryGetValue(t.Name, out var list)) BySimpleName[t.Name] = list = new List<Type>();

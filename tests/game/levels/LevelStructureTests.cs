@@ -32,7 +32,7 @@ public sealed class LevelStructureTests : IDisposable
     private static List<int> LevelNumbers()
     {
         var numbers = new List<int>();
-        foreach (var file in Directory.GetFiles(Path.Combine(GameContent.RepositoryContent(), "Levels"), "Level *.json"))
+        foreach (var file in Directory.GetFiles(Path.Combine(GameContent.RepositoryContent(), "Levels"), "Level *.level"))
             numbers.Add(int.Parse(Path.GetFileNameWithoutExtension(file)["Level ".Length..]));
         numbers.Sort();
         return numbers;
@@ -45,24 +45,11 @@ public sealed class LevelStructureTests : IDisposable
         Assert.NotEmpty(numbers);
         Assert.Equal(Enumerable.Range(1, numbers.Count), numbers);
 
-        var scene = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Scenes", "Game.json")),
-            new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true });
-        var table = new List<(int, string)>();
-        Walk(scene.RootElement);
-        Assert.Equal(numbers.Select(k => (k, $"Levels/Level {k}")), table);
-
-        void Walk(System.Text.Json.JsonElement e)
-        {
-            if (e.ValueKind == System.Text.Json.JsonValueKind.Object)
-            {
-                if (e.TryGetProperty("type", out var t) && t.GetString() == "LevelLoaderSystemInstaller")
-                    foreach (var pair in e.GetProperty("fields").GetProperty("_levelPathsByIndex").GetProperty("_elements").EnumerateArray())
-                        table.Add((pair.GetProperty("_key").GetInt32(), pair.GetProperty("_value").GetString()!));
-                foreach (var p in e.EnumerateObject()) Walk(p.Value);
-            }
-            else if (e.ValueKind == System.Text.Json.JsonValueKind.Array)
-                foreach (var x in e.EnumerateArray()) Walk(x);
-        }
+        // The game scene reads its table from the level files.
+        var table = LevelTable.FromFolder(Content, "Levels");
+        Assert.Equal(numbers.Select(k => (k, $"Levels/Level {k}")), table.Select(p => (p.Key, p.Value)));
+        var scene = File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Scenes", "Game.json"));
+        Assert.Contains("\"_levelFolder\": \"Levels\"", scene);
     }
 
     /// <summary>The level built as the game scene builds it: through a container, then run for a few frames.</summary>
@@ -244,19 +231,6 @@ public sealed class LevelStructureTests : IDisposable
         return Brennic.Engine.Physics.Bounds.FromMinMax(min, max);
     }
 
-    /// <summary>
-    /// A generous ceiling on what a gun can take off one crate while the last row is in range: the
-    /// damage gate cap plus fifty bought damage levels, a shot each time the fastest finger covers the
-    /// shortest stretch, for as long as the longest range reaches ahead of the running player.
-    /// </summary>
-    private float StrongestGunDamageInRange()
-    {
-        var damage = Content.Load<UpgradeData>("Configs/Upgrades/DamageUpgrade").upgradeCap.Y + 50;
-        var fastestFinger = Content.Load<UpgradeData>("Configs/Upgrades/FireRateUpgrade").upgradeCap.Y;
-        var shortestStretch = Content.Load<UpgradeData>("Configs/Upgrades/SizeUpgrade").upgradeCap.X;
-        var longestRange = Content.Load<UpgradeData>("Configs/Upgrades/RangeUpgrade").upgradeCap.Y;
-        float shotsPerSecond = fastestFinger / shortestStretch;
-        float secondsInRange = longestRange / Play.playerRunSpeedOnShooting;
-        return damage * shotsPerSecond * secondsInRange;
-    }
+    /// <summary>The level rules' own ceiling on what the strongest gun takes off one crate while the last row is in range.</summary>
+    private float StrongestGunDamageInRange() => TrackFacts.From(Content).StrongestGunDamage;
 }

@@ -16,7 +16,7 @@ public class CollectibleTape : CollectibleBase
     /// <summary>Largest swell weight shown, however often the roll is hit.</summary>
     public const int MaxShapeWeight = 70;
     /// <summary>World point (x, y) of the lane along the platform's left edge.</summary>
-    public static readonly Vector2 LeftSideLane = new(-8.5f, 0.8f);
+    public static readonly Vector2 LeftSideLane = new(TrackLayout.RollLaneX, TrackLayout.RollHeight);
     public const float LeftSideForwardOffset = 4f;
     public const float SwellTime = 0.7f;
     public const float StraightenTime = 0.6f;

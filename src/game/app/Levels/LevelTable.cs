@@ -1,0 +1,37 @@
+using System.Globalization;
+using Brennic.Engine.Content;
+using Brennic.Utils;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// The level table read from the files: every resource <c>FOLDER/Level k</c> (k = 1, 2, …) is level k.
+/// The numbers must run from 1 without gaps; anything else in the folder named "Level …" is a fault.
+/// </summary>
+public static class LevelTable
+{
+    public const string Prefix = "Level ";
+
+    public static SerializableDictionary<int, string> FromFolder(ContentLibrary content, string folder)
+    {
+        var byNumber = new SortedDictionary<int, string>();
+        foreach (var path in content.ResourcePaths(folder, recursive: false))
+        {
+            var name = path[(path.LastIndexOf('/') + 1)..];
+            if (!name.StartsWith(Prefix, StringComparison.Ordinal)) continue;
+            var digits = name[Prefix.Length..];
+            if (!int.TryParse(digits, NumberStyles.None, CultureInfo.InvariantCulture, out int k) || k < 1 || k.ToString(CultureInfo.InvariantCulture) != digits)
+                throw new ContentException($"'{path}' is not a level name: levels are named '{Prefix}k' with k a whole number from 1 (no leading zeros)");
+            byNumber[k] = path;
+        }
+        if (byNumber.Count == 0) throw new ContentException($"no levels found in the folder '{folder}' (files named '{Prefix}1.level', '{Prefix}2.level', …)");
+        int expected = 1;
+        foreach (var k in byNumber.Keys)
+        {
+            if (k != expected)
+                throw new ContentException($"levels must be numbered from 1 without gaps: '{folder}/{Prefix}{expected}' is missing (the next one found is {Prefix}{k})");
+            expected++;
+        }
+        return new SerializableDictionary<int, string>(byNumber.Select(p => new Pair<int, string>(p.Key, p.Value)));
+    }
+}

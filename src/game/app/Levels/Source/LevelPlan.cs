@@ -1,0 +1,41 @@
+namespace Brennic.Game;
+
+/// <summary>What stands on a level's road, as its source says, each item with the line it came from.</summary>
+public sealed class LevelPlan
+{
+    public LevelPlan(string display) => Display = display;
+
+    /// <summary>The source file's name, for messages.</summary>
+    public string Display { get; }
+
+    /// <summary>Seed of the scenery beside the road (the same scenery however often it is built).</summary>
+    public int ScenerySeed { get; set; } = 1;
+
+    public List<RoadItem> Items { get; } = new();
+
+    /// <summary>World z of the finish line, and its line; null when the source has no finish.</summary>
+    public float? FinishZ { get; set; }
+    public int FinishLine { get; set; }
+
+    /// <summary>The crates' numbers of each row, left to right, nearest row first (the wall not included).</summary>
+    public List<(int Line, int[] Values)> Rows { get; } = new();
+
+    /// <summary>The number on every crate of the last row, which nothing may shoot open.</summary>
+    public int Wall { get; set; } = DefaultWall;
+    public int WallLine { get; set; }
+
+    public const int DefaultWall = 9999;
+}
+
+public enum RoadItemKind { Roll, Gates, Obstacle, Lens, BoxSection }
+
+/// <summary>One item on the road. Rolls carry <see cref="Worth"/>; gate pairs their two sides.</summary>
+public sealed record RoadItem(RoadItemKind Kind, int Line, float X, float Z)
+{
+    public int Worth { get; init; } = 1;
+    public GateSide? Left { get; init; }
+    public GateSide? Right { get; init; }
+}
+
+/// <summary>One gate of a pair: its kind (as its asset under Configs/Gates is named) and its number.</summary>
+public sealed record GateSide(string Kind, int Number);

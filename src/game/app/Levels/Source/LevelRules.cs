@@ -1,0 +1,128 @@
+using System.Numerics;
+using Brennic.Engine.Content;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// What makes a level source playable. <see cref="Check"/> throws the first fault, naming the file,
+/// the line and what is wrong: items off the road or past the finish, items on top of each other,
+/// a box section without room or with rolls inside, a roll too close before a section to reach its
+/// gate first, an obstacle no hand can pass, no end field, rows that get easier, and a wall the
+/// strongest gun could shoot open.
+/// </summary>
+public static class LevelRules
+{
+    /// <summary>The first item may stand this far from the start line, so the run is under way.</summary>
+    public const float FirstItemZ = 8f;
+
+    /// <summary>A roll needs this much road before a section's entry to roll into its gate before the hand gets there.</summary>
+    public const float RollBeforeSection = 6f;
+
+    /// <summary>Neighbouring footprints may touch by this much (rolls side by side 1.5 apart).</summary>
+    public const float Touch = 0.2f;
+
+    /// <summary>Room to spare on each side of a hand passing an obstacle.</summary>
+    public const float PassingRoom = 0.1f;
+
+    public static void Check(LevelPlan plan, TrackFacts facts)
+    {
+        if (plan.FinishZ is not { } finish)
+            throw new ContentException("the level has no end field: add 'finish z N' and its rows ('row 3 4 3' or 'rows count 6 from 5 grow 1.3')", plan.Display);
+        if (plan.Rows.Count == 0)
+            throw new ContentException("the end field has no rows: add rows after the finish ('row 3 4 3' or 'rows count 6 from 5 grow 1.3')", plan.Display, plan.FinishLine);
+
+        var sections = plan.Items.Where(i => i.Kind == RoadItemKind.BoxSection).OrderBy(i => i.Z).ToList();
+        var placed = new List<(RoadItem Item, Vector2 Min, Vector2 Max)>();
+        foreach (var item in plan.Items)
+        {
+            var (min, max) = Extent(item, facts);
+            var what = Describe(item);
+            if (item.Z < FirstItemZ) throw Fault(plan, item, $"{what} stands too near the start (z {Show(item.Z)}; items begin at z {Show(FirstItemZ)})");
+            if (item.Kind != RoadItemKind.BoxSection && max.Y >= finish) throw Fault(plan, item, $"{what} reaches past the finish line at z {Show(finish)}");
+            CheckSideways(plan, item, facts, what);
+
+            foreach (var section in sections)
+            {
+                if (ReferenceEquals(section, item)) continue;
+                float start = section.Z, end = section.Z + facts.SectionLength;
+                if (max.Y > start && min.Y < end)
+                    throw Fault(plan, item, item.Kind == RoadItemKind.Roll
+                        ? $"{what} stands inside the box section of line {section.Line} (z {Show(start)} to {Show(end)}), where no roll is gathered"
+                        : $"{what} stands inside the box section of line {section.Line} (z {Show(start)} to {Show(end)})");
+                if (item.Kind == RoadItemKind.Roll && item.Z <= start && item.Z > start - RollBeforeSection)
+                    throw Fault(plan, item, $"{what} stands only {Show(start - item.Z)} before the box section of line {section.Line}; it needs {Show(RollBeforeSection)} to roll into the gate before the hand gets there");
+            }
+            if (item.Kind == RoadItemKind.BoxSection) continue;
+            foreach (var other in placed)
+                if (min.X + Touch < other.Max.X && other.Min.X + Touch < max.X && min.Y + Touch < other.Max.Y && other.Min.Y + Touch < max.Y)
+                    throw Fault(plan, item, $"{what} overlaps {Describe(other.Item)} of line {other.Item.Line}");
+            placed.Add((item, min, max));
+        }
+
+        for (int i = 0; i < sections.Count; i++)
+        {
+            var s = sections[i];
+            float end = s.Z + facts.SectionLength;
+            if (end >= finish)
+                throw Fault(plan, s, $"the box section has no room: it needs {Show(facts.SectionLength)} of road (to z {Show(end)}), but the finish is at z {Show(finish)}");
+            if (i + 1 < sections.Count && sections[i + 1].Z < end + 1f)
+                throw Fault(plan, sections[i + 1], $"the box section has no room: the one of line {s.Line} runs to z {Show(end)}");
+            float from = i == 0 ? float.NegativeInfinity : sections[i - 1].Z + facts.SectionLength;
+            if (!plan.Items.Exists(r => r.Kind == RoadItemKind.Roll && r.Z > from && r.Z < s.Z))
+                throw Fault(plan, s, "the box section has no roll before it to power its strips");
+        }
+
+        for (int r = 1; r < plan.Rows.Count; r++)
+            if (plan.Rows[r].Values.Min() < plan.Rows[r - 1].Values.Min())
+                throw new ContentException($"this row is easier than the row before (its weakest crate {plan.Rows[r].Values.Min()}, before it {plan.Rows[r - 1].Values.Min()}); rows count up toward the wall", plan.Display, plan.Rows[r].Line);
+        int wallLine = plan.WallLine > 0 ? plan.WallLine : plan.FinishLine;
+        if (plan.Wall <= facts.StrongestGunDamage)
+            throw new ContentException($"the last row's crates ({plan.Wall}) can be shot open by the strongest gun the upgrades allow (about {MathF.Ceiling(facts.StrongestGunDamage)} while they are in range), so a run could pass the field without a crate to stop it", plan.Display, wallLine);
+        if (plan.Wall < plan.Rows[^1].Values.Max())
+            throw new ContentException($"the wall ({plan.Wall}) is easier than the row before it", plan.Display, wallLine);
+    }
+
+    /// <summary>The x–z box an item covers on the road.</summary>
+    public static (Vector2 Min, Vector2 Max) Extent(RoadItem item, TrackFacts facts)
+    {
+        if (item.Kind == RoadItemKind.BoxSection)
+            return (new Vector2(facts.SteerMin, item.Z), new Vector2(facts.SteerMax, item.Z + facts.SectionLength));
+        var (min, max) = facts.Footprints[item.Kind];
+        var at = new Vector2(item.X, item.Z);
+        return (at + min, at + max);
+    }
+
+    private static void CheckSideways(LevelPlan plan, RoadItem item, TrackFacts facts, string what)
+    {
+        switch (item.Kind)
+        {
+            case RoadItemKind.Roll:
+            case RoadItemKind.Lens:
+                if (item.X < facts.SteerMin || item.X > facts.SteerMax)
+                    throw Fault(plan, item, $"{what} at x {Show(item.X)} is out of the hand's reach ({Show(facts.SteerMin)} to {Show(facts.SteerMax)})");
+                break;
+            case RoadItemKind.Obstacle:
+            {
+                var (min, max) = Extent(item, facts);
+                float room = facts.HandHalfWidth + PassingRoom;
+                bool left = min.X - room >= facts.SteerMin, right = max.X + room <= facts.SteerMax;
+                if (!left && !right)
+                    throw Fault(plan, item, $"{what} at x {Show(item.X)} leaves no room for the hand to pass on either side (it covers x {Show(min.X)} to {Show(max.X)}; steering reaches {Show(facts.SteerMin)} to {Show(facts.SteerMax)})");
+                break;
+            }
+        }
+    }
+
+    private static string Describe(RoadItem item) => item.Kind switch
+    {
+        RoadItemKind.Roll => "the roll",
+        RoadItemKind.Gates => "the gate pair",
+        RoadItemKind.Obstacle => "the obstacle",
+        RoadItemKind.Lens => "the lens",
+        _ => "the box section",
+    };
+
+    private static ContentException Fault(LevelPlan plan, RoadItem item, string reason) => new(reason, plan.Display, item.Line);
+
+    private static string Show(float v) => SourceLine.Show(v);
+}

@@ -1,0 +1,42 @@
+using Brennic.Engine.Content;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Reads level sources: <c>Levels/NAME.level</c> makes the <c>Level</c> asset <c>Levels/NAME</c> and the
+/// template it names, <c>Levels/Prefabs/NAME</c>, so a level is one small file and nothing built from
+/// it is kept. A source is checked against the level rules (<see cref="LevelRules"/>) when it loads.
+/// </summary>
+public sealed class LevelSourceImporter : IContentImporter
+{
+    public const string Folder = "Levels";
+    public const string TemplateFolder = "Levels/Prefabs";
+
+    public string Extension => ".level";
+
+    public string? SourceOf(string resourcePath)
+    {
+        foreach (var folder in (string[])[TemplateFolder, Folder])
+            if (resourcePath.StartsWith(folder + "/", StringComparison.Ordinal) && resourcePath.IndexOf('/', folder.Length + 1) < 0)
+                return Folder + "/" + resourcePath[(folder.Length + 1)..];
+        return null;
+    }
+
+    public IEnumerable<string> ResourcesOf(string sourcePath)
+    {
+        if (!sourcePath.StartsWith(Folder + "/", StringComparison.Ordinal) || sourcePath.IndexOf('/', Folder.Length + 1) >= 0) return [];
+        var name = sourcePath[(Folder.Length + 1)..];
+        return [sourcePath, TemplateFolder + "/" + name];
+    }
+
+    public string Import(string resourcePath, ContentSource source, ContentLibrary library)
+    {
+        var name = source.ResourcePath[(Folder.Length + 1)..];
+        var templatePath = TemplateFolder + "/" + name;
+        if (resourcePath != templatePath) return LevelTemplateWriter.WriteAsset(templatePath);
+        var plan = LevelSourceReader.Read(source);
+        var facts = TrackFacts.From(library);
+        LevelRules.Check(plan, facts);
+        return LevelTemplateWriter.Write(name, plan, facts);
+    }
+}

@@ -1,0 +1,126 @@
+using Brennic.Engine.Content;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Reads a level source (<c>content/Levels/Level k.level</c>) into a <see cref="LevelPlan"/>. The
+/// format is described in <c>content/Levels/README.md</c>; every fault names the file and the line.
+/// </summary>
+public static class LevelSourceReader
+{
+    /// <summary>Gate kinds as a source names them, and the gate asset each stands for.</summary>
+    public static readonly IReadOnlyDictionary<string, string> GateKinds = new Dictionary<string, string>(StringComparer.Ordinal)
+    {
+        ["damage"] = "Damage", ["fire"] = "FireRate", ["size"] = "Size", ["range"] = "Range",
+    };
+
+    private const float FarZ = 5000f;
+    private const string Kinds = "roll, gates, obstacle, lens, box, finish, row, rows, wall, scenery";
+
+    public static LevelPlan Read(ContentSource source)
+    {
+        var plan = new LevelPlan(source.Display);
+        foreach (var line in SourceLine.Read(source)) ReadLine(plan, line);
+        return plan;
+    }
+
+    private static void ReadLine(LevelPlan plan, SourceLine line)
+    {
+        switch (line.Kind)
+        {
+            case "roll":
+            case "rolls":
+            {
+                var f = line.ReadFields(["z", "x", "worth"]);
+                float z = f.Number("z", -FarZ, FarZ);
+                int worth = f.Whole("worth", -999, 999, 1);
+                foreach (var x in f.Numbers("x", -50, 50))
+                    plan.Items.Add(new RoadItem(RoadItemKind.Roll, line.LineNumber, x, z) { Worth = worth });
+                break;
+            }
+            case "gates":
+            {
+                var f = line.ReadFields(["z", "left", "right"], "left", "right");
+                plan.Items.Add(new RoadItem(RoadItemKind.Gates, line.LineNumber, 0, f.Number("z", -FarZ, FarZ))
+                {
+                    Left = Side(line, f, "left"),
+                    Right = Side(line, f, "right"),
+                });
+                break;
+            }
+            case "obstacle":
+            {
+                var f = line.ReadFields(["z", "x"]);
+                plan.Items.Add(new RoadItem(RoadItemKind.Obstacle, line.LineNumber, f.Number("x", -50, 50), f.Number("z", -FarZ, FarZ)));
+                break;
+            }
+            case "lens":
+            {
+                var f = line.ReadFields(["z", "x"]);
+                plan.Items.Add(new RoadItem(RoadItemKind.Lens, line.LineNumber, f.Number("x", -50, 50, 0f), f.Number("z", -FarZ, FarZ)));
+                break;
+            }
+            case "box":
+            {
+                var f = line.ReadFields(["z"]);
+                plan.Items.Add(new RoadItem(RoadItemKind.BoxSection, line.LineNumber, 0, f.Number("z", -FarZ, FarZ)));
+                break;
+            }
+            case "finish":
+            {
+                if (plan.FinishZ is not null) throw line.Fault($"a level has one finish (the first is on line {plan.FinishLine})");
+                var f = line.ReadFields(["z"]);
+                plan.FinishZ = f.Number("z", -FarZ, FarZ);
+                plan.FinishLine = line.LineNumber;
+                break;
+            }
+            case "row":
+            {
+                if (line.Words.Count != 4) throw line.Fault($"a row names its three crates' numbers, left to right (row 3 4 3), not {line.Words.Count - 1}");
+                var values = new int[3];
+                for (int i = 0; i < 3; i++) values[i] = line.Whole(line.Words[i + 1], "crate", 1, 99_999);
+                plan.Rows.Add((line.LineNumber, values));
+                break;
+            }
+            case "rows":
+            {
+                // A run of rows that grow by about 'grow' each, the middle crate one harder than the sides.
+                var f = line.ReadFields(["count", "from", "grow"]);
+                int count = f.Whole("count", 1, 40);
+                float b = f.Number("from", 2, 5000);
+                float grow = f.Number("grow", 1, 3);
+                for (int i = 0; i < count; i++)
+                {
+                    int middle = (int)MathF.Round(b, MidpointRounding.ToEven);
+                    plan.Rows.Add((line.LineNumber, [middle - 1, middle, middle - 1]));
+                    b = MathF.Max(b * grow, middle + 1.5f);
+                }
+                break;
+            }
+            case "wall":
+            {
+                if (line.Words.Count != 2) throw line.Fault("'wall' takes the one number on the last row's crates (wall 9999)");
+                plan.Wall = line.Whole(line.Words[1], "wall", 1, 99_999);
+                plan.WallLine = line.LineNumber;
+                break;
+            }
+            case "scenery":
+            {
+                if (line.Words.Count != 2) throw line.Fault("'scenery' takes the seed of the scenery beside the road (scenery 7)");
+                plan.ScenerySeed = line.Whole(line.Words[1], "scenery", 0, int.MaxValue);
+                break;
+            }
+            default:
+                throw line.Fault($"unknown item '{line.Kind}' (known: {Kinds})");
+        }
+    }
+
+    private static GateSide Side(SourceLine line, SourceLine.Fields f, string side)
+    {
+        var words = f.Raw(side);
+        if (words.Count != 2) throw line.Fault($"'{side}' takes a gate kind and its number ({side} damage -3)");
+        if (!GateKinds.ContainsKey(words[0]))
+            throw line.Fault($"unknown gate kind '{words[0]}' (known: {string.Join(", ", GateKinds.Keys)})");
+        return new GateSide(words[0], line.Whole(words[1], side, -999, 999));
+    }
+}

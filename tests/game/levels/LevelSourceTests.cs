@@ -1,0 +1,81 @@
+using Brennic.Engine;
+using Brennic.Engine.Content;
+using Brennic.Engine.Hosting;
+
+namespace Brennic.Game.Tests.Levels;
+
+/// <summary>A level source with a mistake gets one error naming the file, the line and what is wrong.</summary>
+public sealed class LevelSourceTests : IDisposable
+{
+    private readonly string _overlay = Directory.CreateTempSubdirectory("level-source-").FullName;
+    private HeadlessHost? _host;
+
+    public void Dispose()
+    {
+        _host?.Dispose();
+        Directory.Delete(_overlay, recursive: true);
+    }
+
+    private const string Good = """
+        // a short level
+        roll   z 10 x 0
+        roll   z 16 x -1.5 1.5 worth 2
+        gates  z 24 left damage -3 right fire 2
+        box    z 32
+        finish z 60
+        row    3 4 3
+        """;
+
+    /// <summary>Loads the template built from this source, laid over the shipped content as Level 1.</summary>
+    private Template Build(string source)
+    {
+        Directory.CreateDirectory(Path.Combine(_overlay, "Levels"));
+        File.WriteAllText(Path.Combine(_overlay, "Levels", "Level 1.level"), source);
+        _host = new HeadlessHost(new WorldOptions { ContentRoot = GameContent.RepositoryContent(), ContentOverlay = _overlay });
+        return ContentLibrary.Of(_host.World).Load<Template>("Levels/Prefabs/Level 1");
+    }
+
+    [Fact]
+    public void A_good_source_builds_its_items_in_their_groups()
+    {
+        var level = Build(Good).Root.GetComponent<RunnerLevel>()!;
+        var rolls = level.interactiveTransform.Entity.GetComponentsInChildren<CollectibleTape>(includeInactive: true);
+        Assert.Equal(new[] { 1, 2, 2 }, rolls.Select(r => r.totalAmount));
+        Assert.Equal(new[] { -1.5f, 1.5f }, rolls.Skip(1).Select(r => r.Transform.Position.X));
+        var gates = level.interactiveTransform.Entity.GetComponentsInChildren<Gate>(includeInactive: true);
+        Assert.Equal(new[] { (GateType.Damage, -3), (GateType.FireRate, 2) }, gates.Select(g => (g.gateData.gateType, g.totalAmount)));
+        // The box section runs as long as its box: entry, box 4 on, exit 4 past the last seam.
+        var triggers = level.interactiveTransform.Entity.GetComponentsInChildren<GameSequenceTrigger>(includeInactive: true);
+        Assert.Equal(new[] { 32f, 32f + 8f + 5 * 1.75f }, triggers.Select(t => t.Transform.Position.Z));
+        // One row written, then the wall.
+        var crates = level.endGameTransform.Entity.GetComponentsInChildren<LevelEndBox>(includeInactive: true);
+        Assert.Equal(new[] { 3, 4, 3, 9999, 9999, 9999 }, crates.Select(c => c.value));
+    }
+
+    public static TheoryData<string, string, int?, string> Mistakes() => new()
+    {
+        { "an unknown item", Good + "\nrol z 40 x 0", 8, "unknown item 'rol'" },
+        { "a number that is not one", Good.Replace("roll   z 10 x 0", "roll z ten x 0"), 2, "'z' needs a number, not 'ten'" },
+        { "a roll out of reach", Good + "\nroll z 44 x 3", 8, "out of the hand's reach" },
+        { "an unknown gate kind", Good.Replace("right fire 2", "right speed 2"), 4, "unknown gate kind 'speed'" },
+        { "items on top of each other", Good + "\nobstacle z 10 x 1.5", 8, "overlaps the roll of line 2" },
+        { "an obstacle no hand can pass", Good + "\nobstacle z 50 x 0", 8, "leaves no room for the hand to pass" },
+        { "a roll inside a box section", Good + "\nroll z 38 x 0", 8, "inside the box section of line 5" },
+        { "a roll too close before a section", Good + "\nroll z 29 x 0", 8, "only 3 before the box section" },
+        { "a box section without room", Good + "\nbox z 50", 8, "has no room" },
+        { "an item past the finish", Good + "\nlens z 70 x 0", 8, "past the finish line" },
+        { "no end field", Good.Replace("finish z 60", "").Replace("row    3 4 3", ""), null, "no end field" },
+        { "a row easier than the one before", Good + "\nrow 2 2 2", 8, "easier than the row before" },
+        { "a wall the strongest gun shoots open", Good + "\nwall 500", 8, "can be shot open by the strongest gun" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Mistakes))]
+    public void A_mistake_is_named_with_its_file_and_line(string what, string source, int? line, string reason)
+    {
+        var e = Assert.Throws<ContentException>(() => Build(source));
+        Assert.Equal("Levels/Level 1.level", e.File);
+        Assert.True(line == e.Line, $"{what}: line {e.Line}, expected {line}: {e.Message}");
+        Assert.Contains(reason, e.Reason);
+    }
+}
