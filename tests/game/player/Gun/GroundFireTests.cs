@@ -99,6 +99,25 @@ public sealed class GroundFireTests : IDisposable
     }
 
     [Fact]
+    public void A_box_without_seams_holds_the_fire_with_the_finger_where_it_is_and_says_so_once()
+    {
+        var empty = new Entity("Empty box").AddComponent<TornBox>();
+        _w.Start();
+        _w.Track.Step(2);
+        var held = Gun.CurrentBullet;
+        float finger = _w.Left.LocalPosition.X;
+        Gun.SetGroundShooting(empty);
+        _w.Track.Step(120);
+        Assert.Same(held, Gun.CurrentBullet);
+        Assert.Equal(finger, _w.Left.LocalPosition.X);
+        Assert.Single(_w.Track.World.Logger.Entries, e => e.Message.Contains("no seams"));
+
+        // Back in forward fire the stretch goes on from there.
+        Gun.SetForwardShooting();
+        Assert.Same(held, _w.StepToShot().Strip);
+    }
+
+    [Fact]
     public void The_real_torn_box_pays_a_strip_laid_over_its_first_seam()
     {
         var box = _w.Track.Place<TornBox>("Templates/Track/TornBox", Vector3.Zero);

@@ -62,11 +62,31 @@ public sealed class TapeGunTests : IDisposable
         Assert.Equal(new Vector2(-1f, 0f), Gun.tapeMaterial!.textureOffset);
 
         float startZ = strip.Transform.Position.Z;
+        Assert.True(startZ < 1f);
         _w.Track.StepSeconds(Gun.tapeForwardMoveTime + 0.05);
         Assert.False(strip.Entity.ActiveSelf);   // back in the pool at the end of its flight
         Assert.Same(Gun.tapeMaterialDefault, strip.GiveLineRenderer().Material);
         Assert.Empty(_w.Paid);
-        Assert.True(startZ < 1f);
+    }
+
+    // A forward strip flies straight ahead by the range, from wherever the gun let it go.
+    [Theory]
+    [InlineData(16f, 0f)]
+    [InlineData(9f, 5f)]
+    public void A_forward_strip_flies_the_range_straight_ahead(float range, float playerZ)
+    {
+        _w.Player.Transform.Position = new Vector3(1f, 1.6f, playerZ);
+        _w.Start();
+        _w.Gun.SetGunValues(7.5f, -0.75f, range, 2, 7);
+        Gun.shootEase = Ease.Linear;
+        Gun.tapeForwardMoveTime = 2f;
+        var (strip, _) = _w.StepToShot();
+        var from = strip.Transform.Position;
+        _w.Track.StepSeconds(1.0);
+        var half = strip.Transform.Position;
+        Assert.Equal(from.Z + range / 2f, half.Z, 0.2f);
+        Assert.Equal(from.X, half.X, 4);
+        Assert.Equal(from.Y, half.Y, 4);
     }
 
     [Fact]
