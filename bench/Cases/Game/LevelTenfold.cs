@@ -66,6 +66,10 @@ public abstract class LevelTenfoldCase : IBenchCase
         var level = _game!.World.FindFirst<RunnerLevel>();
         int entities = level is null ? 0 : CountEntities(level.Transform);
         yield return ("level_entities", entities.ToString(inv));
+        var triggers = _game.World.Module<Brennic.Engine.Physics.TriggerSystem>();
+        yield return ("colliders", triggers.ColliderCount.ToString(inv));
+        yield return ("overlaps", triggers.OverlapCount.ToString(inv));
+        yield return ("candidates", triggers.LastCandidateCount.ToString(inv));
         yield return ("peer_median_us", Program.Percentile(_peer, 0.5).ToString("F1", inv));
         yield return ("peer_p99_us", Program.Percentile(_peer, 0.99).ToString("F1", inv));
         var own = (double[])_own.Clone();

@@ -127,10 +127,32 @@ public sealed class Camera : Behaviour
 
     // ---- frustum ----
 
+    // The planes of the last pose and lens asked about: everything that tests against this camera in a
+    // frame (drawing, every detector) shares one computation until the camera moves or changes.
+    private readonly Plane[] _planes = new Plane[Frustum.PlaneCount];
+    private FrustumKey _planesKey;
+    private bool _planesMade;
+
+    private readonly record struct FrustumKey(int Version, Projection Projection, float FieldOfView, float OrthographicSize,
+        float NearClip, float FarClip, int Width, int Height);
+
     /// <summary>Writes the six planes (left, right, bottom, top, near, far; normals inward) into <paramref name="into"/>.</summary>
     public void GetFrustumPlanes(Span<Plane> into)
     {
         if (into.Length < Frustum.PlaneCount) throw new ArgumentException($"Needs room for {Frustum.PlaneCount} planes.", nameof(into));
+        _ = Transform.LocalToWorld; // brings the pose up to date, so its version stands for it
+        var key = new FrustumKey(Transform.Version, Projection, FieldOfView, OrthographicSize, NearClip, FarClip, PixelWidth, PixelHeight);
+        if (!_planesMade || key != _planesKey)
+        {
+            ComputeFrustumPlanes(_planes);
+            _planesKey = key;
+            _planesMade = true;
+        }
+        _planes.CopyTo(into);
+    }
+
+    private void ComputeFrustumPlanes(Span<Plane> into)
+    {
         Span<Vector3> c = stackalloc Vector3[8];
         // Near corners 0..3, far corners 4..7: bottom-left, bottom-right, top-right, top-left.
         for (int i = 0; i < 2; i++)

@@ -30,5 +30,23 @@ public sealed class BoxCollider : Collider
     /// <summary>The oriented box in world space as the transform stands now.</summary>
     public OrientedBox WorldBox => OrientedBox.From(Transform.LocalToWorld, Center, Size);
 
-    public override Bounds WorldBounds => WorldBox.Bounds;
+    // A still collider's bounds are asked for every frame (camera detectors): kept until it moves or its box changes.
+    private Bounds _bounds;
+    private int _boundsVersion = -1;
+    private Vector3 _boundsCenter, _boundsSize;
+
+    public override Bounds WorldBounds
+    {
+        get
+        {
+            var m = Transform.LocalToWorld;
+            int version = Transform.Version;
+            if (version != _boundsVersion || Center != _boundsCenter || Size != _boundsSize)
+            {
+                _bounds = OrientedBox.From(m, Center, Size).Bounds;
+                (_boundsVersion, _boundsCenter, _boundsSize) = (version, Center, Size);
+            }
+            return _bounds;
+        }
+    }
 }

@@ -69,6 +69,8 @@ public sealed class TriggerSystem : IWorldModule
     private readonly List<int> _pendingOrder = new();
     private HashSet<long> _overlaps = new();
     private HashSet<long> _nextOverlaps = new();
+    // The keys each set holds, so emptying a set costs its few members, not its whole reserved room.
+    private List<long> _overlapKeys = new(), _nextOverlapKeys = new();
     private Contact[] _contacts = new Contact[32];
     private int _contactCount;
     private readonly List<Behaviour> _receivers = new();
@@ -174,6 +176,8 @@ public sealed class TriggerSystem : IWorldModule
         int room = _orderCount * 4;
         _overlaps.EnsureCapacity(room);
         _nextOverlaps.EnsureCapacity(room);
+        if (_overlapKeys.Capacity < room) _overlapKeys.Capacity = System.Math.Max(room, _overlapKeys.Capacity * 2);
+        if (_nextOverlapKeys.Capacity < room) _nextOverlapKeys.Capacity = System.Math.Max(room, _nextOverlapKeys.Capacity * 2);
     }
 
     private void UpdateBodies()
@@ -231,7 +235,8 @@ public sealed class TriggerSystem : IWorldModule
     private void FindContacts()
     {
         _contactCount = 0;
-        _nextOverlaps.Clear();
+        for (int i = 0; i < _nextOverlapKeys.Count; i++) _nextOverlaps.Remove(_nextOverlapKeys[i]);
+        _nextOverlapKeys.Clear();
         int candidates = 0;
         var order = _order;
         var bodies = _bodies;
@@ -252,7 +257,7 @@ public sealed class TriggerSystem : IWorldModule
                 candidates++;
                 if (!SweptBoxTest.Test(a.Box, b.Box, a.Motion - b.Motion, out float time, out bool now)) continue;
                 long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                if (now) _nextOverlaps.Add(key);
+                if (now && _nextOverlaps.Add(key)) _nextOverlapKeys.Add(key);
                 if (_overlaps.Contains(key)) continue;
                 bool aFirst = a.Id < b.Id;
                 AddContact(new Contact
@@ -267,6 +272,7 @@ public sealed class TriggerSystem : IWorldModule
         }
         LastCandidateCount = candidates;
         (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
+        (_overlapKeys, _nextOverlapKeys) = (_nextOverlapKeys, _overlapKeys);
 
         // Earliest first, found order kept among equals.
         var contacts = _contacts;
