@@ -17,9 +17,9 @@ namespace Brennic.Game;
 /// </summary>
 public class GameSounds : Behaviour
 {
-    [Injected] private IPreferencesManager? _preferences;
-    [Injected] private IVibrationManager? _vibration;
-    [Injected] private SignalBus? _signalBus;
+    [Injected(Optional = true)] private IPreferencesManager? _preferences;
+    [Injected(Optional = true)] private IVibrationManager? _vibration;
+    [Injected(Optional = true)] private SignalBus? _signalBus;
 
     private Action<TapeGun>? _onShot;
     private Action<TapeBullet, IHittable>? _onHit;

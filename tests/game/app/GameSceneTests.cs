@@ -58,7 +58,7 @@ public sealed class GameSceneTests : IDisposable
         float zBefore = manager.playerController.PlayerTransform().Position.Z;
 
         manager.HandleLevelComplete();
-        _game.Host.Step(30);
+        _game.Host.Step(90);   // the popup's amount counts up from 0 for a second
         Assert.Equal(zBefore, manager.playerController.PlayerTransform().Position.Z, 3);
         Assert.Equal(coinsBefore + 3, Prefs.Coins);
         Assert.Equal(2, Prefs.LevelIndex);

@@ -106,6 +106,7 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Empty(level.Entity.GetComponentsInChildren<CollectibleTape>());
         Assert.True(Prefs.Coins > coinsBefore, "no coins banked\n" + string.Join("\n", reports));
         Assert.True(k + 1 == Prefs.LevelIndex, string.Join("\n", reports));
+        _game.Host.Step(90);   // the popup's amount counts up from 0 for a second
         Assert.Contains(popup!.Entity.GetComponentsInChildren<UiText>(), t => t.Text == "+" + (Prefs.Coins - coinsBefore));
     }
 }

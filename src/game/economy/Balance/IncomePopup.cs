@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brennic.Engine.Math;
 using Brennic.Engine.Tweens;
 using Brennic.Engine.UI;
 using Brennic.Utils;
@@ -20,16 +21,27 @@ public class IncomePopup : PoolableObject
     public Ease animationEase = Ease.Linear;
 
     private Action? _returnToPool;
+    private Color? _gainColor;
+
+    /// <summary>Colour of a loss (an obstacle's cost), shown with a minus sign.</summary>
+    public static readonly Color LossColor = new(1f, 0.27f, 0.23f, 1f);
 
     public override void Initialize(PoolableObjectInitializeData poolableObjectInitializeData)
     {
     }
 
-    public void Show(float amount, Vector3 screenPos)
+    public void Show(float amount, Vector3 screenPos) => Show(prefix, amount, screenPos, loss: false);
+
+    /// <summary>The same text for coins lost: "-2.0" in <see cref="LossColor"/>.</summary>
+    public void ShowLoss(float amount, Vector3 screenPos) => Show("-", amount, screenPos, loss: true);
+
+    private void Show(string sign, float amount, Vector3 screenPos, bool loss)
     {
         if (textField != null)
         {
-            textField.text = string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", prefix, amount);
+            _gainColor ??= textField.color;
+            textField.color = (loss ? LossColor : _gainColor.Value) with { A = textField.color.A };
+            textField.text = string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", sign, amount);
             textField.FadeTo(1f, 0f);
         }
         if (dollarImage != null) dollarImage.FadeTo(1f, 0f);

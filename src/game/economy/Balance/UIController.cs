@@ -35,12 +35,25 @@ public class UIController : Behaviour
 
     public void ShowPopupText(float amount)
     {
-        if (incomePopupTextHandler == null || _controllableTransform == null) return;
+        if (incomePopupTextHandler != null && PlayerViewport(out var viewport)) incomePopupTextHandler.ShowPopupText(amount, viewport);
+    }
+
+    /// <summary>Coins lost (an obstacle): a red "−" text from the player, like an earning's.</summary>
+    public void ShowLossText(float amount)
+    {
+        if (incomePopupTextHandler != null && PlayerViewport(out var viewport)) incomePopupTextHandler.ShowLossText(amount, viewport);
+    }
+
+    /// <summary>The player's place on screen, 0..1 across and up.</summary>
+    public bool PlayerViewport(out Vector3 viewport)
+    {
+        viewport = default;
+        if (_controllableTransform == null) return false;
         // Without an authored camera the one the game is drawn through is the natural stand-in.
         var camera = _gameCamera != null ? _gameCamera : Camera.Main;
-        if (camera == null) return;
-        Vector3 viewport = camera.WorldToViewportPoint(_controllableTransform.Position);
-        incomePopupTextHandler.ShowPopupText(amount, viewport);
+        if (camera == null) return false;
+        viewport = camera.WorldToViewportPoint(_controllableTransform.Position);
+        return true;
     }
 
     public void SetControllableTransform(Transform controllableTransform) => _controllableTransform = controllableTransform;

@@ -1,0 +1,163 @@
+using System.Numerics;
+using Brennic.Engine.Cameras;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Math;
+using Brennic.Engine.Tweens;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// What the player sees on the track's moments, from what the game already reports: a seam taped in
+/// the right place flashes and flies its coins into the counter; a crate bursts open (and each hit
+/// on one shakes the camera a little); a collected roll pops; a gate passed flashes in its colour and
+/// shows its value big for a moment; an obstacle shakes the camera and shows what it cost in red; a
+/// lens window sparkles. It only shows: no number of the game changes here.
+/// </summary>
+public class MomentEffects : Behaviour
+{
+    public Bursts? bursts;
+    public CoinFlights? coinFlights;
+    public BalanceCounter? balanceCounter;
+    public CameraShakes? cameraShakes;
+
+    /// <summary>The big text a passed gate shows.</summary>
+    public UiText? bigText;
+    public float bigTextTime = 0.9f;
+
+    [Injected(Optional = true)] private GameManager? _gameManager;
+
+    private static readonly Color Good = new(0.35f, 0.95f, 0.45f, 1f);
+    private static readonly Color Bad = new(1f, 0.3f, 0.25f, 1f);
+    private static readonly Color Spark = new(1f, 0.93f, 0.55f, 1f);
+    private static readonly Color Cardboard = new(0.82f, 0.6f, 0.35f, 1f);
+    private static readonly Color Glass = new(0.7f, 0.92f, 1f, 1f);
+
+    private Action<int>? _onStuck;
+    private Action<TapeBullet, IHittable>? _onHit;
+    private Action<CollectibleBase>? _onCollected;
+    private Action<ObstacleEntity, int>? _onObstacle;
+    private Action<LensEntity, int>? _onLens;
+    private float _bigTextAge = float.PositiveInfinity;
+    private Color _bigTextColor;
+
+    protected override void OnFirstFrame()
+    {
+        var ui = _gameManager != null ? _gameManager.uiController : null;
+        var label = ui != null ? ui.balanceTextField : null;
+        if (label == null || balanceCounter == null) return;
+        balanceCounter.Attach(label);
+        var icon = label.Transform.Parent?.Entity.Find("Icon")?.GetComponent<UiRect>() ?? label.Entity.GetComponent<UiRect>();
+        if (coinFlights != null && icon != null) coinFlights.Use(balanceCounter, icon);
+        if (bigText != null) bigText.Entity.SetActive(false);
+    }
+
+    protected override void OnEnabled()
+    {
+        _onStuck ??= OnTapeStuck;
+        _onHit ??= OnHit;
+        _onCollected ??= OnCollected;
+        _onObstacle ??= OnObstacle;
+        _onLens ??= OnLens;
+        TapeGun.OnTapeSticksRightPlace += _onStuck;
+        TapeBullet.OnTapeBulletHit += _onHit;
+        CollectibleBase.OnItemCollected += _onCollected;
+        ObstacleController.OnObstacleHit += _onObstacle;
+        LensEntity.OnLensWindowPassed += _onLens;
+    }
+
+    protected override void OnDisabled()
+    {
+        TapeGun.OnTapeSticksRightPlace -= _onStuck;
+        TapeBullet.OnTapeBulletHit -= _onHit;
+        CollectibleBase.OnItemCollected -= _onCollected;
+        ObstacleController.OnObstacleHit -= _onObstacle;
+        LensEntity.OnLensWindowPassed -= _onLens;
+    }
+
+    private void OnTapeStuck(int coins)
+    {
+        var gun = _gameManager?.playerController.tapeGun;
+        var seam = gun != null ? gun.ClosestPoint : null;
+        if (seam == null) return;
+        if (bursts != null) bursts.Play(seam.midPoint + Vector3.UnitY * 0.3f, Spark, 16, speed: 3.5f, gravity: 2f, size: 0.22f, lifetime: 0.45f, spread: 80f);
+        if (coinFlights != null && Camera.Main is { } camera)
+        {
+            var p = camera.WorldToScreenPoint(seam.midPoint);
+            coinFlights.ToCounter(new Vector2(p.X, p.Y), Math.Clamp(coins, 1, 5));
+        }
+    }
+
+    private void OnHit(TapeBullet bullet, IHittable hit)
+    {
+        switch (hit)
+        {
+            case LevelEndBox box when box.Value <= 1:
+                if (bursts != null) bursts.Play(box.Transform.Position + Vector3.UnitY * 0.8f, Cardboard, 36, speed: 7f, gravity: 12f, size: 0.3f, lifetime: 0.8f, spread: 80f);
+                if (cameraShakes != null) cameraShakes.Shake(0.8f, 0.3f);
+                break;
+            case LevelEndBox:
+                if (cameraShakes != null) cameraShakes.Shake(0.25f, 0.12f);
+                break;
+            case CollectibleTape roll:
+                if (bursts != null) bursts.Play(roll.Transform.Position + Vector3.UnitY * 0.6f, Color.White, 5, speed: 2.5f, gravity: 3f, size: 0.15f, lifetime: 0.3f);
+                break;
+        }
+    }
+
+    private void OnCollected(CollectibleBase item)
+    {
+        var at = item.Transform.Position;
+        if (item is Gate gate)
+        {
+            bool good = gate.totalAmount >= 0;
+            var colour = good ? Good : Bad;
+            if (bursts != null) bursts.Play(at + Vector3.UnitY * 1.5f, colour, 40, speed: 6f, gravity: 4f, size: 0.3f, lifetime: 0.7f, spread: 90f);
+            string name = gate.gateData != null ? Translations.Of(World).Table.Translate(gate.gateData.gateName) : "";
+            ShowBig($"{name} {AmountFormat.Signed(gate.totalAmount)}".Trim(), colour);
+            return;
+        }
+        if (bursts != null) bursts.Play(at + Vector3.UnitY * 0.6f, Color.White, 14, speed: 3.5f, gravity: 5f, size: 0.2f, lifetime: 0.45f);
+        // The roll's mesh pops, not the roll: its collider keeps its size, so where it meets the box
+        // section's trigger stays exactly as it was.
+        var mesh = item.GetComponentInChildren<Brennic.Engine.Rendering.MeshRenderer>();
+        if (mesh != null && mesh.Transform != item.Transform) mesh.Transform.PunchScale(new Vector3(0.35f), 0.25f, vibrato: 6, elasticity: 0.6f);
+    }
+
+    private void OnObstacle(ObstacleEntity obstacle, int cost)
+    {
+        if (cameraShakes != null) cameraShakes.Shake(1.2f, 0.35f);
+        var player = _gameManager?.playerController.PlayerTransform();
+        if (bursts != null && player != null) bursts.Play(player.Position + Vector3.UnitY * 1.2f, Bad, 20, speed: 4f, gravity: 8f, size: 0.22f, lifetime: 0.5f);
+        if (cost > 0 && _gameManager != null) _gameManager.uiController.ShowLossText(cost);
+    }
+
+    private void OnLens(LensEntity lens, int window)
+    {
+        if (window != 1 || bursts == null) return;
+        bursts.Play(lens.Transform.Position + Vector3.UnitY * 2.2f, Glass, 30, speed: 4f, gravity: 0f, size: 0.18f, lifetime: 0.6f, spread: 180f);
+    }
+
+    private void ShowBig(string text, Color colour)
+    {
+        if (bigText == null) return;
+        bigText.text = text;
+        _bigTextColor = colour;
+        _bigTextAge = 0f;
+        bigText.Entity.SetActive(true);
+    }
+
+    protected override void OnFrame()
+    {
+        if (bigText == null || _bigTextAge > bigTextTime) return;
+        _bigTextAge += Time.Delta;
+        float t = MathF.Min(1f, _bigTextAge / bigTextTime);
+        // In big, settle, then fade over the last third.
+        float grow = t < 0.15f ? 1.5f - t / 0.15f * 0.5f : 1f;
+        float alpha = t < 0.66f ? 1f : 1f - (t - 0.66f) / 0.34f;
+        bigText.Transform.LocalScale = new Vector3(grow, grow, 1f);
+        bigText.color = _bigTextColor with { A = alpha };
+        if (t >= 1f) bigText.Entity.SetActive(false);
+    }
+}
