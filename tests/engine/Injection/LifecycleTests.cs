@@ -98,6 +98,30 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void Over_a_scene_reload_the_old_container_ends_before_the_new_one_starts_and_ticks_follow_load_order()
+    {
+        var context = ProjectContext.Of(_host.World);
+        context.AddBindings(p => p.BindInterfacesOf<RolePlayer>().Instance(new RolePlayer("project")));
+        Scene Load(string name, string player)
+        {
+            var scene = _host.World.Scenes.CreateEmpty(name);
+            context.AttachContainer(scene, s => s.BindInterfacesOf<RolePlayer>().Instance(new RolePlayer(player)));
+            return scene;
+        }
+        var a = Load("A", "a1");
+        Load("B", "b");
+        _host.Step();
+        Assert.Equal(new[] { "project.Initialize", "a1.Initialize", "b.Initialize", "project.Tick", "a1.Tick", "b.Tick" }, RolePlayer.Log);
+
+        RolePlayer.Log.Clear();
+        _host.World.Scenes.Unload(a);
+        Load("A", "a2");
+        _host.Step();
+        Assert.Equal(new[] { "a1.Dispose", "a2.Initialize", "project.Tick", "b.Tick", "a2.Tick" }, RolePlayer.Log);
+        Assert.Equal(3, context.TickedContainers.Count);
+    }
+
+    [Fact]
     public void A_failing_dispose_does_not_stop_the_others()
     {
         var c = new Container();

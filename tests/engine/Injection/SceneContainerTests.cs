@@ -72,6 +72,19 @@ public sealed class SceneContainerTests : SceneFixture
     }
 
     [Fact]
+    public void Loads_in_flight_each_get_their_own_extra_bindings()
+    {
+        var loader = Project.Resolve<SceneLoader>();
+        var unwired = loader.LoadAsync("Unwired", LoadMode.Additive, c => c.Bind<string>().Instance("from its load").Named("Label"));
+        var wired = loader.LoadAsync("Wired", LoadMode.Additive, c => c.Bind<Uri>().Instance(new Uri("https://wired.example")));
+        Host.StepUntil(() => unwired.IsDone && wired.IsDone);
+        Assert.Equal((null, null), (unwired.Error?.Message, wired.Error?.Message));
+        Assert.Equal("from its load", unwired.Scene!.Roots[0].GetComponent<HudView>()!.Label);
+        Assert.False(Context.ContainerOf(unwired.Scene)!.HasBinding<Uri>());
+        Assert.Equal(new Uri("https://wired.example"), Context.ContainerOf(wired.Scene!)!.Resolve<Uri>());
+    }
+
+    [Fact]
     public void Switching_scenes_disposes_the_old_container_first_and_keeps_project_state()
     {
         var first = World.Scenes.Load("Wired");
