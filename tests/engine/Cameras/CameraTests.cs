@@ -93,6 +93,34 @@ public sealed class CameraTests : IDisposable
         Assert.Equal(FrustumResult.Outside, cam.TestBounds(new Bounds(new Vector3(0, 0, 20), Vector3.One)));
     }
 
+    // The planes are kept between questions: each change that moves the view must show in the next answer.
+    // (9, 0, 20) lies just outside a 60° view on a 400×800 screen (half width ~5.8 at depth 20); (0, 0, 20) is in the middle.
+    [Theory]
+    [InlineData("parent moved", 9f, FrustumResult.Outside, FrustumResult.Inside)]
+    [InlineData("turned", 9f, FrustumResult.Outside, FrustumResult.Inside)]
+    [InlineData("field of view", 9f, FrustumResult.Outside, FrustumResult.Inside)]
+    [InlineData("projection", 9f, FrustumResult.Outside, FrustumResult.Inside)]
+    [InlineData("screen", 9f, FrustumResult.Outside, FrustumResult.Inside)]
+    [InlineData("far clip", 0f, FrustumResult.Inside, FrustumResult.Outside)]
+    public void Frustum_sees_every_change_of_pose_lens_and_screen(string change, float x, FrustumResult before, FrustumResult after)
+    {
+        var rig = new Entity("rig");
+        var cam = MakeCamera(Projection.Perspective, Vector3.Zero, Vector3.Zero);
+        cam.Transform.SetParent(rig.Transform);
+        var box = new Bounds(new Vector3(x, 0, 20), new Vector3(0.5f));
+        Assert.Equal(before, cam.TestBounds(box));
+        switch (change)
+        {
+            case "parent moved": rig.Transform.Position = new Vector3(8, 0, 0); break;
+            case "turned": cam.Transform.EulerAngles = new Vector3(0, 25, 0); break;
+            case "field of view": cam.FieldOfView = 90f; break;
+            case "projection": cam.Projection = Projection.Orthographic; cam.OrthographicSize = 30f; break;
+            case "screen": _host.World.Module<Brennic.Engine.Input.Input>().Source = new ScriptedInput(1600, 800); _host.Step(); break;
+            case "far clip": cam.FarClip = 10f; break;
+        }
+        Assert.Equal(after, cam.TestBounds(box));
+    }
+
     [Fact]
     public void Main_prefers_the_flag_then_the_tag()
     {

@@ -100,3 +100,34 @@ public sealed class OrientedBoxTests
         Assert.Equal(expected, box.Raycast(new Ray(Vector3.Zero, Vector3.UnitZ), max, out _, out _));
     }
 }
+
+public sealed class ColliderBoundsTests : IDisposable
+{
+    private readonly Brennic.Engine.Hosting.HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    // A collider keeps its world bounds between questions; every kind of change must show in the next one.
+    [Theory]
+    [InlineData("parent moved", 5, 0, 0, 1, 1, 1)]
+    [InlineData("parent scaled", 0, 0, 0, 2, 2, 2)]
+    [InlineData("centre", 0, 3, 0, 1, 1, 1)]
+    [InlineData("size", 0, 0, 0, 4, 1, 1)]
+    public void World_bounds_follow_the_transform_and_the_box(string change, float cx, float cy, float cz, float sx, float sy, float sz)
+    {
+        var parent = new Brennic.Engine.Entities.Entity("parent");
+        var child = new Brennic.Engine.Entities.Entity("child");
+        child.Transform.SetParent(parent.Transform);
+        var box = new BoxCollider();
+        child.AddComponent(box);
+        Assert.Equal(new Bounds(Vector3.Zero, Vector3.One), box.WorldBounds);
+        switch (change)
+        {
+            case "parent moved": parent.Transform.Position = new Vector3(5, 0, 0); break;
+            case "parent scaled": parent.Transform.LocalScale = new Vector3(2); break;
+            case "centre": box.Center = new Vector3(0, 3, 0); break;
+            case "size": box.Size = new Vector3(4, 1, 1); break;
+        }
+        Assert.Equal(new Bounds(new Vector3(cx, cy, cz), new Vector3(sx, sy, sz)), box.WorldBounds);
+    }
+}
