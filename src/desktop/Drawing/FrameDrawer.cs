@@ -48,7 +48,7 @@ public sealed class FrameDrawer : IFrameStep
         Raylib.EndDrawing();
     }
 
-    private static void Capture(string path)
+    internal static void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();
         var dir = Path.GetDirectoryName(path);

@@ -32,7 +32,12 @@ public static class GameRunner
                 $"no '{ContentPaths.FolderName}' folder holding '{ContentPaths.MarkerFile}' beside or above the program ({AppContext.BaseDirectory}) or the working folder ({Environment.CurrentDirectory})");
 
         string data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory));
-        using var folderLock = DataFolderGuard.Acquire(data, log);
+        // A second copy with a window says so in the window too; one without stops here.
+        AlreadyRunningException? alreadyRunning = null;
+        DataFolderLock? folderLock = null;
+        try { folderLock = DataFolderGuard.Acquire(data, log); }
+        catch (AlreadyRunningException e) when (!options.Headless) { alreadyRunning = e; }
+        using var heldLock = folderLock;
         string scene = options.Scene ?? (File.Exists(Path.Combine(content, "Scenes", FirstScene + ContentPaths.Extension)) ? FirstScene : GalleryScene);
 
         // Content names the game's types; make sure their assemblies are loaded before anything is read.
@@ -41,6 +46,7 @@ public static class GameRunner
 
         using var world = new World(new WorldOptions { ContentRoot = content, DataDirectory = data });
         world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine($"[{e.Level}] frame {e.Frame}: {e.Message}"); });
+        ContentFaults.Of(world).StackTraces = options.Debug;
         var launch = world.Module<LaunchSettings>();
         launch.FirstScene = scene;
         launch.Language = options.Language;
@@ -59,6 +65,7 @@ public static class GameRunner
                 headlessLog?.BeginFrame();
                 world.Step(HeadlessFrameSeconds);
                 headlessLog?.EndFrame(world.Time.FrameCount, world.Scenes.Active?.Name ?? "");
+                if (ContentFaults.Of(world).Stopped) return StopReport.ContentStopped(world, log, null, null, null);
             }
             return 0;
         }
@@ -67,8 +74,18 @@ public static class GameRunner
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
             options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight));
         window.FrameLog = frameLog;
-        Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
+        if (alreadyRunning is not null)
+        {
+            log.WriteLine($"tape-runner: {alreadyRunning.Message}");
+            StopReport.AlreadyRunning(world, window, alreadyRunning.Folder, options.Frames, options.ScreenshotPath);
+            return 1;
+        }
+        // With a window, content that fails to load is shown on the problem screen whichever scene it is.
+        try { Brennic.Game.GameStartup.Start(world, scene); }
+        catch (ContentException e) { ContentFaults.Of(world).Report(ContentProblem.From(e)); }
         int ran = Step("running the game", () => window.Run(options.Frames));
+        if (ContentFaults.Of(world).Stopped)
+            return StopReport.ContentStopped(world, log, window, options.Frames is { } f ? f - ran : null, options.ScreenshotPath);
         // Asked for a picture that was never taken: say so rather than report success.
         if (options.ScreenshotPath is not null && ran < options.Frames)
             throw new LaunchException("taking the screenshot", $"the window closed after {ran} of {options.Frames} frames, so '{options.ScreenshotPath}' was not written");

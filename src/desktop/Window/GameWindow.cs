@@ -3,6 +3,7 @@ using Brennic.Desktop.Drawing;
 using Brennic.Desktop.Launch;
 using Brennic.Desktop.Text;
 using Brennic.Engine;
+using Brennic.Engine.Content;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Platform.Audio;
 using Brennic.Engine.UI;
@@ -69,6 +70,9 @@ public sealed class GameWindow : IDisposable
         world.Loop.Add(FrameSlot.Drawing, _drawer);
     }
 
+    /// <summary>The font the window draws with (the problem screen uses it too).</summary>
+    public GameFont Font => _font;
+
     /// <summary>Per-frame timings go here when set.</summary>
     public FrameLog? FrameLog
     {
@@ -86,7 +90,10 @@ public sealed class GameWindow : IDisposable
         return null;
     }
 
-    /// <summary>Runs until the window closes, or for <paramref name="frames"/> frames. Returns the frames run.</summary>
+    /// <summary>
+    /// Runs until the window closes, a content fault stops the game (<see cref="ContentFaults"/>), or
+    /// for <paramref name="frames"/> frames. Returns the frames drawn.
+    /// </summary>
     public int Run(int? frames)
     {
         int target = frames ?? int.MaxValue;
@@ -94,6 +101,8 @@ public sealed class GameWindow : IDisposable
         for (int i = 0; i < target; i++)
         {
             if (Raylib.WindowShouldClose()) return i;
+            // Content that failed to load stops the game; the caller shows why.
+            if (ContentFaults.Of(_world).Stopped) return i;
             if (_world.Time.TargetFrameRate != _targetFps)
             {
                 _targetFps = _world.Time.TargetFrameRate;

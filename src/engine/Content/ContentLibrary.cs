@@ -197,15 +197,25 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         return recursive || path.IndexOf('/', folder.Length + 1) < 0;
     }
 
-    /// <summary>Every resource under <paramref name="folder"/> (and its subfolders) that is a T, sorted by resource path.</summary>
-    public IReadOnlyList<T> LoadAll<T>(string folder) where T : class
+    /// <summary>
+    /// Every resource under <paramref name="folder"/> (and its subfolders) that is a T, sorted by
+    /// resource path. A file that fails to load throws, or, given <paramref name="skipBroken"/>, is
+    /// handed to it and left out.
+    /// </summary>
+    public IReadOnlyList<T> LoadAll<T>(string folder, Action<ContentException>? skipBroken = null) where T : class
     {
         ContentPaths.Validate(folder.TrimEnd('/'), allowEmpty: true);
         var result = new List<T>();
         foreach (var path in ResourcePaths(folder))
         {
             if (!MayBe<T>(path)) continue;
-            var converted = Convert<T>(LoadAny(path, null), path);
+            T? converted;
+            try { converted = Convert<T>(LoadAny(path, null), path); }
+            catch (ContentException e) when (skipBroken is not null)
+            {
+                skipBroken(e);
+                continue;
+            }
             if (converted is not null) result.Add(converted);
         }
         return result;

@@ -176,7 +176,7 @@ public sealed class Lifecycle
         }
         catch (Exception e) when (!_world.RethrowCallbackErrors)
         {
-            _world.Logger.Error($"{b.GetType().Name} on '{SafePath(b)}' failed in its {which} callback: {e}");
+            Content.ContentFaults.Caught(_world, $"{b.GetType().Name} on '{SafePath(b)}' failed in its {which} callback", e);
         }
     }
 

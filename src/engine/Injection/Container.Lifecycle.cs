@@ -78,7 +78,7 @@ public sealed partial class Container
             try { o.Initialize(); }
             catch (Exception e) when (!Rethrows)
             {
-                _world?.Logger.Error($"{o.GetType().Name} in {this} failed in Initialize: {e}");
+                Content.ContentFaults.Caught(_world, $"{o.GetType().Name} in {this} failed in Initialize", e);
             }
         }
     }
@@ -106,7 +106,7 @@ public sealed partial class Container
             }
             catch (Exception e) when (!Rethrows)
             {
-                _world?.Logger.Error($"{ticks[i].GetType().Name} in {this} failed in Tick: {e}");
+                Content.ContentFaults.Caught(_world, $"{ticks[i].GetType().Name} in {this} failed in Tick", e);
                 i++;
             }
         }

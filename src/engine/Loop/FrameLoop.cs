@@ -13,6 +13,7 @@ public sealed class FrameLoop
     private readonly List<(int Order, IFrameStep Step)>[] _slots;
     private IFrameStep[][] _frozen;
     private bool _changed = true;
+    private Content.ContentFaults? _faults;
 
     internal FrameLoop(World world)
     {
@@ -63,6 +64,8 @@ public sealed class FrameLoop
             CurrentSlot = (FrameSlot)s;
             var steps = _frozen[s];
             for (int i = 0; i < steps.Length; i++) steps[i].Run(_world);
+            // Content that failed to load leaves nothing sound to run or draw: the host takes over.
+            if ((_faults ??= Content.ContentFaults.Of(_world)).Stopped) break;
         }
         CurrentSlot = null;
     }

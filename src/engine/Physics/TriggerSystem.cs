@@ -324,7 +324,7 @@ public sealed class TriggerSystem : IWorldModule
             try { b.OnTriggerEntered(other); }
             catch (Exception e) when (_world is { RethrowCallbackErrors: false })
             {
-                _world.Logger.Error($"{b.GetType().Name} on '{entity.Path}' failed in its trigger entered callback: {e}");
+                Content.ContentFaults.Caught(_world, $"{b.GetType().Name} on '{entity.Path}' failed in its trigger entered callback", e);
             }
         }
         _receivers.RemoveRange(start, end - start);

@@ -95,7 +95,8 @@ public sealed partial class SceneSet
             catch (Exception e)
             {
                 error = e;
-                _world.Logger.Error($"Loading scene '{op.SceneName}' failed: {e.Message}");
+                if (e is ContentException content) ContentFaults.Of(_world).Report(ContentProblem.From(content));
+                else ContentFaults.Caught(_world, $"Loading scene '{op.SceneName}' failed", e);
             }
             op.Finish(scene, error);
         }

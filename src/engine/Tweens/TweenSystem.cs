@@ -104,7 +104,7 @@ public sealed class TweenSystem : IWorldModule, IFrameStep, IDisposable
     {
         var world = _world;
         string what = core.Target is null ? $"{core.Kind} tween" : $"{core.Kind} tween of {core.Target}";
-        world?.Logger.Error($"{what} failed{(SafeMode ? " and was killed" : "")}: {e}");
+        Content.ContentFaults.Caught(world, $"{what} failed{(SafeMode ? " and was killed" : "")}", e);
         if (SafeMode || core.IsComplete) core.Dead = true;
         if (world is not null && world.RethrowCallbackErrors) throw new TweenException($"{what} failed.", e);
     }

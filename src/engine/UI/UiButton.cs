@@ -109,7 +109,7 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
         if (AnyClicked is { } any)
         {
             try { any(this); }
-            catch (Exception e) when (!World.RethrowCallbackErrors) { World.Logger.Exception(e); }
+            catch (Exception e) when (!World.RethrowCallbackErrors) { ContentFaults.Caught(World, $"Button '{Entity.Path}' click", e); }
         }
         return true;
     }
@@ -118,7 +118,7 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
     {
         if (World.RethrowCallbackErrors) { a(); return; }
         try { a(); }
-        catch (Exception e) { World.Logger.Exception(e); }
+        catch (Exception e) { ContentFaults.Caught(World, $"Button '{Entity.Path}' click", e); }
     }
 
     bool IPointerTarget.AcceptsPointer => CanClick;

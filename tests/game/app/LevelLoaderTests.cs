@@ -28,7 +28,8 @@ public sealed class LevelLoaderTests : IDisposable
         for (int k = 1; k <= 10; k++)
         {
             File.WriteAllText(Path.Combine(_content, "Levels", "Prefabs", $"Road {k:00}.json"),
-                "{ \"entity\": { \"components\": [ { \"type\": \"RunnerLevel\", \"fields\": { \"roadsTransform\": { \"ref\": \"Roads\", \"component\": \"Transform\" } } } ], \"children\": [ { \"name\": \"Roads\" } ] } }");
+                "{ \"entity\": { \"components\": [ { \"type\": \"RunnerLevel\", \"fields\": { \"roadsTransform\": { \"ref\": \"Roads\", \"component\": \"Transform\" } } } ], \"children\": [ { \"name\": \"Roads\" }, "
+                + "{ \"name\": \"End\", \"components\": [ { \"type\": \"LevelEndTrigger\" } ] }, { \"name\": \"Box\", \"active\": false, \"components\": [ { \"type\": \"LevelEndBox\" } ] } ] } }");
             File.WriteAllText(Path.Combine(_content, "Levels", $"Level {k}.json"),
                 $"{{ \"type\": \"Level\", \"fields\": {{ \"_levelGO\": {{ \"asset\": \"Levels/Prefabs/Road {k:00}\" }} }} }}");
         }

@@ -61,7 +61,7 @@ public sealed class MainThreadDispatcher : IWorldModule, IMainThreadDispatcher
                 try { _running[i](); }
                 catch (Exception e) when (_world is { RethrowCallbackErrors: false })
                 {
-                    _world.Logger.Error($"Work queued for the main thread failed: {e}");
+                    Content.ContentFaults.Caught(_world, "Work queued for the main thread failed", e);
                 }
             }
         }

@@ -60,9 +60,19 @@ public sealed class Localization : ILocalization
         _current = chosen;
     }
 
-    /// <summary>The tables of a world's content (<c>content/localization/</c>) with the language asked for.</summary>
+    /// <summary>
+    /// The tables of a world's content (<c>content/localization/</c>) with the language asked for. A
+    /// table that cannot be read is reported once, as one error line naming the file, and left out:
+    /// its language falls back to English like any missing term. With no readable table at all the
+    /// terms show as themselves.
+    /// </summary>
     public static Localization Load(World world, string? requested = null)
-        => new(ContentLibrary.Of(world).LoadAll<LanguageTable>(Folder), requested, world.Logger);
+    {
+        var tables = new List<LanguageTable>(ContentLibrary.Of(world).LoadAll<LanguageTable>(Folder,
+            e => world.Logger.Error($"Localization: a language table cannot be read, using English instead: {e.Message}")));
+        if (tables.Count == 0) tables.Add(new LanguageTable { code = English, name = "English" });
+        return new(tables, requested, world.Logger);
+    }
 
     public string Language => _current.code;
 

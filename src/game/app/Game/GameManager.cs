@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Signals;
@@ -10,7 +11,7 @@ namespace Brennic.Game;
 /// the run, turns the track's reports into calls on the player, cameras, upgrades and balance, and
 /// announces the finished level with the coins it banked. Its references are scene data.
 /// </summary>
-public class GameManager : Behaviour, IGunValuesReceiver
+public class GameManager : Behaviour, IGunValuesReceiver, IContentLoaded
 {
     [Injected] private SignalBus _signalBus = null!;
 
@@ -22,6 +23,25 @@ public class GameManager : Behaviour, IGunValuesReceiver
     public UIController uiController = null!;
     public TransactionController transactionController = null!;
     public SkyBoxController skyBoxController = null!;
+
+    // Every reference is wiring of the game scene; a missing one is refused when the scene loads,
+    // naming the field, instead of failing later when a level is set up.
+    void IContentLoaded.OnContentLoaded()
+    {
+        Required(gameConfig, nameof(gameConfig));
+        Required(playerController, nameof(playerController));
+        Required(cameraControl, nameof(cameraControl));
+        Required(upgradeController, nameof(upgradeController));
+        Required(gameSequenceController, nameof(gameSequenceController));
+        Required(uiController, nameof(uiController));
+        Required(transactionController, nameof(transactionController));
+        Required(skyBoxController, nameof(skyBoxController));
+    }
+
+    private static void Required(object? value, string field)
+    {
+        if (value is null) throw new ContentException("is missing: the game scene's game manager needs it to set up a level", field: field);
+    }
 
     public void InitializeGame()
     {

@@ -26,13 +26,36 @@ public class LevelLoaderSystem : IInitializedOnce
     {
         _playingLevelIndex = 0;
         int count = _levelPathsByIndex.Count;
-        if (count == 0) return;
+        if (count == 0)
+        {
+            // Nothing loads and nothing is announced; the game cannot go on, so say why.
+            Report(new ContentProblem(SceneFile, nameof(LevelLoaderSystemInstaller), "_levelPathsByIndex", "the level table is empty: there is no level to play"));
+            return;
+        }
 
         Index = LevelSelection.PickKey(_preferencesManager, _playingLevelIndex, count, _restartLevelIndex, _levelPathsByIndex.ContainsKey);
         var path = _levelPathsByIndex.GetValue(Index);
         Level = path is null ? null : LoadLevel(path);
+        if (Level is not null && path is not null)
+        {
+            // A level that cannot be won is refused here, before anything of it is built.
+            var problems = LevelRules.Check(Level, path);
+            if (problems.Count > 0)
+            {
+                foreach (var p in problems) Report(p);
+                Level = null;
+                return;
+            }
+        }
         LevelIndex = _preferencesManager.LevelIndex;
         LevelSelection.Announce(_signalBus, _preferencesManager, Index, _restartLevelIndex);
+    }
+
+    private static string? SceneFile => World.Current?.Scenes.Active?.Path is { } p ? p + ContentPaths.Extension : null;
+
+    private static void Report(ContentProblem problem)
+    {
+        if (World.Current is { } world) ContentFaults.Of(world).Report(problem);
     }
 
     private static Level LoadLevel(string levelPath)

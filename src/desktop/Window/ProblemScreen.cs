@@ -1,0 +1,95 @@
+using System.Numerics;
+using Brennic.Desktop.Text;
+using Raylib_cs;
+
+namespace Brennic.Desktop.Window;
+
+/// <summary>
+/// The screen the window shows when the game cannot go on (content that fails to load, the data
+/// folder already in use): a title, one entry per problem, and a Quit button. Drawn straight with
+/// raylib, so it needs nothing of the game that failed.
+/// </summary>
+public sealed class ProblemScreen
+{
+    private static readonly Color Back = new(24, 28, 38, 255);
+    private static readonly Color TitleColour = new(255, 209, 102, 255);
+    private static readonly Color LineColour = new(228, 232, 240, 255);
+    private static readonly Color Button = new(255, 138, 31, 255);
+    private static readonly Color ButtonHover = new(255, 164, 77, 255);
+
+    private const float Margin = 28f;
+    private const float TitleSize = 34f;
+    private const float LineSize = 19f;
+    private const float ButtonHeight = 72f;
+
+    private readonly GameFont _font;
+    private readonly string _title;
+    private readonly IReadOnlyList<string> _problems;
+    private readonly string _quit;
+
+    public ProblemScreen(GameFont font, string title, IReadOnlyList<string> problems, string quit)
+    {
+        _font = font;
+        _title = title;
+        _problems = problems;
+        _quit = quit;
+    }
+
+    /// <summary>
+    /// Shows the screen until Quit is pressed (or Enter, or Escape), the window is closed, or
+    /// <paramref name="frames"/> frames were drawn; the last of those is written to
+    /// <paramref name="screenshotPath"/> when given. Returns the frames drawn.
+    /// </summary>
+    public int Run(int? frames, string? screenshotPath)
+    {
+        int target = frames ?? int.MaxValue;
+        for (int i = 0; i < target; i++)
+        {
+            if (Raylib.WindowShouldClose()) return i;
+            bool quit = Draw(i == target - 1 ? screenshotPath : null);
+            if (quit) return i + 1;
+        }
+        return target;
+    }
+
+    private bool Draw(string? capture)
+    {
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
+        float textWidth = width - 2 * Margin;
+        var button = new Rectangle(Margin, height - Margin - ButtonHeight, width - 2 * Margin, ButtonHeight);
+        var mouse = Raylib.GetMousePosition();
+        bool over = Raylib.CheckCollisionPointRec(mouse, button);
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Back);
+        float y = Margin * 2;
+        foreach (var line in TextWrap.Lines(_title, _font, TitleSize, textWidth))
+        {
+            _font.Draw(line, new Vector2(Margin, y), TitleSize, TitleColour);
+            y += TitleSize * 1.25f;
+        }
+        y += LineSize;
+        float bottom = button.Y - LineSize;
+        foreach (var problem in _problems)
+        {
+            var lines = TextWrap.Lines(problem, _font, LineSize, textWidth - LineSize);
+            foreach (var (line, n) in lines.Select((l, n) => (l, n)))
+            {
+                if (y + LineSize > bottom) break;
+                if (n == 0) Raylib.DrawCircleV(new Vector2(Margin + LineSize * 0.3f, y + LineSize * 0.62f), LineSize * 0.18f, TitleColour);
+                _font.Draw(line, new Vector2(Margin + LineSize, y), LineSize, LineColour);
+                y += LineSize * 1.3f;
+            }
+            y += LineSize * 0.6f;
+        }
+        Raylib.DrawRectangleRounded(button, 0.35f, 8, over ? ButtonHover : Button);
+        float quitSize = 30f;
+        float quitWidth = _font.Measure(_quit, quitSize, true);
+        _font.Draw(_quit, new Vector2(button.X + (button.Width - quitWidth) / 2, button.Y + (button.Height - quitSize) / 2 - 2), quitSize, Color.White);
+        if (capture is not null) Drawing.FrameDrawer.Capture(capture);
+        Raylib.EndDrawing();
+
+        return (over && Raylib.IsMouseButtonReleased(MouseButton.Left))
+            || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+    }
+}
