@@ -39,7 +39,7 @@ public class LevelLoaderSystem : IInitializedOnce
         if (Level is not null && path is not null)
         {
             // A level that cannot be won is refused here, before anything of it is built.
-            var problems = LevelRules.Check(Level, path);
+            var problems = WinnableLevel.Check(Level, path);
             if (problems.Count > 0)
             {
                 foreach (var p in problems) Report(p);

@@ -7,7 +7,7 @@ namespace Brennic.Game;
 /// a template, a level-end field (a <see cref="LevelEndTrigger"/>) and something to touch there (a
 /// <see cref="LevelEndBox"/>). A level missing one would run for ever with no way to finish.
 /// </summary>
-public static class LevelRules
+public static class WinnableLevel
 {
     /// <summary>The problems of the level asset at <paramref name="path"/>; empty when it can be won.</summary>
     public static List<ContentProblem> Check(Level level, string path)
