@@ -11,7 +11,9 @@ namespace Brennic.Desktop.Tests.Launch;
 /// </summary>
 public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramCopy>, IDisposable
 {
-    private const string Level = "Levels/Prefabs/Level 1.json";
+    private const string Level = "Levels/Level 1.level";
+    private const string Gate = "Templates/Track/Gate.json";
+    private const string GatePair = "Templates/Track/GatePair.json";
     private const string Record =
         "{\"music\":true,\"sound\":true,\"vibration\":true,\"level_index\":1,\"coins\":1091,\"isFirstRun\":true,\"damageUpgradeIndex\":3,\"incomeUpgradeIndex\":2,\"highScoreTable\":7.5}";
 
@@ -48,21 +50,22 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
     // file, pattern, replacement (a regular expression on the file's text), what the one line must say
     public static TheoryData<string, string, string, string> Faults => new()
     {
-        // A level's own data.
-        { Level, "\"totalAmount\": -3", "\"totalAmount\": \"five\"", "Gate.totalAmount: expected a whole number" },
-        { Level, "Templates/Track/FinishLine", "Templates/Track/NoSuchPiece", "Templates/Track/NoSuchPiece" },
-        { Level, "\"type\": \"RunnerLevel\"", "\"type\": \"System.Diagnostics.Process\"", "System.Diagnostics.Process" },
-        { Level, "\"type\": \"RunnerLevel\"", "\"type\": \"NoSuchComponent\"", "NoSuchComponent" },
-        { Level, "\"totalAmount\": 5", "\"totalAmont\": 5", "totalAmont" },
-        { Level, "Configs/Gates/Damage", "../../../etc/passwd", "etc/passwd" },
-        { Level, @"\}\s*$", "", Level },
-        // Levels that could never be won.
-        { "Levels/Level 1.json", @"\{""_levelGO"".*\}\}", "{}}", "_levelGO: the level has no template" },
-        { Level, @"(?s)^.*$", "{\"entity\": {\"name\": \"Level 1\"}}", "no end field" },
-        { Level, @"\{""template"": ""Templates/Track/LevelEndTrigger""[^}]*\}\},", "", "no end field" },
+        // A level's source.
+        { Level, "left fire -3", "left fire five", "five" },
+        { Level, @"(?m)^roll     z 14   x 0", "rol z 14 x 0", "rol" },
+        { Level, @"(?m)^finish.*$", "", "no end field" },
+        { Level, @"(?s)^.*$", "", Level },
+        // A template the level is built from, read when the level loads.
+        { Gate, "\"totalAmount\": 1", "\"totalAmount\": \"five\"", "Gate.totalAmount: expected a whole number" },
+        { Gate, "\"type\": \"Gate\"", "\"type\": \"System.Diagnostics.Process\"", "System.Diagnostics.Process" },
+        { Gate, "\"type\": \"Gate\"", "\"type\": \"NoSuchComponent\"", "NoSuchComponent" },
+        { Gate, "\"totalAmount\": 1", "\"totalAmont\": 1", "totalAmont" },
+        { Gate, @"\}\s*$", "", Gate },
+        { GatePair, "Templates/Track/Gate\"", "Templates/Track/NoSuchPiece\"", "Templates/Track/NoSuchPiece" },
+        { GatePair, "Templates/Track/Gate\"", "../../../etc/passwd\"", "etc/passwd" },
         // The game scene's wiring.
         { "Scenes/Game.json", @"""gameConfig"": \{ ""asset"": ""Configs/GameConfig"" \},", "", "gameConfig: is missing" },
-        { "Scenes/Game.json", @"(?s)""_elements"": \[.*?\]", "\"_elements\": []", "the level table is empty" },
+        { "Scenes/Game.json", @"""_levelFolder"": ""Levels""", "\"_levelFolder\": \"Configs/Lists\"", "no levels found in the folder" },
     };
 
     [Theory]
@@ -87,9 +90,8 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Errors}");
         var problems = r.Errors.Split('\n').Where(l => l.Contains("Content problem: ")).ToArray();
-        // One line per problem: a level with nothing at all lacks both its end field and its boxes.
-        Assert.Equal(says == "no end field" && replacement.Contains("entity") ? 2 : 1, problems.Length);
-        Assert.Contains(problems, l => l.Contains(says));
+        var line = Assert.Single(problems);
+        Assert.Contains(says, line);
         Assert.DoesNotContain("   at ", r.Errors);
         Assert.DoesNotContain("Exception", r.Errors);
         Assert.Equal(Record, StoredRecord(settings));
