@@ -20,11 +20,13 @@ public sealed class FrameDrawer : IFrameStep
         World3D = new WorldDrawer(world, resources, font);
         Ui = new UiDrawer(world, font, resources);
         Panel = new DebugPanelDrawer(world, font);
+        Notices = new SaveNotices(world, font);
     }
 
     public WorldDrawer World3D { get; }
     public UiDrawer Ui { get; }
     public DebugPanelDrawer Panel { get; }
+    public SaveNotices Notices { get; }
 
     /// <summary>Told when drawing starts and when the frame goes to the screen; null for none.</summary>
     public Brennic.Desktop.Launch.FrameLog? Log { get; set; }
@@ -43,6 +45,7 @@ public sealed class FrameDrawer : IFrameStep
         if (camera is not null) World3D.Draw(camera, width, height);
         Ui.Draw();
         Panel.Draw(width, height);
+        Notices.Draw(width, height);
         if (CaptureTo is { } path) Capture(path);
         Log?.MarkPresent();
         Raylib.EndDrawing();

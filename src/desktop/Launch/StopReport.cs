@@ -31,17 +31,5 @@ public static class StopReport
         new ProblemScreen(window.Font, title, new[] { folder }, Translate(world, QuitTerm, "QUIT")).Run(frames, screenshotPath);
     }
 
-    // Localization reports its own failures; whatever happens, the screen still says something.
-    private static string Translate(World world, string term, string english)
-    {
-        try
-        {
-            string text = Brennic.Game.Translations.Of(world).Table.Translate(term);
-            return text == term ? english : text;
-        }
-        catch (ContentException)
-        {
-            return english;
-        }
-    }
+    private static string Translate(World world, string term, string english) => DesktopTerms.Translate(world, term, english);
 }

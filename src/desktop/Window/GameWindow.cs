@@ -30,6 +30,7 @@ public sealed class GameWindow : IDisposable
     private readonly GameFont _font;
     private readonly DrawResources _resources;
     private readonly FrameDrawer _drawer;
+    private readonly QuitPrompt _quitPrompt;
     private readonly RaylibAudioDevice _audio;
     private int _targetFps;
     private bool _disposed;
@@ -66,6 +67,7 @@ public sealed class GameWindow : IDisposable
         if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
 
         _drawer = new FrameDrawer(world, _font, _resources);
+        _quitPrompt = new QuitPrompt(world, _font, _drawer.Notices);
         _drawer.Panel.Clicked = () => input.PressedThisFrame;
         world.Loop.Add(FrameSlot.Drawing, _drawer);
     }
@@ -100,7 +102,8 @@ public sealed class GameWindow : IDisposable
         bool first = true;
         for (int i = 0; i < target; i++)
         {
-            if (Raylib.WindowShouldClose()) return i;
+            // While saves fail, the first close asks before the session's progress is lost.
+            if (Raylib.WindowShouldClose() && _quitPrompt.ConfirmClose()) return i;
             // Content that failed to load stops the game; the caller shows why.
             if (ContentFaults.Of(_world).Stopped) return i;
             if (_world.Time.TargetFrameRate != _targetFps)

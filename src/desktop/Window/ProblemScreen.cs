@@ -15,7 +15,6 @@ public sealed class ProblemScreen
     private static readonly Color TitleColour = new(255, 209, 102, 255);
     private static readonly Color LineColour = new(228, 232, 240, 255);
     private static readonly Color Button = new(255, 138, 31, 255);
-    private static readonly Color ButtonHover = new(255, 164, 77, 255);
 
     private const float Margin = 28f;
     private const float TitleSize = 34f;
@@ -57,8 +56,6 @@ public sealed class ProblemScreen
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         float textWidth = width - 2 * Margin;
         var button = new Rectangle(Margin, height - Margin - ButtonHeight, width - 2 * Margin, ButtonHeight);
-        var mouse = Raylib.GetMousePosition();
-        bool over = Raylib.CheckCollisionPointRec(mouse, button);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Back);
@@ -82,14 +79,23 @@ public sealed class ProblemScreen
             }
             y += LineSize * 0.6f;
         }
-        Raylib.DrawRectangleRounded(button, 0.35f, 8, over ? ButtonHover : Button);
-        float quitSize = 30f;
-        float quitWidth = _font.Measure(_quit, quitSize, true);
-        _font.Draw(_quit, new Vector2(button.X + (button.Width - quitWidth) / 2, button.Y + (button.Height - quitSize) / 2 - 2), quitSize, Color.White);
+        bool clicked = DrawButton(_font, button, _quit, Button);
         if (capture is not null) Drawing.FrameDrawer.Capture(capture);
         Raylib.EndDrawing();
 
-        return (over && Raylib.IsMouseButtonReleased(MouseButton.Left))
-            || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+        return clicked || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+    }
+
+    /// <summary>Draws a rounded button with its label centred; true when it was clicked this frame.</summary>
+    internal static bool DrawButton(GameFont font, Rectangle rect, string label, Color colour)
+    {
+        bool over = Raylib.CheckCollisionPointRec(Raylib.GetMousePosition(), rect);
+        var shown = over ? new Color((byte)Math.Min(255, colour.R + 24), (byte)Math.Min(255, colour.G + 26), (byte)Math.Min(255, colour.B + 46), colour.A) : colour;
+        Raylib.DrawRectangleRounded(rect, 0.35f, 8, shown);
+        float size = MathF.Min(30f, rect.Height * 0.42f);
+        float labelWidth = font.Measure(label, size, true);
+        if (labelWidth > rect.Width - 16f) { size *= (rect.Width - 16f) / labelWidth; labelWidth = rect.Width - 16f; }
+        font.Draw(label, new Vector2(rect.X + (rect.Width - labelWidth) / 2, rect.Y + (rect.Height - size) / 2 - 2), size, Color.White);
+        return over && Raylib.IsMouseButtonReleased(MouseButton.Left);
     }
 }

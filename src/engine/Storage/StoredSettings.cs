@@ -21,6 +21,9 @@ public sealed class StoredSettings : IWorldModule, IDisposable
 
     public ISettingsStore Store => _store ??= new FileSettingsStore(Folder, World.Logger, World.Clock);
 
+    /// <summary>The store once something has opened it, else null (for watchers that must not open it themselves).</summary>
+    public ISettingsStore? OpenedStore => _store;
+
     /// <summary>Uses <paramref name="store"/> (and optionally another folder for saved files) instead of the file.</summary>
     public void Use(ISettingsStore store, string? folder = null)
     {

@@ -240,10 +240,13 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Flush();
         Assert.True(store.HasPendingChanges);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(SettingsPath));
+        Assert.Contains(SettingsPath, store.SaveProblem);
 
         Directory.CreateDirectory(_folder);
+        store.SetString("k2", "w"); // the next change retries
         store.Flush();
         Assert.False(store.HasPendingChanges);
+        Assert.Null(store.SaveProblem);
         Assert.Equal("v", Open().GetString("k"));
     }
 
