@@ -208,9 +208,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         var result = new List<T>();
         foreach (var path in ResourcePaths(folder))
         {
-            if (!MayBe<T>(path)) continue;
             T? converted;
-            try { converted = Convert<T>(LoadAny(path, null), path); }
+            try { converted = MayBe<T>(path) ? Convert<T>(LoadAny(path, null), path) : null; }
             catch (ContentException e) when (skipBroken is not null)
             {
                 skipBroken(e);

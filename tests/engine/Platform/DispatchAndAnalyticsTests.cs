@@ -118,6 +118,25 @@ public sealed class DispatchAndAnalyticsTests : IDisposable
     }
 
     [Fact]
+    public void The_file_rotates_at_its_size_limit_keeping_one_previous_file_of_whole_lines()
+    {
+        var log = new AnalyticsLog(_data, _clock, _host.World.Logger, maxBytes: 400);
+        var sink = new PublisherAnalytics(log);
+        for (int level = 1; level <= 20; level++) sink.LevelStarted(level);
+
+        var current = File.ReadAllLines(log.FilePath);
+        var previous = File.ReadAllLines(log.PreviousPath);
+        Assert.True(new FileInfo(log.FilePath).Length <= 400);
+        Assert.True(new FileInfo(log.PreviousPath).Length <= 400);
+        Assert.False(File.Exists(log.PreviousPath + AnalyticsLog.PreviousSuffix));
+        // The newest events are kept, in order, each line whole; older ones went with the rotated file.
+        var levels = previous.Concat(current).Select(l => JsonDocument.Parse(l).RootElement.GetProperty("level").GetInt32()).ToArray();
+        Assert.Equal(Enumerable.Range(21 - levels.Length, levels.Length), levels);
+        Assert.Equal(20, levels[^1]);
+        Assert.Equal(0, log.FailedWrites);
+    }
+
+    [Fact]
     public void Desktop_haptics_are_unsupported_and_log_every_preset()
     {
         var haptics = new DesktopHaptics(_host.World.Logger);

@@ -64,6 +64,31 @@ public sealed class LocalizationTests : IDisposable
         Assert.DoesNotContain(shipped.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
+    [Theory]
+    [InlineData("{ \"type\": \"LanguageTable\", \"fields\": { \"code\": \"zh\", \"terms\": { \"button_on\": 5 } } }")]
+    [InlineData("{ \"type\": \"LanguageTable\", \"fields\": { \"code\": \"zh\"")]
+    public void A_table_that_cannot_be_read_is_reported_once_and_English_serves_its_terms(string brokenChinese)
+    {
+        var content = Directory.CreateTempSubdirectory("loc-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "content.json"), "{\"game\": \"localization tests\"}");
+            Directory.CreateDirectory(Path.Combine(content, "localization"));
+            File.WriteAllText(Path.Combine(content, "localization", "en.json"),
+                "{ \"type\": \"LanguageTable\", \"fields\": { \"code\": \"en\", \"terms\": { \"button_on\": \"On\" } } }");
+            File.WriteAllText(Path.Combine(content, "localization", "zh.json"), brokenChinese);
+            using var host = new HeadlessHost(new WorldOptions { ContentRoot = content });
+
+            var loc = Localization.Load(host.World, "zh");
+            for (int i = 0; i < 11; i++) Assert.Equal("On", loc.Translate("button_on"));
+
+            var error = Assert.Single(host.World.Logger.Entries, e => e.Level >= LogLevel.Warning && e.Message.Contains("zh.json"));
+            Assert.Contains("using English instead", error.Message);
+            Assert.DoesNotContain("   at ", error.Message);
+        }
+        finally { Directory.Delete(content, recursive: true); }
+    }
+
     [Fact]
     public void Duplicate_or_missing_tables_are_refused()
     {

@@ -12,21 +12,27 @@ namespace Brennic.Engine.Platform.Analytics;
 /// (<c>level</c> is null for events without one). Lines are appended and flushed one at a time, so a
 /// crash loses at most the line being written and never the earlier ones. A write that fails (disk
 /// full, folder gone) is logged as an error and the game goes on: analytics never stop play.
-/// Thread-safe.
+/// The file stays small: a line that would take it past <see cref="MaxBytes"/> (1 MiB, about 2,400
+/// levels) first moves it to <c>analytics.jsonl.1</c>, replacing the one kept before, so at most two
+/// files' worth is ever kept. Thread-safe.
 /// </summary>
 public sealed class AnalyticsLog
 {
     public const string FileName = "analytics.jsonl";
+    public const string PreviousSuffix = ".1";
+    public const long DefaultMaxBytes = 1024 * 1024;
 
     private readonly object _gate = new();
     private readonly IClock _clock;
     private readonly Logger? _logger;
     private readonly MemoryStream _line = new();
 
-    public AnalyticsLog(string folder, IClock? clock = null, Logger? logger = null)
+    public AnalyticsLog(string folder, IClock? clock = null, Logger? logger = null, long maxBytes = DefaultMaxBytes)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
+        MaxBytes = maxBytes;
         _clock = clock ?? WallClock.Instance;
         _logger = logger;
     }
@@ -36,6 +42,11 @@ public sealed class AnalyticsLog
         => new(DataFolder.Resolve(world.Options.DataDirectory), world.Clock, world.Logger);
 
     public string FilePath { get; }
+
+    /// <summary>Size past which the file is moved aside to <see cref="PreviousPath"/>.</summary>
+    public long MaxBytes { get; }
+
+    public string PreviousPath => FilePath + PreviousSuffix;
 
     /// <summary>Lines that could not be written.</summary>
     public int FailedWrites { get; private set; }
@@ -58,6 +69,9 @@ public sealed class AnalyticsLog
             try
             {
                 Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
+                var existing = new FileInfo(FilePath);
+                if (existing.Exists && existing.Length > 0 && existing.Length + _line.Length > MaxBytes)
+                    File.Move(FilePath, PreviousPath, overwrite: true);
                 using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 file.Write(_line.GetBuffer(), 0, (int)_line.Length);
                 file.Flush(flushToDisk: false);
