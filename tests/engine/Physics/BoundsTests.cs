@@ -36,6 +36,8 @@ public sealed class BoundsTests
     [Theory]
     [InlineData(3, 2, 3, true)]      // touching the +x face
     [InlineData(-1, 2, 3, true)]     // touching the -x face
+    [InlineData(1, 6, 3, true)]      // touching the +y face
+    [InlineData(1, 2, 9, true)]      // touching the +z face
     [InlineData(3.01, 2, 3, false)]
     [InlineData(1, 6.01, 3, false)]  // apart along y only
     [InlineData(1, 2, 9.01, false)]  // apart along z only
@@ -83,7 +85,10 @@ public sealed class BoundsTests
     [MemberData(nameof(RayCases))]
     public void A_ray_finds_the_distance_to_the_first_point_inside(Vector3 origin, Vector3 direction, float? expected)
     {
-        bool hit = Box.IntersectRay(new Ray(origin, direction), out float distance);
+        // Moved so that no two axes share a bound: (1, 2, 3) to (3, 6, 9).
+        var offset = new Vector3(1, 2, 3);
+        var box = new Bounds(Box.Center + offset, Box.Size);
+        bool hit = box.IntersectRay(new Ray(origin + offset, direction), out float distance);
         Assert.Equal(expected.HasValue, hit);
         if (expected is { } d) Assert.Equal(d, distance, 4);
     }

@@ -16,6 +16,8 @@ public sealed class OrientedBoxTests
         { new Vector3(2, 3, 4), new Vector3(12, 0, 0), new Vector3(1, 0, 0), new Vector3(1, 1.5f, 2) },
         { new Vector3(-2, 1, 1), new Vector3(8, 0, 0), new Vector3(-1, 0, 0), new Vector3(1, 0.5f, 0.5f) },   // mirrored: still a positive size
         { new Vector3(0, 1, 1), new Vector3(10, 0, 0), new Vector3(1, 0, 0), new Vector3(0, 0.5f, 0.5f) },     // flattened x: a stand-in unit axis
+        { new Vector3(1, 0, 1), new Vector3(11, 0, 0), new Vector3(1, 0, 0), new Vector3(0.5f, 0, 0.5f) },     // flattened y
+        { new Vector3(1, 1, 0), new Vector3(11, 0, 0), new Vector3(1, 0, 0), new Vector3(0.5f, 0.5f, 0) },     // flattened z
     };
 
     [Theory]
@@ -53,12 +55,14 @@ public sealed class OrientedBoxTests
     [InlineData(0, 1.01, 0, 0, false)]
     [InlineData(0, 0, 2.01, 0, false)]
     [InlineData(0, 0, 0, -3.01, false)]
+    [InlineData(0, 0, 0, 3, true)]       // on the +z face
     [InlineData(45, 1.2, 0, 0, true)]    // inside once turned, though past the unturned face
     [InlineData(45, 0.9, 0, 2.9, false)] // inside the unturned box, outside the turned one
     public void Contains_tests_the_point_against_the_box_s_own_axes(float yaw, float x, float y, float z, bool expected)
     {
-        var box = OrientedBox.From(Matrix4x4.CreateRotationY(yaw * Deg), Vector3.Zero, new Vector3(2, 4, 6));
-        Assert.Equal(expected, box.Contains(new Vector3(x, y, z)));
+        var at = new Vector3(5, -3, 7);
+        var box = OrientedBox.From(Matrix4x4.CreateRotationY(yaw * Deg) * Matrix4x4.CreateTranslation(at), Vector3.Zero, new Vector3(2, 4, 6));
+        Assert.Equal(expected, box.Contains(at + new Vector3(x, y, z)));
     }
 
     public static TheoryData<float, Vector3, Vector3, float?, Vector3> RayCases => new()

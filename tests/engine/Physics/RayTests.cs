@@ -61,11 +61,12 @@ public sealed class RayTests : IDisposable
         Assert.False(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
     }
 
-    private static BoxCollider2D Rect(string name, Vector2 at, float angle = 0f, int layer = 0)
+    private static BoxCollider2D Rect(string name, Vector2 at, float angle = 0f, int layer = 0, float stretchX = 1f)
     {
         var e = new Entity(name) { Layer = layer };
         e.Transform.Position = new Vector3(at, 1f);
         e.Transform.EulerAngles = new Vector3(0, 0, angle);
+        e.Transform.LocalScale = new Vector3(stretchX, 1, 1);
         var c = new BoxCollider2D { Size = new Vector2(2, 2) };
         e.AddComponent(c);
         return c;
@@ -105,11 +106,31 @@ public sealed class RayTests : IDisposable
     {
         var first = Box("first", new Vector3(0, 0, 10));
         Box("second", new Vector3(0, 0, 10));
+        var firstRect = Rect("first rect", new Vector2(10, 0));
+        Rect("second rect", new Vector2(10, 0));
         for (int i = 0; i < 2; i++)
         {
             Assert.True(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
             Assert.Same(first, hit.Collider);
+            Assert.True(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out var hit2));
+            Assert.Same(firstRect, hit2.Collider);
+            Assert.True(Rays.CastThrough2D(new Ray(new Vector3(10, 0, -5), Vector3.UnitZ), out hit2));
+            Assert.Same(firstRect, hit2.Collider);
         }
+    }
+
+    [Theory]
+    [InlineData(0f, 0.5f, 1f, 0f, 8f)]       // a 2 × 2 square stretched to 4 × 2 at (10, 0)
+    [InlineData(0f, 1.5f, 1f, 0f, null)]     // parallel to its long side, above it
+    [InlineData(10f, -5f, 0f, 1f, 4f)]
+    [InlineData(12.5f, -5f, 0f, 1f, null)]   // parallel to its short side, past its end
+    [InlineData(11.5f, -5f, 0f, 1f, 4f)]     // inside the stretched end
+    public void A_2d_ray_meets_a_stretched_rectangle_on_its_own_sides(float x, float y, float dx, float dy, float? distance)
+    {
+        Rect("long", new Vector2(10, 0), stretchX: 2f);
+        bool hit = Rays.Cast2D(new Ray2D(new Vector2(x, y), new Vector2(dx, dy)), out var h);
+        Assert.Equal(distance.HasValue, hit);
+        if (distance is { } d) Assert.Equal(d, h.Distance, 4);
     }
 
     [Theory]
@@ -175,6 +196,7 @@ public sealed class RayTests : IDisposable
         { new Vector3(0, 0, 2), Vector3.UnitZ, "b", 2f },                     // a is behind the origin
         { new Vector3(0.5f, 0, 1), Vector3.UnitX, "a", 0f },                  // lying in a's plane: met where it starts
         { new Vector3(-5, 0, 1.5f), Vector3.UnitX, null, 0f },                // parallel beside every plane
+        { new Vector3(0, 0, 1.5f), Vector3.UnitX, null, 0f },                 // parallel, over the rectangles but in no plane
         { new Vector3(10, 0, -9), Vector3.UnitZ, "t", 10f },
     };
 
@@ -191,6 +213,7 @@ public sealed class RayTests : IDisposable
         if (expected is null) return;
         Assert.Equal(expected, h.Entity.Name);
         Assert.Equal(distance, h.Distance, 4);
+        Assert.True(Rays.CastThrough2D(new Ray(origin, direction), out _, distance + 1e-4f));
         Assert.False(Rays.CastThrough2D(new Ray(origin, direction), out _, distance - 0.01f, includeTriggers: expected != "t"));
     }
 

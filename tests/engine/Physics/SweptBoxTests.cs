@@ -11,15 +11,20 @@ public sealed class SweptBoxTests
         => OrientedBox.From((turn ?? Matrix4x4.Identity) * Matrix4x4.CreateTranslation(at), Vector3.Zero, size);
 
     [Theory]
-    [InlineData(1.45f, false)]
-    [InlineData(1.38f, true)]
-    public void Crossed_edges_are_told_apart_by_the_axis_across_both_edges(float height, bool expected)
+    [InlineData(1.45f, false, false)]
+    [InlineData(1.38f, true, false)]
+    [InlineData(1.45f, false, true)]
+    [InlineData(1.38f, true, true)]
+    public void Crossed_edges_are_told_apart_by_the_axis_across_both_edges(float height, bool expected, bool swapped)
     {
         // A unit cube turned 45° about z has a ridge along z at y = 0.707; one turned 45° about x above it
         // has a ridge along x at height − 0.707. No face axis of either box separates them; only the axis
         // across the two ridges (y) does, when the ridges are more than 1.414 apart.
-        var below = Box(Vector3.Zero, Vector3.One, Matrix4x4.CreateRotationZ(45 * Deg));
-        var above = Box(new Vector3(0, height, 0), Vector3.One, Matrix4x4.CreateRotationX(45 * Deg));
+        // Swapped, the ridges run the other way round (below along x, above along z).
+        var (turnBelow, turnAbove) = (Matrix4x4.CreateRotationZ(45 * Deg), Matrix4x4.CreateRotationX(45 * Deg));
+        if (swapped) (turnBelow, turnAbove) = (turnAbove, turnBelow);
+        var below = Box(Vector3.Zero, Vector3.One, turnBelow);
+        var above = Box(new Vector3(0, height, 0), Vector3.One, turnAbove);
         Assert.Equal(expected, SweptBoxTest.Test(below, above, Vector3.Zero, out _, out bool now));
         Assert.Equal(expected, now);
         Assert.Equal(expected, SweptBoxTest.Test(above, below, Vector3.Zero, out _, out _));
@@ -34,6 +39,7 @@ public sealed class SweptBoxTests
         { new Vector3(3, 0, 3), new Vector3(0, 0, 6), false, 0f, false },          // beside the gate
         { new Vector3(0, 0, 0.55f), Vector3.Zero, true, 0f, true },                // resting on the gate's face
         { new Vector3(0, 0, 0.6f), Vector3.Zero, false, 0f, false },
+        { new Vector3(0, 1.6f, 3), new Vector3(0, 0, 6), false, 0f, false },         // passing over it
     };
 
     [Theory]

@@ -49,6 +49,18 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(expected, string.Join("|", Log));
     }
 
+    [Theory]
+    [InlineData(1f, 0f, 0f)]
+    [InlineData(0f, 1f, 0f)]
+    [InlineData(0f, 0f, 1f)]
+    public void Boxes_touching_face_to_face_overlap(float x, float y, float z)
+    {
+        Box("a", Vector3.Zero, Vector3.One, true);
+        Box("b", new Vector3(x, y, z), Vector3.One, false);
+        _host.Step();
+        Assert.Equal(new[] { "a<b", "b<a" }, Log);
+    }
+
     [Fact]
     public void Separating_and_meeting_again_is_a_new_entry()
     {
