@@ -79,4 +79,101 @@ public sealed class ClickTargetTests : IDisposable
         Assert.Contains("names no component", e.Message);
         Assert.Equal("clickTargets[0].target", e.Field);
     }
+    [Fact]
+    public void An_empty_entry_or_an_unknown_argument_kind_fails_the_check_naming_its_place()
+    {
+        var (button, panel) = Build();
+        button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        button.clickTargets.Add(null!);
+        var empty = Assert.Throws<ContentException>(button.BindTargets);
+        Assert.Contains("click target 1 is empty", empty.Message);
+        Assert.Equal("clickTargets[1]", empty.Field);
+
+        button.clickTargets[1] = new ClickTarget(panel, "Pick") { argument = (ClickArgument)9 };
+        var kind = Assert.Throws<ContentException>(button.BindTargets);
+        Assert.Contains("unknown argument kind 9", kind.Message);
+        Assert.Equal("clickTargets[1].argument", kind.Field);
+    }
+
+    [Fact]
+    public void A_button_that_takes_no_clicks_runs_nothing_and_says_so()
+    {
+        var (button, panel) = Build();
+        button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        int clicked = 0;
+        button.Clicked += () => clicked++;
+        button.Interactable = false;
+        Assert.False(button.Click());
+        button.Interactable = true;
+        button.Enabled = false;
+        Assert.False(button.Click());
+        button.Enabled = true;
+        button.Entity.SetActive(false);
+        Assert.False(button.Click());
+        Assert.Empty(panel.Calls);
+        Assert.Equal(0, clicked);
+        button.Entity.SetActive(true);
+        Assert.True(button.Click());
+        Assert.Equal((1, 1), (panel.Calls.Count, clicked));
+    }
+
+    [Fact]
+    public void Targets_set_in_code_are_checked_on_the_first_click_and_again_when_they_change()
+    {
+        var (button, panel) = Build();
+        var target = button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        button.Click();                                   // never checked before: bound now
+        var other = new SwitchPanel();
+        new Entity("Other").AddComponent(other);
+        target.target = other;                            // pointed elsewhere after binding
+        button.Click();
+        Assert.Equal(new[] { "close" }, panel.Calls);
+        Assert.Equal(new[] { "close" }, other.Calls);
+        target.method = "Nope";
+        target.target = panel;
+        Assert.Throws<ContentException>(() => button.Click());
+    }
+
+    [Fact]
+    public void Listeners_run_in_order_after_the_targets_and_a_failure_is_logged_without_stopping_the_rest()
+    {
+        using var host = new HeadlessHost();               // errors are logged here, not raised
+        var (button, panel) = Build();
+        var calls = new List<string>();
+        void Second() => calls.Add("second");
+        button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        button.AddListener(() => { calls.Add("first"); button.AddListener(() => calls.Add("added during a click")); });
+        button.AddListener(() => throw new InvalidOperationException("listener failed"));
+        button.AddListener(Second);
+        button.Clicked += () => calls.Add("event");
+        button.Click();
+        Assert.Equal(new[] { "first", "second", "event" }, calls);
+        Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "listener failed"));
+
+        calls.Clear();
+        button.RemoveListener(Second);
+        button.Click();
+        Assert.Equal(new[] { "first", "added during a click", "event" }, calls);
+        calls.Clear();
+        button.RemoveAllListeners();
+        button.Click();
+        Assert.Equal(new[] { "event" }, calls);
+        Assert.Equal(new[] { "close", "close", "close" }, panel.Calls);
+    }
+
+    [Fact]
+    public void A_target_destroyed_after_the_check_is_reported_and_the_others_still_run()
+    {
+        using var host = new HeadlessHost();
+        var (button, panel) = Build();
+        var doomed = new SwitchPanel();
+        new Entity("Doomed").AddComponent(doomed);
+        button.AddTarget(doomed, nameof(SwitchPanel.OnCloseButtonClicked));
+        button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        button.BindTargets();
+        doomed.Entity.DestroyNow();
+        Assert.True(button.Click());
+        Assert.Equal(new[] { "close" }, panel.Calls);
+        Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "click target 0 (SwitchPanel.OnCloseButtonClicked) was destroyed"));
+    }
 }

@@ -1,0 +1,115 @@
+using Brennic.Engine.Math;
+using Brennic.Engine.UI;
+
+namespace Brennic.Engine.Tests.UI;
+
+/// <summary>The layout on its own: font size 20, every character 10 wide, lines 24 apart.</summary>
+public sealed class TextLayoutRulesTests
+{
+    private static TextLayout Lay(string text, float width = 100, float height = 0, TextAlign align = TextAlign.Left,
+        TextVerticalAlign vertical = TextVerticalAlign.Top, bool wrap = true, bool rich = true, float unitScale = 1f, Color? color = null)
+    {
+        var layout = new TextLayout();
+        var style = new TextStyle(20, color ?? Color.White, false, align, vertical, wrap, rich, 1.2f, unitScale);
+        layout.Build(text, style, width, height, FixedAdvanceMeasurer.Default);
+        return layout;
+    }
+
+    // Where each line's first run starts, left to right.
+    private static float[] LineStarts(TextLayout layout)
+    {
+        var starts = new List<float>();
+        int line = -1;
+        foreach (var run in layout.Runs)
+            if (run.Line != line) { starts.Add(run.X); line = run.Line; }
+        return starts.ToArray();
+    }
+
+    public static TheoryData<string, TextAlign, float[]> Alignments => new()
+    {
+        // text in a 100-wide box, the style's alignment, where each line starts
+        { "ab\ncd", TextAlign.Left, new[] { 0f, 0f } },
+        { "ab\ncd", TextAlign.Right, new[] { 80f, 80f } },
+        { "ab\ncd", TextAlign.Center, new[] { 40f, 40f } },
+        { "<align=center>ab\ncd", TextAlign.Left, new[] { 40f, 40f } },       // opens its line and holds after
+        { "ab<align=right>\ncd", TextAlign.Left, new[] { 0f, 80f } },         // after the line's first character: the next lines
+        { "<align=right>ab\n</align>cd", TextAlign.Center, new[] { 80f, 40f } }, // closing goes back to the style's
+        { "<ALIGN=Centre>ab", TextAlign.Left, new[] { 40f } },
+        { "<align=left>ab\ncd", TextAlign.Right, new[] { 0f, 0f } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Alignments))]
+    public void Alignment_tags_set_the_line_they_open_and_the_lines_after(string text, TextAlign align, float[] starts)
+        => Assert.Equal(starts, LineStarts(Lay(text, align: align)));
+
+    [Theory]
+    [InlineData("<align=middle>ab", "<align=middle>ab")]       // not an alignment: shown as written
+    [InlineData("<line-height=lots>ab", "<line-height=lots>ab")]
+    [InlineData("<color=red>ab", "<color=red>ab")]
+    [InlineData("a < b", "a < b")]
+    [InlineData("a <b", "a <b")]
+    public void Tags_that_do_not_parse_stay_text(string text, string shown)
+        => Assert.Equal(shown, Lay(text, width: 0).PlainText);
+
+    [Fact]
+    public void Without_rich_text_every_tag_is_text()
+        => Assert.Equal("<b>a</b>", Lay("<b>a</b>", width: 0, rich: false).PlainText);
+
+    [Theory]
+    [InlineData("<line-height=30px>a\nb\nc", 1f, new[] { 30f, 30f })]
+    [InlineData("<line-height=30>a\nb", 2f, new[] { 60f })]          // text units scale with the canvas
+    [InlineData("<line-height=10>a\nb\n</line-height>c\nd", 1f, new[] { 10f, 10f, 24f })]
+    [InlineData("a\n<line-height=200%>b\nc", 1f, new[] { 24f, 48f })]
+    public void Line_height_tags_set_the_distance_to_the_next_line_from_where_they_stand(string text, float unitScale, float[] gaps)
+    {
+        var runs = Lay(text, width: 0, unitScale: unitScale).Runs;
+        var ys = runs.Select(r => r.Y).ToArray();
+        Assert.Equal(gaps, ys.Zip(ys.Skip(1), (a, b) => b - a).ToArray());
+    }
+
+    [Theory]
+    [InlineData(TextVerticalAlign.Top, 2f)]
+    [InlineData(TextVerticalAlign.Middle, 40f)]
+    [InlineData(TextVerticalAlign.Bottom, 78f)]
+    public void A_block_sits_top_middle_or_bottom_in_its_box(TextVerticalAlign vertical, float glyphTop)
+    {
+        var layout = Lay("abc", width: 100, height: 100, vertical: vertical);
+        Assert.Equal(glyphTop, layout.Runs[0].Y, 3);        // a 24 line, the 20 glyph centred in it
+        Assert.Equal((30f, 24f, 1), (layout.Width, layout.Height, layout.LineCount));
+    }
+
+    public static TheoryData<string, float, string> Breaks => new()
+    {
+        { "aaaa    bbbb", 55, "aaaa\nbbbb" },               // the spaces at a break are dropped
+        { "ab cdefghij", 55, "ab\ncdefg\nhij" },           // a word wider than the box breaks between characters
+        { "abc def", 70, "abc def" },                      // exactly full
+        { "abc defg", 70, "abc\ndefg" },
+        { "ab\n\ncd", 55, "ab\n\ncd" },                    // an empty line stays
+        { "abcdefgh", 0, "abcdefgh" },                     // no width: no wrapping
+    };
+
+    [Theory]
+    [MemberData(nameof(Breaks))]
+    public void Lines_break_at_the_last_space_that_fits(string text, float width, string lines)
+    {
+        var layout = Lay(text, width: width);
+        Assert.Equal(lines, layout.PlainText);
+        Assert.Equal(lines.Split('\n').Length, layout.LineCount);
+        Assert.Equal(lines.Split('\n').Max(l => l.Length) * 10f, layout.Width);
+        Assert.Equal(24f * layout.LineCount, layout.Height, 3);
+    }
+
+    [Fact]
+    public void Closing_style_tags_go_back_to_the_style_and_tag_colours_keep_its_alpha()
+    {
+        var style = new Color(0, 0, 1, 0.5f);
+        var runs = Lay("a<color=#FF000080>b</color>c<b>d</b>e", width: 0, color: style).Runs;
+        Assert.Equal(new[] { "a", "b", "c", "d", "e" }, runs.Select(r => r.Text));
+        Assert.Equal(style, runs[0].Color);
+        Assert.Equal(1f, runs[1].Color.R);
+        Assert.Equal(0.5f * 128f / 255f, runs[1].Color.A, 3);
+        Assert.Equal(style, runs[2].Color);
+        Assert.Equal(new[] { false, false, false, true, false }, runs.Select(r => r.Bold));
+    }
+}
