@@ -8,13 +8,11 @@ using Raylib_cs;
 namespace Brennic.Desktop.Drawing;
 
 /// <summary>
-/// Draws the shown screen canvases in sort order (images with their fill, text, pressed buttons,
-/// joysticks without visuals of their own), then the frame's overlay labels.
+/// Draws the shown screen canvases in sort order (images with their fill and their button's tint,
+/// text, joysticks without visuals of their own), then the frame's overlay labels.
 /// </summary>
 public sealed class UiDrawer
 {
-    private static readonly Color PressedShade = new(0, 0, 0, 40);
-
     private readonly World _world;
     private readonly GameFont _font;
     private readonly DrawResources _res;
@@ -43,7 +41,6 @@ public sealed class UiDrawer
                 {
                     case UiImage image: DrawImage(image); break;
                     case UiText text: DrawText(text); break;
-                    case UiButton button: DrawButton(button); break;
                     case Joystick stick: DrawJoystick(stick); break;
                 }
             }
@@ -80,14 +77,6 @@ public sealed class UiDrawer
             if (colour.A == 0) continue;
             _font.Draw(run.Text, new Vector2(rect.Value.X + run.X, rect.Value.Y + run.Y), run.Size, colour);
         }
-    }
-
-    // The button's image already shows its tint; a light shade over it makes the press visible on any colour.
-    private static void DrawButton(UiButton button)
-    {
-        if (!button.IsPressed || button.Rect is not { } r) return;
-        var rect = r.ScreenRect;
-        Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), PressedShade);
     }
 
     private static void DrawJoystick(Joystick stick)

@@ -49,6 +49,7 @@ public sealed unsafe class WorldDrawer
     private int _glassCount;
     private Matrix4x4[] _run = new Matrix4x4[16];
     private Quaternion _cameraRotation;
+    private float _labelFov;
 
     public WorldDrawer(World world, DrawResources resources, GameFont font)
     {
@@ -89,6 +90,7 @@ public sealed unsafe class WorldDrawer
         _up = t.Up;
         _forward = t.Forward;
         _cameraRotation = t.Rotation;
+        _labelFov = camera.IsOrthographic ? 0f : camera.FieldOfView;
         camera.GetFrustumPlanes(_planes);
 
         ViewMatrices.For(camera, width / (float)Math.Max(1, height), out var view, out var projection);
@@ -419,16 +421,35 @@ public sealed unsafe class WorldDrawer
         if (runs.Count == 0) return;
         var t = label.Transform;
         var rotation = label.faceCamera ? _cameraRotation : t.Rotation;
-        var m = Matrix4x4.CreateScale(t.LossyScale) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
-        float radius = MathF.Max(layout.Width, layout.Height) * MathF.Max(t.LossyScale.X, t.LossyScale.Y);
+        // Far labels grow and near ones shrink to stay within the label's bounds on screen.
+        float fit = _labelFov > 0f ? label.ScreenSizeFactor(Vector3.Dot(t.Position - _eye, _forward), _labelFov, MathF.Abs(t.LossyScale.Y)) : 1f;
+        var m = Matrix4x4.CreateScale(t.LossyScale * fit) * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(t.Position);
+        float radius = MathF.Max(layout.Width, layout.Height) * MathF.Max(t.LossyScale.X, t.LossyScale.Y) * fit;
         if (Frustum.Test(_planes, new Bounds(t.Position, new Vector3(radius * 2f))) == FrustumResult.Outside) return;
 
         Rlgl.SetTexture(font.Texture.Id);
         Rlgl.Begin(DrawMode.Quads);
+        if (label.HasOutline)
+        {
+            // The ring: the glyphs in the outline colour, pushed eight ways, under the text itself.
+            float w = label.outlineWidth * label.fontSize;
+            var ring = ToRl(label.outlineColor with { A = label.outlineColor.A * label.color.A });
+            for (int r = 0; r < runs.Count; r++)
+            {
+                var run = runs[r];
+                var origin = label.RunOrigin(run);
+                for (int k = 0; k < 8; k++)
+                {
+                    float angle = k * MathF.PI / 4f;
+                    var offset = new Vector3(MathF.Cos(angle) * w, MathF.Sin(angle) * w, 0f);
+                    DrawRunGlyphs(run, new LabelPlacer(m, origin + offset), atlasW, atlasH, ring);
+                }
+            }
+        }
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            DrawRunGlyphs(run, new LabelPlacer(m, label.RunOrigin(run)), atlasW, atlasH);
+            DrawRunGlyphs(run, new LabelPlacer(m, label.RunOrigin(run)), atlasW, atlasH, ToRl(run.Color));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -487,7 +508,7 @@ public sealed unsafe class WorldDrawer
         for (int r = 0; r < runs.Count; r++)
         {
             var run = runs[r];
-            DrawRunGlyphs(run, new CanvasPlacer(text, run), atlasW, atlasH);
+            DrawRunGlyphs(run, new CanvasPlacer(text, run), atlasW, atlasH, ToRl(run.Color));
         }
         Rlgl.End();
         Rlgl.SetTexture(0);
@@ -518,9 +539,8 @@ public sealed unsafe class WorldDrawer
     }
 
     /// <summary>One run's glyphs as textured quads (inside a Quads batch on the font texture); the placer is a struct, so nothing allocates.</summary>
-    private void DrawRunGlyphs<TPlacer>(in TextRun run, TPlacer placer, float atlasW, float atlasH) where TPlacer : struct, IGlyphPlacer
+    private void DrawRunGlyphs<TPlacer>(in TextRun run, TPlacer placer, float atlasW, float atlasH, RlColor colour) where TPlacer : struct, IGlyphPlacer
     {
-        var colour = ToRl(run.Color);
         if (colour.A == 0) return;
         Rlgl.Color4ub(colour.R, colour.G, colour.B, colour.A);
         float scale = run.Size / GameFont.AtlasSize, pen = 0f;

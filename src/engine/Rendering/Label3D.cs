@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Math;
 using Brennic.Engine.UI;
 
 namespace Brennic.Engine.Rendering;
@@ -10,6 +11,9 @@ namespace Brennic.Engine.Rendering;
 /// unless <see cref="faceCamera"/> turns it to the viewer. <see cref="TextLabel.fontSize"/> and the box
 /// (<see cref="width"/>, <see cref="height"/>; 0 fits the text) are in local units. Fades drive
 /// <see cref="TextLabel.Alpha"/>. Listed in <see cref="RenderRegistry.Labels"/> while it runs.
+/// For reading at a glance from afar: an <see cref="outlineColor"/> ring around the glyphs, and a
+/// size on screen kept between <see cref="minScreenSize"/> and <see cref="maxScreenSize"/> (the defaults
+/// leave the label as authored).
 /// </summary>
 public sealed class Label3D : TextLabel, IRegistered
 {
@@ -17,7 +21,42 @@ public sealed class Label3D : TextLabel, IRegistered
     public float height;
     public bool faceCamera;
 
+    /// <summary>Colour of the ring drawn around the glyphs; fully clear draws none.</summary>
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>Thickness of the ring as a share of the font size.</summary>
+    public float outlineWidth = 0.08f;
+
+    /// <summary>
+    /// Bounds of the font size on screen, in pixels of a window <see cref="ReferenceScreenHeight"/>
+    /// tall (a taller window scales them with it); 0 leaves that side unbounded.
+    /// </summary>
+    public float minScreenSize;
+    public float maxScreenSize;
+
+    public const float ReferenceScreenHeight = 960f;
+
     public Label3D() => fontSize = 1f;
+
+    public bool HasOutline => outlineColor.A > 0f && outlineWidth > 0f;
+
+    /// <summary>
+    /// What the label's size is multiplied by to keep its font size on screen within bounds, for a
+    /// perspective view with a vertical field of view of <paramref name="fovDegrees"/>, the label
+    /// <paramref name="depth"/> in front of the eye and drawn at <paramref name="worldScale"/>.
+    /// 1 when in bounds, behind the eye, or unbounded.
+    /// </summary>
+    public float ScreenSizeFactor(float depth, float fovDegrees, float worldScale)
+    {
+        if (minScreenSize <= 0f && maxScreenSize <= 0f) return 1f;
+        float tan = MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
+        if (depth <= 0f || tan <= 0f) return 1f;
+        float pixels = fontSize * worldScale * ReferenceScreenHeight / (2f * tan * depth);
+        if (pixels <= 0f) return 1f;
+        if (minScreenSize > 0f && pixels < minScreenSize) return minScreenSize / pixels;
+        if (maxScreenSize > 0f && pixels > maxScreenSize) return maxScreenSize / pixels;
+        return 1f;
+    }
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 

@@ -70,7 +70,7 @@ public sealed class WindowTests : IDisposable
             driver: driver);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
         var png = PngImage.Read(shot);
-        // Normal: (255, 138, 31). Pressed: the button's pressed tint and the press shade darken it.
+        // Normal: (255, 138, 31). Pressed: the button's pressed tint darkens its image, inside its shape.
         AssertNear(png, 270, 895, "the pressed button", c => c.R is > 120 and < 215 && c.G < 120 && c.B < 40);
     }
 

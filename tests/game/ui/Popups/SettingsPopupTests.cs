@@ -65,6 +65,27 @@ public sealed class SettingsPopupTests
         Assert.Contains(stored, w.StoredOnDisk());
     }
 
+    [Theory]
+    [InlineData("Sound")]
+    [InlineData("Music")]
+    [InlineData("Vibration")]
+    public void Each_switch_shows_its_state_by_colour_and_knob_side(string row)
+    {
+        using var w = new ScreensWorld(Record(true, true, true));
+        var popup = Open(w);
+        w.Host.Step(2);
+        var look = popup.Entity.Find($"Panel/{row}")!.GetComponent<SettingSwitch>()!;
+        var knob = popup.Entity.Find($"Panel/{row}/Switch/Knob")!.Transform;
+        Assert.Equal(look.onColor, look.track!.color);
+        Assert.Equal(look.knobTravel, knob.LocalPosition.X, 0.01f);
+
+        ScreensWorld.Click(popup, $"Panel/{row}");
+        w.Host.StepSeconds(look.slideSeconds + 0.05);
+
+        Assert.Equal(look.offColor, look.track.color);
+        Assert.Equal(-look.knobTravel, knob.LocalPosition.X, 0.01f);
+    }
+
     [Fact]
     public void Turning_vibration_off_is_silent_and_turning_it_on_plays_one_light_haptic()
     {

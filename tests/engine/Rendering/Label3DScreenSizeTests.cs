@@ -1,0 +1,30 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Rendering;
+
+namespace Brennic.Engine.Tests.Rendering;
+
+public sealed class Label3DScreenSizeTests : IDisposable
+{
+    private readonly HeadlessHost _host = new();
+
+    public void Dispose() => _host.Dispose();
+
+    // A font size of 1 seen through a 90° view (tan 45° = 1) at depth d is 480 / d pixels of a 960-pixel window.
+    [Theory]
+    [InlineData(0f, 0f, 48f, 1f, 1f)]         // unbounded: as authored
+    [InlineData(20f, 40f, 16f, 1f, 1f)]       // 30 px, within bounds
+    [InlineData(20f, 40f, 48f, 1f, 2f)]       // 10 px far away grows to 20
+    [InlineData(20f, 40f, 4f, 1f, 1f / 3f)]   // 120 px up close shrinks to 40
+    [InlineData(20f, 0f, 4f, 1f, 1f)]         // only a floor: near labels keep their size
+    [InlineData(20f, 40f, 48f, 2f, 1f)]       // a label drawn twice as big is already 20 px
+    [InlineData(20f, 40f, -3f, 1f, 1f)]       // behind the eye: untouched
+    public void The_size_on_screen_is_kept_within_the_bounds(float min, float max, float depth, float worldScale, float factor)
+    {
+        var label = new Entity("label").AddComponent<Label3D>();
+        label.minScreenSize = min;
+        label.maxScreenSize = max;
+
+        Assert.Equal(factor, label.ScreenSizeFactor(depth, 90f, worldScale), 4);
+    }
+}

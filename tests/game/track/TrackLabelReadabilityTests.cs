@@ -1,0 +1,35 @@
+using System.Numerics;
+using Brennic.Engine.Math;
+using Brennic.Engine.Rendering;
+
+namespace Brennic.Game.Tests.Track;
+
+/// <summary>The numbers on the road read at a glance: a dark ring, a floor on their size on screen, enough contrast.</summary>
+public sealed class TrackLabelReadabilityTests : IDisposable
+{
+    private readonly TrackWorld _track = new();
+
+    public void Dispose() => _track.Dispose();
+
+    private static double Luminance(Color c)
+    {
+        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : System.Math.Pow((v + 0.055) / 1.055, 2.4);
+        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
+    }
+
+    [Theory]
+    [InlineData("Templates/Track/CollectibleTape", "Amount")]
+    [InlineData("Templates/Track/Gate", "Visual/Amount")]
+    [InlineData("Templates/Track/Gate", "Visual/Name")]
+    [InlineData("Templates/Track/LevelEndBox", "Visual/Face")]
+    public void A_road_number_has_a_ring_a_size_floor_and_enough_contrast(string template, string path)
+    {
+        var label = _track.Place(template, Vector3.Zero).Find(path)!.GetComponent<Label3D>()!;
+
+        Assert.True(label.HasOutline);
+        Assert.InRange(label.minScreenSize, 13f, 30f);
+        double a = Luminance(label.color), b = Luminance(label.outlineColor);
+        double contrast = (System.Math.Max(a, b) + 0.05) / (System.Math.Min(a, b) + 0.05);
+        Assert.True(contrast >= 4.5, $"contrast {contrast:0.0}:1");
+    }
+}
