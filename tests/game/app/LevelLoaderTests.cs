@@ -110,6 +110,30 @@ public sealed class LevelLoaderTests : IDisposable
         }
     }
 
+    // Level 1's template rewritten without one of what winning needs; the load is refused, naming it.
+    [Theory]
+    [InlineData("{ \"entity\": { \"name\": \"Bare\", \"components\": [ { \"type\": \"RunnerLevel\" } ] } }", "no end field", "nothing to touch")]
+    [InlineData("{ \"entity\": { \"name\": \"NoBox\", \"children\": [ { \"name\": \"End\", \"components\": [ { \"type\": \"LevelEndTrigger\" } ] } ] } }", "nothing to touch", null)]
+    public void A_level_that_cannot_be_won_is_refused_when_it_loads(string template, string says, string? alsoSays)
+    {
+        File.WriteAllText(Path.Combine(_content, "Levels", "Prefabs", "Road 01.json"), template);
+        var loader = Load(10);
+        var lines = ContentFaults.Of(_host.World).Problems.Lines;
+        Assert.Contains(lines, l => l.StartsWith("Levels/Prefabs/Road 01.json") && l.Contains(says));
+        if (alsoSays is not null) Assert.Contains(lines, l => l.Contains(alsoSays));
+        Assert.Null(loader.Level);
+        Assert.Equal(0, _signals);
+    }
+
+    [Fact]
+    public void A_level_asset_without_a_template_is_refused_naming_the_field()
+    {
+        File.WriteAllText(Path.Combine(_content, "Levels", "Level 1.json"), "{ \"type\": \"Level\", \"fields\": {} }");
+        Load(10);
+        Assert.Equal(new[] { "Levels/Level 1.json, _levelGO: the level has no template: there is nothing to play" }, ContentFaults.Of(_host.World).Problems.Lines);
+        Assert.Equal(0, _signals);
+    }
+
     [Fact]
     public void An_empty_table_loads_nothing_and_fires_nothing()
     {
@@ -117,6 +141,8 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(0, loader.Index);
         Assert.Null(loader.Level);
         Assert.Equal(0, _signals);
+        // Nothing could ever start, so the game says why instead of waiting for ever.
+        Assert.Contains(ContentFaults.Of(_host.World).Problems.Lines, l => l.EndsWith("_levelPathsByIndex: the level table is empty: there is no level to play"));
     }
 
     [Fact]
