@@ -25,6 +25,8 @@ public sealed class ProblemScreen
     private readonly string _title;
     private readonly IReadOnlyList<string> _problems;
     private readonly string _quit;
+    private List<List<string>>? _wrapped;
+    private float _wrappedWidth;
 
     public ProblemScreen(GameFont font, string title, IReadOnlyList<string> problems, string quit)
     {
@@ -66,24 +68,39 @@ public sealed class ProblemScreen
             y += TitleSize * 1.25f;
         }
         y += LineSize;
-        float bottom = button.Y - LineSize;
-        foreach (var problem in _problems)
+        float bottom = button.Y - LineSize * 2.5f; // room for the "+N" line
+        var wrapped = Wrapped(textWidth - LineSize);
+        int shown = 0;
+        foreach (var lines in wrapped)
         {
-            var lines = TextWrap.Lines(problem, _font, LineSize, textWidth - LineSize);
-            foreach (var (line, n) in lines.Select((l, n) => (l, n)))
+            if (y + lines.Count * LineSize * 1.3f > bottom && shown > 0) break;
+            Raylib.DrawCircleV(new Vector2(Margin + LineSize * 0.3f, y + LineSize * 0.62f), LineSize * 0.18f, TitleColour);
+            foreach (var line in lines)
             {
-                if (y + LineSize > bottom) break;
-                if (n == 0) Raylib.DrawCircleV(new Vector2(Margin + LineSize * 0.3f, y + LineSize * 0.62f), LineSize * 0.18f, TitleColour);
                 _font.Draw(line, new Vector2(Margin + LineSize, y), LineSize, LineColour);
                 y += LineSize * 1.3f;
             }
             y += LineSize * 0.6f;
+            shown++;
         }
+        // More than fit: say how many more (every one is on stderr as well).
+        if (shown < wrapped.Count) _font.Draw($"… +{wrapped.Count - shown}", new Vector2(Margin + LineSize, y), LineSize, TitleColour);
         bool clicked = DrawButton(_font, button, _quit, Button);
         if (capture is not null) Drawing.FrameDrawer.Capture(capture);
         Raylib.EndDrawing();
 
         return clicked || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+    }
+
+    // Each problem's lines for the current width, made again only when the window is resized.
+    private List<List<string>> Wrapped(float width)
+    {
+        if (_wrapped is null || _wrappedWidth != width)
+        {
+            _wrapped = _problems.Select(p => TextWrap.Lines(p, _font, LineSize, width)).ToList();
+            _wrappedWidth = width;
+        }
+        return _wrapped;
     }
 
     /// <summary>Draws a rounded button with its label centred; true when it was clicked this frame.</summary>

@@ -37,6 +37,9 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
             foreach (var f in Directory.EnumerateFiles(AppContext.BaseDirectory))
                 if (Path.GetFileName(f).StartsWith("tape-runner", StringComparison.Ordinal) || f.EndsWith(".dll", StringComparison.Ordinal))
                     File.Copy(f, Path.Combine(Folder, Path.GetFileName(f)));
+            // The window needs raylib's native library.
+            var native = Path.Combine(AppContext.BaseDirectory, "runtimes");
+            if (Directory.Exists(native)) CopyFolder(native, Path.Combine(Folder, "runtimes"));
         }
 
         public string Executable => Path.Combine(Folder, "tape-runner.dll");
@@ -95,6 +98,29 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         Assert.DoesNotContain("   at ", r.Errors);
         Assert.DoesNotContain("Exception", r.Errors);
         Assert.Equal(Record, StoredRecord(settings));
+    }
+
+    [Fact]
+    public void In_a_window_the_fault_is_shown_on_the_problem_screen_with_a_quit_button()
+    {
+        var content = Path.Combine(_case, "content");
+        CopyFolder(RepositoryContent(), content);
+        var gate = Path.Combine(content, Gate);
+        File.WriteAllText(gate, File.ReadAllText(gate).Replace("\"totalAmount\": 1", "\"totalAmount\": \"five\""));
+        var shot = Path.Combine(_case, "problem.png");
+
+        var r = GameProcess.Run(new[] { "--frames", "240", "--screenshot", shot, "--data-dir", Path.Combine(_case, "data") },
+            window: true, executable: _program.Executable, workingDirectory: _case, timeoutSeconds: 120);
+
+        Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Errors}");
+        var png = PngImage.Read(shot);
+        var (br, bg, bb, _) = png[png.Width / 2, png.Height / 2];
+        Assert.True(br < 60 && bg < 60 && bb < 70, $"the screen behind the problems is not dark: {(br, bg, bb)}");
+        var (qr, qg, qb, _) = png[40, png.Height - 60];
+        Assert.True(qr > 230 && qg is > 110 and < 170 && qb < 70, $"no orange QUIT button at the bottom: {(qr, qg, qb)}");
+        int text = 0;
+        for (int y = 100; y < 200; y++) for (int x = 40; x < png.Width - 40; x++) { var c = png[x, y]; if (c.R > 200 && c.G > 200 && c.B > 200) text++; }
+        Assert.True(text > 200, "the problem line is not drawn");
     }
 
     private static string? StoredRecord(string settings)
