@@ -23,6 +23,8 @@ public static class CommandLine
         "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
         "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
         "  --version           print the game's version\n" +
+        "  --check-content     check every scene, template, level and table, let the bot play every level; exit 1 on a problem\n" +
+        "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one)\n" +
         "  --help              show this text";
 
     /// <summary>Longest run the command line accepts (about 46 hours at 60 fps).</summary>
@@ -64,6 +66,7 @@ public static class CommandLine
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
                     "--version" => options with { Version = true },
+                    "--check-content" => options with { CheckContent = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -96,6 +99,11 @@ public static class CommandLine
                 case "--data-dir":
                     if (!TryFullPath(value, out var dir, out error, flag)) return false;
                     options = options with { DataDirectory = dir };
+                    break;
+                case "--content-dir":
+                    if (!TryFullPath(value, out var overlay, out error, flag)) return false;
+                    if (!Directory.Exists(overlay)) { error = $"'--content-dir' needs an existing folder, not '{Printable(value)}'"; return false; }
+                    options = options with { ContentDirectory = overlay };
                     break;
                 case "--lang":
                     if (!IsLanguageCode(value))
@@ -143,10 +151,11 @@ public static class CommandLine
     }
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
-        or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version";
+        or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version"
+        or "--check-content" or "--content-dir";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
-        or "--window" or "--frame-log";
+        or "--window" or "--frame-log" or "--content-dir";
 
     public const int MinWindow = 100, MaxWindow = 8192;
 

@@ -24,12 +24,14 @@ public static class GameRunner
     public static int Run(LaunchOptions options, TextWriter log, Func<string, string?>? environment = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
-            throw new LaunchException("opening the window", DisplayCheck.NoDisplayMessage);
-
         string content = ContentPaths.FindRoot(null)
             ?? throw new LaunchException("finding the content folder",
                 $"no '{ContentPaths.FolderName}' folder holding '{ContentPaths.MarkerFile}' beside or above the program ({AppContext.BaseDirectory}) or the working folder ({Environment.CurrentDirectory})");
+        // The check needs no window and no data folder: it plays in throwaway ones of its own.
+        if (options.CheckContent) return ContentCheckCommand.Run(content, options.ContentDirectory, Console.Out);
+
+        if (!options.Headless && !DisplayCheck.HasDisplay(environment))
+            throw new LaunchException("opening the window", DisplayCheck.NoDisplayMessage);
 
         string data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory));
         // A second copy with a window says so in the window too; one without stops here.
@@ -44,7 +46,7 @@ public static class GameRunner
         ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
         ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
 
-        using var world = new World(new WorldOptions { ContentRoot = content, DataDirectory = data });
+        using var world = new World(new WorldOptions { ContentRoot = content, ContentOverlay = options.ContentDirectory, DataDirectory = data });
         world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine($"[{e.Level}] frame {e.Frame}: {e.Message}"); });
         ContentFaults.Of(world).StackTraces = options.Debug;
         var launch = world.Module<LaunchSettings>();

@@ -37,5 +37,11 @@ public sealed record LaunchOptions
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; init; }
 
+    /// <summary>Check the content and play every level with the bot, then exit (1 on a problem).</summary>
+    public bool CheckContent { get; init; }
+
+    /// <summary>Full path of a folder read before the content folder (tests and mods); null reads only the content.</summary>
+    public string? ContentDirectory { get; init; }
+
     public bool Help { get; init; }
 }

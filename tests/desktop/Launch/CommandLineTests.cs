@@ -62,6 +62,7 @@ public class CommandLineTests
     [InlineData("'--lang' needs a language code", "--lang", "../zh")]
     [InlineData("'--data-dir' needs a path", "--data-dir=")]
     [InlineData("'--window' needs a size", "--window", "1080")]
+    [InlineData("'--content-dir' needs an existing folder", "--content-dir", "/no/such/folder/here")]
     [InlineData("'--window' needs a size", "--window", "1080x")]
     [InlineData("'--window' needs a size", "--window", "50x50")]
     [InlineData("'--window' needs a size", "--window", "+540x960")]

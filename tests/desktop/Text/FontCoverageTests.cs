@@ -18,23 +18,8 @@ public class FontCoverageTests
     [Fact]
     public void Every_character_in_content_is_in_the_font()
     {
-        var font = FontCodepoints();
-        var missing = new SortedDictionary<int, string>();
-        var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
-        int strings = 0;
-        foreach (var file in Directory.EnumerateFiles(ContentRoot, "*.json", SearchOption.AllDirectories))
-        {
-            using var doc = JsonDocument.Parse(File.ReadAllText(file), options);
-            foreach (var text in Strings(doc.RootElement))
-            {
-                strings++;
-                foreach (var rune in text.EnumerateRunes())
-                    if (!Rune.IsControl(rune) && !font.Contains(rune.Value))
-                        missing.TryAdd(rune.Value, $"{rune} (U+{rune.Value:X4}) in {Path.GetRelativePath(ContentRoot, file)}: \"{text}\"");
-            }
-        }
-        Assert.True(strings > 0, "no texts found in content");
-        Assert.True(missing.Count == 0, "The font lacks:\n" + string.Join("\n", missing.Values) + "\nRun tools/font/make_subset.py.");
+        var missing = FontCoverage.Missing(ContentRoot);
+        Assert.True(missing.Count == 0, string.Join("\n", missing));
     }
 
     [Fact]
@@ -52,21 +37,5 @@ public class FontCoverageTests
         Assert.Throws<InvalidDataException>(() => FontCharacters.Read("ttcf\0\u0002\0\0\0\0\0\0"u8));
         Assert.Throws<InvalidDataException>(() => FontCharacters.Read("not a font at all"u8));
         Assert.Throws<InvalidDataException>(() => FontCharacters.Read(new byte[] { 0, 1, 0, 0, 0, 9, 0, 0, 0, 0, 0, 0 }));
-    }
-
-    private static IEnumerable<string> Strings(JsonElement e)
-    {
-        switch (e.ValueKind)
-        {
-            case JsonValueKind.String:
-                yield return e.GetString()!;
-                break;
-            case JsonValueKind.Array:
-                foreach (var item in e.EnumerateArray()) foreach (var s in Strings(item)) yield return s;
-                break;
-            case JsonValueKind.Object:
-                foreach (var p in e.EnumerateObject()) foreach (var s in Strings(p.Value)) yield return s;
-                break;
-        }
     }
 }

@@ -21,12 +21,12 @@ public static class CampaignPlaytest
     /// <summary>A level still running after this long has gone wrong.</summary>
     public const double MaxLevelSeconds = 150;
 
-    public static IReadOnlyList<LevelPlayReport> Play(string contentRoot, int levels, bool buyUpgrades = true, float frameSeconds = 1f / 60f)
+    public static IReadOnlyList<LevelPlayReport> Play(string contentRoot, int levels, bool buyUpgrades = true, float frameSeconds = 1f / 60f, string? overlay = null)
     {
         var data = Directory.CreateTempSubdirectory("tape-runner-playtest-").FullName;
         try
         {
-            using var host = new HeadlessHost(new WorldOptions { ContentRoot = contentRoot, DataDirectory = data }, frameSeconds);
+            using var host = new HeadlessHost(new WorldOptions { ContentRoot = contentRoot, ContentOverlay = overlay, DataDirectory = data }, frameSeconds);
             return PlayIn(host, levels, buyUpgrades);
         }
         finally
@@ -39,7 +39,7 @@ public static class CampaignPlaytest
     {
         var world = host.World;
         var problems = new List<string>();
-        world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) problems.Add($"{e.Level}: {e.Message}"); });
+        world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) problems.Add($"{e.Level}: {e.Message.Split('\n', 2)[0].TrimEnd()}"); });
         var launch = world.Module<LaunchSettings>();
         launch.Autoplay = true;
         launch.Headless = true;

@@ -35,7 +35,12 @@ public sealed class LevelSourceImporter : IContentImporter
         var templatePath = TemplateFolder + "/" + name;
         if (resourcePath != templatePath) return LevelTemplateWriter.WriteAsset(templatePath);
         var plan = LevelSourceReader.Read(source);
-        var facts = TrackFacts.From(library);
+        TrackFacts facts;
+        try { facts = TrackFacts.From(library); }
+        catch (ContentException e) when (e.File is null)
+        {
+            throw new ContentException($"cannot build the level: {e.Reason}", source.Display, null, null, e);
+        }
         LevelRules.Check(plan, facts);
         return LevelTemplateWriter.Write(name, plan, facts);
     }

@@ -1,0 +1,178 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+using Brennic.Engine;
+using Brennic.Engine.Content;
+using Brennic.Engine.Diagnostics;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Physics;
+using Brennic.Engine.Platform.Localization;
+
+namespace Brennic.Game;
+
+/// <summary>What the content check found: one line per problem, and the bot's report of each level it played.</summary>
+public sealed class ContentCheckReport
+{
+    public List<string> Problems { get; } = new();
+    public List<LevelPlayReport> Plays { get; } = new();
+    public int ResourcesChecked { get; set; }
+    public int ScenesChecked { get; set; }
+    public int LevelCount { get; set; }
+
+    /// <summary>The one line a clean check ends with.</summary>
+    public string Summary => Problems.Count == 0
+        ? $"content is fine: {ResourcesChecked} resources, {ScenesChecked} scenes and {LevelCount} levels checked, {Plays.Count} levels won by the bot in {Plays.Sum(p => p.Seconds):0} s of play, {Plays.Sum(p => p.Coins)} coins"
+        : $"{Problems.Count} problem{(Problems.Count == 1 ? "" : "s")} found";
+}
+
+/// <summary>
+/// Checks the game's content as a whole, for the desktop's <c>--check-content</c> and for a test:
+/// every resource loads (templates, level sources, configuration assets, language tables), every
+/// scene opens and runs a few frames without a warning, the level table runs from 1 without gaps,
+/// the language tables hold the same terms with the same placeholders, the road's numbers agree with
+/// the code's, and then the bot plays the campaign from a fresh install: every level must be won, in
+/// 15 to 75 seconds, with coins earned, no obstacle touched and nothing logged.
+/// </summary>
+public static class ContentCheck
+{
+    public const double ShortestLevel = 15, LongestLevel = 75;
+
+    /// <param name="extra">Further checks of the caller's own (the desktop's font coverage), each problem one line.</param>
+    public static ContentCheckReport Run(string contentRoot, string? overlay = null, bool play = true, Func<IEnumerable<string>>? extra = null)
+    {
+        ContentTypes.Register(typeof(ContentCheck).Assembly);
+        var report = new ContentCheckReport();
+        var options = new WorldOptions { ContentRoot = contentRoot, ContentOverlay = overlay };
+        using (var host = new HeadlessHost(options))
+        {
+            var content = ContentLibrary.Of(host.World);
+            CheckResources(content, report);
+            CheckLevels(content, report);
+            CheckLanguages(content, report);
+            CheckTrackNumbers(content, report);
+        }
+        CheckScenes(options, report);
+        if (extra is not null) report.Problems.AddRange(extra());
+        if (!play || report.LevelCount == 0) return report;
+        if (report.Problems.Count > 0)
+        {
+            report.Problems.Add("levels not played: mend the problems above first");
+            return report;
+        }
+        report.Plays.AddRange(CampaignPlaytest.Play(contentRoot, report.LevelCount, overlay: overlay));
+        foreach (var p in report.Plays) report.Problems.AddRange(PlayProblems(p));
+        return report;
+    }
+
+    /// <summary>What is wrong with one level as the bot played it.</summary>
+    public static IEnumerable<string> PlayProblems(LevelPlayReport p)
+    {
+        var where = $"Levels/Level {p.Level}";
+        foreach (var problem in p.Problems) yield return $"{where}: {problem}";
+        if (!p.Won) yield break;
+        if (p.Seconds < ShortestLevel || p.Seconds > LongestLevel)
+            yield return $"{where}: the bot's run lasted {p.Seconds:0.0} s (a level lasts {ShortestLevel:0} to {LongestLevel:0} s)";
+        if (p.Coins <= 0) yield return $"{where}: the bot earned no coins";
+        foreach (var touch in p.ObstaclesTouched) yield return $"{where}: the bot could not steer around {touch}";
+    }
+
+    /// <summary>One line for a level the bot played, for the check's report.</summary>
+    public static string Describe(LevelPlayReport p)
+        => string.Create(CultureInfo.InvariantCulture, $"Levels/Level {p.Level}: {(p.Won ? "won" : "NOT won")} in {p.Seconds:0.0} s, {p.Coins} coins (damage level {p.DamageLevel + 1}, income level {p.IncomeLevel + 1})");
+
+    private static void CheckResources(ContentLibrary content, ContentCheckReport report)
+    {
+        foreach (var path in content.ResourcePaths(""))
+        {
+            if (path.StartsWith("Scenes/", StringComparison.Ordinal)) continue;
+            report.ResourcesChecked++;
+            try { content.Load<Asset>(path); }
+            // A level's asset fails with its template: one line for both.
+            catch (ContentException e) when (!report.Problems.Contains(e.Message)) { report.Problems.Add(e.Message); }
+            catch (ContentException) { }
+        }
+    }
+
+    private static void CheckLevels(ContentLibrary content, ContentCheckReport report)
+    {
+        try { report.LevelCount = LevelTable.FromFolder(content, LevelSourceImporter.Folder).Count; }
+        catch (ContentException e) { report.Problems.Add(e.Message); }
+    }
+
+    private static readonly Regex Placeholder = new(@"\{\d+\}", RegexOptions.CultureInvariant);
+
+    private static void CheckLanguages(ContentLibrary content, ContentCheckReport report)
+    {
+        List<LanguageTable> tables;
+        try { tables = content.LoadAll<LanguageTable>(Localization.Folder).ToList(); }
+        catch (ContentException e) { report.Problems.Add(e.Message); return; }
+        var english = tables.FirstOrDefault(t => t.code == Localization.English);
+        if (english is null) { report.Problems.Add($"{Localization.Folder}: there is no English table ('{Localization.English}')"); return; }
+        foreach (var table in tables)
+        {
+            if (ReferenceEquals(table, english)) continue;
+            var file = table.ResourcePath + ContentPaths.Extension;
+            foreach (var term in english.terms.Keys.Except(table.terms.Keys).Order(StringComparer.Ordinal))
+                report.Problems.Add($"file '{file}', field 'terms.{term}': the term is missing (English has it)");
+            foreach (var term in table.terms.Keys.Except(english.terms.Keys).Order(StringComparer.Ordinal))
+                report.Problems.Add($"file '{file}', field 'terms.{term}': English has no such term");
+            foreach (var (term, text) in table.terms)
+                if (english.terms.TryGetValue(term, out var en) && !Placeholders(en).SetEquals(Placeholders(text)))
+                    report.Problems.Add($"file '{file}', field 'terms.{term}': its placeholders ({string.Join(" ", Placeholders(text).Order())}) differ from English ({string.Join(" ", Placeholders(en).Order())})");
+        }
+    }
+
+    private static string FirstLine(string text) => text.Split('\n', 2)[0].TrimEnd();
+
+    private static HashSet<string> Placeholders(string text) => Placeholder.Matches(text).Select(m => m.Value).ToHashSet();
+
+    /// <summary>The road's templates must put the roll lane where the code rolls the rolls.</summary>
+    private static void CheckTrackNumbers(ContentLibrary content, ContentCheckReport report)
+    {
+        const string road = "Templates/Track/RoadPiece", trigger = "Templates/Track/GameSequenceTrigger";
+        try
+        {
+            var lane = content.Load<Template>(road).Root.Find("Lane");
+            if (lane is null || MathF.Abs(lane.Transform.Position.X - TrackLayout.RollLaneX) > 0.01f)
+                report.Problems.Add($"file '{road}.json', entity 'RoadPiece/Lane': the roll lane must lie at x {TrackLayout.RollLaneX}, where rolls roll");
+            var gate = content.Load<Template>(trigger).Root.GetComponent<BoxCollider>();
+            if (gate is null || gate.WorldBounds.Min.X > TrackLayout.RollLaneX || gate.WorldBounds.Max.X < TrackLayout.RollLaneX)
+                report.Problems.Add($"file '{trigger}.json', entity 'GameSequenceTrigger': its volume must reach the roll lane at x {TrackLayout.RollLaneX}, or rolls roll past it");
+        }
+        catch (ContentException e) { report.Problems.Add(e.Message); }
+    }
+
+    /// <summary>Each scene opened as the game opens it, in a world of its own, and run for a few frames.</summary>
+    private static void CheckScenes(WorldOptions options, ContentCheckReport report)
+    {
+        List<string> scenes;
+        using (var probe = new HeadlessHost(options))
+            scenes = ContentLibrary.Of(probe.World).ResourcePaths("Scenes", recursive: false).Select(p => p["Scenes/".Length..]).ToList();
+        var data = Directory.CreateTempSubdirectory("tape-runner-check-").FullName;
+        try
+        {
+            foreach (var scene in scenes)
+            {
+                report.ScenesChecked++;
+                using var host = new HeadlessHost(options with { DataDirectory = Path.Combine(data, scene) });
+                host.World.Module<LaunchSettings>().Headless = true;
+                var logged = new List<string>();
+                host.World.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) logged.Add($"Scenes/{scene}.json: {e.Level}: {FirstLine(e.Message)}"); });
+                try
+                {
+                    GameStartup.Start(host.World, scene);
+                    host.Step(5);
+                }
+                catch (ContentException e) { logged.Add(e.Message); }
+                catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
+                {
+                    logged.Add($"Scenes/{scene}.json: opening it failed: {e.GetType().Name}: {e.Message}");
+                }
+                report.Problems.AddRange(logged);
+            }
+        }
+        finally
+        {
+            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
+        }
+    }
+}

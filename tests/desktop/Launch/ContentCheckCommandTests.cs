@@ -1,0 +1,30 @@
+using Brennic.Desktop.Launch;
+using Brennic.Engine.Content;
+
+namespace Brennic.Desktop.Tests.Launch;
+
+/// <summary>--check-content on a content overlay with a broken level and a character the font lacks.</summary>
+public sealed class ContentCheckCommandTests : IDisposable
+{
+    private readonly string _overlay = Directory.CreateTempSubdirectory("check-command-").FullName;
+    public void Dispose() => Directory.Delete(_overlay, recursive: true);
+
+    [Fact]
+    public void Each_problem_is_one_line_and_the_run_exits_1()
+    {
+        Directory.CreateDirectory(Path.Combine(_overlay, "Levels"));
+        File.WriteAllText(Path.Combine(_overlay, "Levels", "Level 1.level"), "roll z 10 x 0\nfinish z 40\n");
+        Directory.CreateDirectory(Path.Combine(_overlay, "Configs"));
+        File.WriteAllText(Path.Combine(_overlay, "Configs", "Note.json"), """{ "type": "IntListSo", "fields": { "list": [1] }, /* ☃ */ }""".Replace("/* ☃ */", "\"x\": \"☃\""));
+        var output = new StringWriter();
+
+        int exit = ContentCheckCommand.Run(ContentPaths.FindRoot(null)!, _overlay, output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(1, exit);
+        Assert.Contains(lines, l => l.StartsWith("file 'Levels/Level 1.level', line 2: the end field has no rows", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.StartsWith("file 'Configs/Note.json'", StringComparison.Ordinal) && l.Contains("U+2603"));
+        Assert.DoesNotContain(lines, l => l.StartsWith("   at ", StringComparison.Ordinal));
+        Assert.EndsWith("problems found", lines[^1].TrimEnd());
+    }
+}

@@ -1,0 +1,48 @@
+namespace Brennic.Game.Tests.Levels;
+
+/// <summary>
+/// The content check the desktop runs with --check-content: on the shipped content it finds nothing
+/// and the bot wins every level; each broken file laid over the content is named.
+/// </summary>
+public sealed class ContentCheckTests : IDisposable
+{
+    private readonly Xunit.Abstractions.ITestOutputHelper _output;
+    private readonly string _overlay = Directory.CreateTempSubdirectory("content-check-").FullName;
+
+    public ContentCheckTests(Xunit.Abstractions.ITestOutputHelper output) => _output = output;
+    public void Dispose() => Directory.Delete(_overlay, recursive: true);
+
+    [Fact]
+    public void The_shipped_content_passes_and_the_bot_wins_every_level_in_time_with_coins()
+    {
+        var report = ContentCheck.Run(GameContent.RepositoryContent());
+        foreach (var p in report.Plays) _output.WriteLine(ContentCheck.Describe(p));
+        _output.WriteLine(report.Summary);
+        Assert.Empty(report.Problems);
+        Assert.Equal(LevelStructureTests.Levels().Count, report.Plays.Count);
+        Assert.All(report.Plays, p => Assert.True(p.Won && p.Coins > 0 && p.Seconds is >= ContentCheck.ShortestLevel and <= ContentCheck.LongestLevel, ContentCheck.Describe(p)));
+    }
+
+    public static TheoryData<string, string, string> Broken() => new()
+    {
+        { "Levels/Level 2.level", "finish z 50\nrow 3 3 3\nroll z 10 x 0\nbox z 40", "file 'Levels/Level 2.level', line 4: the box section has no room" },
+        { "Levels/Level 99.level", "finish z 50\nrow 3 3 3", "'Levels/Level 6' is missing" },
+        { "Levels/Level 07.level", "finish z 50\nrow 3 3 3", "'Levels/Level 07' is not a level name" },
+        { "Templates/Track/Obstacle.json", """{ "entity": { "components": [ { "type": "NoSuchPart" } ] } }""", "file 'Templates/Track/Obstacle.json', entity 'Obstacle', field 'NoSuchPart': unknown component type" },
+        { "Configs/Upgrades/DamageUpgrade.json", """{ "type": "UpgradeData", "fields": { "increaseRate": "five" } }""", "file 'Configs/Upgrades/DamageUpgrade.json', field 'UpgradeData.increaseRate'" },
+        { "localization/zh.json", """{ "type": "LanguageTable", "fields": { "code": "zh", "name": "中文", "terms": { "button_next": "下一关 {0}" } } }""", "file 'localization/zh.json', field 'terms.button_close': the term is missing" },
+        { "Scenes/Intro.json", """{ "roots": [ { "name": "A", "components": [ { "type": "Transform", "fields": { "nope": 1 } } ] } ] }""", "Scenes/Intro.json" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void A_broken_file_laid_over_the_content_is_named(string path, string text, string expected)
+    {
+        var file = Path.Combine(_overlay, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay);
+        Assert.True(report.Problems.Exists(p => p.Contains(expected)), $"expected '{expected}' among:\n{string.Join("\n", report.Problems)}");
+        Assert.Empty(report.Plays);
+    }
+}
