@@ -26,7 +26,7 @@ public sealed class ContentCheckTests : IDisposable
     public static TheoryData<string, string, string> Broken() => new()
     {
         { "Levels/Level 2.level", "finish z 50\nrow 3 3 3\nroll z 10 x 0\nbox z 40", "file 'Levels/Level 2.level', line 4: the box section has no room" },
-        { "Levels/Level 99.level", "finish z 50\nrow 3 3 3", "'Levels/Level 6' is missing" },
+        { "Levels/Level 99.level", "finish z 50\nrow 3 3 3", $"'Levels/Level {LevelStructureTests.Levels().Count + 1}' is missing" },
         { "Levels/Level 07.level", "finish z 50\nrow 3 3 3", "'Levels/Level 07' is not a level name" },
         { "Templates/Track/Obstacle.json", """{ "entity": { "components": [ { "type": "NoSuchPart" } ] } }""", "file 'Templates/Track/Obstacle.json', entity 'Obstacle', field 'NoSuchPart': unknown component type" },
         { "Configs/Upgrades/DamageUpgrade.json", """{ "type": "UpgradeData", "fields": { "increaseRate": "five" } }""", "file 'Configs/Upgrades/DamageUpgrade.json', field 'UpgradeData.increaseRate'" },

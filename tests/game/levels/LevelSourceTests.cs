@@ -63,6 +63,7 @@ public sealed class LevelSourceTests : IDisposable
         { "a roll inside a box section", Good + "\nroll z 38 x 0", 8, "inside the box section of line 5" },
         { "a roll too close before a section", Good + "\nroll z 29 x 0", 8, "only 3 before the box section" },
         { "a box section without room", Good + "\nbox z 50", 8, "has no room" },
+        { "a roll after the last box section", Good + "\nroll z 52 x 0", 8, "after the last box section" },
         { "an item past the finish", Good + "\nlens z 70 x 0", 8, "past the finish line" },
         { "no end field", Good.Replace("finish z 60", "").Replace("row    3 4 3", ""), null, "no end field" },
         { "a row easier than the one before", Good + "\nrow 2 2 2", 8, "easier than the row before" },

@@ -8,7 +8,12 @@ namespace Brennic.Game;
 
 /// <summary>What one level came to when the bot played it.</summary>
 public sealed record LevelPlayReport(int Level, bool Won, double Seconds, int Coins, IReadOnlyList<string> ObstaclesTouched,
-    int DamageLevel, int IncomeLevel, IReadOnlyList<string> Problems);
+    int DamageLevel, int IncomeLevel, IReadOnlyList<string> Problems)
+{
+    /// <summary>The row (from 1) of the crate the run ended on, and how many rows the field has (the wall included).</summary>
+    public int Row { get; init; }
+    public int Rows { get; init; }
+}
 
 /// <summary>
 /// Plays the campaign headless with the bot, from a fresh install, level after level as a player
@@ -58,6 +63,10 @@ public static class CampaignPlaytest
                 if (scene is null) { reports.Add(Failed(k, "the game scene never opened", problems)); break; }
                 int coins = prefs.Coins;
                 var touches = new ObstacleTouches(world);
+                var rows = FieldRows(world);
+                int row = 0;
+                Action<int, bool, Brennic.Engine.Entities.Transform?> onBox = (_, complete, at) => { if (complete && row == 0 && at is not null) row = rows.IndexOf(at) + 1; };
+                LevelEndBox.OnBoxValueComplete += onBox;
                 int started = -1, frames = 0;
                 while (prefs.LevelIndex == k && frames++ < maxFrames)
                 {
@@ -65,12 +74,13 @@ public static class CampaignPlaytest
                     if (started < 0 && !scene.HomeView.Canvas.Enabled) { started = world.Time.FrameCount; coins = prefs.Coins; }
                     touches.Check();
                 }
+                LevelEndBox.OnBoxValueComplete -= onBox;
                 bool won = prefs.LevelIndex == k + 1;
                 double seconds = started < 0 ? 0 : (world.Time.FrameCount - started) * (double)host.FrameSeconds;
                 var found = new List<string>(problems);
                 if (!won) found.Add($"not won within {MaxLevelSeconds} s");
                 reports.Add(new LevelPlayReport(k, won, seconds, prefs.Coins - coins, touches.Touched,
-                    prefs.DamageUpgradeIndex, prefs.IncomeUpgradeIndex, found));
+                    prefs.DamageUpgradeIndex, prefs.IncomeUpgradeIndex, found) { Row = row, Rows = rows.Count });
                 if (!won) break;
                 if (k < levels && WaitForScene(host, scene, maxFrames) is null)
                 {
@@ -88,6 +98,16 @@ public static class CampaignPlaytest
 
     private static LevelPlayReport Failed(int level, string why, List<string> problems)
         => new(level, false, 0, 0, [], 0, 0, [.. problems, why]);
+
+    /// <summary>The level's rows of crates, nearest first.</summary>
+    private static List<Brennic.Engine.Entities.Transform> FieldRows(World world)
+    {
+        var rows = new List<Brennic.Engine.Entities.Transform>();
+        foreach (var box in world.FindAll<LevelEndBox>())
+            if (box.Transform.Parent is { } row && !rows.Contains(row)) rows.Add(row);
+        rows.Sort((a, b) => a.LocalPosition.Z.CompareTo(b.LocalPosition.Z));
+        return rows;
+    }
 
     /// <summary>Steps until a game scene other than <paramref name="old"/> is up.</summary>
     private static GameScene? WaitForScene(HeadlessHost host, GameScene? old, int maxFrames)

@@ -49,6 +49,7 @@ public static class ContentCheck
             CheckLevels(content, report);
             CheckLanguages(content, report);
             CheckTrackNumbers(content, report);
+            CheckPowerLevels(content, report);
         }
         CheckScenes(options, report);
         if (extra is not null) report.Problems.AddRange(extra());
@@ -77,7 +78,7 @@ public static class ContentCheck
 
     /// <summary>One line for a level the bot played, for the check's report.</summary>
     public static string Describe(LevelPlayReport p)
-        => string.Create(CultureInfo.InvariantCulture, $"Levels/Level {p.Level}: {(p.Won ? "won" : "NOT won")} in {p.Seconds:0.0} s, {p.Coins} coins (damage level {p.DamageLevel + 1}, income level {p.IncomeLevel + 1})");
+        => string.Create(CultureInfo.InvariantCulture, $"Levels/Level {p.Level}: {(p.Won ? "won" : "NOT won")} in {p.Seconds:0.0} s, {p.Coins} coins, stopped at row {p.Row} of {p.Rows} (damage level {p.DamageLevel + 1}, income level {p.IncomeLevel + 1})");
 
     private static void CheckResources(ContentLibrary content, ContentCheckReport report)
     {
@@ -139,6 +140,26 @@ public static class ContentCheck
                 report.Problems.Add($"file '{trigger}.json', entity 'GameSequenceTrigger': its volume must reach the roll lane at x {TrackLayout.RollLaneX}, or rolls roll past it");
         }
         catch (ContentException e) { report.Problems.Add(e.Message); }
+    }
+
+    /// <summary>
+    /// A box section's power thresholds end in a ceiling no worth reaches (int.MaxValue): past the
+    /// last threshold the level would stop rising, so a player who gathered more would keep a lower
+    /// level and thinner strips.
+    /// </summary>
+    private static void CheckPowerLevels(ContentLibrary content, ContentCheckReport report)
+    {
+        foreach (var path in content.ResourcePaths("Configs"))
+        {
+            GameSequenceData data;
+            try { if (!content.TryLoad(path, out data)) continue; }
+            catch (ContentException) { continue; } // a broken file is reported with the resources
+            var file = path + ContentPaths.Extension;
+            // Order and heights are checked when the asset loads; the ceiling is a campaign rule.
+            var t = data.requiredPointForUpgrade;
+            if (t.Count > 0 && t[^1] != int.MaxValue)
+                report.Problems.Add($"file '{file}', field 'requiredPointForUpgrade': the last threshold must be {int.MaxValue}, a ceiling no worth reaches (a worth at or past {t[^1]} would stop the power level rising)");
+        }
     }
 
     /// <summary>Each scene opened as the game opens it, in a world of its own, and run for a few frames.</summary>

@@ -72,6 +72,16 @@ public static class LevelRules
                 throw Fault(plan, s, "the box section has no roll before it to power its strips");
         }
 
+        if (sections.Count > 0)
+        {
+            float lastExit = sections[^1].Z + facts.SectionLength;
+            foreach (var roll in plan.Items)
+                if (roll.Kind == RoadItemKind.Roll && roll.Z > lastExit)
+                    throw Fault(plan, roll, $"the roll stands after the last box section (which ends at z {Show(lastExit)}): no gate swallows it, so its worth is lost");
+        }
+        else if (plan.Items.Find(i => i.Kind == RoadItemKind.Roll) is { } lone)
+            throw Fault(plan, lone, "the level has rolls but no box section to turn their worth into strips");
+
         for (int r = 1; r < plan.Rows.Count; r++)
             if (plan.Rows[r].Values.Min() < plan.Rows[r - 1].Values.Min())
                 throw new ContentException($"this row is easier than the row before (its weakest crate {plan.Rows[r].Values.Min()}, before it {plan.Rows[r - 1].Values.Min()}); rows count up toward the wall", plan.Display, plan.Rows[r].Line);
