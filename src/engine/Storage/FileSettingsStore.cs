@@ -152,8 +152,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             if (_readFailed)
             {
                 // The file on disk could not be read; writing now would replace what it holds.
-                _saveProblem = $"Settings not saved: '{FilePath}' could not be read when the game started, and is left as it is.";
-                Logger.Error(_saveProblem);
+                ReportSaveProblem($"Settings not saved: '{FilePath}' could not be read when the game started, and is left as it is.");
                 return;
             }
             try
@@ -165,10 +164,17 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _saveProblem = $"Settings not saved to '{FilePath}': {e.Message}";
-                Logger.Error(_saveProblem);
+                ReportSaveProblem($"Settings not saved to '{FilePath}': {e.Message}");
             }
         }
+    }
+
+    // Every change retries, so a lasting fault (a full disk) would repeat its line on each one: it is
+    // logged when saving starts to fail, and the recovery when a save succeeds again.
+    private void ReportSaveProblem(string problem)
+    {
+        if (_saveProblem is null) Logger.Error(problem);
+        _saveProblem = problem;
     }
 
     /// <summary>Flushes pending changes.</summary>

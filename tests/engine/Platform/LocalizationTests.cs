@@ -90,6 +90,25 @@ public sealed class LocalizationTests : IDisposable
     }
 
     [Fact]
+    public void A_language_defined_twice_in_content_keeps_the_first_table_and_says_so_once()
+    {
+        var content = Directory.CreateTempSubdirectory("loc-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(content, "content.json"), "{\"game\": \"localization tests\"}");
+            Directory.CreateDirectory(Path.Combine(content, "localization"));
+            foreach (var (file, text) in new[] { ("en", "On"), ("en-copy", "Copy") })
+                File.WriteAllText(Path.Combine(content, "localization", file + ".json"),
+                    $"{{ \"type\": \"LanguageTable\", \"fields\": {{ \"code\": \"en\", \"terms\": {{ \"button_on\": \"{text}\" }} }} }}");
+            using var host = new HeadlessHost(new WorldOptions { ContentRoot = content });
+            var loc = Localization.Load(host.World, "en");
+            Assert.Equal("On", loc.Translate("button_on"));
+            Assert.Contains("defined twice", Assert.Single(host.World.Logger.Entries, e => e.Level == LogLevel.Error).Message);
+        }
+        finally { Directory.Delete(content, recursive: true); }
+    }
+
+    [Fact]
     public void Duplicate_or_missing_tables_are_refused()
     {
         Assert.Contains("defined twice", Assert.Throws<ContentException>(() => new Localization(new[] { Table("en"), Table("EN") })).Message);

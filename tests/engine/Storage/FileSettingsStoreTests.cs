@@ -241,6 +241,9 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.True(store.HasPendingChanges);
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains(SettingsPath));
         Assert.Contains(SettingsPath, store.SaveProblem);
+        store.SetString("k3", "again");
+        store.Flush(); // still failing: not logged again
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Error);
 
         Directory.CreateDirectory(_folder);
         store.SetString("k2", "w"); // the next change retries

@@ -68,8 +68,14 @@ public sealed class Localization : ILocalization
     /// </summary>
     public static Localization Load(World world, string? requested = null)
     {
-        var tables = new List<LanguageTable>(ContentLibrary.Of(world).LoadAll<LanguageTable>(Folder,
-            e => world.Logger.Error($"Localization: a language table cannot be read, using English instead: {e.Message}")));
+        var tables = new List<LanguageTable>();
+        foreach (var table in ContentLibrary.Of(world).LoadAll<LanguageTable>(Folder,
+            e => world.Logger.Error($"Localization: a language table cannot be read, using English instead: {e.Message}")))
+        {
+            var first = tables.Find(t => string.Equals(t.code, table.code, StringComparison.OrdinalIgnoreCase));
+            if (first is null) tables.Add(table);
+            else world.Logger.Error($"Localization: language '{table.code}' is defined twice ({first} and {table}); using the first.");
+        }
         if (tables.Count == 0) tables.Add(new LanguageTable { code = English, name = "English" });
         return new(tables, requested, world.Logger);
     }
