@@ -88,6 +88,12 @@ public sealed class UpgradeControllerTests
     [InlineData(GateType.Size, new[] { 1 }, -2.5f, 0)]         // a larger strip is a more negative threshold
     [InlineData(GateType.Range, new[] { 0 }, 2f, 0)]           // a gate of 0 still replaces the start value
     [InlineData(GateType.Range, new[] { 100 }, 10f, 0)]
+    // Either side of the caps (1 and 10): 2 + 0.5 × gates.
+    [InlineData(GateType.Range, new[] { 15 }, 9.5f, 0)]
+    [InlineData(GateType.Range, new[] { 16 }, 10f, 0)]
+    [InlineData(GateType.Range, new[] { 17 }, 10f, 0)]
+    [InlineData(GateType.Range, new[] { -1 }, 1.5f, 0)]
+    [InlineData(GateType.Range, new[] { -3 }, 1f, 0)]
     public void Gates_replace_the_start_value_within_the_caps(GateType type, int[] gates, float expected, int boughtDamage)
     {
         using var hud = new EconomyHud();
@@ -155,5 +161,43 @@ public sealed class UpgradeControllerTests
         hud.Upgrades.OnLevelCompleteOrFail();
         Assert.Equal(0, range.totalValue);
         Assert.Equal(0, hud.Upgrades.damageUpgradeData!.totalValue);
+    }
+
+    // Two coins under, exactly, and over the price; the damage and the income handler alike.
+    [Theory]
+    [InlineData(true, 38, false)]
+    [InlineData(true, 40, true)]
+    [InlineData(true, 41, true)]
+    [InlineData(false, 40, true)]
+    [InlineData(false, 39, false)]
+    public void Buying_needs_the_price_in_coins_and_exactly_the_price_will_do(bool damage, int coins, bool bought)
+    {
+        using var hud = new EconomyHud(coins);
+        hud.Load(() =>
+        {
+            hud.Upgrades.damagePriceList!.list = new() { 40 };
+            hud.Upgrades.incomePriceList!.list = new() { 40 };
+        });
+        if (damage) hud.Upgrades.OnPowerButtonClick(); else hud.Upgrades.OnIncomeButtonClick();
+        Assert.Equal(bought ? coins - 40 : coins, hud.Prefs.Coins);
+        Assert.Equal(bought ? 1 : 0, damage ? hud.Prefs.DamageUpgradeIndex : hud.Prefs.IncomeUpgradeIndex);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_missing_button_leaves_the_other_one_wired_and_working(bool damageMissing)
+    {
+        using var hud = new EconomyHud(500);
+        hud.Load(() =>
+        {
+            if (damageMissing) hud.Upgrades.damageButton = null;
+            else hud.Upgrades.incomeUpgradeButton = null;
+        });
+        var kept = damageMissing ? hud.IncomeButton : hud.DamageButton;
+        Assert.True(kept.button!.Click());
+        Assert.Equal(1, damageMissing ? hud.Prefs.IncomeUpgradeIndex : hud.Prefs.DamageUpgradeIndex);
+        Assert.Equal(0, damageMissing ? hud.Prefs.DamageUpgradeIndex : hud.Prefs.IncomeUpgradeIndex);
+        Assert.Equal("等级.2", kept.levelText!.text);
     }
 }
