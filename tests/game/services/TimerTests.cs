@@ -129,6 +129,44 @@ public sealed class TimerTests : IDisposable
         Assert.True(drawn.Count >= 2);
     }
 
+    /// <summary>Seconds of wall clock (in 0.1 s frames) until <paramref name="call"/> next happens.</summary>
+    private double Until(string call, double max = 20)
+    {
+        int before = Count(call);
+        for (double t = 0.1; t <= max + 1e-9; t += 0.1)
+        {
+            Run(0.1);
+            if (Count(call) > before) return Math.Round(t, 1);
+        }
+        throw new TimeoutException(call);
+    }
+
+    // A 1 s timer of two runs, changed to 3 s half-way through its first run.
+    [Theory]
+    [InlineData(false, 0, 0.6, 3.1)]    // the run under way keeps its 1 s; the next draws 3 s
+    [InlineData(true, 1, 3.1, 3.1)]     // stopped (with its callback), then two fresh 3 s runs
+    public void Changing_the_delay_applies_to_the_next_run_or_restarts_at_once(bool restart, int stopped, double firstRunEnds, double secondRunEnds)
+    {
+        TimerManager.GenerateTimer(Data("t", 1f, loops: 2));
+        TimerManager.StartTimer("t");
+        Run(0.5);
+        TimerManager.ChangeTimerDelay("t", 3f, restart);
+        Assert.Equal(stopped, Count("stopped"));
+        Assert.Equal(firstRunEnds, Until("loop"));
+        Assert.Equal(secondRunEnds, Until("complete"));
+    }
+
+    [Fact]
+    public void Changing_both_bounds_draws_within_them_and_a_timer_not_running_simply_starts()
+    {
+        TimerManager.GenerateTimer(Data("t", 1f));
+        TimerManager.ChangeTimerDelay("t", 4f, 2f, restartTimer: true);
+        Assert.Equal(0, Count("stopped"));
+        Assert.Equal(Timer.TimerStates.Running, TimerManager.AllTimers["t"].State);
+        Assert.InRange(TimerManager.AllTimers["t"].DesiredSeconds, 2f, 4f);
+        TimerManager.ChangeTimerDelay("missing", 1f, true);   // unknown ids are ignored
+    }
+
     [Fact]
     public void Duplicate_ids_are_refused_until_the_scene_unloads_and_persistent_timers_survive()
     {
