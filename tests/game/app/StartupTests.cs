@@ -66,4 +66,38 @@ public sealed class StartupTests : IDisposable
         Assert.Single(_host.World.Scenes.Loaded);
         Assert.Equal("Game", _host.World.Scenes.Active!.Name);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_scene_switcher_reports_unloads_and_loads_and_makes_the_new_scene_active(bool async)
+    {
+        GameStartup.Start(_host.World);
+        var project = ProjectContext.Of(_host.World).Container;
+        var bus = project.Resolve<SignalBus>();
+        var seen = new List<string>();
+        bus.Subscribe<Brennic.Game.Signals.SceneLoadSignal>(s => seen.Add($"load {s.Scene.Name} {s.Mode}"));
+        bus.Subscribe<Brennic.Game.Signals.SceneUnloadSignal>(s => seen.Add($"unload {s.Scene.Name}"));
+        var scenes = project.Resolve<ISceneManager>();
+        var extra = new List<string>();
+
+        if (async) scenes.LoadSceneAsync(SceneNames.GAME, Brennic.Engine.Scenes.LoadMode.Additive, c => extra.Add(c.Name));
+        else scenes.LoadScene(SceneNames.GAME, Brennic.Engine.Scenes.LoadMode.Additive, c => extra.Add(c.Name));
+        if (async)
+        {
+            Assert.Empty(seen);
+            Assert.Equal(SceneNames.INTRO, _host.World.Scenes.Active!.Name);
+            _host.Step(3);
+        }
+        Assert.Equal(new[] { "load Game Additive" }, seen);
+        Assert.Equal(SceneNames.GAME, _host.World.Scenes.Active!.Name);
+        Assert.Single(extra);
+
+        seen.Clear();
+        scenes.UnloadActiveScene();
+        Assert.Empty(seen);
+        _host.Step(2);
+        Assert.Equal(new[] { "unload Game" }, seen);
+        Assert.NotNull(_host.World.Scenes.Find(SceneNames.INTRO));
+    }
 }
