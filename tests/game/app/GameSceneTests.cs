@@ -101,6 +101,30 @@ public sealed class GameSceneTests : IDisposable
         Assert.Contains(Analytics(), a => a.Sink == "publisher" && a.Event == "level_started" && a.Level == 2);
     }
 
+    [Fact]
+    public void A_failed_level_shows_the_failed_popup_reports_it_keeps_the_level_and_plays_it_again()
+    {
+        var scene = Start();
+        scene.GameManager.StartRunner();
+        var mediator = scene.Container.Resolve<ILevelController>();
+        Brennic.Engine.Tweens.TransformTweens.MoveTo(scene.Transform, new System.Numerics.Vector3(0, 50, 0), 10f);
+
+        mediator.OnLevelFail();
+        var popup = Assert.IsType<LevelFailedPopupView>(scene.PopupController.ActivePopupView);
+        Assert.Contains(popup.Entity.GetComponentsInChildren<UiText>(), t => t.Text == "+0");
+        Assert.Equal(1, Prefs.LevelIndex);
+        Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(scene.Transform));
+        Assert.Contains(Analytics(), a => a.Sink == "publisher" && a.Event == "level_failed" && a.Level == 1);
+        Assert.Contains(Analytics(), a => a.Sink != "publisher" && a.Event == "Fail-Level-1");
+
+        int loads = Analytics().Count(a => a.Event == "Load-Level-1");
+        popup.OnPlayAgainButtonClicked();
+        _game.Host.Step(2);
+        Assert.NotSame(scene, _game.World.FindFirst<GameScene>());
+        Assert.Equal(1, Prefs.LevelIndex);
+        Assert.Equal(loads + 1, Analytics().Count(a => a.Event == "Load-Level-1"));
+    }
+
     private static bool Live(Brennic.Engine.Cameras.VirtualCamera? camera) => camera!.Entity.ActiveSelf;
 
     private TapeBullet ShotStrip(TapeGun gun)
