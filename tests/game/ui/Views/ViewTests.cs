@@ -57,4 +57,29 @@ public sealed class ViewTests
         next.Find<CompleteView>().NextButtonAction();
         Assert.Equal(1, raised);
     }
+
+    // Screen y grows downwards; the stick's vertical axis and the ground's forward grow upwards.
+    [Theory]
+    [InlineData(65f, 0f, 1, 0)]
+    [InlineData(-65f, 0f, -1, 0)]
+    [InlineData(0f, -65f, 0, 1)]
+    [InlineData(0f, 65f, 0, -1)]
+    public void The_stick_gives_its_drag_as_a_ground_direction(float dx, float dy, int sideways, int forward)
+    {
+        using var w = new ScreensWorld();
+        w.LoadGame();
+        var view = w.Scene.Container.Resolve<JoystickView>();
+        w.Scene.Container.Resolve<HomeView>().Hide();
+        view.Show();
+        var at = new System.Numerics.Vector2(270, 760);
+        w.Keys.Hold(at, 1).MoveHeld(at + new System.Numerics.Vector2(dx, dy), 3).Hold(at + new System.Numerics.Vector2(dx, dy), 2);
+        w.Host.Step(5);
+
+        Assert.True(view.Joystick.IsHeld);
+        var direction = view.GetMovementDirection();
+        Assert.Equal(new System.Numerics.Vector3(view.Joystick.Horizontal, 0f, view.Joystick.Vertical), direction);
+        Assert.Equal(sideways, MathF.Sign(direction.X));
+        Assert.Equal(forward, MathF.Sign(direction.Z));
+        Assert.InRange(direction.Length(), 0.2f, 1f);
+    }
 }
