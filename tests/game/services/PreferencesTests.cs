@@ -168,6 +168,19 @@ public sealed class PreferencesTests : IDisposable
     public void Saturating_add_stops_at_the_ends(int a, int b, int expected) => Assert.Equal(expected, Saturating.Add(a, b));
 
     [Fact]
+    public void A_record_with_every_member_changed_reads_back_whole_and_is_written_back_as_it_was()
+    {
+        const string stored =
+            "{\"music\":false,\"sound\":false,\"vibration\":false,\"level_index\":12,\"coins\":345,\"isFirstRun\":false,\"damageUpgradeIndex\":4,\"incomeUpgradeIndex\":6,\"highScoreTable\":17.25}";
+        _store.SetString(PreferencesManager.Key, stored);
+        var p = Open();
+        Assert.Equal((false, false, false, 12, 345, false, 4, 6, 17.25f),
+            (p.Music, p.Sound, p.Vibration, p.LevelIndex, p.Coins, p.IsFirstRun, p.DamageUpgradeIndex, p.IncomeUpgradeIndex, p.HighScoreTable));
+        Assert.Equal(stored, Stored);
+        Assert.Empty(Directory.GetFiles(_folder));
+    }
+
+    [Fact]
     public void Reset_stores_the_defaults()
     {
         var p = Open();

@@ -26,7 +26,7 @@ public class PoolManager : SingletonBehaviour<PoolManager>
     {
         // One manager serves the run: a copy placed again by a reloaded scene removes itself.
         if (!SetupInstance(persistOnLoad: false)) return;
-        if (Entity.Parent is not null) Transform.SetParent(null, keepWorldPose: true);   // only roots outlive their scene
+        if (Entity.Parent != null) Transform.SetParent(null, keepWorldPose: true);   // only roots outlive their scene
         Entity.KeepAcrossLoads();
     }
 

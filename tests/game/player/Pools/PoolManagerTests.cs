@@ -102,6 +102,31 @@ public sealed class PoolManagerTests : IDisposable
         Assert.Equal("TapeBullet Pool", manager.Dequeue(PoolType.TapeBullet)!.Name);
     }
 
+    // Each way of taking gives an active copy, placed as asked (the template's own pose otherwise).
+    public static TheoryData<string> Takes => new() { "bare", "at", "at turned", "bare typed", "at typed", "at turned typed" };
+
+    [Theory, MemberData(nameof(Takes))]
+    public void Every_take_hands_out_an_active_copy_placed_as_asked(string take)
+    {
+        var manager = Manager(2);
+        var at = new Vector3(4, 5, 6);
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+        Entity? e = take switch
+        {
+            "bare" => manager.Dequeue(PoolType.TapeBullet),
+            "at" => manager.Dequeue(PoolType.TapeBullet, at),
+            "at turned" => manager.Dequeue(PoolType.TapeBullet, at, turned),
+            "bare typed" => manager.Dequeue<Transform>(PoolType.TapeBullet)?.Entity,
+            "at typed" => manager.Dequeue<Transform>(PoolType.TapeBullet, at)?.Entity,
+            _ => manager.Dequeue<Transform>(PoolType.TapeBullet, at, turned)?.Entity,
+        };
+        Assert.NotNull(e);
+        Assert.True(e!.ActiveInHierarchy);
+        Assert.Contains(e, manager.GiveActiveObjectList(PoolType.TapeBullet));
+        Assert.Equal(take.StartsWith("at") ? at : new Vector3(0, 1, 0), e.Transform.Position);
+        Assert.True(Quaternion.Dot(take.StartsWith("at turned") ? turned : Quaternion.Identity, e.Transform.Rotation) > 0.9999f);
+    }
+
     [Fact]
     public void A_take_with_a_parent_keeps_the_given_world_pose()
     {
@@ -163,6 +188,21 @@ public sealed class PoolManagerTests : IDisposable
         _host.Step();
         Assert.True(again == null);
         Assert.Same(manager, PoolManager.Instance);
+    }
+
+    [Fact]
+    public void A_manager_placed_under_a_parent_is_lifted_to_the_top_and_outlives_its_scene()
+    {
+        Manager(0);     // writes the template
+        PoolManager.Instance!.Entity.DestroyNow();
+        var scene = _host.World.Scenes.CreateEmpty("Level");
+        var holder = new Entity("Holder", _host.World, scene);
+        var library = ContentLibrary.Of(_host.World);
+        var manager = library.Instantiate(library.Load<Template>("Templates/Pools"), holder.Transform).GetComponent<PoolManager>()!;
+        Assert.Null(manager.Transform.Parent);
+        Assert.Same(_host.World.Scenes.Kept, manager.Entity.Scene);
+        _host.World.Scenes.Unload(scene);
+        Assert.False(manager == null);
     }
 
     [Fact]

@@ -102,19 +102,21 @@ public sealed class GameSequenceTriggerTests : IDisposable
         Assert.True(roll == null);
     }
 
-    [Fact]
-    public void The_player_entering_raises_the_sequence_with_the_height_of_the_level_reached_then()
+    [Theory]
+    [InlineData(12, 0.5f)]
+    [InlineData(3, 0.3f)]       // level 1 takes the first height
+    public void The_player_entering_raises_the_sequence_with_the_height_of_the_level_reached_then(int worth, float height)
     {
         var data = Data(new[] { 0, 10, 25 }, new[] { 0.3f, 0.5f });
         var boxEntity = new Brennic.Engine.Entities.Entity("Box");
         var box = boxEntity.AddComponent<TornBox>();
         var gate = PlaceGate(data, box: box);
-        Swallow(12);
+        Swallow(worth);
         var player = _track.Probe(TagNames.PLAYER, new Vector3(0, 1, 18));
         _track.Step();
         player.Transform.Position = new Vector3(0, 1, 20);
         _track.Step();
-        Assert.Equal(new[] { (GameSequences.Simulating, 12, (TornBox?)box, 0.5f) }, _raised);
+        Assert.Equal(new[] { (GameSequences.Simulating, worth, (TornBox?)box, height) }, _raised);
 
         // A roll arriving after the player passed still raises the gate, but changes nothing handed over.
         Swallow(20);
