@@ -256,4 +256,34 @@ public sealed class CollectibleTapeTests : IDisposable
         next.Step();
         Assert.Equal(2, seen.Count);   // the old world's listener is gone
     }
+
+    private sealed class TouchProbe : CollectableEntity
+    {
+        public readonly List<string> Touched = new();
+        protected override void PlayerTouched(Brennic.Engine.Physics.Collider player) => Touched.Add(player.Entity.Name);
+    }
+
+    [Theory]
+    [InlineData(TagNames.PLAYER, true)]
+    [InlineData(TagNames.COLLECTIBLE, false)]
+    [InlineData("Untagged", false)]
+    public void The_contact_hook_hears_only_the_player_and_does_nothing_itself(string tag, bool heard)
+    {
+        var hook = new Brennic.Engine.Entities.Entity("Hook");
+        hook.Transform.Position = new Vector3(0, 0, 10);
+        var volume = hook.AddComponent<Brennic.Engine.Physics.BoxCollider>();
+        volume.IsTrigger = true;
+        var probe = hook.AddComponent<TouchProbe>();
+        var plain = new Brennic.Engine.Entities.Entity("Plain hook");
+        plain.Transform.Position = new Vector3(0, 0, 10);
+        plain.AddComponent<Brennic.Engine.Physics.BoxCollider>().IsTrigger = true;
+        plain.AddComponent<CollectableEntity>();
+
+        var other = _track.Probe(tag, new Vector3(0, 0, 5));
+        _track.Step();
+        other.Transform.Position = new Vector3(0, 0, 10);
+        _track.Step();
+        Assert.Equal(heard ? new[] { other.Entity.Name } : Array.Empty<string>(), probe.Touched);
+        Assert.True(plain.ActiveSelf && other.Entity.ActiveSelf);
+    }
 }
