@@ -94,7 +94,7 @@ public sealed class RenderEngine : IBenchCase
         {
             var e = new Entity($"label {l}");
             e.Transform.Position = RenderLayout.LabelPosition(l);
-            e.AddComponent(new Label3D { text = RenderLayout.LabelText(l), fontSize = 0.6f, faceCamera = true });
+            e.AddComponent(new Label3D { Text = RenderLayout.LabelText(l), FontSize = 0.6f, faceCamera = true });
         }
     }
 

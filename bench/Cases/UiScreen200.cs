@@ -50,7 +50,7 @@ public sealed class UiScreen200 : IBenchCase
                 var label = new Entity("label");
                 label.Transform.SetParent(panel.Transform, keepWorldPose: false);
                 label.AddComponent(new UiRect { anchorMin = Vector2.Zero, anchorMax = Vector2.One, size = Vector2.Zero });
-                label.AddComponent(new UiText { text = p % 2 == 0 ? $"<align=left><line-height=0>Item {p}\n<align=right><line-height=0>On" : $"Price {p * 10}" });
+                label.AddComponent(new UiText { Text = p % 2 == 0 ? $"<align=left><line-height=0>Item {p}\n<align=right><line-height=0>On" : $"Price {p * 10}" });
                 if (_moving.Count < 20) _moving.Add(rect);
             }
         }

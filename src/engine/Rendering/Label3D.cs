@@ -8,7 +8,7 @@ namespace Brennic.Engine.Rendering;
 /// Text standing in the world (the numbers on rolls, gates and boxes). A <see cref="TextLabel"/>, so
 /// "the first text label on the entity" finds it and it lays out like canvas text (alignment, rich
 /// text). It lies on its entity's local xy plane, reading along +x, centred on the entity's position,
-/// unless <see cref="faceCamera"/> turns it to the viewer. <see cref="TextLabel.fontSize"/> and the box
+/// unless <see cref="faceCamera"/> turns it to the viewer. <see cref="TextLabel.FontSize"/> and the box
 /// (<see cref="width"/>, <see cref="height"/>; 0 fits the text) are in local units. Fades drive
 /// <see cref="TextLabel.Alpha"/>. Listed in <see cref="RenderRegistry.Labels"/> while it runs.
 /// For reading at a glance from afar: an <see cref="outlineColor"/> ring around the glyphs, and a
@@ -36,7 +36,7 @@ public sealed class Label3D : TextLabel, IRegistered
 
     public const float ReferenceScreenHeight = 960f;
 
-    public Label3D() => fontSize = 1f;
+    public Label3D() => FontSize = 1f;
 
     public bool HasOutline => outlineColor.A > 0f && outlineWidth > 0f;
 
@@ -51,7 +51,7 @@ public sealed class Label3D : TextLabel, IRegistered
         if (minScreenSize <= 0f && maxScreenSize <= 0f) return 1f;
         float tan = MathF.Tan(fovDegrees * 0.5f * MathF.PI / 180f);
         if (depth <= 0f || tan <= 0f) return 1f;
-        float pixels = fontSize * worldScale * ReferenceScreenHeight / (2f * tan * depth);
+        float pixels = FontSize * worldScale * ReferenceScreenHeight / (2f * tan * depth);
         if (pixels <= 0f) return 1f;
         if (minScreenSize > 0f && pixels < minScreenSize) return minScreenSize / pixels;
         if (maxScreenSize > 0f && pixels > maxScreenSize) return maxScreenSize / pixels;

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Math;
 using Brennic.Engine.Tweens;
@@ -12,13 +13,14 @@ namespace Brennic.Engine.UI;
 /// </summary>
 public abstract class TextLabel : Behaviour, IFadeTarget
 {
-    public string text = "";
-    public float fontSize = 36f;
-    public Color color = Color.White;
-    public TextAlign alignment = TextAlign.Center;
-    public TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
-    public bool bold;
-    public bool wrap = true;
+    // Content sets these by name; code goes through the properties below, the one way in.
+    [Saved] private string text = "";
+    [Saved] private float fontSize = 36f;
+    [Saved] private Color color = Color.White;
+    [Saved] private TextAlign alignment = TextAlign.Center;
+    [Saved] private TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
+    [Saved] private bool bold;
+    [Saved] private bool wrap = true;
     public bool richText = true;
 
     /// <summary>Normal distance between lines as a multiple of the font size.</summary>

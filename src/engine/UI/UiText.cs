@@ -3,7 +3,7 @@ using Brennic.Engine.Math;
 namespace Brennic.Engine.UI;
 
 /// <summary>
-/// Text on a canvas, laid out in the <see cref="UiRect"/> of its entity. <see cref="TextLabel.fontSize"/>
+/// Text on a canvas, laid out in the <see cref="UiRect"/> of its entity. <see cref="TextLabel.FontSize"/>
 /// is in canvas units; <see cref="TextLabel.Layout"/> is in window pixels relative to the top-left of
 /// <see cref="UiRect.ScreenRect"/>, at the pixel size the canvas scale gives.
 /// </summary>
@@ -16,7 +16,7 @@ public sealed class UiText : TextLabel, IUiElement
     public bool BlocksPointer => blocksPointer;
 
     /// <summary>The text's colour with alpha, as drawn.</summary>
-    public Color FinalColor => color;
+    public Color FinalColor => Color;
 
     /// <summary>
     /// For a world-space canvas: the world point of a layout point (relative to the box's top-left,

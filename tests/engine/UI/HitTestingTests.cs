@@ -98,7 +98,7 @@ public sealed class HitTestingTests : IDisposable
         var icon = Centered(button.Entity, "icon", new(100, 100));
         icon.Entity.AddComponent(new UiImage());
         var floating = Centered(canvas.Entity, "floating +5", new(600, 600));
-        floating.Entity.AddComponent(new UiText { text = "+5.0" });
+        floating.Entity.AddComponent(new UiText { Text = "+5.0" });
 
         Tap(Centre);                        // over the text, the icon and the button
         Assert.Equal(new[] { "button" }, _clicks);

@@ -20,7 +20,7 @@ public sealed class TextLayoutTests : IDisposable
     {
         var canvas = Canvas();
         var rect = Centered(canvas.Entity, "label", size);
-        var label = new UiText { text = text, fontSize = fontSize };
+        var label = new UiText { Text = text, FontSize = fontSize };
         rect.Entity.AddComponent(label);
         return label;
     }
@@ -71,7 +71,7 @@ public sealed class TextLayoutTests : IDisposable
     public void Lines_wrap_at_spaces_or_between_characters_and_unknown_tags_stay_text(string text, float width, bool wrap, string expected)
     {
         var label = Label(new(width, 400), text, fontSize: 20);
-        label.wrap = wrap;
+        label.Wrap = wrap;
         Assert.Equal(expected, label.Layout.PlainText);
         foreach (var run in label.Layout.Runs)
             if (wrap) Assert.True(run.X + run.Width <= width + 1e-3f, $"'{run.Text}' overflows");
@@ -81,7 +81,7 @@ public sealed class TextLayoutTests : IDisposable
     public void Styled_runs_split_and_carry_bold_and_colour()
     {
         var label = Label(new(500, 100), "<b>A</b>B<color=#FF0000>C</color>", fontSize: 20);
-        label.alignment = TextAlign.Left;
+        label.Alignment = TextAlign.Left;
         var runs = label.Layout.Runs;
         Assert.Equal(new[] { "A", "B", "C" }, runs.Select(r => r.Text));
         Assert.True(runs[0].Bold);
@@ -95,7 +95,7 @@ public sealed class TextLayoutTests : IDisposable
     {
         var label = Label(new(400, 100), "12");
         Assert.Equal("12", label.Layout.PlainText);
-        label.text = "345";                     // set as content or code would, straight into the field
+        label.Text = "345";
         Assert.Equal("345", label.Layout.PlainText);
 
         UiScreen.Of(_host.World).SetSize(540, 960);
@@ -118,7 +118,7 @@ public sealed class TextLayoutTests : IDisposable
     [Fact]
     public void World_text_lays_out_in_local_units_centred_on_its_transform()
     {
-        var label = new Brennic.Engine.Rendering.Label3D { text = "42", fontSize = 1f };
+        var label = new Brennic.Engine.Rendering.Label3D { Text = "42", FontSize = 1f };
         new Entity("gate").AddComponent(label);
         var layout = label.Layout;
         Assert.Equal(1f, layout.Width, 4);   // 2 characters × 0.5

@@ -90,7 +90,7 @@ public sealed class UiRectLayoutTests : IDisposable
         Assert.Equal(-1f, c[0].X, 4); Assert.Equal(4.5f, c[0].Y, 4); Assert.Equal(10f, c[0].Z, 4);
         Assert.Equal(0f, c[2].X, 4); Assert.Equal(5.5f, c[2].Y, 4);
 
-        var label = new UiText { text = "7", fontSize = 20 };
+        var label = new UiText { Text = "7", FontSize = 20 };
         child.Entity.AddComponent(label);
         var p = label.WorldPoint(50, 25);       // a quarter down the 100×100 half, half across
         Assert.Equal(-0.5f, p.X, 4);

@@ -61,7 +61,7 @@ public sealed class EconomyHud : IDisposable
     public UpgradeButton DamageButton => Find("Interface/Upgrades/Damage Upgrade Button").GetComponent<UpgradeButton>()!;
     public UpgradeButton IncomeButton => Find("Interface/Upgrades/Income Upgrade Button").GetComponent<UpgradeButton>()!;
     public IncomePopupTextHandler Popups => Find("Interface/Income Popups").GetComponent<IncomePopupTextHandler>()!;
-    public string BalanceText => Find("Interface/Balance Label/Amount").GetComponent<Brennic.Engine.UI.UiText>()!.text;
+    public string BalanceText => Find("Interface/Balance Label/Amount").GetComponent<Brennic.Engine.UI.UiText>()!.Text;
 
     /// <summary>(Re)loads the scene and initialises its controllers the way the game manager does.</summary>
     public void Load(Action? beforeInitialize = null)

@@ -39,9 +39,9 @@ public class IncomePopup : PoolableObject
     {
         if (textField != null)
         {
-            _gainColor ??= textField.color;
-            textField.color = (loss ? LossColor : _gainColor.Value) with { A = textField.color.A };
-            textField.text = string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", sign, amount);
+            _gainColor ??= textField.Color;
+            textField.Color = (loss ? LossColor : _gainColor.Value) with { A = textField.Color.A };
+            textField.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", sign, amount);
             textField.FadeTo(1f, 0f);
         }
         if (dollarImage != null) dollarImage.FadeTo(1f, 0f);

@@ -30,7 +30,7 @@ public class UIController : Behaviour
 
     public void SetBalance(int amount)
     {
-        if (balanceTextField != null) balanceTextField.text = amount.ToString(CultureInfo.InvariantCulture);
+        if (balanceTextField != null) balanceTextField.Text = amount.ToString(CultureInfo.InvariantCulture);
     }
 
     public void ShowPopupText(float amount)

@@ -24,8 +24,8 @@ public class UpgradeButton : Behaviour
     public void SetValues(int levelIndex, int price)
     {
         _price = price;
-        if (levelText != null) levelText.text = Translations.Of(World).Format(LevelTextTerm, levelIndex + 1);
-        if (priceText != null) priceText.text = price.ToString(CultureInfo.InvariantCulture);
+        if (levelText != null) levelText.Text = Translations.Of(World).Format(LevelTextTerm, levelIndex + 1);
+        if (priceText != null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
     }
 
     public void Check(int currentBalance)

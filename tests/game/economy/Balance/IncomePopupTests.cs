@@ -7,7 +7,7 @@ namespace Brennic.Game.Tests.Economy.Balance;
 
 public sealed class IncomePopupTests
 {
-    private static string Text(IncomePopup p) => ((UiText)p.textField!).text;
+    private static string Text(IncomePopup p) => ((UiText)p.textField!).Text;
 
     [Fact]
     public void Earnings_inside_the_delay_are_summed_into_the_first_text_after_it()

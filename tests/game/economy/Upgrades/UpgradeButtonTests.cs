@@ -39,8 +39,8 @@ public sealed class UpgradeButtonTests : IDisposable
         Assert.Equal(enabled, button.button.CanClick);
         Assert.Equal(alpha, button.buttonImage!.color.A);
         Assert.Equal(new Color(0.2f, 0.6f, 1f, alpha), button.buttonImage.color);   // only the alpha changes
-        Assert.Equal("等级.3", button.levelText!.text);
-        Assert.Equal("40", button.priceText!.text);
+        Assert.Equal("等级.3", button.levelText!.Text);
+        Assert.Equal("40", button.priceText!.Text);
     }
 
     [Fact]

@@ -22,7 +22,7 @@ public sealed class UpgradeControllerTests
             hud.Upgrades.incomePriceList!.list = new() { 70 };
         });
         int sent = hud.Gun.Sent.Count;
-        Assert.Equal("40", hud.DamageButton.priceText!.text);
+        Assert.Equal("40", hud.DamageButton.priceText!.Text);
         Assert.True(hud.IncomeButton.button!.Enabled);
 
         Assert.True(hud.DamageButton.button!.Click());
@@ -30,8 +30,8 @@ public sealed class UpgradeControllerTests
         Assert.Equal(60, hud.Prefs.Coins);
         Assert.Equal(3, hud.Prefs.DamageUpgradeIndex);
         Assert.Equal("60", hud.BalanceText);
-        Assert.Equal("等级.4", hud.DamageButton.levelText!.text);
-        Assert.Equal("40", hud.DamageButton.priceText.text);   // the last price holds
+        Assert.Equal("等级.4", hud.DamageButton.levelText!.Text);
+        Assert.Equal("40", hud.DamageButton.priceText.Text);   // the last price holds
         Assert.Equal(60, hud.Upgrades.Balance);
         Assert.True(hud.DamageButton.button.Enabled);
         Assert.False(hud.IncomeButton.button.Enabled);         // 70 is now out of reach
@@ -198,6 +198,6 @@ public sealed class UpgradeControllerTests
         Assert.True(kept.button!.Click());
         Assert.Equal(1, damageMissing ? hud.Prefs.IncomeUpgradeIndex : hud.Prefs.DamageUpgradeIndex);
         Assert.Equal(0, damageMissing ? hud.Prefs.DamageUpgradeIndex : hud.Prefs.IncomeUpgradeIndex);
-        Assert.Equal("等级.2", kept.levelText!.text);
+        Assert.Equal("等级.2", kept.levelText!.Text);
     }
 }
