@@ -93,12 +93,9 @@ public class TapeBullet : Behaviour
             .WithLoops(-1, LoopMode.Yoyo);
     }
 
-    private static readonly Action<TapeBullet, IHittable> NoHit = static (_, _) => { };
-
+    private static readonly ClassEvent<Action<TapeBullet, IHittable>> _onTapeBulletHit = new();
     /// <summary>A strip hit something it acts on; raised after the item took the hit.</summary>
-    public static event Action<TapeBullet, IHittable> OnTapeBulletHit = NoHit;
-
-    static TapeBullet() => World.Ended += static _ => OnTapeBulletHit = NoHit;
+    public static event Action<TapeBullet, IHittable> OnTapeBulletHit { add => _onTapeBulletHit.Add(value); remove => _onTapeBulletHit.Remove(value); }
 
     protected override void OnTriggerEntered(Collider other)
     {
@@ -107,7 +104,7 @@ public class TapeBullet : Behaviour
         if (hittable is not null)
         {
             hittable.TapeBulletHit(_power);
-            OnTapeBulletHit(this, hittable);
+            _onTapeBulletHit.Listeners?.Invoke(this, hittable);
         }
         DestroySelf();
     }

@@ -32,24 +32,13 @@ public class TapeGun : Behaviour, IContentLoaded
     private const float RecoilElasticity = 1f;
     private const float ColliderDepth = 0.5f;
 
-    private static readonly Action<int> Nothing = static _ => { };
-
+    private static readonly ClassEvent<Action<int>> _onTapeSticksRightPlace = new();
     /// <summary>A ground strip landed within tolerance of a seam's middle; carries the coins it earns.</summary>
-    public static event Action<int> OnTapeSticksRightPlace = Nothing;
+    public static event Action<int> OnTapeSticksRightPlace { add => _onTapeSticksRightPlace.Add(value); remove => _onTapeSticksRightPlace.Remove(value); }
 
-    private static readonly Action<TapeGun> NoShot = static _ => { };
-
+    private static readonly ClassEvent<Action<TapeGun>> _onTapeShot = new();
     /// <summary>A strip was let go (forward or onto a box), after it was sent on its way.</summary>
-    public static event Action<TapeGun> OnTapeShot = NoShot;
-
-    static TapeGun()
-    {
-        World.Ended += static _ =>
-        {
-            OnTapeSticksRightPlace = Nothing;
-            OnTapeShot = NoShot;
-        };
-    }
+    public static event Action<TapeGun> OnTapeShot { add => _onTapeShot.Add(value); remove => _onTapeShot.Remove(value); }
 
     public float tapeForwardMoveTime;
     public Ease shootEase;
@@ -238,7 +227,7 @@ public class TapeGun : Behaviour, IContentLoaded
         CreateBullet();
         ResetStretch();
         GunRecoil();
-        OnTapeShot(this);
+        _onTapeShot.Listeners?.Invoke(this);
     }
 
     /// <summary>
@@ -269,7 +258,7 @@ public class TapeGun : Behaviour, IContentLoaded
         if (returnToPool || _closestPoint == null) return;
         var middle = rw + (lw - rw) * 0.5f;
         if (Vector3.Distance(middle, _closestPoint.midPoint) <= boxBandingDeflection)
-            OnTapeSticksRightPlace(_correctStickIncome);
+            _onTapeSticksRightPlace.Listeners?.Invoke(_correctStickIncome);
     }
 
     private bool CreateBullet()

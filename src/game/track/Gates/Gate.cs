@@ -14,15 +14,9 @@ namespace Brennic.Game;
 /// </summary>
 public class Gate : CollectibleBase
 {
-    private static readonly Action<GateData, int> Nothing = static (_, _) => { };
-
+    private static readonly ClassEvent<Action<GateData, int>> _onPlayerTriggeredGate = new();
     /// <summary>Raised when the player passes a gate, with its data and its number at that moment.</summary>
-    public static event Action<GateData, int> OnPlayerTriggeredGate = Nothing;
-
-    static Gate()
-    {
-        World.Ended += static _ => OnPlayerTriggeredGate = Nothing;
-    }
+    public static event Action<GateData, int> OnPlayerTriggeredGate { add => _onPlayerTriggeredGate.Add(value); remove => _onPlayerTriggeredGate.Remove(value); }
 
     public GateData? gateData;
     public TextLabel? nameText;
@@ -62,7 +56,7 @@ public class Gate : CollectibleBase
         base.OnPlayerCollect();
         DisableColliders();
         DisableAllLens();
-        OnPlayerTriggeredGate(gateData!, totalAmount);
+        _onPlayerTriggeredGate.Listeners?.Invoke(gateData!, totalAmount);
     }
 
     protected override void SetAmountText()

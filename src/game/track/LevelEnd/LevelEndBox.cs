@@ -13,12 +13,9 @@ namespace Brennic.Game;
 /// </summary>
 public class LevelEndBox : Behaviour, IHittable, ICollectable
 {
-    private static readonly Action<int, bool, Transform?> Nothing = (_, _, _) => { };
-
+    private static readonly ClassEvent<Action<int, bool, Transform?>> _onBoxValueComplete = new();
     /// <summary>(box value, level complete, row transform): a box was shot open, or the player touched a standing one.</summary>
-    public static event Action<int, bool, Transform?> OnBoxValueComplete = Nothing;
-
-    static LevelEndBox() => World.Ended += _ => OnBoxValueComplete = Nothing;
+    public static event Action<int, bool, Transform?> OnBoxValueComplete { add => _onBoxValueComplete.Add(value); remove => _onBoxValueComplete.Remove(value); }
 
     public int value;
     public float punchDuration = 0.2f;
@@ -51,11 +48,11 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
             return;
         }
         if (_boxCollider != null) _boxCollider.Enabled = false;
-        OnBoxValueComplete(_valueHolder, false, null);
+        _onBoxValueComplete.Listeners?.Invoke(_valueHolder, false, null);
         ScaleDownBox();
     }
 
-    public void OnPlayerCollect() => OnBoxValueComplete(0, true, Transform.Parent);
+    public void OnPlayerCollect() => _onBoxValueComplete.Listeners?.Invoke(0, true, Transform.Parent);
 
     private bool CheckHavaValue() => value > 1;
 

@@ -7,14 +7,11 @@ namespace Brennic.Game;
 /// <summary>Placed before the level-end boxes: the player entering it starts the level end.</summary>
 public class LevelEndTrigger : Behaviour
 {
-    private static readonly Action Nothing = () => { };
-
-    public static event Action OnLevelEndTriggered = Nothing;
-
-    static LevelEndTrigger() => World.Ended += _ => OnLevelEndTriggered = Nothing;
+    private static readonly ClassEvent<Action> _onLevelEndTriggered = new();
+    public static event Action OnLevelEndTriggered { add => _onLevelEndTriggered.Add(value); remove => _onLevelEndTriggered.Remove(value); }
 
     protected override void OnTriggerEntered(Collider other)
     {
-        if (other.CompareTag(TagNames.PLAYER)) OnLevelEndTriggered();
+        if (other.CompareTag(TagNames.PLAYER)) _onLevelEndTriggered.Listeners?.Invoke();
     }
 }

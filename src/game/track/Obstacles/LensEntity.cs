@@ -10,14 +10,11 @@ namespace Brennic.Game;
 /// </summary>
 public class LensEntity : Behaviour
 {
-    private static readonly Action<LensEntity, int> Nothing = static (_, _) => { };
-
+    private static readonly ClassEvent<Action<LensEntity, int>> _onLensWindowPassed = new();
     /// <summary>The player entered a window: the lens, and 1 for the first window or 2 for the second.</summary>
-    public static event Action<LensEntity, int> OnLensWindowPassed = Nothing;
+    public static event Action<LensEntity, int> OnLensWindowPassed { add => _onLensWindowPassed.Add(value); remove => _onLensWindowPassed.Remove(value); }
 
-    static LensEntity() => World.Ended += static _ => OnLensWindowPassed = Nothing;
+    public void PlayerTriggeredTheFirstLensWindow(Collider player) => _onLensWindowPassed.Listeners?.Invoke(this, 1);
 
-    public void PlayerTriggeredTheFirstLensWindow(Collider player) => OnLensWindowPassed(this, 1);
-
-    public void PlayerTriggeredTheSecondLensWindow(Collider player) => OnLensWindowPassed(this, 2);
+    public void PlayerTriggeredTheSecondLensWindow(Collider player) => _onLensWindowPassed.Listeners?.Invoke(this, 2);
 }

@@ -14,12 +14,9 @@ namespace Brennic.Game;
 /// </summary>
 public class ObstacleController : Behaviour
 {
-    private static readonly Action<ObstacleEntity, int> Nothing = static (_, _) => { };
-
+    private static readonly ClassEvent<Action<ObstacleEntity, int>> _onObstacleHit = new();
     /// <summary>An obstacle took effect: the obstacle and the coins it took (0 when there were none to take).</summary>
-    public static event Action<ObstacleEntity, int> OnObstacleHit = Nothing;
-
-    static ObstacleController() => Brennic.Engine.World.Ended += static _ => OnObstacleHit = Nothing;
+    public static event Action<ObstacleEntity, int> OnObstacleHit { add => _onObstacleHit.Add(value); remove => _onObstacleHit.Remove(value); }
 
     [Injected] private GameManager _gameManager = null!;
 
@@ -54,6 +51,6 @@ public class ObstacleController : Behaviour
             _stumble.Stumble(tuning.stumbleTime);
             playerController.tapeGun.InterruptStretch();
         }
-        OnObstacleHit(obstacle, cost);
+        _onObstacleHit.Listeners?.Invoke(obstacle, cost);
     }
 }

@@ -11,12 +11,9 @@ namespace Brennic.Game;
 /// </summary>
 public class ObstacleEntity : Behaviour
 {
-    private static readonly Action<ObstacleEntity, Collider> Nothing = static (_, _) => { };
-
+    private static readonly ClassEvent<Action<ObstacleEntity, Collider>> _onPlayerTriggeredObstacle = new();
     /// <summary>The player touched one of the obstacle's parts.</summary>
-    public static event Action<ObstacleEntity, Collider> OnPlayerTriggeredObstacle = Nothing;
+    public static event Action<ObstacleEntity, Collider> OnPlayerTriggeredObstacle { add => _onPlayerTriggeredObstacle.Add(value); remove => _onPlayerTriggeredObstacle.Remove(value); }
 
-    static ObstacleEntity() => World.Ended += static _ => OnPlayerTriggeredObstacle = Nothing;
-
-    public void PlayerTriggeredTheObstacle(Collider player) => OnPlayerTriggeredObstacle(this, player);
+    public void PlayerTriggeredTheObstacle(Collider player) => _onPlayerTriggeredObstacle.Listeners?.Invoke(this, player);
 }

@@ -14,12 +14,9 @@ public abstract class CollectibleBase : Behaviour, IHittable, ICollectable
     /// <summary>The item's current worth, authored per instance.</summary>
     public int totalAmount;
 
-    private static readonly Action<CollectibleBase> NoCollect = static _ => { };
-
+    private static readonly ClassEvent<Action<CollectibleBase>> _onItemCollected = new();
     /// <summary>The player collected a roll or passed a gate; raised as the item's own reaction begins.</summary>
-    public static event Action<CollectibleBase> OnItemCollected = NoCollect;
-
-    static CollectibleBase() => Brennic.Engine.World.Ended += static _ => OnItemCollected = NoCollect;
+    public static event Action<CollectibleBase> OnItemCollected { add => _onItemCollected.Add(value); remove => _onItemCollected.Remove(value); }
 
     protected TextLabel? amountText;
 
@@ -34,7 +31,7 @@ public abstract class CollectibleBase : Behaviour, IHittable, ICollectable
     public virtual void OnPlayerCollect()
     {
         SetText(false);
-        OnItemCollected(this);
+        _onItemCollected.Listeners?.Invoke(this);
     }
 
     protected virtual void SetAmountText()

@@ -6,15 +6,9 @@ namespace Brennic.Game;
 /// <summary>The level-complete view the in-level interface holds; its button raises a class-wide event.</summary>
 public class CompleteView : BaseView
 {
-    private static readonly Action Nothing = static () => { };
+    private static readonly ClassEvent<Action> _onNextLevelButtonPress = new();
+    /// <summary>Raised by the view's button; raising it with no listener does nothing.</summary>
+    public static event Action OnNextLevelButtonPress { add => _onNextLevelButtonPress.Add(value); remove => _onNextLevelButtonPress.Remove(value); }
 
-    static CompleteView()
-    {
-        World.Ended += static _ => OnNextLevelButtonPress = Nothing;
-    }
-
-    /// <summary>Starts with a handler that does nothing, so raising it never fails.</summary>
-    public static event Action OnNextLevelButtonPress = Nothing;
-
-    public void NextButtonAction() => OnNextLevelButtonPress();
+    public void NextButtonAction() => _onNextLevelButtonPress.Listeners?.Invoke();
 }
