@@ -1,4 +1,3 @@
-using System.Reflection;
 using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Diagnostics;
@@ -20,6 +19,7 @@ public sealed class LevelLoaderTests : IDisposable
     private readonly MemorySettingsStore _store = new();
     private readonly PreferencesManager _prefs;
     private int _signals;
+    private int _installers;
 
     public LevelLoaderTests()
     {
@@ -43,18 +43,23 @@ public sealed class LevelLoaderTests : IDisposable
         Directory.Delete(_content, recursive: true);
     }
 
-    private static void SetSaved(object target, string field, object value)
-        => target.GetType().GetField(field, BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public)!.SetValue(target, value);
-
-    private static SerializableDictionary<int, string> Table(int n)
-        => new(Enumerable.Range(1, n).Select(k => new Pair<int, string>(k, $"Levels/Level {k}")));
+    /// <summary>The installer as the game scene holds it: written as content, with this table and these indices.</summary>
+    private LevelLoaderSystemInstaller Installer(int entries, int restart, int playing)
+    {
+        var table = string.Join(", ", Enumerable.Range(1, entries).Select(k => $"{{ \"_key\": {k}, \"_value\": \"Levels/Level {k}\" }}"));
+        // Content is read once per path, so every installer gets a file of its own.
+        string name = $"Loader {++_installers}";
+        Directory.CreateDirectory(Path.Combine(_content, "Templates"));
+        File.WriteAllText(Path.Combine(_content, "Templates", name + ".json"),
+            $"{{ \"entity\": {{ \"name\": \"Game\", \"components\": [ {{ \"type\": \"LevelLoaderSystemInstaller\", \"fields\": {{ " +
+            $"\"_levelPathsByIndex\": {{ \"_elements\": [ {table} ] }}, \"_restartLevelIndex\": {restart}, \"_playingLevelIndex\": {playing} }} }} ] }} }}");
+        var library = ContentLibrary.Of(_host.World);
+        return library.Instantiate(library.Load<Template>("Templates/" + name)).GetComponent<LevelLoaderSystemInstaller>()!;
+    }
 
     private LevelLoaderSystem Load(int entries, int restart = 2, int playing = -1)
     {
-        var installer = new Entity("Game").AddComponent<LevelLoaderSystemInstaller>();
-        SetSaved(installer, "_levelPathsByIndex", Table(entries));
-        SetSaved(installer, "_restartLevelIndex", restart);
-        SetSaved(installer, "_playingLevelIndex", playing);
+        var installer = Installer(entries, restart, playing);
         var c = new Container(null, "level test");
         c.Install<SignalBusInstaller>();
         c.BindInterfacesOf<PreferencesManager>().Instance(_prefs);

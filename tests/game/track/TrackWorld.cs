@@ -7,12 +7,20 @@ using Brennic.Engine.Physics;
 
 namespace Brennic.Game.Tests.Track;
 
-/// <summary>A headless world on the repository's real content, for placing track templates.</summary>
+/// <summary>
+/// A headless world on the repository's real content, for placing track templates, with the test
+/// fixtures (Fixtures/, e.g. "Templates/Test/StripPool") laid over it.
+/// </summary>
 public sealed class TrackWorld : IDisposable
 {
     public TrackWorld()
     {
-        Host = new HeadlessHost(new WorldOptions { ContentRoot = GameContent.RepositoryContent(), RethrowCallbackErrors = true });
+        Host = new HeadlessHost(new WorldOptions
+        {
+            ContentRoot = GameContent.RepositoryContent(),
+            ContentOverlay = Path.Combine(AppContext.BaseDirectory, "Fixtures"),
+            RethrowCallbackErrors = true,
+        });
     }
 
     public HeadlessHost Host { get; }

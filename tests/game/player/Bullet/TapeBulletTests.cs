@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Physics;
 using Brennic.Engine.Rendering;
@@ -16,12 +15,7 @@ public sealed class TapeBulletTests : IDisposable
 
     public TapeBulletTests()
     {
-        _pool = new Entity("Pools").AddComponent<PoolManager>();
-        var definitions = new List<PoolItem>
-        {
-            new() { key = PoolType.TapeBullet, objectPrefab = _track.Content.Load<Entity>("Templates/Player/TapeBullet"), initialQuantity = 2 },
-        };
-        typeof(PoolManager).GetField("_poolItemsDefinitions", BindingFlags.Instance | BindingFlags.NonPublic)!.SetValue(_pool, definitions);
+        _pool = _track.Place<PoolManager>("Templates/Test/StripPool", Vector3.Zero);
         _pool.Initialize();
     }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Game.Tests.Track;
@@ -10,7 +9,7 @@ namespace Brennic.Game.Tests.Player.Gun;
 public sealed class GunWorld : IDisposable
 {
     public const string PlayerTemplate = "Templates/Player/Player";
-    public const string StripTemplate = "Templates/Player/TapeBullet";
+    public const string StripPool = "Templates/Test/StripPool";
 
     private readonly List<int> _paid = new();
     private readonly Action<int> _onPaid;
@@ -18,12 +17,7 @@ public sealed class GunWorld : IDisposable
     public GunWorld()
     {
         Track = new TrackWorld();
-        var pools = new Entity("Pools").AddComponent<PoolManager>();
-        var definitions = new List<PoolItem>
-        {
-            new() { key = PoolType.TapeBullet, objectPrefab = Track.Content.Load<Entity>(StripTemplate), initialQuantity = 6 },
-        };
-        typeof(PoolManager).GetField("_poolItemsDefinitions", BindingFlags.NonPublic | BindingFlags.Instance)!.SetValue(pools, definitions);
+        var pools = Track.Place<PoolManager>(StripPool, Vector3.Zero);
         pools.Initialize();
         Pools = pools;
 

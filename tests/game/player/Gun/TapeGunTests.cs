@@ -183,9 +183,8 @@ public sealed class TapeGunTests : IDisposable
     [Fact]
     public void Without_strips_in_the_pool_the_gun_says_so_and_holds_fire()
     {
-        typeof(PoolManager).GetField("_poolItemsDefinitions", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-            .SetValue(_w.Pools, new List<PoolItem> { new() { key = PoolType.TapeBullet, objectPrefab = null, initialQuantity = 0 } });
-        _w.Pools.Initialize();
+        _w.Pools.Entity.DestroyNow();
+        _w.Track.Place<PoolManager>("Templates/Test/EmptyPool", Vector3.Zero).Initialize();
         _w.Start();
         Assert.Null(Gun.CurrentBullet);
         _w.Track.Step(30);

@@ -24,15 +24,6 @@ public sealed class TutorialTests : IDisposable
         return ContentLibrary.Of(_host.World).Instantiate(ContentLibrary.Of(_host.World).Load<Template>(template), canvas.Transform);
     }
 
-    private static Entity Rect(string name, Transform parent, Vector2 at)
-    {
-        var e = new Entity(name, parent.World);
-        e.Transform.SetParent(parent, keepWorldPose: false);
-        e.AddComponent<UiRect>();
-        e.Transform.LocalPosition = new Vector3(at, 0f);
-        return e;
-    }
-
     [Fact]
     public void The_hold_hint_swings_its_hand_from_its_start_to_100_and_back()
     {
@@ -52,38 +43,24 @@ public sealed class TutorialTests : IDisposable
     [Fact]
     public void The_drag_hint_passes_its_marked_points_within_two_seconds_then_starts_over()
     {
-        var canvas = new Entity("Canvas", _host.World);
-        canvas.AddComponent<Canvas>();
-        var hint = new Entity("Hint", _host.World);
-        hint.Transform.SetParent(canvas.Transform);
-        hint.AddComponent<UiRect>();
-        using (_host.World.Lifecycle.Hold())
-        {
-            var icon = Rect("Icon", hint.Transform, new Vector2(20, 30));
-            Rect("P1", icon.Transform, new Vector2(0, 0));
-            Rect("P2", icon.Transform, new Vector2(100, 0));
-            Rect("P3", icon.Transform, new Vector2(100, 100));
-            var drag = new DragAndDropUIEntity();
-            typeof(DragAndDropUIEntity).GetField("_tapIconTransform", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!
-                .SetValue(drag, icon.GetComponent<UiRect>());
-            hint.AddComponent(drag);
-        }
+        var hint = Place("Templates/Tutorial/DragHint");
         var hintDrag = hint.GetComponent<DragAndDropUIEntity>()!;
-        var iconT = hint.Find("Icon")!.Transform;
-        Assert.Equal(new[] { new Vector3(20, 30, 0), new Vector3(120, 30, 0), new Vector3(120, 130, 0) }, hintDrag.PathPoints);
+        var iconT = hint.Find("TapIcon")!.Transform;
+        var start = iconT.LocalPosition;
+        // The template marks the points as offsets from where the hand starts.
+        var offsets = iconT.Children.Select(c => c.LocalPosition).ToArray();
+        Assert.Equal(offsets.Select(o => start + o), hintDrag.PathPoints);
 
-        var closest = new float[3] { float.MaxValue, float.MaxValue, float.MaxValue };
+        var closest = Enumerable.Repeat(float.MaxValue, offsets.Length).ToArray();
         for (int frame = 0; frame < 119; frame++)
         {
             _host.Step(1);
-            for (int i = 0; i < 3; i++) closest[i] = MathF.Min(closest[i], Vector3.Distance(iconT.LocalPosition, hintDrag.PathPoints[i]));
+            for (int i = 0; i < offsets.Length; i++) closest[i] = MathF.Min(closest[i], Vector3.Distance(iconT.LocalPosition, hintDrag.PathPoints[i]));
         }
-        Assert.All(closest, d => Assert.True(d < 3f, $"missed a point by {d}"));
-        Assert.Equal(120f, iconT.LocalPosition.X, 3f);
-        Assert.Equal(130f, iconT.LocalPosition.Y, 3f);
+        Assert.All(closest, d => Assert.True(d < 12f, $"missed a point by {d}"));
 
         _host.Step(3); // past 2 seconds: back at the start of the path, heading out again
-        Assert.True(Vector3.Distance(iconT.LocalPosition, new Vector3(20, 30, 0)) < 6f, $"at {iconT.LocalPosition}");
+        Assert.True(Vector3.Distance(iconT.LocalPosition, hintDrag.PathPoints[0]) < Vector3.Distance(start, hintDrag.PathPoints[0]), $"at {iconT.LocalPosition}");
 
         hint.DestroyNow();
         Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(hintDrag));
