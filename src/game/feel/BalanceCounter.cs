@@ -45,7 +45,7 @@ public class BalanceCounter : Behaviour
     protected override void OnLateFrame()
     {
         if (_label == null) return;
-        var text = _label.text;
+        var text = _label.Text;
         if (!ReferenceEquals(text, _written) && int.TryParse(text, out int amount))
         {
             // The game wrote a new amount: count there from what is showing.
@@ -58,7 +58,7 @@ public class BalanceCounter : Behaviour
         else if ((int)_shown != _target)
             _shown = _shown < _target ? MathF.Min(_target, _shown + _speed * dt) : MathF.Max(_target, _shown - _speed * dt);
         _written = NumberTexts.Of(Math.Max(0, (int)_shown));
-        _label.text = _written;
+        _label.Text = _written;
         Animate(dt);
     }
 

@@ -78,7 +78,7 @@ public class FinishCelebration : Behaviour
         _celebrated = popup;
         _amount = popup.Entity.Find("Panel/Reward/Amount")?.GetComponent<UiText>();
         _button = popup.Entity.Find("Panel/Next Button")?.Transform;
-        _banked = _amount != null && _amount.text.Length > 1 && int.TryParse(_amount.text.AsSpan(1), out int n) ? n : 0;
+        _banked = _amount != null && _amount.Text.Length > 1 && int.TryParse(_amount.Text.AsSpan(1), out int n) ? n : 0;
         _age = 0f;
         LaunchConfetti();
     }
@@ -88,7 +88,7 @@ public class FinishCelebration : Behaviour
         if (_amount == null) return;
         float t = MathF.Min(1f, _age / countTime);
         float e = 1f - (1f - t) * (1f - t);
-        _amount.text = NumberTexts.WithPlus(t >= 1f ? _banked : (int)(_banked * e));
+        _amount.Text = NumberTexts.WithPlus(t >= 1f ? _banked : (int)(_banked * e));
     }
 
     private void PulseButton()

@@ -142,7 +142,7 @@ public class MomentEffects : Behaviour
     private void ShowBig(string text, Color colour)
     {
         if (bigText == null) return;
-        bigText.text = text;
+        bigText.Text = text;
         _bigTextColor = colour;
         _bigTextAge = 0f;
         bigText.Entity.SetActive(true);
@@ -157,7 +157,7 @@ public class MomentEffects : Behaviour
         float grow = t < 0.15f ? 1.5f - t / 0.15f * 0.5f : 1f;
         float alpha = t < 0.66f ? 1f : 1f - (t - 0.66f) / 0.34f;
         bigText.Transform.LocalScale = new Vector3(grow, grow, 1f);
-        bigText.color = _bigTextColor with { A = alpha };
+        bigText.Color = _bigTextColor with { A = alpha };
         if (t >= 1f) bigText.Entity.SetActive(false);
     }
 }

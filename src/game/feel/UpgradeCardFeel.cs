@@ -86,8 +86,8 @@ public class UpgradeCardFeel : Behaviour
     {
         var price = upgradeButton!.priceText;
         if (price == null) return;
-        if (!_priceKnown) { _priceColour = price.color; _priceKnown = true; }
-        price.color = affordable ? _priceColour : unaffordablePrice;
+        if (!_priceKnown) { _priceColour = price.Color; _priceKnown = true; }
+        price.Color = affordable ? _priceColour : unaffordablePrice;
     }
 
     private void Animate(float dt)
