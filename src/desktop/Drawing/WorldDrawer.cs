@@ -432,8 +432,8 @@ public sealed unsafe class WorldDrawer
         if (label.HasOutline)
         {
             // The ring: the glyphs in the outline colour, pushed eight ways, under the text itself.
-            float w = label.outlineWidth * label.fontSize;
-            var ring = ToRl(label.outlineColor with { A = label.outlineColor.A * label.color.A });
+            float w = label.outlineWidth * label.FontSize;
+            var ring = ToRl(label.outlineColor with { A = label.outlineColor.A * label.Color.A });
             for (int r = 0; r < runs.Count; r++)
             {
                 var run = runs[r];

@@ -28,7 +28,7 @@ public sealed class TrackLabelReadabilityTests : IDisposable
 
         Assert.True(label.HasOutline);
         Assert.InRange(label.minScreenSize, 13f, 30f);
-        double a = Luminance(label.color), b = Luminance(label.outlineColor);
+        double a = Luminance(label.Color), b = Luminance(label.outlineColor);
         double contrast = (System.Math.Max(a, b) + 0.05) / (System.Math.Min(a, b) + 0.05);
         Assert.True(contrast >= 4.5, $"contrast {contrast:0.0}:1");
     }
