@@ -59,13 +59,7 @@ internal sealed class EntityBuilder
         bool instance = node.TryGetProperty("template", out var templateJson);
         string name = defaultName ?? "Entity";
         bool hasName = node.TryGetProperty("name", out var nameJson);
-        if (hasName)
-        {
-            if (nameJson.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(nameJson.GetString()))
-                throw new ContentException($"'name' must be a non-empty string, not {ValueReader.Describe(nameJson)}", File, parentPath, "name");
-            name = nameJson.GetString()!;
-            if (name.Contains('/')) throw new ContentException($"entity name '{name}' may not contain '/'", File, parentPath, "name");
-        }
+        if (hasName) name = ReadName(nameJson, parentPath);
 
         Entity entity;
         string path;
@@ -125,6 +119,15 @@ internal sealed class EntityBuilder
         {
             throw new ContentException(e.Reason, File, entityPath, "template", e);
         }
+    }
+
+    private string ReadName(JsonElement json, string? path)
+    {
+        if (json.ValueKind != JsonValueKind.String || string.IsNullOrEmpty(json.GetString()))
+            throw new ContentException($"'name' must be a non-empty string, not {ValueReader.Describe(json)}", File, path, "name");
+        var name = json.GetString()!;
+        if (name.Contains('/')) throw new ContentException($"entity name '{name}' may not contain '/'", File, path, "name");
+        return name;
     }
 
     private void ApplyEntityProperties(Entity entity, JsonElement node, string path)
@@ -242,6 +245,12 @@ internal sealed class EntityBuilder
                 throw new ContentException($"an override must be an object of component names, not {ValueReader.Describe(target.Value)}", File, targetPath, "overrides");
             foreach (var entry in target.Value.EnumerateObject())
             {
+                if (entry.Name == "name")
+                {
+                    // Applied at once, like the other entity keys: later references see the new name.
+                    targetEntity.Name = ReadName(entry.Value, targetPath);
+                    continue;
+                }
                 if (Array.IndexOf(OverrideEntityKeys, entry.Name) >= 0)
                 {
                     // Applied at once: later references see the new name and state.

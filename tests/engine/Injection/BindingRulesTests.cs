@@ -74,6 +74,20 @@ public sealed class ChoosesParameterless
 }
 
 public sealed class NoOpenConstructor { private NoOpenConstructor() { } }
+public sealed class ThrowsWhenMade { public ThrowsWhenMade() => throw new InvalidOperationException("made badly"); }
+public sealed class ThrowsWhenInjected { [Injected] private void Set() => throw new FormatException("injected badly"); }
+
+public sealed class NeedsPrinterPlain : Installer
+{
+    [Injected] public IPrinter? Printer;
+    public override void InstallBindings() => Container.Bind<string>().Instance(Printer is null ? "plain, not injected" : "plain, injected").Named("plain");
+}
+
+public sealed class NeedsPrinterAsset : InstallerAsset
+{
+    [Injected] public IPrinter? Printer;
+    public override void InstallBindings() => Container.Bind<string>().Instance(Printer is null ? "asset, not injected" : "asset, injected").Named("asset");
+}
 public abstract class AbstractThing { }
 public sealed class NoSetter { [Injected] public IPrinter Printer => null!; }
 public sealed class GenericMethod { [Injected] public void Take<T>(T value) { } }
@@ -318,5 +332,41 @@ public sealed class BindingRulesTests : IDisposable
         var e = Assert.Throws<AggregateException>(() => c.Dispose());
         Assert.Equal(3, e.InnerExceptions.Count);
         Assert.True(child.IsDisposed);
+    }
+
+    [Fact]
+    public void A_failure_inside_a_constructor_or_an_injected_method_comes_out_as_itself()
+    {
+        var c = new Container();
+        Assert.Equal("made badly", Assert.Throws<InvalidOperationException>(() => c.Create<ThrowsWhenMade>()).Message);
+        Assert.Equal("injected badly", Assert.Throws<FormatException>(() => c.Create<ThrowsWhenInjected>()).Message);
+    }
+
+    [Fact]
+    public void Installers_are_injected_before_they_run()
+    {
+        var c = new Container();
+        c.Bind<IPrinter>().New<Printer>();
+        c.Install<NeedsPrinterPlain>();
+        c.Install(new NeedsPrinterAsset());
+        Assert.Equal("plain, injected", c.Resolve<string>("plain"));
+        Assert.Equal("asset, injected", c.Resolve<string>("asset"));
+        Assert.Throws<ArgumentNullException>(() => c.Install((Installer)null!));
+        Assert.Throws<ArgumentNullException>(() => c.Install((InstallerAsset)null!));
+        Assert.Throws<ArgumentNullException>(() => c.Inject(null!));
+    }
+
+    [Fact]
+    public void A_disposed_container_refuses_every_use()
+    {
+        var c = new Container();
+        c.Dispose();
+        Assert.Throws<ObjectDisposedException>(() => c.Bind<IPrinter>());
+        Assert.Throws<ObjectDisposedException>(() => c.ResolveAll<IPrinter>());
+        Assert.Throws<ObjectDisposedException>(() => c.HasBinding<IPrinter>());
+        Assert.Throws<ObjectDisposedException>(() => c.Create<Printer>());
+        Assert.Throws<ObjectDisposedException>(() => c.Inject(new WantsPrinter()));
+        Assert.Throws<ObjectDisposedException>(() => c.Start());
+        c.Dispose();                                   // a second time is fine
     }
 }

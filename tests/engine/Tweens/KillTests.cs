@@ -183,4 +183,18 @@ public sealed class KillTests : TweenFixture
         Assert.Equal(2, all);        // the calling tween itself and the one it just made
         Assert.Equal(0, Tweens.RunningCount);
     }
+
+    [Fact]
+    public void A_tween_that_kills_itself_with_completion_in_its_own_callback_just_stops()
+    {
+        var t = Make();
+        int completed = 0;
+        Tween self = default;
+        self = t.MoveLocalXTo(10f, 1f).WithEase(Ease.Linear).WhenCompleted(() => completed++)
+            .WhenUpdated(() => { if (t.LocalPosition.X >= 3f) self.Kill(complete: true); });
+        Host.Step(10);
+        Assert.Equal(3f, t.LocalPosition.X, 3);
+        Assert.Equal(0, completed);
+        Assert.False(self.IsActive);
+    }
 }

@@ -21,6 +21,7 @@ public sealed class SequenceTests : TweenFixture
         Assert.Equal(2.0f, seq.Duration, 4);
         Assert.Equal(1.5f, Tweens.Sequence().Then(Member("x", 0.5f)).At(1f, Member("y", 0.5f)).Duration, 4);
         Assert.Equal(0.5f, Tweens.Sequence().At(-3f, Member("z", 0.5f)).Duration, 4);   // before the start counts as 0
+        Assert.Equal(0.85f, Tweens.Sequence().Then(Tweens.Float(0, 1, 0.3f).WithDelay(0.25f).WithLoops(2)).Duration, 4);
 
         Host.Step(1);                                                 // 0.1 s: d's place is reached too
         Assert.Equal(new[] { "a", "b", "d", "x", "z" }, starts);
@@ -59,16 +60,20 @@ public sealed class SequenceTests : TweenFixture
             .Then(t.MoveLocalXTo(1f, 0.5f).WithEase(Ease.Linear))
             .Then(t.MoveLocalXTo(2f, 0.5f).WithEase(Ease.Linear))
             .CallAt(0.75f, () => calls.Add(t.LocalPosition.X))
-            .WithLoops(2, LoopMode.Yoyo);
-        // Frames of 0.3 s, longer than the world allows, stepped on the tween system itself.
-        void Frames(int n) { for (int i = 0; i < n; i++) Tweens.Step(0.3f, 0.3f); }
-        Frames(3);                                   // 0.9 s: forward, past the call
+            .WithLoops(3, LoopMode.Yoyo);
+        // Frames longer than the world allows, stepped on the tween system itself.
+        void Frame(float seconds) => Tweens.Step(seconds, seconds);
+        for (int i = 0; i < 3; i++) Frame(0.3f);     // 0.9 s: forward, past the call
         Assert.Equal(1.8f, t.LocalPosition.X, 3);
-        Frames(1);                                   // 1.2 s: 0.2 s back
-        Assert.Equal(1.6f, t.LocalPosition.X, 3);
-        Frames(3);                                   // past the end of the second run
-        Assert.Equal(0f, t.LocalPosition.X);         // the first member's start wins going back
+        Frame(0.9f);                                 // 1.8 s: back through the second member into the first
+        Assert.Equal(0.4f, t.LocalPosition.X, 3);    // the first member is put back last
         Assert.Equal(2, calls.Count);
+        Frame(0.3f);                                 // 2.1 s: the way back ended at the start; forward again
+        Assert.Equal(0.2f, t.LocalPosition.X, 3);
+        Assert.Equal(2, calls.Count);
+        for (int i = 0; i < 4; i++) Frame(0.3f);
+        Assert.Equal(2f, t.LocalPosition.X);
+        Assert.Equal(3, calls.Count);
     }
 
     [Fact]
@@ -91,6 +96,7 @@ public sealed class SequenceTests : TweenFixture
     [InlineData(0.5f, 0.2f, 0f, false)]
     [InlineData(0.5f, 0.2f, 0f, true)]
     [InlineData(0.3f, 0.4f, 0.35f, false)]
+    [InlineData(0.3f, 0.4f, 0.25f, false)]      // (0.25 + 0.4) − 0.25 falls short of 0.4 too
     [InlineData(0.7f, 0.1f, 0.1f, true)]
     public void A_member_ending_with_its_sequence_completes_on_its_end_value(float first, float last, float delay, bool nested)
     {

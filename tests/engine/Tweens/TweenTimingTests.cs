@@ -273,7 +273,10 @@ public sealed class TweenTimingTests : TweenFixture
     {
         var panel = new Panel();
         panel.MoveAnchoredTo(new Vector2(10, 5), 1f).WithEase(Ease.Linear);
+        var other = new Panel();
+        other.MoveAnchoredTo(new Vector2(10, 0), 1f).WithEase(Ease.Linear).From(new Vector3(4, 0, 0));
         Host.Step(3);
         Assert.Equal(new Vector2(3, 1.5f), panel.AnchoredPosition);
+        Assert.Equal(5.8f, other.AnchoredPosition.X, 3);
     }
 }
