@@ -62,7 +62,8 @@ public static class GameRunner
             int frames = options.Frames ?? int.MaxValue;
             using var stop = new CancelOnInterrupt();
             using var headlessLog = OpenFrameLog(options);
-            for (int i = 0; i < frames && !stop.Requested; i++)
+            var lifetime = world.Module<AppLifetime>();
+            for (int i = 0; i < frames && !stop.Requested && !lifetime.QuitRequested; i++)
             {
                 headlessLog?.BeginFrame();
                 world.Step(HeadlessFrameSeconds);

@@ -4,6 +4,7 @@ using Brennic.Desktop.Launch;
 using Brennic.Desktop.Text;
 using Brennic.Engine;
 using Brennic.Engine.Content;
+using Brennic.Engine.Hosting;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Platform.Audio;
 using Brennic.Engine.UI;
@@ -61,7 +62,7 @@ public sealed class GameWindow : IDisposable
         UiScreen.Of(world).Measurer = _font;
 
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
-        var input = new WindowInput(() => panel.IsOpen, HookButtons(world));
+        var input = new WindowInput(() => panel.IsOpen, HookButtons(world), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
         world.Module<Brennic.Engine.Input.Input>().Source = input;
         _audio = new RaylibAudioDevice(contentRoot, world.Logger);
         if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
@@ -100,12 +101,25 @@ public sealed class GameWindow : IDisposable
     {
         int target = frames ?? int.MaxValue;
         bool first = true;
+        var lifetime = _world.Module<AppLifetime>();
+        var pause = GamePause.Of(_world);
+        bool wasFocused = Raylib.IsWindowFocused();
         for (int i = 0; i < target; i++)
         {
             // While saves fail, the first close asks before the session's progress is lost.
             if (Raylib.WindowShouldClose() && _quitPrompt.ConfirmClose()) return i;
             // Content that failed to load stops the game; the caller shows why.
             if (ContentFaults.Of(_world).Stopped) return i;
+            // The game's Quit asks the same way as closing the window; staying cancels it.
+            if (lifetime.QuitRequested)
+            {
+                if (_quitPrompt.ConfirmClose()) return i;
+                lifetime.KeepRunning();
+            }
+            // Looking away pauses: the window losing focus, or minimised.
+            bool focused = Raylib.IsWindowFocused();
+            if ((wasFocused && !focused) || Raylib.IsWindowMinimized()) pause.Pause();
+            wasFocused = focused;
             if (_world.Time.TargetFrameRate != _targetFps)
             {
                 _targetFps = _world.Time.TargetFrameRate;

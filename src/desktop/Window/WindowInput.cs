@@ -17,23 +17,31 @@ public sealed class WindowInput : IInputSource
 
     private readonly Func<bool> _pointerTaken;
     private readonly ButtonEvents? _buttons;
+    private readonly bool _letterSteering;
 
     /// <param name="pointerTaken">True while something drawn over the game (the debug panel) uses the mouse: the game then sees none.</param>
     /// <param name="buttons">The left button's events as they arrive; null reads raylib's state once a frame.</param>
-    public WindowInput(Func<bool>? pointerTaken = null, ButtonEvents? buttons = null)
+    /// <param name="letterSteering">A and D steer as well as the arrows (off when they are the developer's level keys).</param>
+    public WindowInput(Func<bool>? pointerTaken = null, ButtonEvents? buttons = null, bool letterSteering = true)
     {
         _pointerTaken = pointerTaken ?? (static () => false);
         _buttons = buttons;
+        _letterSteering = letterSteering;
     }
 
     /// <summary>The left button went down since the last frame (whoever has the pointer).</summary>
     public bool PressedThisFrame { get; private set; }
+
+    /// <summary>Alt+Enter was pressed this frame (the window's fullscreen chord; the game sees no Enter then).</summary>
+    public bool AltEnterPressed { get; private set; }
 
     public void Sample(InputSample into)
     {
         into.ScreenWidth = Raylib.GetScreenWidth();
         into.ScreenHeight = Raylib.GetScreenHeight();
         SampleKeys(into);
+        Gamepads.MarkButtons(into);
+        into.HorizontalAxis = SteeringKeys() is var keys && keys != 0f ? keys : Gamepads.HorizontalAxis();
         var (held, pressed, released) = _buttons?.TakeFrame(Raylib.IsMouseButtonDown(MouseButton.Left))
             ?? (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         PressedThisFrame = pressed;
@@ -54,12 +62,26 @@ public sealed class WindowInput : IInputSource
                 into.AddTouch(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i));
     }
 
-    private static void SampleKeys(InputSample into)
+    private void SampleKeys(InputSample into)
     {
         foreach (var (key, raylib) in Keys) into.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        AltEnterPressed = false;
         // Every press since the last frame, even of a key already let go again.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
-            if (code > 0 && code < ByRaylibCode.Length) into.MarkKeyPressed(ByRaylibCode[code]);
+        {
+            if (code <= 0 || code >= ByRaylibCode.Length) continue;
+            if (alt && code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) { AltEnterPressed = true; continue; }
+            into.MarkKeyPressed(ByRaylibCode[code]);
+        }
+    }
+
+    // Left and right arrows, and A and D unless they are the level keys: -1, 0 or 1.
+    private float SteeringKeys()
+    {
+        bool left = Raylib.IsKeyDown(KeyboardKey.Left) || (_letterSteering && Raylib.IsKeyDown(KeyboardKey.A));
+        bool right = Raylib.IsKeyDown(KeyboardKey.Right) || (_letterSteering && Raylib.IsKeyDown(KeyboardKey.D));
+        return (right ? 1f : 0f) - (left ? 1f : 0f);
     }
 
     private static Key[] BuildLookup()

@@ -50,6 +50,9 @@ public sealed class Input : IWorldModule
     public bool PointerPressed { get; private set; }
     public bool PointerReleased { get; private set; }
 
+    /// <summary>The held left/right control, -1 to 1 (see <see cref="InputSample.HorizontalAxis"/>).</summary>
+    public float HorizontalAxis { get; private set; }
+
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
@@ -82,6 +85,8 @@ public sealed class Input : IWorldModule
             Source.Sample(_sample);
             _sample.CopyHeldKeys(_keysHeld);
         }
+        float axis = _sample.HorizontalAxis;
+        HorizontalAxis = float.IsNaN(axis) ? 0f : System.Math.Clamp(axis, -1f, 1f);
         ScreenWidth = System.Math.Max(1, _sample.ScreenWidth);
         ScreenHeight = System.Math.Max(1, _sample.ScreenHeight);
 

@@ -29,6 +29,12 @@ public sealed class InputSample
     /// <summary>The button went up since the last sample (see <see cref="PointerPressed"/>).</summary>
     public bool PointerReleased { get; set; }
 
+    /// <summary>
+    /// A held left/right control this frame, -1 (left) to 1 (right): keys, a pad's stick or d-pad.
+    /// 0 when none; cleared before every sample.
+    /// </summary>
+    public float HorizontalAxis { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
@@ -57,6 +63,7 @@ public sealed class InputSample
     {
         PointerPressed = false;
         PointerReleased = false;
+        HorizontalAxis = 0f;
         Array.Clear(_pressed);
         _touches.Clear();
     }

@@ -44,6 +44,9 @@ public sealed class FrameTime
     }
     private float _maxDelta = 1f / 10f;
 
+    /// <summary>The world is paused (<see cref="Loop.GamePause"/>): scaled time stands still whatever the scale.</summary>
+    public bool IsPaused { get; internal set; }
+
     /// <summary>The frame rate the game asks the host for (the desktop window honours it).</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -52,7 +55,7 @@ public sealed class FrameTime
         if (realSeconds < 0 || float.IsNaN(realSeconds)) realSeconds = 0;
         if (realSeconds > MaxDelta) realSeconds = MaxDelta;
         UnscaledDelta = realSeconds;
-        Delta = realSeconds * Scale;
+        Delta = IsPaused ? 0f : realSeconds * Scale;
         UnscaledElapsed += realSeconds;
         Elapsed += Delta;
         FrameCount++;

@@ -150,8 +150,9 @@ public sealed class Canvas : Behaviour
     protected internal override void OnCreated()
     {
         World.Module<CanvasList>().Register(this);
-        // Any world with an interface hears the pointer.
+        // Any world with an interface hears the pointer and the main-button keys.
         World.Module<UiInput>();
+        World.Module<DefaultButtonKeys>();
     }
 
     protected internal override void OnDestroyed() => World.ModuleIfAttached<CanvasList>()?.Unregister(this);

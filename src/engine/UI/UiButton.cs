@@ -18,6 +18,8 @@ namespace Brennic.Engine.UI;
 public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLoaded
 {
     public bool interactable = true;
+    /// <summary>The screen's main button: Enter, Space or a pad's confirm button clicks it (<see cref="DefaultButtonKeys"/>).</summary>
+    public bool isDefault;
     public List<ClickTarget> clickTargets = new();
     public Color normalTint = Color.White;
     public Color pressedTint = new(0.78f, 0.78f, 0.78f, 1f);

@@ -11,7 +11,7 @@ namespace Brennic.Game;
 /// <summary>
 /// How a run begins, for the desktop and for tests alike: the kept-across-loads timer manager, the
 /// project-wide container (built from the project installer asset), the bot when the run asks
-/// for autoplay, then the first scene.
+/// for autoplay, the kept pause panel, then the first scene.
 /// </summary>
 public static class GameStartup
 {
@@ -25,6 +25,7 @@ public static class GameStartup
         TimerManager.EnsureRunning();
         _ = ProjectContext.Of(world).Container;
         if (world.Module<LaunchSettings>().Autoplay) AutoPilot.Install(world);
+        PauseView.Install(world);
         return world.Scenes.Load(firstScene, LoadMode.Single);
     }
 }

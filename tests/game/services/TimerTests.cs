@@ -55,6 +55,25 @@ public sealed class TimerTests : IDisposable
     }
 
     [Fact]
+    public void A_paused_world_pauses_the_running_timers_and_continues_only_those()
+    {
+        TimerManager.GenerateTimer(Data("running", 1f));
+        TimerManager.GenerateTimer(Data("waiting", 1f));
+        TimerManager.StartTimer("running");
+        Run(0.5);
+        var pause = Brennic.Engine.Loop.GamePause.Of(_host.World);
+        pause.Pause();
+        Run(3);                                   // three seconds on the wall clock, none in the game
+        Assert.Equal(Timer.TimerStates.Paused, TimerManager.AllTimers["running"].State);
+        pause.Resume();
+        Assert.Equal(Timer.TimerStates.Generated, TimerManager.AllTimers["waiting"].State);
+        Run(0.5);
+        Assert.Equal(0, Count("complete"));
+        Run(0.1);
+        Assert.Equal(1, Count("complete"));
+    }
+
+    [Fact]
     public void Paused_time_is_given_back_and_continue_calls_nothing()
     {
         TimerManager.GenerateTimer(Data("t", 1f));

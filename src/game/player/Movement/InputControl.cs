@@ -7,6 +7,12 @@ namespace Brennic.Game;
 /// <summary>
 /// Samples the primary pointer each frame into two class-wide positions, so every mover reads the
 /// same drag. The touch-down frame starts a fresh measurement (a drag of exactly 0).
+/// <para>
+/// Keys and a pad steer through a virtual finger: while the input's left/right control is held and
+/// the pointer is not, the finger moves sideways at <see cref="KeySteerWidthsPerSecond"/> screen widths
+/// per second of scaled time (times the control's strength), and that movement is the drag. While the
+/// world is paused every drag is dropped, so nothing moved on the pause panel steers afterwards.
+/// </para>
 /// </summary>
 public class InputControl : Behaviour
 {
@@ -22,7 +28,13 @@ public class InputControl : Behaviour
         };
     }
 
+    /// <summary>How fast a held steering key moves the virtual finger, in screen widths per second.</summary>
+    public const float KeySteerWidthsPerSecond = 0.6f;
+
     private Engine.Input.Input? _pointer;
+
+    /// <summary>The virtual finger is down: a steering key or stick is held and the pointer is not.</summary>
+    public bool VirtualFingerHeld => !Pointer.PointerHeld && Pointer.HorizontalAxis != 0f;
 
     protected override void OnCreated() => _pointer = World.Module<Engine.Input.Input>();
 
@@ -36,6 +48,12 @@ public class InputControl : Behaviour
     {
         // Whoever asks first in a frame gets this frame's movement, whatever order the callbacks run in.
         Sample();
+        if (Time.IsPaused) return 0f;
+        if (VirtualFingerHeld)
+        {
+            float moved = Pointer.HorizontalAxis * KeySteerWidthsPerSecond * Pointer.ScreenWidth * Time.Delta;
+            return Vector3.Dot(new Vector3(moved, 0f, 0f), axis) * sensitivity / Pointer.ScreenWidth;
+        }
         return GetDrag(_mousePreviousPosition, axis, sensitivity);
     }
 

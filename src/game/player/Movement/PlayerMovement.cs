@@ -52,7 +52,8 @@ public class PlayerMovement : Behaviour
     {
         // Not initialised yet: the level has not been set up, so there is nothing to steer or run.
         if (_gamePlayVariables is null) return;
-        if ((_pointer ??= World.Module<Engine.Input.Input>()).PointerHeld) HandleSwipe();
+        // A held steering key or stick is a finger too (see InputControl).
+        if ((_pointer ??= World.Module<Engine.Input.Input>()).PointerHeld || _input.VirtualFingerHeld) HandleSwipe();
         if (_canMoveForward) RunForward();
     }
 

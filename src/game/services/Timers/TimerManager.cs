@@ -1,6 +1,7 @@
 using Brennic.Engine;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Scenes;
 using Brennic.Utils;
 
@@ -23,6 +24,8 @@ public class TimerManager : Behaviour
     private static readonly List<string> _dropScratch = new();
 
     private SceneSet? _scenes;
+    private GamePause? _pause;
+    private readonly List<Timer> _pausedByWorld = new();
 
     static TimerManager()
     {
@@ -54,6 +57,8 @@ public class TimerManager : Behaviour
         _scenes = World.Scenes;
         _scenes.SceneUnloaded += DropSceneTimers;
         _scenes.SceneUnloaded += ResetUniqueChecker;
+        _pause = GamePause.Of(World);
+        _pause.Changed += OnWorldPause;
     }
 
     protected override void OnDestroyed()
@@ -61,6 +66,20 @@ public class TimerManager : Behaviour
         if (_scenes is null) return;
         _scenes.SceneUnloaded -= DropSceneTimers;
         _scenes.SceneUnloaded -= ResetUniqueChecker;
+        if (_pause is not null) _pause.Changed -= OnWorldPause;
+    }
+
+    // Timers read the wall clock: a paused world pauses the running ones and continues them after.
+    private void OnWorldPause(bool paused)
+    {
+        if (paused)
+        {
+            foreach (var timer in AllTimers.Values)
+                if (timer.State == Timer.TimerStates.Running) { timer.PauseTimer(); _pausedByWorld.Add(timer); }
+            return;
+        }
+        foreach (var timer in _pausedByWorld) timer.ContinueTimer();
+        _pausedByWorld.Clear();
     }
 
     protected override void OnFrame()

@@ -88,6 +88,8 @@ public class FirstRunHints : Behaviour
     {
         var at = _input.PointerPosition;
         if (_input.PointerHeld && !_input.PointerPressed) _dragged += MathF.Abs(at.X - _lastPointer.X);
+        // Steering from keys or a pad counts as the drag would: the virtual finger's travel.
+        else if (_input.HorizontalAxis != 0f) _dragged += MathF.Abs(_input.HorizontalAxis) * InputControl.KeySteerWidthsPerSecond * _input.ScreenWidth * Time.Delta;
         else if (!_input.PointerHeld) _dragged = 0f;
         _lastPointer = at;
         if (_dragged < dragShare * _input.ScreenWidth) return;
