@@ -34,6 +34,9 @@ public sealed class FrameDrawer : IFrameStep
     /// <summary>Full path of a PNG to write from this frame, or null.</summary>
     public string? CaptureTo { get; set; }
 
+    /// <summary>Run with the finished frame still in the back buffer, just before it is shown.</summary>
+    public Action? BeforePresent { get; set; }
+
     public void Run(World world)
     {
         Log?.MarkDraw();
@@ -47,10 +50,12 @@ public sealed class FrameDrawer : IFrameStep
         Panel.Draw(width, height);
         Notices.Draw(width, height);
         if (CaptureTo is { } path) Capture(path);
+        BeforePresent?.Invoke();
         Log?.MarkPresent();
         Raylib.EndDrawing();
     }
 
+    /// <summary>Writes the back buffer as a PNG (folders are made); an IOException says why not.</summary>
     internal static void Capture(string path)
     {
         Rlgl.DrawRenderBatchActive();

@@ -75,7 +75,9 @@ public static class GameRunner
 
         using var frameLog = OpenFrameLog(options);
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
-            options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight));
+            options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight,
+            // A size given for one run is neither taken from nor kept in the settings.
+            remember: options.WindowWidth is null ? Brennic.Engine.Storage.StoredSettings.Of(world).Store : null));
         window.FrameLog = frameLog;
         if (alreadyRunning is not null)
         {

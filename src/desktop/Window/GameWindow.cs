@@ -7,6 +7,7 @@ using Brennic.Engine.Content;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Platform.Audio;
+using Brennic.Engine.Storage;
 using Brennic.Engine.UI;
 using Brennic.Desktop.Window.Native;
 using Raylib_cs;
@@ -33,19 +34,32 @@ public sealed class GameWindow : IDisposable
     private readonly FrameDrawer _drawer;
     private readonly QuitPrompt _quitPrompt;
     private readonly RaylibAudioDevice _audio;
+    private readonly WindowControls _controls;
+    private readonly ISettingsStore? _remember;
     private int _targetFps;
     private bool _disposed;
 
-    public GameWindow(World world, string contentRoot, string? screenshotPath, int width = DefaultWidth, int height = DefaultHeight)
+    /// <param name="remember">
+    /// Where the window's place, size and fullscreen state are kept between runs (<see cref="WindowState"/>):
+    /// applied when the window opens and written when it closes. Null (a size given for one run, a bench)
+    /// opens it at <paramref name="width"/>×<paramref name="height"/> and keeps nothing.
+    /// </param>
+    public GameWindow(World world, string contentRoot, string? screenshotPath, int width = DefaultWidth, int height = DefaultHeight,
+        ISettingsStore? remember = null)
     {
         _world = world;
         _screenshotPath = screenshotPath;
+        _remember = remember;
+        var saved = remember is null ? null : WindowState.Parse(remember.GetString(WindowState.Key, ""));
+        if (saved is not null) (width, height) = (saved.Width, saved.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
         Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
+        SetIcon(contentRoot, world);
+        if (saved is not null && saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
 
@@ -71,10 +85,44 @@ public sealed class GameWindow : IDisposable
         _quitPrompt = new QuitPrompt(world, _font, _drawer.Notices);
         _drawer.Panel.Clicked = () => input.PressedThisFrame;
         world.Loop.Add(FrameSlot.Drawing, _drawer);
+
+        _controls = new WindowControls(world, input, StoredSettings.Of(world).Folder);
+        _drawer.BeforePresent = _controls.BeforePresent;
+        world.Loop.Add(FrameSlot.Input, _controls, order: 50);
+        if (saved is { Fullscreen: true }) _controls.ToggleFullscreen();
     }
 
     /// <summary>The font the window draws with (the problem screen uses it too).</summary>
     public GameFont Font => _font;
+
+    public WindowControls Controls => _controls;
+
+    private static IEnumerable<(int X, int Y, int Width, int Height)> Monitors()
+    {
+        for (int i = 0; i < Raylib.GetMonitorCount(); i++)
+        {
+            var at = Raylib.GetMonitorPosition(i);
+            yield return ((int)at.X, (int)at.Y, Raylib.GetMonitorWidth(i), Raylib.GetMonitorHeight(i));
+        }
+    }
+
+    // Our own icon (tools/icon/make_icon.py); a window without one is no reason to stop.
+    private static void SetIcon(string contentRoot, World world)
+    {
+        string path = Path.Combine(contentRoot, IconPath);
+        if (!File.Exists(path)) { world.Logger.Warning($"No window icon at '{path}'."); return; }
+        var image = Raylib.LoadImage(path);
+        try
+        {
+            if (image.Width == 0) { world.Logger.Warning($"The window icon '{path}' could not be read."); return; }
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.SetWindowIcon(image);
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    /// <summary>The icon below the content folder.</summary>
+    public const string IconPath = "icon/tape-runner.png";
 
     /// <summary>Per-frame timings go here when set.</summary>
     public FrameLog? FrameLog
@@ -138,11 +186,27 @@ public sealed class GameWindow : IDisposable
         return target;
     }
 
+    private void SaveState()
+    {
+        if (_remember is null) return;
+        try
+        {
+            _remember.SetString(WindowState.Key, (_controls.Windowed with { Fullscreen = _controls.Fullscreen }).ToJson());
+            _remember.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _world.Logger.Warning($"The window's size and place were not kept: {e.Message}");
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
         _disposed = true;
         _world.Loop.Remove(FrameSlot.Drawing, _drawer);
+        _world.Loop.Remove(FrameSlot.Input, _controls);
+        SaveState();
         GlfwButtonHook.Uninstall();
         Win32ButtonHook.Uninstall();
         _audio.Dispose();

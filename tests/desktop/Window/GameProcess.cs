@@ -21,7 +21,10 @@ public static class GameProcess
         {
             // The game in the background and a shell script driving its window on the same display.
             var game = string.Join(' ', new[] { "dotnet", executable ?? Executable }.Concat(args).Select(Quote));
-            var script = $"{game} & game=$!; ({driver}) & driver=$!; wait $game; code=$?; kill $driver 2>/dev/null; exit $code";
+            // The driver's own children (a sleep, xdotool) go with it: left behind they would keep this
+            // test's inherited files open long after it ended.
+            var script = $"{game} & game=$!; ({driver}) & driver=$!; wait $game; code=$?; "
+                + "kill $(ps -o pid= --ppid $driver) $driver 2>/dev/null; exit $code";
             if (!HasDisplay)
             {
                 psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("The window test needs xvfb-run (apt-get install xvfb xauth).");

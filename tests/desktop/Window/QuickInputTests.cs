@@ -21,7 +21,7 @@ public sealed class QuickInputTests : IDisposable
         var args = new List<string> { "--scene", "Game", "--frames", frames.ToString(), "--screenshot", shot, "--data-dir", Path.Combine(temp, "data") };
         args.AddRange(extra);
         const string find = "w=$(xdotool search --sync --name 'Tape Runner' | head -n 1); xdotool mousemove --window \"$w\" 270 900; ";
-        var r = GameProcess.Run(args, driver: find + driver + "; sleep 120");
+        var r = GameProcess.Run(args, driver: find + driver);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
         return PngImage.Read(shot);
     }
@@ -31,7 +31,7 @@ public sealed class QuickInputTests : IDisposable
     {
         // A few clicks a second apart, in case the first comes before the screen takes presses; a
         // window that reads the button once a frame sees none of them.
-        var png = RunStartScreen(_temp, "sleep 1.5; for i in 1 2 3; do xdotool mousemove --window \"$w\" 270 607 click 1; sleep 1; done", 480);
+        var png = RunStartScreen(_temp, "sleep 1.5; for i in 1 2 3; do xdotool mousemove --window \"$w\" 270 607 click 1; sleep 1; done", 330);
         // The orange TAP TO PLAY button has gone: the road shows where it was.
         var c = png[130, 607];
         Assert.True(c.B > 120, $"the play button is still there: {c}");
@@ -40,7 +40,7 @@ public sealed class QuickInputTests : IDisposable
     [Fact]
     public void A_zero_length_F1_tap_opens_the_debug_panel_when_the_aids_are_on()
     {
-        var png = RunStartScreen(_temp, "sleep 1.5; xdotool key --delay 0 F1", 240, "--debug");
+        var png = RunStartScreen(_temp, "sleep 1.5; xdotool key --delay 0 F1", 150, "--debug");
         // The panel darkens the whole window.
         var c = png[270, 930];
         Assert.True(c.R < 90 && c.G < 90, $"no panel over the start screen: {c}");

@@ -1,0 +1,42 @@
+using Brennic.Desktop.Window;
+
+namespace Brennic.Desktop.Tests.Window;
+
+public class WindowStateTests
+{
+    [Theory]
+    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":true}", true)]
+    [InlineData("", false)]
+    [InlineData("not json", false)]
+    [InlineData("[1,2]", false)]
+    [InlineData("{\"width\":10,\"height\":1280}", false)]        // smaller than the window allows
+    [InlineData("{\"width\":720,\"height\":99999}", false)]
+    [InlineData("{\"width\":\"wide\",\"height\":1280}", false)]
+    public void Only_a_whole_sensible_state_is_taken(string json, bool taken)
+    {
+        var state = WindowState.Parse(json);
+        Assert.Equal(taken, state is not null);
+        if (taken) Assert.Equal(new WindowState { Width = 720, Height = 1280, X = 10, Y = 20, Fullscreen = true }, state);
+    }
+
+    [Fact]
+    public void What_is_written_reads_back_the_same()
+    {
+        var state = new WindowState { Width = 600, Height = 1000, X = -1900, Y = 40 };
+        Assert.Equal(state, WindowState.Parse(state.ToJson()));
+    }
+
+    // Two monitors side by side: 1920x1080 at the origin and 1280x1024 to its left.
+    [Theory]
+    [InlineData(100, 100, true)]
+    [InlineData(-1200, 0, true)]        // on the left monitor
+    [InlineData(1900, 100, false)]      // only its corner on the right edge: nothing to take hold of
+    [InlineData(3000, 100, false)]      // a monitor that has since gone
+    [InlineData(100, -300, false)]      // title bar above every monitor
+    [InlineData(100, 1070, false)]
+    public void A_saved_place_counts_only_when_its_top_edge_is_on_a_monitor(int x, int y, bool on)
+    {
+        var monitors = new[] { (0, 0, 1920, 1080), (-1280, 0, 1280, 1024) };
+        Assert.Equal(on, new WindowState { Width = 540, Height = 960, X = x, Y = y }.IsOnAny(monitors));
+    }
+}
