@@ -14,6 +14,7 @@ public sealed class TableTests
         Assert.Null(Table(("a", "x")).GetValue("b"));
         Assert.Null(Table((1, "x")).GetValue(2));
         Assert.Equal(0, Table(("a", 5)).GetValue("b"));
+        Assert.False(Table(("a", 5)).ContainsKey("b"));
         Assert.False(Table(("a", 5)).TryGetValue("b", out int v));
         Assert.Equal(0, v);
     }
