@@ -85,6 +85,13 @@ public sealed class GroundFireTests : IDisposable
         // Every well-placed strip pays, also several on the same seam.
         _w.StepToShot();
         Assert.Equal(2, _w.Paid.Count);
+
+        // Back in forward fire the strips fly on and pay nothing, though the last seam is still known.
+        Gun.SetForwardShooting();
+        _w.StepToShot();
+        _w.StepToShot();
+        Assert.NotNull(Gun.ClosestPoint);
+        Assert.Equal(2, _w.Paid.Count);
     }
 
     [Fact]

@@ -54,8 +54,10 @@ public sealed class TapeGunTests : IDisposable
         Assert.Null(strip.Transform.Parent);
         var box = strip.Entity.GetComponent<BoxCollider>()!;
         Assert.True(box.Enabled && box.IsTrigger);
-        float length = 0.25f - (-0.25f - frames * speed / 60f);
+        float leftAtShot = -0.25f - frames * speed / 60f;
+        float length = 0.25f - leftAtShot;
         Assert.Equal(length, box.Size.X, 4);
+        Assert.Equal((0.25f + leftAtShot) / 2f, box.Center.X, 4);     // midway between the fingers
         Assert.Equal(Gun.lineHeightOnForwardFire, box.Size.Y);
         Assert.Same(Gun.tapeMaterialDefault, strip.GiveLineRenderer().Material);
         Assert.Same(Gun.tapeMaterial, Gun.CurrentBullet!.GiveLineRenderer().Material);
