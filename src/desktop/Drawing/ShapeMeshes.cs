@@ -7,8 +7,9 @@ namespace Brennic.Desktop.Drawing;
 /// <summary>
 /// One unit mesh per built-in shape, filling the box of size 1 around the origin (the engine maps it
 /// into the world with the renderer's shape matrix). Box, sphere, cylinder and plane come from
-/// raylib's generators, which give normals; the torus depends on its tube width and the capsule on
-/// its proportions (round caps), so those are built here and kept per rounded value.
+/// raylib's generators, which give normals; the torus depends on its tube width and the capsule and
+/// the rounded box on their proportions (round caps and edges), so those are built here and kept per
+/// rounded value.
 /// </summary>
 public sealed unsafe class ShapeMeshes : IDisposable
 {
@@ -17,6 +18,7 @@ public sealed unsafe class ShapeMeshes : IDisposable
     private readonly Mesh[] _fixed = new Mesh[Enum.GetValues<MeshShape>().Length];
     private readonly Dictionary<int, Mesh> _tori = new();
     private readonly Dictionary<int, Mesh> _capsules = new();
+    private readonly Dictionary<int, Mesh> _roundedBoxes = new();
 
     public ShapeMeshes()
     {
@@ -45,6 +47,18 @@ public sealed unsafe class ShapeMeshes : IDisposable
                 int key = (int)MathF.Round(ratio * 10f);
                 if (!_capsules.TryGetValue(key, out var capsule)) _capsules[key] = capsule = Capsule(key / 10f);
                 return capsule;
+            }
+            case MeshShape.RoundedBox:
+            {
+                // The radius in each axis of the unit box, in twentieths: the same look shares a mesh.
+                var s = renderer.size * renderer.ShapeScale;
+                float x = MathF.Abs(s.X), y = MathF.Abs(s.Y), z = MathF.Abs(s.Z);
+                float radius = Math.Clamp(renderer.roundness, 0f, 0.5f) * MathF.Min(x, MathF.Min(y, z));
+                int Twentieths(float side) => side <= 0 ? 10 : (int)MathF.Round(Math.Clamp(radius / side, 0.02f, 0.5f) * 20f);
+                int key = Twentieths(x) | Twentieths(y) << 8 | Twentieths(z) << 16;
+                if (!_roundedBoxes.TryGetValue(key, out var box))
+                    _roundedBoxes[key] = box = RoundedBox(new Vector3(key & 0xFF, key >> 8 & 0xFF, key >> 16) / 20f);
+                return box;
             }
             default:
                 return _fixed[(int)renderer.shape];
@@ -153,13 +167,64 @@ public sealed unsafe class ShapeMeshes : IDisposable
         return b.Upload();
     }
 
+    // The unit box with rounded edges, the rounding `radius` of the box in each axis. Each face is a
+    // grid whose outer rows bend over the edge; every point is pushed onto the rounded surface.
+    private static Mesh RoundedBox(Vector3 radius)
+    {
+        const int Band = 4;
+        var b = new MeshBuilder();
+        Span<float> coords = stackalloc float[(Band + 1) * 2];
+        for (int face = 0; face < 6; face++)
+        {
+            int axis = face / 2, ua = (axis + 1) % 3, va = (axis + 2) % 3;
+            float sign = face % 2 == 0 ? 1f : -1f;
+            int first = b.Count, n = coords.Length;
+            for (int j = 0; j < n; j++)
+                for (int i = 0; i < n; i++)
+                {
+                    var p = Vector3.Zero;
+                    p = With(p, axis, sign * 0.5f);
+                    p = With(p, ua, Coord(i, At(radius, ua)));
+                    p = With(p, va, Coord(j, At(radius, va)));
+                    var inner = Vector3.Clamp(p, -(new Vector3(0.5f) - radius), new Vector3(0.5f) - radius);
+                    var d = Vector3.Normalize((p - inner) / radius);
+                    var normal = Vector3.Normalize(d / radius);
+                    b.Vertex(inner + d * radius, normal, new Vector2(i / (float)(n - 1), j / (float)(n - 1)));
+                }
+            for (int j = 0; j < n - 1; j++)
+                for (int i = 0; i < n - 1; i++)
+                {
+                    int k = first + j * n + i;
+                    // Wound counter-clockwise seen from outside whichever face this is.
+                    if (sign > 0) { b.Triangle(k, k + 1, k + n + 1); b.Triangle(k, k + n + 1, k + n); }
+                    else { b.Triangle(k, k + n + 1, k + 1); b.Triangle(k, k + n, k + n + 1); }
+                }
+        }
+        return b.Upload();
+
+        // Across a side: Band steps from the near edge to where the flat begins, then from where it
+        // ends to the far edge, closer together near the edges where the surface turns fastest.
+        static float Coord(int i, float r)
+        {
+            int half = Band + 1;
+            float t = (i < half ? i : i - half) / (float)Band;
+            return i < half
+                ? -0.5f + r * (1f - MathF.Cos(t * MathF.PI * 0.5f))
+                : 0.5f - r * (1f - MathF.Cos((1f - t) * MathF.PI * 0.5f));
+        }
+        static float At(Vector3 v, int axis) => axis == 0 ? v.X : axis == 1 ? v.Y : v.Z;
+        static Vector3 With(Vector3 v, int axis, float value) => axis == 0 ? v with { X = value } : axis == 1 ? v with { Y = value } : v with { Z = value };
+    }
+
     public void Dispose()
     {
         foreach (var m in _fixed) if (m.VaoId != 0) Raylib.UnloadMesh(m);
         foreach (var m in _tori.Values) Raylib.UnloadMesh(m);
         foreach (var m in _capsules.Values) Raylib.UnloadMesh(m);
+        foreach (var m in _roundedBoxes.Values) Raylib.UnloadMesh(m);
         _tori.Clear();
         _capsules.Clear();
+        _roundedBoxes.Clear();
     }
 
     private sealed class MeshBuilder

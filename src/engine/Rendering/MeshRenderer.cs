@@ -20,6 +20,9 @@ public class MeshRenderer : Renderer
     /// <summary>Torus only: the tube's width across the ring as a fraction of the outer diameter (0..0.5).</summary>
     public float torusTube = 0.3f;
 
+    /// <summary>Rounded box only: the rounding's radius as a fraction of the smallest side (0..0.5).</summary>
+    public float roundness = 0.25f;
+
     /// <summary>
     /// Turns the sized shape inside the entity's local space (Euler degrees), so a cylinder or torus can lie
     /// along another axis while the entity keeps its own rotation (a roll whose axle is local x).

@@ -11,6 +11,9 @@ namespace Brennic.Engine.Rendering;
 /// <item><see cref="Plane"/>: flat in local xz, facing +y, size.x by size.z.</item>
 /// <item><see cref="Torus"/>: a ring in local xz, outer diameters size.x and size.z, the tube
 /// size.y thick.</item>
+/// <item><see cref="RoundedBox"/>: the box with its edges and corners rounded, the radius
+/// <see cref="MeshRenderer.roundness"/> times its smallest side, so the rounding stays round
+/// however the box is stretched.</item>
 /// </list>
 /// </summary>
 public enum MeshShape
@@ -21,4 +24,5 @@ public enum MeshShape
     Plane,
     Torus,
     Capsule,
+    RoundedBox,
 }
