@@ -12,7 +12,7 @@ public static class GameProcess
     public static bool HasDisplay => !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))
         || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
 
-    /// <summary>Runs the game with <paramref name="args"/>; in a window under a virtual display when the machine has none.</summary>
+    /// <summary>Runs the game with <paramref name="args"/>; in a window on a private virtual display when the machine has none.</summary>
     public static Result Run(IEnumerable<string> args, bool window = false, string? executable = null, string? workingDirectory = null,
         IDictionary<string, string?>? environment = null, int timeoutSeconds = 180, string? driver = null)
     {
@@ -25,30 +25,16 @@ public static class GameProcess
             // test's inherited files open long after it ended.
             var script = $"{game} & game=$!; ({driver}) & driver=$!; wait $game; code=$?; "
                 + "kill $(ps -o pid= --ppid $driver) $driver 2>/dev/null; exit $code";
-            if (!HasDisplay)
-            {
-                psi.FileName = FindOnPath("xvfb-run") ?? throw new InvalidOperationException("The window test needs xvfb-run (apt-get install xvfb xauth).");
-                foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh", "-c", script }) psi.ArgumentList.Add(a);
-            }
-            else
-            {
-                psi.FileName = "sh";
-                psi.ArgumentList.Add("-c");
-                psi.ArgumentList.Add(script);
-            }
+            psi.FileName = "sh";
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(script);
             args = Array.Empty<string>();
         }
-        else if (window && !HasDisplay)
-        {
-            var xvfb = FindOnPath("xvfb-run") ?? throw new InvalidOperationException(
-                "The window test needs a display or xvfb-run (apt-get install xvfb xauth libgl1-mesa-dri); .ci/run installs them.");
-            psi.FileName = xvfb;
-            psi.ArgumentList.Add("-a");
-            psi.ArgumentList.Add("-s");
-            psi.ArgumentList.Add("-screen 0 1280x1024x24");
-            psi.ArgumentList.Add("dotnet");
-        }
         else psi.FileName = "dotnet";
+        // A private Xvfb server per run (its number chosen by the server itself) when the machine has
+        // no display; xvfb-run's shared lock files and clean-up race when runs follow each other fast.
+        using var display = (window || driver is not null) && !HasDisplay ? new VirtualDisplay() : null;
+        if (display is not null) psi.Environment["DISPLAY"] = display.Name;
         if (driver is null)
         {
             psi.ArgumentList.Add(executable ?? Executable);
