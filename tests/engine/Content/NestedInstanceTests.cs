@@ -23,8 +23,8 @@ public sealed class NestedInstanceTests : TempContent
                 "children": [
                   { "template": "Templates/Mid", "name": "M",
                     "overrides": {
-                      "L": { "TestGate": { "value": 3 }, "tag": "Deep", "layer": 4, "transform": { "position": [1, 2, 3] } },
-                      "L/Label": { "TestLabel": { "text": "deep" }, "name": "Caption", "active": false },
+                      "L": { "TestGate": { "value": 3 }, "tag": "Deep", "layer": 31, "transform": { "position": [1, 2, 3] } },
+                      "L/Label": { "TestLabel": { "text": "deep" }, "name": "Caption", "active": false, "layer": 0 },
                       ".": { "TestRow": { "gates": [ { "ref": "M/L" }, { "ref": "M/L" } ] } }
                     },
                     "components": [ { "type": "TestProbe", "enabled": false, "fields": { "label": "added" } } ],
@@ -40,7 +40,7 @@ public sealed class NestedInstanceTests : TempContent
         var leaf = top.Find("M/L")!;
         var gate = leaf.GetComponent<TestGate>()!;
         Assert.Equal(3, gate.value);
-        Assert.Equal(("Deep", 4, new Vector3(1, 2, 3)), (leaf.Tag, leaf.Layer, leaf.Transform.LocalPosition));
+        Assert.Equal(("Deep", 31, new Vector3(1, 2, 3)), (leaf.Tag, leaf.Layer, leaf.Transform.LocalPosition));
         var caption = leaf.Find("Caption")!;                       // renamed by the override
         Assert.Equal("deep", caption.GetComponent<TestLabel>()!.text);
         Assert.False(caption.ActiveSelf);
@@ -87,5 +87,31 @@ public sealed class NestedInstanceTests : TempContent
         Assert.EndsWith(entity, e.EntityPath);
         Assert.Equal(field, e.Field);
         Assert.Contains(reason, e.Message);
+    }
+
+    [Fact]
+    public void A_record_overridden_in_part_keeps_the_rest_and_its_references_point_into_the_copy()
+    {
+        Write("Templates/Holder", """{ "entity": { "components": [ { "type": "TestHolder", "fields": { "slot": { "at": { "ref": "." }, "weight": 2 } } } ] } }""");
+        Write("Templates/Holds", """{ "entity": { "children": [ { "template": "Templates/Holder", "name": "H", "overrides": { ".": { "TestHolder": { "slot": { "weight": 5 } } } } } ] } }""");
+        var copy = Library.Instantiate(Library.Load<Template>("Templates/Holds"));
+        var h = copy.Find("H")!;
+        var slot = h.GetComponent<TestHolder>()!.slot;
+        Assert.Equal(5f, slot.weight);
+        Assert.Same(h, slot.at);
+        Assert.Equal(2f, Library.Load<Entity>("Templates/Holder").GetComponent<TestHolder>()!.slot.weight);
+    }
+
+    [Fact]
+    public void The_loaded_check_of_a_component_inside_an_instance_sees_the_outer_overrides()
+    {
+        Write("Templates/Checked", """{ "entity": { "components": [ { "type": "TestChecked", "fields": { "value": 1 } } ] } }""");
+        Write("Templates/UsesChecked", """{ "entity": { "name": "Root", "children": [ { "name": "Deep", "children": [ { "template": "Templates/Checked", "name": "C", "overrides": { ".": { "TestChecked": { "value": -1 } } } } ] } ] } }""");
+        var e = Assert.Throws<ContentException>(() => Library.Load<Template>("Templates/UsesChecked"));
+        Assert.Equal(("Templates/UsesChecked.json", "Root/Deep/C"), (e.File, e.EntityPath));
+        Assert.Contains("value must not be negative", e.Message);
+
+        Write("Templates/Typo", """{ "entity": { "children": [ { "template": "Templates/Checked", "name": "C", "overides": {} } ] } }""");
+        Assert.Contains("'overides'", Assert.Throws<ContentException>(() => Library.Load<Template>("Templates/Typo")).Message);
     }
 }

@@ -15,6 +15,11 @@ namespace Brennic.Engine.Tests.Content.Twins.B
 
 namespace Brennic.Engine.Tests.Content
 {
+    [Flags]
+    public enum TestSides { None = 0, Left = 1, Right = 2 }
+
+    public sealed class TestFlagsConfig : Asset { public TestSides sides; }
+
     /// <summary>Files written for one test into a content folder of its own.</summary>
     public sealed class ValueErrorTests : TempContent
     {
@@ -40,6 +45,8 @@ namespace Brennic.Engine.Tests.Content
             { """ "offset": [1, "2"] """, "TestConfig.offset[1]", "expected a number for Single" },
             { """ "offset": 1 """, "TestConfig.offset", "expected Vector2 [x, y], got the number 1" },
             { """ "cell": [1, 2] """, "TestConfig.cell", "expected Vector3Int [x, y, z], got 2 numbers" },
+            { """ "cell": 5 """, "TestConfig.cell", "expected Vector3Int [x, y, z], got the number 5" },
+            { """ "steps": [ { "label": 3 } ] """, "TestConfig.steps[0].label", "expected a string, got the number 3" },
             { """ "turn": [0, 90] """, "TestConfig.turn", "a rotation as Euler degrees [x, y, z]" },
             { """ "tint": [1, 0] """, "TestConfig.tint", "got 2 numbers" },
             { """ "tint": "red" """, "TestConfig.tint", "expected a colour \"#RRGGBB\" or \"#RRGGBBAA\", got \"red\"" },
@@ -81,7 +88,7 @@ namespace Brennic.Engine.Tests.Content
             Write("Configs/Case", """
                 { "type": "TestConfig", "fields": {
                   "speed": -2.5, "lanes": -2147483648, "mode": "Fast", "offset": [1, 2], "cell": [1, -2, 3],
-                  "tint": [1, 0, 0], "tints": ["#FF000080", [0, 1, 0, 0.5]], "prices": { "-1": 3 }, "names": { "Slow": "s" },
+                  "tint": [1, 0, 0], "tints": ["#FF000080", [0, 1, 0, 0.5]], "prices": { "-1": 3, "2147483647": 2147483647 }, "names": { "Slow": "s" },
                   "steps": [ { "label": "only" } ], "other": { "asset": "Configs/Other" }, "_secret": 4, "gateEntity": null } }
                 """);
             var c = Library.Load<TestConfig>("Configs/Case");
@@ -89,6 +96,7 @@ namespace Brennic.Engine.Tests.Content
             Assert.Equal(new Brennic.Engine.Math.Vector3Int(1, -2, 3), c.cell);
             Assert.Equal(0.5f, c.tints[1].A);
             Assert.Equal(3, c.prices[-1]);
+            Assert.Equal(int.MaxValue, c.prices[int.MaxValue]);
             Assert.Equal("s", c.names[TestMode.Slow]);
             Assert.Equal((0f, "only"), (c.steps[0].at, c.steps[0].label));   // a field left out keeps its default
             Assert.Same(Library.Load<TestConfig>("Configs/Other"), c.other);
@@ -112,6 +120,29 @@ namespace Brennic.Engine.Tests.Content
             Assert.Contains("use the full name", e.Message);
             Assert.Null(ContentTypes.Find(" ", typeof(Component), out var problem));
             Assert.Equal("the type name is empty", problem);
+        }
+
+        [Theory]
+        [InlineData("Left", TestSides.Left)]
+        [InlineData("Left, Right", TestSides.Left | TestSides.Right)]
+        [InlineData("Right,Left", TestSides.Left | TestSides.Right)]
+        [InlineData("Left, Left", TestSides.Left)]      // twice is still once
+        [InlineData("None", TestSides.None)]
+        public void A_flags_enum_reads_names_joined_by_commas(string names, TestSides expected)
+        {
+            Write("Configs/Flags", $$"""{ "type": "TestFlagsConfig", "fields": { "sides": "{{names}}" } }""");
+            Assert.Equal(expected, Library.Load<TestFlagsConfig>("Configs/Flags").sides);
+        }
+
+        [Theory]
+        [InlineData("Left, Up", "'Up' is not a TestSides (one of: None, Left, Right)")]
+        [InlineData("3", "'3' is not a TestSides")]
+        public void A_flags_enum_refuses_anything_but_its_names(string names, string reason)
+        {
+            Write("Configs/Flags", $$"""{ "type": "TestFlagsConfig", "fields": { "sides": "{{names}}" } }""");
+            var e = Assert.Throws<ContentException>(() => Library.Load<TestFlagsConfig>("Configs/Flags"));
+            Assert.Equal("TestFlagsConfig.sides", e.Field);
+            Assert.Contains(reason, e.Message);
         }
     }
 }

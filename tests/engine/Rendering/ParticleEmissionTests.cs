@@ -107,6 +107,7 @@ public sealed class ParticleEmissionTests : IDisposable
         var self = Effect(bursts: new[] { new ParticleBurst(0f, 1) });
         self.space = Space.Self;
         self.startSpeed = 0f;
+        self.Transform.Position = new Vector3(0, 0, 3);
         var world = Effect(bursts: new[] { new ParticleBurst(0f, 1) });
         world.startSpeed = 0f;
         _host.Step();
@@ -127,5 +128,22 @@ public sealed class ParticleEmissionTests : IDisposable
         fx.maxParticles = 0;                       // at least room for one
         _host.Step();
         Assert.Equal(1, fx.ParticleCount);
+    }
+
+    [Fact]
+    public void Particles_fill_the_cone_of_their_spread_and_no_further()
+    {
+        var fx = Effect(bursts: new[] { new ParticleBurst(0f, 400) });
+        fx.spread = 25f;
+        fx.startSpeed = 1f;
+        _host.Step(2);                                   // let out, then moved once
+        var dirs = Enumerable.Range(0, fx.ParticleCount).Select(i => Vector3.Normalize(fx.GetParticle(i).Position)).ToArray();
+        var angles = dirs.Select(d => MathF.Acos(System.Math.Clamp(d.Y, -1f, 1f)) * 180f / MathF.PI).ToArray();
+        Assert.Equal(400, dirs.Length);
+        Assert.True(angles.Max() <= 25.01f, $"widest {angles.Max()}");
+        Assert.True(angles.Max() > 22f, $"widest only {angles.Max()}");
+        Assert.True(angles.Count(a => a > 12.5f) > 200, "most of a cone's area is in its outer half-angle");
+        var across = new Vector2(dirs.Average(d => d.X), dirs.Average(d => d.Z));
+        Assert.True(across.Length() < 0.03f, $"leans {across}");   // all the way round the axis
     }
 }

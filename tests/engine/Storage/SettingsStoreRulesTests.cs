@@ -84,4 +84,16 @@ public sealed class SettingsStoreRulesTests : IDisposable
         Assert.Throws<ArgumentNullException>(() => new FileSettingsStore(null!, _log));
         Assert.Throws<ArgumentException>(() => new FileSettingsStore("  ", _log));
     }
+
+    [Fact]
+    public void A_save_restored_from_the_backup_is_put_back_by_the_next_flush_even_with_no_change()
+    {
+        Directory.CreateDirectory(_folder);
+        File.WriteAllText(SettingsPath, "{\"coins\":");      // cut short
+        File.WriteAllText(Path.Combine(_folder, FileSettingsStore.BackupFileName), "{\"coins\":\"7\"}");
+        var store = Open();
+        Assert.True(store.HasPendingChanges);
+        store.Flush();
+        Assert.Equal("{\"coins\":\"7\"}", File.ReadAllText(SettingsPath).Replace(" ", "").Replace("\n", ""));
+    }
 }

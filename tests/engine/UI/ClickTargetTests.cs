@@ -176,4 +176,49 @@ public sealed class ClickTargetTests : IDisposable
         Assert.Equal(new[] { "close" }, panel.Calls);
         Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "click target 0 (SwitchPanel.OnCloseButtonClicked) was destroyed"));
     }
+
+    [Fact]
+    public void A_removed_listener_stops_and_a_null_one_is_refused()
+    {
+        var (button, _) = Build();
+        int a = 0;
+        void A() => a++;
+        button.AddListener(A);
+        button.Click();
+        button.RemoveListener(A);
+        button.Click();
+        Assert.Equal(1, a);
+        Assert.Throws<ArgumentNullException>(() => button.AddListener(null!));
+    }
+
+    [Fact]
+    public void A_press_is_let_go_when_the_button_is_locked_switched_off_or_the_pointer_is_cancelled()
+    {
+        var (button, panel) = Build();
+        button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        var pointer = (IPointerTarget)button;
+        void Press() => pointer.PointerDown(default);
+        Press();
+        button.Interactable = false;
+        Assert.False(button.IsPressed);
+        Assert.Equal(button.disabledTint, button.CurrentTint);
+        button.Enabled = false;
+        Assert.Equal(button.normalTint, button.CurrentTint);   // switched off: left to the game's own dimming
+        button.Enabled = true;
+        button.Interactable = true;
+
+        Press();
+        pointer.PointerCancelled();
+        pointer.PointerUp(default, over: true);
+        Press();
+        button.Enabled = false;
+        button.Enabled = true;
+        Assert.False(button.IsHeld);
+        pointer.PointerUp(default, over: true);
+        Assert.Empty(panel.Calls);
+        Press();
+        pointer.PointerUp(default, over: true);
+        Assert.Equal(new[] { "close" }, panel.Calls);
+        Assert.False(button.IsHeld);
+    }
 }
