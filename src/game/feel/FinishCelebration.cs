@@ -51,7 +51,7 @@ public class FinishCelebration : Behaviour
         for (int i = 0; i < _pieces.Length; i++)
         {
             var piece = FeelParts.Picture(confetti, "Confetti", "", i % 3 == 0 ? new Vector2(22f, 22f) : new Vector2(30f, 14f));
-            piece.Entity.GetComponent<UiImage>()!.color = Colours[i % Colours.Length];
+            piece.Entity.GetComponent<UiImage>()!.Color = Colours[i % Colours.Length];
             piece.Entity.SetActive(true);
             _pieces[i] = piece;
         }

@@ -11,9 +11,10 @@ namespace Brennic.Game;
 /// <summary>
 /// What the player sees on the track's moments, from what the game already reports: a seam taped in
 /// the right place flashes and flies its coins into the counter; a crate bursts open (and each hit
-/// on one shakes the camera a little); a collected roll pops; a gate passed flashes in its colour and
-/// shows its value big for a moment; an obstacle shakes the camera and shows what it cost in red; a
-/// lens window sparkles. It only shows: no number of the game changes here.
+/// on one shakes the camera a little); a collected roll pops and trails off to the lane; a box
+/// section's power label pulses as its level rises; a gate passed flashes in its colour, shows its
+/// value big for a moment and the gun pops; an obstacle shakes the camera and shows what it cost in
+/// red; a lens window sparkles. It only shows: no number of the game changes here.
 /// </summary>
 public class MomentEffects : Behaviour
 {
@@ -21,9 +22,12 @@ public class MomentEffects : Behaviour
     public CoinFlights? coinFlights;
     public BalanceCounter? balanceCounter;
     public CameraShakes? cameraShakes;
+    public RollTrails? rollTrails;
 
     /// <summary>The big text a passed gate shows.</summary>
     public UiText? bigText;
+    /// <summary>Its dark copy just behind, so it reads on the light road.</summary>
+    public UiText? bigTextShadow;
     public float bigTextTime = 0.9f;
 
     [Injected(Optional = true)] private GameManager? _gameManager;
@@ -41,6 +45,13 @@ public class MomentEffects : Behaviour
     private Action<LensEntity, int>? _onLens;
     private float _bigTextAge = float.PositiveInfinity;
     private Color _bigTextColor;
+    private Color _shadowColor;
+    private readonly ScalePops _pops = new(8);
+    private Gate? _flashing;
+    private float _flashLeft;
+    private GameSequenceTrigger[]? _triggers;
+    private int[] _powerLevels = Array.Empty<int>();
+    private const float FlashTime = 0.4f;
 
     protected override void OnFirstFrame()
     {
@@ -51,6 +62,11 @@ public class MomentEffects : Behaviour
         var icon = label.Transform.Parent?.Entity.Find("Icon")?.GetComponent<UiRect>() ?? label.Entity.GetComponent<UiRect>();
         if (coinFlights != null && icon != null) coinFlights.Use(balanceCounter, icon);
         if (bigText != null) bigText.Entity.SetActive(false);
+        if (bigTextShadow != null)
+        {
+            _shadowColor = bigTextShadow.Color;
+            bigTextShadow.Entity.SetActive(false);
+        }
     }
 
     protected override void OnEnabled()
@@ -69,6 +85,8 @@ public class MomentEffects : Behaviour
 
     protected override void OnDisabled()
     {
+        _pops.Settle();
+        EndFlash();
         TapeGun.OnTapeSticksRightPlace -= _onStuck;
         TapeBullet.OnTapeBulletHit -= _onHit;
         CollectibleBase.OnItemCollected -= _onCollected;
@@ -116,8 +134,14 @@ public class MomentEffects : Behaviour
             if (bursts != null) bursts.Play(at + Vector3.UnitY * 1.5f, colour, 40, speed: 6f, gravity: 4f, size: 0.3f, lifetime: 0.7f, spread: 90f);
             string name = gate.gateData != null ? Translations.Of(World).Table.Translate(gate.gateData.gateName) : "";
             ShowBig($"{name} {AmountFormat.Signed(gate.totalAmount)}".Trim(), colour);
+            StartFlash(gate);
+            var pivot = _gameManager?.playerController.tapeGun.recoilPivot;
+            if (pivot != null) _pops.Start(pivot, 0.18f, 0.25f);
             return;
         }
+        // The rolls now head for the box sections' triggers: watch their power labels from here on.
+        _triggers ??= FindTriggers();
+        if (rollTrails != null) rollTrails.Follow(item.Transform);
         if (bursts != null) bursts.Play(at + Vector3.UnitY * 0.6f, Color.White, 14, speed: 3.5f, gravity: 5f, size: 0.2f, lifetime: 0.45f);
         // The roll's mesh pops, not the roll: its collider keeps its size, so where it meets the box
         // section's trigger stays exactly as it was.
@@ -139,6 +163,14 @@ public class MomentEffects : Behaviour
         bursts.Play(lens.Transform.Position + Vector3.UnitY * 2.2f, Glass, 30, speed: 4f, gravity: 0f, size: 0.18f, lifetime: 0.6f, spread: 180f);
     }
 
+    private GameSequenceTrigger[] FindTriggers()
+    {
+        var found = World.FindAll<GameSequenceTrigger>().ToArray();
+        _powerLevels = new int[found.Length];
+        for (int i = 0; i < found.Length; i++) _powerLevels[i] = found[i].TapePowerLevel;
+        return found;
+    }
+
     private void ShowBig(string text, Color colour)
     {
         if (bigText == null) return;
@@ -146,18 +178,82 @@ public class MomentEffects : Behaviour
         _bigTextColor = colour;
         _bigTextAge = 0f;
         bigText.Entity.SetActive(true);
+        if (bigTextShadow != null)
+        {
+            bigTextShadow.Text = text;
+            bigTextShadow.Entity.SetActive(true);
+        }
+    }
+
+    // The passed gate's pane blinks back in its colour a few times before it is gone for good.
+    private void StartFlash(Gate gate)
+    {
+        EndFlash();
+        _flashing = gate;
+        _flashLeft = FlashTime;
+    }
+
+    private void EndFlash()
+    {
+        if (_flashing == null) return;
+        SetPane(_flashing, false);
+        _flashing = null;
+    }
+
+    private static void SetPane(Gate gate, bool on)
+    {
+        var pane = gate.totalAmount < 0 ? gate.redLens : gate.greenLens;
+        if (pane != null) pane.SetActive(on);
     }
 
     protected override void OnFrame()
     {
+        float dt = Time.Delta;
+        _pops.Step(dt);
+        StepFlash(dt);
+        WatchPowerLabels();
+        StepBigText(dt);
+    }
+
+    private void StepFlash(float dt)
+    {
+        if (_flashing == null) return;
+        _flashLeft -= dt;
+        if (_flashLeft <= 0f) { EndFlash(); return; }
+        SetPane(_flashing, (int)(_flashLeft / (FlashTime / 4f)) % 2 == 1);
+    }
+
+    private void WatchPowerLabels()
+    {
+        if (_triggers == null) return;
+        for (int i = 0; i < _triggers.Length; i++)
+        {
+            var trigger = _triggers[i];
+            if (trigger == null || trigger.TapePowerLevel <= _powerLevels[i]) continue;
+            _powerLevels[i] = trigger.TapePowerLevel;
+            var label = trigger.powerLevelText;
+            if (label == null) continue;
+            _pops.Start(label.Transform, 0.35f, 0.3f);
+            if (bursts != null) bursts.Play(label.Transform.Position, Spark, 18, speed: 3f, gravity: 1f, size: 0.2f, lifetime: 0.5f, spread: 180f);
+        }
+    }
+
+    private void StepBigText(float dt)
+    {
         if (bigText == null || _bigTextAge > bigTextTime) return;
-        _bigTextAge += Time.Delta;
+        _bigTextAge += dt;
         float t = MathF.Min(1f, _bigTextAge / bigTextTime);
         // In big, settle, then fade over the last third.
         float grow = t < 0.15f ? 1.5f - t / 0.15f * 0.5f : 1f;
         float alpha = t < 0.66f ? 1f : 1f - (t - 0.66f) / 0.34f;
         bigText.Transform.LocalScale = new Vector3(grow, grow, 1f);
         bigText.Color = _bigTextColor with { A = alpha };
+        if (bigTextShadow != null)
+        {
+            bigTextShadow.Transform.LocalScale = new Vector3(grow, grow, 1f);
+            bigTextShadow.Color = _shadowColor with { A = _shadowColor.A * alpha };
+            if (t >= 1f) bigTextShadow.Entity.SetActive(false);
+        }
         if (t >= 1f) bigText.Entity.SetActive(false);
     }
 }
