@@ -34,7 +34,7 @@ public sealed class ContentException : Exception
     /// <summary>The fault without the location.</summary>
     public string Reason { get; }
 
-    private static string Compose(string message, string? file, int? line, string? entityPath, string? field)
+    internal static string Compose(string message, string? file, int? line, string? entityPath, string? field)
     {
         var where = new List<string>();
         if (file is not null) where.Add($"file '{file}'");

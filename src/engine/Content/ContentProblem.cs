@@ -1,13 +1,15 @@
 namespace Brennic.Engine.Content;
 
 /// <summary>
-/// One fault in content: where it is (file, entity path or line, field, as far as known) and why.
-/// <see cref="ToString"/> is the one line shown for it everywhere (error screen, stderr, checks).
+/// One fault in content: where it is (file, line of a source file, entity path, field, as far as
+/// known) and why.
+/// <see cref="ToString"/> is the one line shown for it everywhere (error screen, stderr, checks),
+/// worded like a <see cref="ContentException"/>'s message: <c>file 'F', entity 'E', field 'X': reason</c>.
 /// </summary>
-public sealed record ContentProblem(string? File, string? Where, string? Field, string Reason)
+public sealed record ContentProblem(string? File, string? Where, string? Field, string Reason, int? Line = null)
 {
     /// <summary>The problem a content exception describes.</summary>
-    public static ContentProblem From(ContentException e) => new(e.File, e.EntityPath, e.Field, e.Reason);
+    public static ContentProblem From(ContentException e) => new(e.File, e.EntityPath, e.Field, e.Reason, e.Line);
 
     /// <summary>
     /// The content exception behind <paramref name="e"/>, if any: the exception itself or one it wraps
@@ -20,12 +22,6 @@ public sealed record ContentProblem(string? File, string? Where, string? Field, 
         return null;
     }
 
-    public override string ToString()
-    {
-        var where = new List<string>(3);
-        if (File is not null) where.Add(File);
-        if (Where is not null) where.Add(Where);
-        if (Field is not null) where.Add(Field);
-        return where.Count == 0 ? Reason : $"{string.Join(", ", where)}: {Reason}";
-    }
+    /// <summary>The same line a <see cref="ContentException"/> of this problem has as its message.</summary>
+    public override string ToString() => ContentException.Compose(Reason, File, Line, Where, Field);
 }

@@ -59,7 +59,7 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         { Level, @"(?m)^finish.*$", "", "no end field" },
         { Level, @"(?s)^.*$", "", Level },
         // A template the level is built from, read when the level loads.
-        { Gate, "\"totalAmount\": 1", "\"totalAmount\": \"five\"", "Gate.totalAmount: expected a whole number" },
+        { Gate, "\"totalAmount\": 1", "\"totalAmount\": \"five\"", "field 'Gate.totalAmount': expected a whole number" },
         { Gate, "\"type\": \"Gate\"", "\"type\": \"System.Diagnostics.Process\"", "System.Diagnostics.Process" },
         { Gate, "\"type\": \"Gate\"", "\"type\": \"NoSuchComponent\"", "NoSuchComponent" },
         { Gate, "\"totalAmount\": 1", "\"totalAmont\": 1", "totalAmont" },
@@ -67,7 +67,7 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         { GatePair, "Templates/Track/Gate\"", "Templates/Track/NoSuchPiece\"", "Templates/Track/NoSuchPiece" },
         { GatePair, "Templates/Track/Gate\"", "../../../etc/passwd\"", "etc/passwd" },
         // The game scene's wiring.
-        { "Scenes/Game.json", @"""gameConfig"": \{ ""asset"": ""Configs/GameConfig"" \},", "", "gameConfig: is missing" },
+        { "Scenes/Game.json", @"""gameConfig"": \{ ""asset"": ""Configs/GameConfig"" \},", "", "field 'gameConfig': is missing" },
         { "Scenes/Game.json", @"""_levelFolder"": ""Levels""", "\"_levelFolder\": \"Configs/Lists\"", "no levels found in the folder" },
     };
 

@@ -41,7 +41,7 @@ public sealed class ContentFaultsTests : IDisposable
         _host.Step();
 
         Assert.True(faults.Stopped);
-        Assert.Equal(new[] { "Levels/Level 1.json, Level 1/Gate, Gate.totalAmount: expected a whole number" }, faults.Problems.Lines);
+        Assert.Equal(new[] { "file 'Levels/Level 1.json', entity 'Level 1/Gate', field 'Gate.totalAmount': expected a whole number" }, faults.Problems.Lines);
         var errors = _host.World.Logger.Entries.Where(x => x.Level == LogLevel.Error).ToList();
         Assert.Contains(errors, x => x.Message == "Content problem: " + faults.Problems.Lines[0]);
         // The stack trace only when asked for; the follow-on failure is one warning line otherwise.

@@ -124,7 +124,7 @@ public sealed class LevelLoaderTests : IDisposable
         File.WriteAllText(Path.Combine(_content, "Levels", "Prefabs", "Road 01.json"), template);
         var loader = Load(10);
         var lines = ContentFaults.Of(_host.World).Problems.Lines;
-        Assert.Contains(lines, l => l.StartsWith("Levels/Prefabs/Road 01.json") && l.Contains(says));
+        Assert.Contains(lines, l => l.StartsWith("file 'Levels/Prefabs/Road 01.json'") && l.Contains(says));
         if (alsoSays is not null) Assert.Contains(lines, l => l.Contains(alsoSays));
         Assert.Null(loader.Level);
         Assert.Equal(0, _signals);
@@ -135,7 +135,7 @@ public sealed class LevelLoaderTests : IDisposable
     {
         File.WriteAllText(Path.Combine(_content, "Levels", "Level 1.json"), "{ \"type\": \"Level\", \"fields\": {} }");
         Load(10);
-        Assert.Equal(new[] { "Levels/Level 1.json, _levelGO: the level has no template: there is nothing to play" }, ContentFaults.Of(_host.World).Problems.Lines);
+        Assert.Equal(new[] { "file 'Levels/Level 1.json', field '_levelGO': the level has no template: there is nothing to play" }, ContentFaults.Of(_host.World).Problems.Lines);
         Assert.Equal(0, _signals);
     }
 
@@ -147,7 +147,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Null(loader.Level);
         Assert.Equal(0, _signals);
         // Nothing could ever start, so the game says why instead of waiting for ever.
-        Assert.Contains(ContentFaults.Of(_host.World).Problems.Lines, l => l.EndsWith("_levelPathsByIndex: the level table is empty: there is no level to play"));
+        Assert.Contains(ContentFaults.Of(_host.World).Problems.Lines, l => l.EndsWith("field '_levelPathsByIndex': the level table is empty: there is no level to play"));
     }
 
     [Fact]

@@ -86,7 +86,8 @@ public static class ContentCheck
         {
             if (path.StartsWith("Scenes/", StringComparison.Ordinal)) continue;
             report.ResourcesChecked++;
-            try { content.Load<Asset>(path); }
+            // A level asset must also be winnable, by the rule the game refuses levels with when they load.
+            try { if (content.Load<Asset>(path) is Level level) foreach (var p in WinnableLevel.Check(level, path)) report.Problems.Add(p.ToString()); }
             // A level's asset fails with its template: one line for both.
             catch (ContentException e) when (!report.Problems.Contains(e.Message)) { report.Problems.Add(e.Message); }
             catch (ContentException) { }
