@@ -74,15 +74,9 @@ public sealed unsafe class DrawResources : IDisposable
             if (!File.Exists(file)) _log.Error($"Texture '{path}' not found in the content folder; drawing it white.");
             else
             {
-                var loaded = Raylib.LoadTexture(file);
-                if (!Raylib.IsTextureValid(loaded)) _log.Error($"Texture '{path}' could not be read; drawing it white.");
-                else
-                {
-                    Raylib.GenTextureMipmaps(ref loaded);
-                    Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
-                    Raylib.SetTextureWrap(loaded, TextureWrap.Repeat);
-                    texture = loaded;
-                }
+                var loaded = LoadMipmapped(file);
+                if (loaded is null) _log.Error($"Texture '{path}' could not be read; drawing it white.");
+                else texture = loaded.Value;
             }
         }
         catch (Exception e) when (e is ArgumentException or IOException or Brennic.Engine.Content.ContentException)
@@ -91,6 +85,60 @@ public sealed unsafe class DrawResources : IDisposable
         }
         _textures[path] = texture;
         return texture;
+    }
+
+    /// <summary>
+    /// The picture with its mipmaps made on the CPU (far cheaper than asking the driver to make them
+    /// on software GL), sampled trilinear and repeating; null when the file cannot be read.
+    /// </summary>
+    private static Texture2D? LoadMipmapped(string file)
+    {
+        var image = Raylib.LoadImage(file);
+        try
+        {
+            if (!Raylib.IsImageValid(image)) return null;
+            Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+            Raylib.ImageMipmaps(ref image);
+            var loaded = Raylib.LoadTextureFromImage(image);
+            if (!Raylib.IsTextureValid(loaded)) return null;
+            Raylib.SetTextureFilter(loaded, TextureFilter.Trilinear);
+            Raylib.SetTextureWrap(loaded, TextureWrap.Repeat);
+            return loaded;
+        }
+        finally { Raylib.UnloadImage(image); }
+    }
+
+    // Textures still to load before they are first drawn (see PrepareNext).
+    private Queue<string>? _toPrepare;
+
+    /// <summary>
+    /// Loads one more of the content folder's textures that is not loaded yet; false when none is
+    /// left. The frame drawer calls it once a frame while the splash shows, so the first frames of
+    /// the game find every picture on the GPU instead of loading them mid-frame.
+    /// </summary>
+    public bool PrepareNext()
+    {
+        _toPrepare ??= new Queue<string>(ContentTextures());
+        while (_toPrepare.Count > 0)
+        {
+            var path = _toPrepare.Dequeue();
+            if (_textures.ContainsKey(path)) continue;
+            Texture(path);
+            return true;
+        }
+        return false;
+    }
+
+    // Every picture under the content folder, as a content path ("textures/ui/coin.png"), in a fixed order.
+    private IEnumerable<string> ContentTextures()
+    {
+        var root = Path.GetFullPath(_contentRoot);
+        var found = new List<string>();
+        foreach (var ext in ContentFiles.TextureExtensions)
+            foreach (var file in Directory.EnumerateFiles(root, "*" + ext, SearchOption.AllDirectories))
+                found.Add(Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'));
+        found.Sort(StringComparer.Ordinal);
+        return found;
     }
 
     public void Dispose()

@@ -9,14 +9,20 @@ namespace Brennic.Desktop.Drawing;
 /// <summary>
 /// The drawing step of the frame (the world's drawing slot): backdrop, the world through the main
 /// camera (which the camera brain moved this frame), the interface, the debug panel; then, when asked,
-/// the finished frame is written as a PNG before it is shown.
+/// the finished frame is written as a PNG before it is shown. After it is shown, the content's
+/// textures are loaded one a frame until all are (during the splash), so no game frame waits for one.
 /// </summary>
 public sealed class FrameDrawer : IFrameStep
 {
     private static readonly Color NoCamera = new(24, 28, 38, 255);
 
+    private readonly DrawResources _resources;
+    private bool _preparing = true;
+    private int _frames;
+
     public FrameDrawer(World world, GameFont font, DrawResources resources)
     {
+        _resources = resources;
         World3D = new WorldDrawer(world, resources, font);
         Ui = new UiDrawer(world, font, resources);
         Panel = new DebugPanelDrawer(world, font);
@@ -44,6 +50,11 @@ public sealed class FrameDrawer : IFrameStep
         Raylib.BeginDrawing();
         var camera = Camera.Main;
         Raylib.ClearBackground(camera is null ? NoCamera : WorldDrawer.ToRl(camera.ClearColor with { A = 1f }));
+        if (_frames == 1)
+        {
+            World3D.WarmUp();
+            Brennic.Engine.Hosting.CodeWarmUp.Start(typeof(FrameDrawer).Assembly);
+        }
         World3D.DrawBackdrops(width, height);
         if (camera is not null) World3D.Draw(camera, width, height);
         Ui.Draw();
@@ -53,6 +64,8 @@ public sealed class FrameDrawer : IFrameStep
         BeforePresent?.Invoke();
         Log?.MarkPresent();
         Raylib.EndDrawing();
+        // From the second frame on (the first shows as soon as it can), one more picture a frame goes to the GPU.
+        if (_preparing && ++_frames > 1) _preparing = _resources.PrepareNext();
     }
 
     /// <summary>Writes the back buffer as a PNG (folders are made); an IOException says why not.</summary>

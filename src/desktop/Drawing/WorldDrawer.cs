@@ -82,6 +82,41 @@ public sealed unsafe class WorldDrawer
         }
     }
 
+    /// <summary>
+    /// Draws a box with the lit shader (opaque and blended) and a textured quad, both with no area,
+    /// in the depth states the 3D pass uses: a software rasteriser builds its shader variants on
+    /// their first use, so doing it while the splash shows keeps that out of the game's first frame.
+    /// Nothing is seen.
+    /// </summary>
+    public void WarmUp()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(CullFront);
+        SetLight();
+        var box = new MeshBatch { Mesh = _res.Meshes.Get(MeshShape.Box), Texture = _res.White, Key = new BatchKey(0, 0, Vector2.One, Vector2.Zero, false, false) };
+        var none = stackalloc Matrix4x4[1];
+        none[0] = default; // all zero: every vertex lands on one point
+        DrawInstances(box, none, 1);
+        Rlgl.DisableDepthMask();
+        DrawInstances(box, none, 1);
+        Rlgl.DisableBackfaceCulling();
+        foreach (var depthWrites in new[] { false, true })
+        {
+            if (depthWrites) Rlgl.EnableDepthMask();
+            Rlgl.SetTexture(_res.Dot.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(255, 255, 255, 255);
+            Quad(Vector3.Zero, Vector3.Zero, Vector3.Zero, Vector3.Zero, 0, 0, 0, 1, 1, 1, 1, 0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+            Rlgl.DrawRenderBatchActive();
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.DisableDepthTest();
+    }
+
     public void Draw(Camera camera, int width, int height)
     {
         var t = camera.Transform;

@@ -33,8 +33,41 @@ public sealed partial class ContentLibrary
         }
     }
 
-    /// <summary>Reads and builds the scene's prototype unless it is built; throws what a broken file throws.</summary>
-    internal void PrepareScene(string name) => ScenePrototype(name);
+    /// <summary>
+    /// Reads and builds the scene's prototype unless it is built, and makes the plans of every class
+    /// in it, so the first load does no compiling; throws what a broken file throws.
+    /// </summary>
+    internal void PrepareScene(string name)
+    {
+        Prepare(ScenePrototype(name));
+        // The templates it names (pools copy them when the scene starts) were loaded with it.
+        foreach (var asset in _cache.Values)
+            if (asset is Template { Root: not null } t) Prepare(t.Root);
+    }
+
+    /// <summary>
+    /// Makes, ahead of time, what the first copy of <paramref name="template"/> would otherwise make
+    /// mid-frame: the copy plan and the injection plan of every component class in it.
+    /// </summary>
+    public void Prepare(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        if (template.Root is not null) Prepare(template.Root);
+    }
+
+    private static void Prepare(Entity root)
+    {
+        var components = root.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Transform) continue;
+            var type = components[i].GetType();
+            CopyPlan.Prepare(type);
+            Injection.InjectionPlan.Of(type);
+        }
+        var children = root.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Prepare(children[i].Entity);
+    }
 
     private Entity ScenePrototype(string name)
     {

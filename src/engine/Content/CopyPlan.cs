@@ -47,6 +47,20 @@ internal sealed class CopyPlan
         return made;
     }
 
+    /// <summary>Makes the plan of <paramref name="type"/> and of every class record its saved fields can hold.</summary>
+    public static void Prepare(Type type)
+    {
+        lock (Gate) if (Cache.ContainsKey(type)) return;
+        var plan = Of(type);
+        foreach (var f in SavedFields.Of(plan.Type)) PrepareShape(f.Shape);
+    }
+
+    private static void PrepareShape(ValueShape shape)
+    {
+        if (shape.Kind is ValueKind.List or ValueKind.Array or ValueKind.Table && shape.Element is { } element) PrepareShape(element);
+        else if (shape.Kind == ValueKind.Record && !shape.CopiesAsIs && !shape.Type.IsValueType) Prepare(shape.Type);
+    }
+
     private static CopyPlan Compile(Type type)
     {
         if (type.IsValueType) throw new ArgumentException($"{type.Name} is a value type; copy plans are for classes.", nameof(type));

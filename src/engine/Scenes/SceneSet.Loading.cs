@@ -61,6 +61,12 @@ public sealed partial class SceneSet
     }
 
     /// <summary>
+    /// Reads and builds the scene file "Scenes/NAME" now without loading it, so its first load only
+    /// copies what was built (a splash prepares the scene it opens next). A broken file throws here.
+    /// </summary>
+    public void Prepare(string name) => ContentLibrary.Of(_world).PrepareScene(name);
+
+    /// <summary>
     /// Asks for a load that happens on a later frame: in the frame step that runs at the start of the
     /// per-frame slot, before per-frame callbacks. Failures are logged and reported on the operation.
     /// </summary>

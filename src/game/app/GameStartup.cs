@@ -26,6 +26,8 @@ public static class GameStartup
         _ = ProjectContext.Of(world).Container;
         if (world.Module<LaunchSettings>().Autoplay) AutoPilot.Install(world);
         PauseView.Install(world);
-        return world.Scenes.Load(firstScene, LoadMode.Single);
+        var scene = world.Scenes.Load(firstScene, LoadMode.Single);
+        if (firstScene != SceneNames.GAME) SplashPreparation.Start(world);
+        return scene;
     }
 }

@@ -1,0 +1,52 @@
+using Brennic.Engine;
+using Brennic.Engine.Content;
+using Brennic.Engine.Platform.Dispatch;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// While the splash shows, what opening the game needs is read and built once, one piece a frame
+/// from the second frame on (the first frame shows as soon as it can): the game scene (its templates
+/// and the copy and injection plans of its classes), then each level of the level folder. Opening the game after the splash then only
+/// copies what is built; the game's code is compiled on a background thread meanwhile. A fault is
+/// logged here and reported again by the real load.
+/// </summary>
+public static class SplashPreparation
+{
+    public static void Start(World world)
+    {
+        var content = ContentLibrary.Of(world);
+        if (!content.Exists("Scenes/" + SceneNames.GAME)) return;
+        var steps = new Queue<Action>();
+        steps.Enqueue(() =>
+        {
+            // The code the game scene runs first is compiled beside the frames, not in them.
+            Brennic.Engine.Hosting.CodeWarmUp.Start(typeof(SplashPreparation).Assembly, typeof(Brennic.Core.BaseScene).Assembly,
+                typeof(World).Assembly, typeof(Brennic.Utils.Pair<int, int>).Assembly);
+            world.Scenes.Prepare(SceneNames.GAME);
+        });
+        steps.Enqueue(() =>
+        {
+            // Queued after the scene, so a missing or broken level folder does not stop it.
+            foreach (var pair in LevelTable.FromFolder(content, LevelSourceImporter.Folder))
+            {
+                var path = pair.Value;
+                steps.Enqueue(() =>
+                {
+                    if (content.Load<Level>(path).LevelGo is { } template) content.Prepare(template);
+                });
+            }
+        });
+        var queue = MainThreadDispatcher.Of(world);
+        // Each step queues the next one, which the queue runs on the following frame.
+        void Next()
+        {
+            if (steps.Count == 0) return;
+            var step = steps.Dequeue();
+            try { step(); }
+            catch (ContentException e) { world.Logger.Error($"Preparing the game during the splash failed: {e.Message}"); }
+            queue.Enqueue(Next);
+        }
+        queue.Enqueue(() => queue.Enqueue(Next));
+    }
+}
