@@ -59,7 +59,10 @@ public sealed unsafe class WorldDrawer
         _registry = RenderRegistry.Of(world);
     }
 
-    /// <summary>Meshes drawn and skipped by culling in the last frame.</summary>
+    /// <summary>Mesh draw calls of the last frame (one per instanced group, static-batch part or run of glass).</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Meshes drawn and skipped by culling in the last frame (a static batch's part counts as one).</summary>
     public int MeshesDrawn { get; private set; }
     public int MeshesCulled { get; private set; }
 
@@ -137,6 +140,7 @@ public sealed unsafe class WorldDrawer
         Rlgl.SetCullFace(CullFront);
 
         _blendCount = 0;
+        DrawCalls = 0;
         CollectMeshes();
         SetLight();
         DrawOpaqueBatches();
@@ -200,8 +204,121 @@ public sealed unsafe class WorldDrawer
             if (batch.Count == 0) _used.Add(batch);
             batch.Add(Matrix4x4.Transpose(m));
         }
+        CollectStaticBatches(ref drawn, ref culled);
         MeshesDrawn = drawn;
         MeshesCulled = culled;
+    }
+
+    // ---- static batches ----
+
+    // The GPU meshes of each batch's parts, uploaded again when the batch rebuilds them.
+    private readonly Dictionary<StaticBatch, BatchUpload> _uploads = new();
+    private readonly List<StaticBatch> _uploaded = new();
+
+    private sealed class BatchUpload
+    {
+        public int Version = -1;
+        public BatchPart[] Parts = Array.Empty<BatchPart>();
+        public Mesh[] Meshes = Array.Empty<Mesh>();
+        public BatchKey[] Keys = Array.Empty<BatchKey>();
+    }
+
+    /// <summary>Each visible part of each static batch joins the opaque pass as one instance placed by its root.</summary>
+    private void CollectStaticBatches(ref int drawn, ref int culled)
+    {
+        DropDestroyedUploads();
+        var batches = _registry.Batches;
+        for (int i = 0; i < batches.Count; i++)
+        {
+            var batch = batches[i];
+            var upload = UploadOf(batch);
+            var m = batch.Transform.LocalToWorld;
+            for (int p = 0; p < upload.Parts.Length; p++)
+            {
+                var part = upload.Parts[p];
+                if (Frustum.Test(_planes, WorldBounds(part.LocalBounds, m)) == FrustumResult.Outside) { culled++; continue; }
+                drawn++;
+                var key = upload.Keys[p];
+                if (!_batches.TryGetValue(key, out var meshBatch))
+                    _batches[key] = meshBatch = new MeshBatch { Mesh = upload.Meshes[p], Texture = _res.Texture(part.Material?.texture), Key = key };
+                var placed = m;
+                var c = part.Color;
+                placed.M14 = c.R; placed.M24 = c.G; placed.M34 = c.B; placed.M44 = 1f;
+                if (meshBatch.Count == 0) _used.Add(meshBatch);
+                meshBatch.Add(Matrix4x4.Transpose(placed));
+            }
+        }
+    }
+
+    private BatchUpload UploadOf(StaticBatch batch)
+    {
+        if (!_uploads.TryGetValue(batch, out var upload))
+        {
+            _uploads[batch] = upload = new BatchUpload();
+            _uploaded.Add(batch);
+        }
+        var parts = batch.Parts;
+        if (upload.Version == batch.Version) return upload;
+        Unload(upload);
+        upload.Version = batch.Version;
+        upload.Parts = new BatchPart[parts.Count];
+        upload.Meshes = new Mesh[parts.Count];
+        upload.Keys = new BatchKey[parts.Count];
+        for (int p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            var mesh = ShapeMeshes.Upload(part.Mesh);
+            var material = part.Material;
+            upload.Parts[p] = part;
+            upload.Meshes[p] = mesh;
+            upload.Keys[p] = new BatchKey(mesh.VaoId, _res.Texture(material?.texture).Id, material?.textureTiling ?? Vector2.One,
+                material?.textureOffset ?? Vector2.Zero, material?.unlit ?? false, false);
+        }
+        return upload;
+    }
+
+    private void DropDestroyedUploads()
+    {
+        for (int i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            var batch = _uploaded[i];
+            if (batch != null) continue;
+            Unload(_uploads[batch!]);
+            _uploads.Remove(batch!);
+            _uploaded.RemoveAt(i);
+        }
+    }
+
+    private void Unload(BatchUpload upload)
+    {
+        for (int p = 0; p < upload.Meshes.Length; p++)
+        {
+            _batches.Remove(upload.Keys[p]);
+            Raylib.UnloadMesh(upload.Meshes[p]);
+        }
+        upload.Meshes = Array.Empty<Mesh>();
+        upload.Parts = Array.Empty<BatchPart>();
+        upload.Keys = Array.Empty<BatchKey>();
+    }
+
+    /// <summary>Frees the GPU meshes of every static batch (the window is closing).</summary>
+    public void UnloadBatches()
+    {
+        foreach (var upload in _uploads.Values) Unload(upload);
+        _uploads.Clear();
+        _uploaded.Clear();
+    }
+
+    // The world box around a local box carried by a matrix (row vectors).
+    private static Bounds WorldBounds(Bounds local, in Matrix4x4 m)
+    {
+        var centre = Vector3.Transform(local.Center, m);
+        var e = local.Extents;
+        var extents = new Vector3(
+            MathF.Abs(m.M11) * e.X + MathF.Abs(m.M21) * e.Y + MathF.Abs(m.M31) * e.Z,
+            MathF.Abs(m.M12) * e.X + MathF.Abs(m.M22) * e.Y + MathF.Abs(m.M32) * e.Z,
+            MathF.Abs(m.M13) * e.X + MathF.Abs(m.M23) * e.Y + MathF.Abs(m.M33) * e.Z);
+        return new Bounds(centre, extents * 2f);
     }
 
     private void SetLight()
@@ -233,6 +350,7 @@ public sealed unsafe class WorldDrawer
         _res.Material.Maps[(int)MaterialMapIndex.Albedo].Texture = b.Texture;
         _res.Material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
         Raylib.DrawMeshInstanced(b.Mesh, _res.Material, items, count);
+        DrawCalls++;
     }
 
     private void AddGlass(MeshBatch batch, in Matrix4x4 m)

@@ -22,6 +22,7 @@ public static class CommandLine
         "  --window WxH        window size in pixels, e.g. 1080x1920 (default 540x960)\n" +
         "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
         "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
+        "  --no-batching       draw every mesh on its own (no static batches), to compare\n" +
         "  --version           print the game's version\n" +
         "  --check-content     check every scene, template, level and table, let the bot play every level; exit 1 on a problem\n" +
         "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one)\n" +
@@ -65,6 +66,7 @@ public static class CommandLine
                     "--headless" => options with { Headless = true },
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
+                    "--no-batching" => options with { NoBatching = true },
                     "--version" => options with { Version = true },
                     "--check-content" => options with { CheckContent = true },
                     _ => options with { Help = true },
@@ -152,7 +154,7 @@ public static class CommandLine
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
         or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version"
-        or "--check-content" or "--content-dir";
+        or "--check-content" or "--content-dir" or "--no-batching";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
         or "--window" or "--frame-log" or "--content-dir";

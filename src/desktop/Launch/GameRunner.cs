@@ -55,6 +55,7 @@ public static class GameRunner
         launch.Autoplay = options.Autoplay;
         launch.Headless = options.Headless;
         launch.DeveloperAids = options.Debug;
+        launch.StaticBatching = !options.NoBatching;
 
         if (options.Headless)
         {

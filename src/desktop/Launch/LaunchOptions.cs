@@ -34,6 +34,9 @@ public sealed record LaunchOptions
     /// <summary>Keep the developer aids: cheat keys and view, the pointer-hand key, the F1 panel.</summary>
     public bool Debug { get; init; }
 
+    /// <summary>Leave static batching off: every mesh draws on its own.</summary>
+    public bool NoBatching { get; init; }
+
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; init; }
 

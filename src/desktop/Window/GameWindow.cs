@@ -124,6 +124,9 @@ public sealed class GameWindow : IDisposable
     /// <summary>The icon below the content folder.</summary>
     public const string IconPath = "icon/tape-runner.png";
 
+    /// <summary>The 3D pass (its figures of the last frame: draw calls, meshes drawn and culled).</summary>
+    public WorldDrawer World3D => _drawer.World3D;
+
     /// <summary>Per-frame timings go here when set.</summary>
     public FrameLog? FrameLog
     {
@@ -207,6 +210,7 @@ public sealed class GameWindow : IDisposable
         _world.Loop.Remove(FrameSlot.Drawing, _drawer);
         _world.Loop.Remove(FrameSlot.Input, _controls);
         SaveState();
+        _drawer.World3D.UnloadBatches();
         GlfwButtonHook.Uninstall();
         Win32ButtonHook.Uninstall();
         _audio.Dispose();

@@ -21,6 +21,12 @@ public sealed class LaunchSettings : IWorldModule
     /// </summary>
     public bool DeveloperAids { get; set; }
 
+    /// <summary>
+    /// Batch groups combine their static meshes (on by default; the desktop's <c>--no-batching</c>
+    /// turns it off, to compare pictures and frame times).
+    /// </summary>
+    public bool StaticBatching { get; set; } = true;
+
     /// <summary>No window: nothing is drawn and no sound plays.</summary>
     public bool Headless { get; set; }
 

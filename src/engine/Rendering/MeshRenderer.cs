@@ -50,8 +50,13 @@ public class MeshRenderer : Renderer
     /// <summary>Maps the unit shape into the world (row vectors: <c>Vector3.Transform(v, ShapeToWorld)</c>).</summary>
     public Matrix4x4 ShapeToWorld => ShapeToLocal * Transform.LocalToWorld;
 
+    /// <summary>The static batch drawing this renderer, or null when it draws on its own.</summary>
+    internal StaticBatch? Batch;
+
     private protected override void Register(RenderRegistry registry, bool add)
     {
+        // A combined mesh is drawn by its batch; starting or stopping changes what the batch holds.
+        if (Batch is { } batch) { batch.SourceChanged(); return; }
         if (add) registry.Meshes.Add(this); else registry.Meshes.Remove(this);
     }
 }

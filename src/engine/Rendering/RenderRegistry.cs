@@ -20,6 +20,8 @@ public sealed class RenderRegistry : IWorldModule
 
     /// <summary>Every mesh, skinned ones included (their swell is in <see cref="MeshRenderer.ShapeToWorld"/>).</summary>
     public RendererList<MeshRenderer> Meshes { get; } = new();
+    /// <summary>Static batches (their combined meshes are not in <see cref="Meshes"/>).</summary>
+    public RendererList<StaticBatch> Batches { get; } = new();
     public RendererList<LineRenderer> Lines { get; } = new();
     public RendererList<Label3D> Labels { get; } = new();
     public RendererList<TrailRenderer> Trails { get; } = new();

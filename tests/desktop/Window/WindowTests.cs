@@ -59,6 +59,32 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void A_level_drawn_with_static_batches_looks_as_it_does_without()
+    {
+        string Shot(string name, params string[] extra)
+        {
+            var shot = Path.Combine(_temp, "shots", name + ".png");
+            var r = GameProcess.Run(new[] { "--scene", "Game", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }.Concat(extra), window: true);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+            return shot;
+        }
+        var batched = PngImage.Read(Shot("batched"));
+        var plain = PngImage.Read(Shot("plain", "--no-batching"));
+        // The upper half: the road and the scenery ahead under a still start camera. (Lower down the
+        // pointer hand moves with the real frame time, so two runs never match there.)
+        int differing = 0, height = batched.Height / 2;
+        for (int y = 0; y < height; y++)
+            for (int x = 0; x < batched.Width; x++)
+            {
+                var (ar, ag, ab, _) = batched[x, y];
+                var (br, bg, bb, _) = plain[x, y];
+                if (Math.Max(Math.Abs(ar - br), Math.Max(Math.Abs(ag - bg), Math.Abs(ab - bb))) > 8) differing++;
+            }
+        // The same triangles in the same places: only rounding may differ, on a few edge pixels.
+        Assert.True(differing < batched.Width * height / 500, $"{differing} pixels differ between the batched and the plain picture");
+    }
+
+    [Fact]
     public void Holding_the_mouse_on_a_button_shows_it_pressed()
     {
         Assert.True(GameProcess.HasTool("xdotool"), "xdotool is missing (apt-get install xdotool); .ci/run installs it");

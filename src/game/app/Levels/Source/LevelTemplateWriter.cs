@@ -42,7 +42,7 @@ public static class LevelTemplateWriter
                 },
             }),
             ["children"] = new JsonArray(
-                Group("Roads", roads),
+                Batched(Group("Roads", roads)),
                 Group("Interactive", Interactive(plan, facts)),
                 Group("EndGame", EndGame(plan, finish)),
                 Group("Environment", new JsonArray(Scenery(plan.ScenerySeed, z))))
@@ -169,10 +169,18 @@ public static class LevelTemplateWriter
                 children.Add(prop);
             }
         }
-        return new JsonObject { ["name"] = "Scenery", ["children"] = children };
+        return Batched(new JsonObject { ["name"] = "Scenery", ["children"] = children });
     }
 
     private static float Between(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
+
+    // The road and the scenery never move: their meshes are drawn as static batches, one per material
+    // and stretch of road (two road pieces long, so about two are in view at once).
+    private static JsonObject Batched(JsonObject entity)
+    {
+        entity["components"] = new JsonArray(Component("BatchGroup", new JsonObject { ["_bucketLength"] = 2 * TrackLayout.RoadPieceLength }, typed: true));
+        return entity;
+    }
 
     private static JsonObject Group(string name, JsonArray children) => new() { ["name"] = name, ["children"] = children };
 
