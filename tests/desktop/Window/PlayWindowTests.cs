@@ -35,7 +35,7 @@ public sealed class PlayWindowTests : IDisposable
 
         // The run started (the play button is gone) and the arrow moved the hand: the camera follows it
         // to the right, so the road's middle comes further left in the picture.
-        Assert.True(running[130, 607].B > 120, $"the play button is still there: {running[130, 607]}");
+        Assert.False(QuickInputTests.PlayButtonShown(running), $"the play button is still there: {running[150, 420]}");
         Assert.True(RoadMiddle(steered) < RoadMiddle(running) - 30, $"the road's middle stayed at {RoadMiddle(steered)} (was {RoadMiddle(running)})");
 
         // Escape: the panel with its green Resume button, over a picture that does not move.
@@ -45,7 +45,7 @@ public sealed class PlayWindowTests : IDisposable
         // Escape again: the panel is gone and the run goes on; A, D and R neither jumped nor reloaded.
         Assert.False(IsResumeGreen(resumed[120, 362]), "the pause panel is still there");
         Assert.False(SameRows(stillPaused, resumed, 0, 820), "the picture stood still after resuming");
-        Assert.True(resumed[130, 607].B > 120, "the start screen came back: a developer key acted");
+        Assert.False(QuickInputTests.PlayButtonShown(resumed), "the start screen came back: a developer key acted");
 
         // F11: borderless fullscreen on the virtual display's 1280x1024 screen, and the next run
         // opens that way (the window's state is kept beside the game's record).

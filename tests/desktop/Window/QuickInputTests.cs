@@ -26,15 +26,21 @@ public sealed class QuickInputTests : IDisposable
         return PngImage.Read(shot);
     }
 
+    /// <summary>The start screen's orange TAP TO PLAY button is in the picture (a 540×960 window).</summary>
+    internal static bool PlayButtonShown(PngImage png)
+    {
+        var c = png[150, 420];
+        return c.R > 200 && c.G is > 130 and < 215 && c.B < 100;
+    }
+
     [Fact]
     public void A_click_with_no_time_between_press_and_release_starts_the_run()
     {
-        // A few clicks a second apart, in case the first comes before the screen takes presses; a
-        // window that reads the button once a frame sees none of them.
-        var png = RunStartScreen(_temp, "sleep 1.5; for i in 1 2 3; do xdotool mousemove --window \"$w\" 270 607 click 1; sleep 1; done", 330);
-        // The orange TAP TO PLAY button has gone: the road shows where it was.
-        var c = png[130, 607];
-        Assert.True(c.B > 120, $"the play button is still there: {c}");
+        // A few clicks a second apart, in case the first comes before the screen takes presses, each a
+        // press and a release sent back to back (xdotool's click may wait between the two): a window
+        // that reads the button once a frame sees none of them. A tap anywhere on the start screen plays.
+        var png = RunStartScreen(_temp, "sleep 1.5; for i in 1 2 3; do xdotool mousemove --window \"$w\" 270 607 mousedown 1 mouseup 1; sleep 1; done", 330);
+        Assert.False(PlayButtonShown(png), $"the play button is still there: {png[150, 420]}");
     }
 
     [Fact]
