@@ -33,13 +33,13 @@ public static class Program
         }
         catch (LaunchException e)
         {
-            Console.Error.WriteLine($"tape-runner: {e.Message}");
+            Console.Error.WriteLine(GameRunner.ForTerminal($"tape-runner: {e.Message}"));
             return 1;
         }
         catch (Exception e)
         {
             // Settings are written atomically, so a crash here loses nothing already saved.
-            Console.Error.WriteLine($"tape-runner: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}");
+            Console.Error.WriteLine(GameRunner.ForTerminal($"tape-runner: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}"));
             Console.Error.WriteLine(e.StackTrace);
             return 1;
         }

@@ -47,7 +47,7 @@ public static class GameRunner
         ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
 
         using var world = new World(new WorldOptions { ContentRoot = content, ContentOverlay = options.ContentDirectory, DataDirectory = data });
-        world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine($"[{e.Level}] frame {e.Frame}: {e.Message}"); });
+        world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine(ForTerminal($"[{e.Level}] frame {e.Frame}: {e.Message}")); });
         ContentFaults.Of(world).StackTraces = options.Debug;
         var launch = world.Module<LaunchSettings>();
         launch.FirstScene = scene;
@@ -96,6 +96,18 @@ public static class GameRunner
         if (options.ScreenshotPath is not null && ran < options.Frames)
             throw new LaunchException("taking the screenshot", $"the window closed after {ran} of {options.Frames} frames, so '{options.ScreenshotPath}' was not written");
         return 0;
+    }
+
+    /// <summary>
+    /// A log line as the terminal gets it: messages quote content and stored files, which may hold
+    /// control characters (a NUL, an escape sequence); each becomes '?', line breaks and tabs stay.
+    /// </summary>
+    internal static string ForTerminal(string line)
+    {
+        if (!line.Any(c => char.IsControl(c) && c is not '\n' and not '\t')) return line;
+        var b = new System.Text.StringBuilder(line.Length);
+        foreach (char c in line) b.Append(char.IsControl(c) && c is not '\n' and not '\t' ? '?' : c);
+        return b.ToString();
     }
 
     private static FrameLog? OpenFrameLog(LaunchOptions options)

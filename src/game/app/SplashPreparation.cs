@@ -8,8 +8,9 @@ namespace Brennic.Game;
 /// While the splash shows, what opening the game needs is read and built once, one piece a frame
 /// from the second frame on (the first frame shows as soon as it can): the game scene (its templates
 /// and the copy and injection plans of its classes), then each level of the level folder. Opening the game after the splash then only
-/// copies what is built; the game's code is compiled on a background thread meanwhile. A fault is
-/// logged here and reported again by the real load.
+/// copies what is built; the game's code is compiled on a background thread meanwhile. A fault stops
+/// only the piece it is in and goes to the log once, as information: the real load of that piece
+/// reports it as a content problem, so the player and stderr hear of it once, from the step that needs it.
 /// </summary>
 public static class SplashPreparation
 {
@@ -38,13 +39,18 @@ public static class SplashPreparation
             }
         });
         var queue = MainThreadDispatcher.Of(world);
+        // A shared piece (a template every level uses) fails in every level; once is enough.
+        var reported = new HashSet<string>(StringComparer.Ordinal);
         // Each step queues the next one, which the queue runs on the following frame.
         void Next()
         {
             if (steps.Count == 0) return;
             var step = steps.Dequeue();
             try { step(); }
-            catch (ContentException e) { world.Logger.Error($"Preparing the game during the splash failed: {e.Message}"); }
+            catch (ContentException e)
+            {
+                if (reported.Add(e.Message)) world.Logger.Info($"Preparing the game during the splash skipped a piece: {e.Message}");
+            }
             queue.Enqueue(Next);
         }
         queue.Enqueue(() => queue.Enqueue(Next));

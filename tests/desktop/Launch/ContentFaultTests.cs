@@ -7,7 +7,7 @@ namespace Brennic.Desktop.Tests.Launch;
 /// <summary>
 /// Breaks one content file at a time in a copy of the game's content and runs the real game headless
 /// past the splash: each fault must stop it with one clear line naming the fault, exit 1, print no
-/// stack trace and leave the saved progress as it was.
+/// stack trace and leave the data folder's files byte for byte as they were.
 /// </summary>
 public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramCopy>, IDisposable
 {
@@ -58,10 +58,16 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         { Level, @"(?m)^roll     z 14   x 0", "rol z 14 x 0", "rol" },
         { Level, @"(?m)^finish.*$", "", "no end field" },
         { Level, @"(?s)^.*$", "", Level },
+        { Level, @"(?m)^row .*\r?\n", "", "the end field has no rows" },
+        // Text that is not a source: a NUL byte, a number of 10,000 digits (named, but cut short).
+        { Level, @"(?m)^(roll     z 14   x 0)", "$1\0", "control character (U+0000)" },
+        { Level, @"(?m)^roll     z 14   x 0", "roll     z 14   x " + new string('1', 10_000), "(10000 characters)" },
         // A template the level is built from, read when the level loads.
         { Gate, "\"totalAmount\": 1", "\"totalAmount\": \"five\"", "field 'Gate.totalAmount': expected a whole number" },
         { Gate, "\"type\": \"Gate\"", "\"type\": \"System.Diagnostics.Process\"", "System.Diagnostics.Process" },
         { Gate, "\"type\": \"Gate\"", "\"type\": \"NoSuchComponent\"", "NoSuchComponent" },
+        // A terminal escape sequence in a name reaches stderr defused.
+        { Gate, "\"type\": \"Gate\"", "\"type\": \"Ga\\u001b[31mte\"", "unknown component type 'Ga?[31mte'" },
         { Gate, "\"totalAmount\": 1", "\"totalAmont\": 1", "totalAmont" },
         { Gate, @"\}\s*$", "", Gate },
         { GatePair, "Templates/Track/Gate\"", "Templates/Track/NoSuchPiece\"", "Templates/Track/NoSuchPiece" },
@@ -87,18 +93,29 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         Directory.CreateDirectory(data);
         var settings = Path.Combine(data, "settings.json");
         File.WriteAllText(settings, JsonSerializer.Serialize(new Dictionary<string, string> { ["PreferencesData"] = Record }));
+        var saved = Snapshot(data);
 
         var r = GameProcess.Run(new[] { "--headless", "--frames", "3000", "--data-dir", data },
             executable: _program.Executable, workingDirectory: _case, timeoutSeconds: 60);
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Errors}");
-        var problems = r.Errors.Split('\n').Where(l => l.Contains("Content problem: ")).ToArray();
-        var line = Assert.Single(problems);
+        // One line about the fault, and nothing else at error or warning level.
+        var logged = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith('[')).ToArray();
+        var line = Assert.Single(logged);
+        Assert.Contains("Content problem: ", line);
         Assert.Contains(says, line);
+        Assert.True(line.Length < 400, $"the line is {line.Length} characters long");
+        Assert.DoesNotContain(r.Errors, c => char.IsControl(c) && c is not '\n' and not '\r');
         Assert.DoesNotContain("   at ", r.Errors);
         Assert.DoesNotContain("Exception", r.Errors);
-        Assert.Equal(Record, StoredRecord(settings));
+        // Nothing saved was written: the settings are the same bytes and no backup or other file appeared.
+        Assert.Equal(saved, Snapshot(data));
     }
+
+    // Every file of the data folder but the lock, with its bytes.
+    private static string Snapshot(string data) => string.Join("\n", Directory.GetFiles(data).Order(StringComparer.Ordinal)
+        .Where(f => Path.GetFileName(f) != "tape-runner.lock")
+        .Select(f => $"{Path.GetFileName(f)} {Convert.ToHexString(File.ReadAllBytes(f))}"));
 
     [Fact]
     public void In_a_window_the_fault_is_shown_on_the_problem_screen_with_a_quit_button()
@@ -121,12 +138,6 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         int text = 0;
         for (int y = 100; y < 200; y++) for (int x = 40; x < png.Width - 40; x++) { var c = png[x, y]; if (c.R > 200 && c.G > 200 && c.B > 200) text++; }
         Assert.True(text > 200, "the problem line is not drawn");
-    }
-
-    private static string? StoredRecord(string settings)
-    {
-        using var doc = JsonDocument.Parse(File.ReadAllBytes(settings));
-        return doc.RootElement.GetProperty("PreferencesData").GetString();
     }
 
     private static string RepositoryContent() => Brennic.Engine.Content.ContentPaths.FindRoot(null) ?? throw new InvalidOperationException("no content folder");

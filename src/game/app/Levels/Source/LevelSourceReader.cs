@@ -111,7 +111,7 @@ public static class LevelSourceReader
                 break;
             }
             default:
-                throw line.Fault($"unknown item '{line.Kind}' (known: {Kinds})");
+                throw line.Fault($"unknown item '{SourceLine.Quote(line.Kind)}' (known: {Kinds})");
         }
     }
 

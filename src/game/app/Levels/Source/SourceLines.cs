@@ -32,6 +32,9 @@ public sealed class SourceLine
         for (int i = 0; i < all.Length; i++)
         {
             var line = all[i];
+            foreach (char c in line)
+                if (char.IsControl(c) && !char.IsWhiteSpace(c))
+                    throw new ContentException($"a control character (U+{(int)c:X4}) stands in the text; a source is plain text", source.Display, i + 1);
             int cut = line.IndexOf("//", StringComparison.Ordinal);
             if (cut >= 0) line = line[..cut];
             cut = line.IndexOf('#');
@@ -64,10 +67,10 @@ public sealed class SourceLine
                     _values[w] = current = new List<string>();
                     currentName = w;
                 }
-                else if (current is null) throw line.Fault($"'{w}' stands before any field name (a {line.Kind} takes {List(known)})");
+                else if (current is null) throw line.Fault($"'{Quote(w)}' stands before any field name (a {line.Kind} takes {List(known)})");
                 else if (IsNumber(w) || Array.IndexOf(wordFields, currentName) >= 0) current.Add(w);
-                else if (current.Count == 0) throw line.Fault($"'{currentName}' needs a number, not '{w}'");
-                else throw line.Fault($"unknown field '{w}' for a {line.Kind} (it takes {List(known)})");
+                else if (current.Count == 0) throw line.Fault($"'{currentName}' needs a number, not '{Quote(w)}'");
+                else throw line.Fault($"unknown field '{Quote(w)}' for a {line.Kind} (it takes {List(known)})");
             }
         }
 
@@ -106,7 +109,7 @@ public sealed class SourceLine
     public float Number(string word, string what, float min, float max)
     {
         if (!float.TryParse(word, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) || !float.IsFinite(v))
-            throw Fault($"'{what}' needs a number, not '{word}'");
+            throw Fault($"'{what}' needs a number, not '{Quote(word)}'");
         if (v < min || v > max)
             throw Fault($"'{what}' {Show(v)} is out of range ({Show(min)} to {Show(max)})");
         return v;
@@ -115,12 +118,17 @@ public sealed class SourceLine
     public int Whole(string word, string what, int min, int max)
     {
         if (!int.TryParse(word, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out int v))
-            throw Fault($"'{what}' needs a whole number, not '{word}'");
+            throw Fault($"'{what}' needs a whole number, not '{Quote(word)}'");
         if (v < min || v > max) throw Fault($"'{what}' {v} is out of range ({min} to {max})");
         return v;
     }
 
     public static bool IsNumber(string w) => w.Length > 0 && (char.IsAsciiDigit(w[0]) || ((w[0] == '-' || w[0] == '+' || w[0] == '.') && w.Length > 1));
+
+    /// <summary>A word of the source as a message shows it: a very long one is cut, so the message stays readable.</summary>
+    public static string Quote(string word) => word.Length <= MaxQuoted ? word : word[..MaxQuoted] + $"… ({word.Length} characters)";
+
+    private const int MaxQuoted = 40;
 
     public static string Show(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
 }

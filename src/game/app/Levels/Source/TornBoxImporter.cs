@@ -28,7 +28,7 @@ public sealed class TornBoxImporter : IContentImporter
         string particle = "";
         foreach (var line in SourceLine.Read(source))
         {
-            if (line.Words.Count != 2) throw line.Fault($"'{line.Kind}' takes one value");
+            if (line.Words.Count != 2) throw line.Fault($"'{SourceLine.Quote(line.Kind)}' takes one value");
             var value = line.Words[1];
             switch (line.Kind)
             {
@@ -37,7 +37,7 @@ public sealed class TornBoxImporter : IContentImporter
                 case "length": length = line.Number(value, "length", 0.5f, 4.5f); break;
                 case "sparkle": sparkle = line.Whole(value, "sparkle", 1, 40); break;
                 case "particle": ContentPaths.Validate(value); particle = value; break;
-                default: throw line.Fault($"unknown field '{line.Kind}' (known: seams, spacing, length, sparkle, particle)");
+                default: throw line.Fault($"unknown field '{SourceLine.Quote(line.Kind)}' (known: seams, spacing, length, sparkle, particle)");
             }
         }
         foreach (var (name, missing) in (ReadOnlySpan<(string, bool)>)[("seams", seams == 0), ("spacing", spacing == 0), ("length", length == 0), ("sparkle", sparkle == 0), ("particle", particle.Length == 0)])
