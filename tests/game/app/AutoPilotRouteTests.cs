@@ -22,7 +22,7 @@ public sealed class AutoPilotRouteTests : IDisposable
         return (l, r);
     }
 
-    private void Roll(float x, float z) => _w.Track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(x, 0.8f, z));
+    private void Roll(float x, float z) => _w.Track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(x, TrackLayout.RollHeight, z));
 
     private void Obstacle(float x, float z, float width = 1f)
         => _w.Track.Place("Templates/Track/Obstacle", new Vector3(x, 0, z)).Transform.LocalScale = new Vector3(width, 1, 1);
@@ -62,7 +62,7 @@ public sealed class AutoPilotRouteTests : IDisposable
     [Theory]
     [InlineData(new[] { 1f, 8f, -1.5f, 12f }, 1f)]       // the nearest ahead
     [InlineData(new[] { 1f, 1f, -1.5f, 12f }, -1.5f)]    // too close to reach in time
-    [InlineData(new[] { -8.5f, 6f, 2f, 12f }, 2f)]       // one already rolling in the edge lane
+    [InlineData(new[] { TrackLayout.RollLaneX, 6f, 2f, 12f }, 2f)]       // one already rolling in the edge lane
     [InlineData(new[] { 1f, 30f }, 0f)]                  // beyond sight: the middle
     public void Without_gates_it_makes_for_the_nearest_roll_it_can_still_reach(float[] rolls, float expected)
     {

@@ -45,4 +45,27 @@ public sealed class ContentCheckTests : IDisposable
         Assert.True(report.Problems.Exists(p => p.Contains(expected)), $"expected '{expected}' among:\n{string.Join("\n", report.Problems)}");
         Assert.Empty(report.Plays);
     }
+
+    /// <summary>The road's numbers that templates write down again, each moved off the code's in a copy of its template.</summary>
+    public static TheoryData<string, string, string, string> Drifted() => new()
+    {
+        { "Templates/Track/RoadPiece.json", "[-8.5, -0.1, 20]", "[-8, -0.1, 20]", "entity 'RoadPiece/Lane': the roll lane must lie at x -8.5" },
+        { "Templates/Track/GameSequenceTrigger.json", "\"Center\": [-3.1, 1.5, 0], \"Size\": [13.2, 3, 0.6]", "\"Center\": [-2.35, 1.5, 0], \"Size\": [11.7, 3, 0.6]", "its volume must reach the roll lane at x -8.5, height 0.8" },
+        { "Templates/Track/GameSequenceTrigger.json", "\"Center\": [-3.1, 1.5, 0], \"Size\": [13.2, 3, 0.6]", "\"Center\": [-3.1, 2, 0], \"Size\": [13.2, 2, 0.6]", "its volume must reach the roll lane at x -8.5, height 0.8" },
+        { "Templates/Track/GameSequenceTrigger.json", "[-8.5, 0.8, 0]", "[-8.5, 1.2, 0]", "entity 'GameSequenceTrigger/Lane Hoop': the hoop must ring the roll lane" },
+        { "Templates/Track/CollectibleTape.json", "[0, 0.8, 0]", "[0, 1, 0]", "entity 'CollectibleTape': a roll stands at height 0.8" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Drifted))]
+    public void A_road_number_a_template_moves_off_the_code_is_named(string path, string find, string replace, string expected)
+    {
+        var shipped = File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), path));
+        Assert.Contains(find, shipped);
+        var file = Path.Combine(_overlay, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, shipped.Replace(find, replace));
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
+        Assert.True(report.Problems.Exists(p => p.Contains(expected)), $"expected '{expected}' among:\n{string.Join("\n", report.Problems)}");
+    }
 }

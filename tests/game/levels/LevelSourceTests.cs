@@ -44,9 +44,16 @@ public sealed class LevelSourceTests : IDisposable
         Assert.Equal(new[] { -1.5f, 1.5f }, rolls.Skip(1).Select(r => r.Transform.Position.X));
         var gates = level.interactiveTransform.Entity.GetComponentsInChildren<Gate>(includeInactive: true);
         Assert.Equal(new[] { (GateType.Damage, -3), (GateType.FireRate, 2) }, gates.Select(g => (g.gateData.gateType, g.totalAmount)));
-        // The box section runs as long as its box: entry, box 4 on, exit 4 past the last seam.
+        // The box section runs as long as its box: entry, box 4 on, exit 4 past the last seam, with
+        // the seams counted and spaced in the built torn box.
+        var box = ContentLibrary.Of(_host!.World).Load<Template>(TrackFacts.TornBoxTemplate).Root;
+        int seams = box.GetComponentsInChildren<BoxPoint>(includeInactive: true).Count();
+        float spacing = box.GetComponent<TornBox>()!.verticalOffset;
         var triggers = level.interactiveTransform.Entity.GetComponentsInChildren<GameSequenceTrigger>(includeInactive: true);
-        Assert.Equal(new[] { 32f, 32f + 8f + 5 * 1.75f }, triggers.Select(t => t.Transform.Position.Z));
+        Assert.Equal(new[] { 32f, 32f + 8f + (seams - 1) * spacing }, triggers.Select(t => t.Transform.Position.Z));
+        var torn = level.interactiveTransform.Entity.GetComponentInChildren<TornBox>(includeInactive: true)!;
+        Assert.Equal(36f, torn.Transform.Position.Z);
+        Assert.Equal(seams, torn.Entity.GetComponentsInChildren<BoxPoint>(includeInactive: true).Count());
         // One row written, then the wall.
         var crates = level.endGameTransform.Entity.GetComponentsInChildren<LevelEndBox>(includeInactive: true);
         Assert.Equal(new[] { 3, 4, 3, 9999, 9999, 9999 }, crates.Select(c => c.value));

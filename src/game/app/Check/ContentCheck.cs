@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using System.Text.RegularExpressions;
 using Brennic.Engine;
 using Brennic.Engine.Content;
@@ -127,18 +128,30 @@ public static class ContentCheck
 
     private static HashSet<string> Placeholders(string text) => Placeholder.Matches(text).Select(m => m.Value).ToHashSet();
 
-    /// <summary>The road's templates must put the roll lane where the code rolls the rolls.</summary>
+    /// <summary>
+    /// The road's templates must agree with <see cref="TrackLayout"/>, where the code rolls the rolls:
+    /// the lane and its hoop on the sequence gate lie at the lane's x, a roll placed as is stands at the
+    /// lane's height, and the sequence gate's volume reaches the lane at that height.
+    /// </summary>
     private static void CheckTrackNumbers(ContentLibrary content, ContentCheckReport report)
     {
         const string road = "Templates/Track/RoadPiece", trigger = "Templates/Track/GameSequenceTrigger";
+        float x = TrackLayout.RollLaneX, y = TrackLayout.RollHeight;
+        static bool Near(float a, float b) => MathF.Abs(a - b) <= 0.01f;
         try
         {
             var lane = content.Load<Template>(road).Root.Find("Lane");
-            if (lane is null || MathF.Abs(lane.Transform.Position.X - TrackLayout.RollLaneX) > 0.01f)
-                report.Problems.Add($"file '{road}.json', entity 'RoadPiece/Lane': the roll lane must lie at x {TrackLayout.RollLaneX}, where rolls roll");
-            var gate = content.Load<Template>(trigger).Root.GetComponent<BoxCollider>();
-            if (gate is null || gate.WorldBounds.Min.X > TrackLayout.RollLaneX || gate.WorldBounds.Max.X < TrackLayout.RollLaneX)
-                report.Problems.Add($"file '{trigger}.json', entity 'GameSequenceTrigger': its volume must reach the roll lane at x {TrackLayout.RollLaneX}, or rolls roll past it");
+            if (lane is null || !Near(lane.Transform.Position.X, x))
+                report.Problems.Add($"file '{road}.json', entity 'RoadPiece/Lane': the roll lane must lie at x {x}, where rolls roll");
+            var gateRoot = content.Load<Template>(trigger).Root;
+            var gate = gateRoot.GetComponent<BoxCollider>();
+            if (gate is null || !gate.WorldBounds.Contains(new Vector3(x, y, gateRoot.Transform.Position.Z)))
+                report.Problems.Add($"file '{trigger}.json', entity 'GameSequenceTrigger': its volume must reach the roll lane at x {x}, height {y}, or rolls roll past it");
+            if (gateRoot.Find("Lane Hoop") is { } hoop && !(Near(hoop.Transform.Position.X, x) && Near(hoop.Transform.Position.Y, y)))
+                report.Problems.Add($"file '{trigger}.json', entity 'GameSequenceTrigger/Lane Hoop': the hoop must ring the roll lane at x {x}, height {y}, where rolls pass");
+            var roll = content.Load<Template>(TrackFacts.RollTemplate).Root;
+            if (!Near(roll.Transform.Position.Y, y))
+                report.Problems.Add($"file '{TrackFacts.RollTemplate}.json', entity '{roll.Name}': a roll stands at height {y}, the roll lane's, not {roll.Transform.Position.Y}");
         }
         catch (ContentException e) { report.Problems.Add(e.Message); }
     }

@@ -75,8 +75,8 @@ public sealed class TapeBulletTests : IDisposable
     [Fact]
     public void A_strip_hits_only_the_first_collectible_once_and_is_back_in_the_pool_that_frame()
     {
-        var near = _track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(0, 0.8f, 10));
-        var far = _track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(0, 0.8f, 10.8f));
+        var near = _track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(0, TrackLayout.RollHeight, 10));
+        var far = _track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(0, TrackLayout.RollHeight, 10.8f));
         var gate = _track.Place<Gate>("Templates/Track/Gate", new Vector3(0, 0, 16));
         _track.Step();
         int nearBefore = near.totalAmount, farBefore = far.totalAmount, gateBefore = gate.totalAmount;

@@ -20,7 +20,7 @@ public sealed class PlayerControllerTests : IDisposable
 
     // Rolls off to the side, where the player's own volume never touches them.
     private CollectibleTape Roll(float x, float z)
-        => _rig.W.Track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(x, 0.8f, z));
+        => _rig.W.Track.Place<CollectibleTape>("Templates/Track/CollectibleTape", new Vector3(x, TrackLayout.RollHeight, z));
 
     [Theory]
     [InlineData(8.99f, false)]

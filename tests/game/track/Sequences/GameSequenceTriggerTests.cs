@@ -45,9 +45,9 @@ public sealed class GameSequenceTriggerTests : IDisposable
     /// <summary>A roll of the given worth rolling along the left-edge lane into the gate.</summary>
     private void Swallow(int worth)
     {
-        var roll = _track.Place<CollectibleTape>(Roll, new Vector3(-8.5f, 0.8f, 19.2f), data: t => t.totalAmount = worth);
+        var roll = _track.Place<CollectibleTape>(Roll, new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 19.2f), data: t => t.totalAmount = worth);
         _track.Step();
-        roll.Transform.Position = new Vector3(-8.5f, 0.8f, 20f);
+        roll.Transform.Position = new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 20f);
         _track.Step();
         _track.StepSeconds(0.15);
     }
@@ -64,7 +64,7 @@ public sealed class GameSequenceTriggerTests : IDisposable
         var box = gate.Entity.GetComponent<BoxCollider>()!;
         Assert.True(box.IsTrigger);
         // The volume spans the road and the lane the collected rolls roll along.
-        Assert.InRange(-8.5f, box.WorldBounds.Min.X, box.WorldBounds.Max.X);
+        Assert.InRange(TrackLayout.RollLaneX, box.WorldBounds.Min.X, box.WorldBounds.Max.X);
         Assert.InRange(3f, box.WorldBounds.Min.X, box.WorldBounds.Max.X);
         Assert.Equal(1, gate.TapePowerLevel);
         Assert.Equal("等级 1", Label(gate));
@@ -94,9 +94,9 @@ public sealed class GameSequenceTriggerTests : IDisposable
     public void A_swallowed_roll_shrinks_away()
     {
         PlaceGate();
-        var roll = _track.Place<CollectibleTape>(Roll, new Vector3(-8.5f, 0.8f, 19.2f), data: t => t.totalAmount = 2);
+        var roll = _track.Place<CollectibleTape>(Roll, new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 19.2f), data: t => t.totalAmount = 2);
         _track.Step();
-        roll.Transform.Position = new Vector3(-8.5f, 0.8f, 20f);
+        roll.Transform.Position = new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 20f);
         _track.Step();
         _track.StepSeconds(0.35);
         Assert.True(roll == null);

@@ -15,7 +15,7 @@ public sealed class CollectibleTapeTests : IDisposable
 
     private CollectibleTape PlaceRoll(int amount = 1, float z = 10f)
     {
-        return _track.Place<CollectibleTape>(Roll, new Vector3(0, 0.8f, z), data: t => t.totalAmount = amount);
+        return _track.Place<CollectibleTape>(Roll, new Vector3(0, TrackLayout.RollHeight, z), data: t => t.totalAmount = amount);
     }
 
     private static string Label(CollectibleTape tape) => tape.Entity.GetComponentInChildren<TextLabel>()!.Text;
@@ -23,7 +23,7 @@ public sealed class CollectibleTapeTests : IDisposable
     [Fact]
     public void Template_is_wired_the_way_the_roll_expects()
     {
-        var tape = _track.Place<CollectibleTape>(Roll, new Vector3(0, 0.8f, 5));
+        var tape = _track.Place<CollectibleTape>(Roll, new Vector3(0, TrackLayout.RollHeight, 5));
         Assert.Equal(TagNames.COLLECTIBLE, tape.Entity.Tag);
         Assert.NotNull(tape.Entity.GetComponent<Brennic.Engine.Physics.BoxCollider>());
         Assert.Same(tape.Transform.GetChild(0).Entity.GetComponent<SkinnedMeshRenderer>(), tape.Mesh);
@@ -114,7 +114,7 @@ public sealed class CollectibleTapeTests : IDisposable
 
         _track.StepSeconds(tape.leftSideMoveTime);
         Assert.True(tape.CanMoveForward);
-        Assert.True(Vector3.Distance(new Vector3(-8.5f, 0.8f, 24f), tape.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 24f), tape.Transform.Position) < 1e-3f);
 
         _track.StepSeconds(0.6);   // the mesh is straight by now
         var z = tape.Transform.Position.Z;
@@ -122,7 +122,7 @@ public sealed class CollectibleTapeTests : IDisposable
         _track.Step(10);
         const float seconds = 10f / 60f;
         Assert.Equal(z + tape.forwardSpeed * seconds, tape.Transform.Position.Z, 3);
-        Assert.Equal(-8.5f, tape.Transform.Position.X, 4);
+        Assert.Equal(TrackLayout.RollLaneX, tape.Transform.Position.X, 4);
         // Rolling spins the mesh about its own x (the axle), which stays on world x.
         var axle = Vector3.Transform(Vector3.UnitX, tape.Mesh.Transform.Rotation);
         Assert.True(Vector3.Distance(Vector3.UnitX, axle) < 1e-3f);
@@ -148,7 +148,7 @@ public sealed class CollectibleTapeTests : IDisposable
 
         _track.StepSeconds(tape.leftSideMoveTime - framesBetween / 60.0);
         Assert.True(tape.CanMoveForward);
-        Assert.True(Vector3.Distance(new Vector3(-8.5f, 0.8f, 24f), tape.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 24f), tape.Transform.Position) < 1e-3f);
     }
 
     [Theory]
@@ -160,7 +160,7 @@ public sealed class CollectibleTapeTests : IDisposable
     {
         var road = _track.Place("Templates/Track/RoadPiece", Vector3.Zero);
         var curb = Bounds(road.Find("Curb Left")!.GetComponent<MeshRenderer>()!, Box);
-        var tape = _track.Place<CollectibleTape>(Roll, new Vector3(startX, 0.8f, 10f));
+        var tape = _track.Place<CollectibleTape>(Roll, new Vector3(startX, TrackLayout.RollHeight, 10f));
         _track.Step();
         tape.Mesh!.SetBlendShapeWeight(0, swell);
         var torus = TorusPoints(tape.Mesh.torusTube);
@@ -177,7 +177,7 @@ public sealed class CollectibleTapeTests : IDisposable
         }
         Assert.True(overCurb > 0);
         Assert.True(tape.CanMoveForward);
-        Assert.True(Vector3.Distance(new Vector3(-8.5f, 0.8f, 14f), tape.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Distance(new Vector3(TrackLayout.RollLaneX, TrackLayout.RollHeight, 14f), tape.Transform.Position) < 1e-3f);
         Assert.Equal(0f, tape.Mesh.Transform.LocalPosition.Y, 4);
     }
 
@@ -252,7 +252,7 @@ public sealed class CollectibleTapeTests : IDisposable
 
         _track.Dispose();
         using var next = new TrackWorld();
-        next.Place(Roll, new Vector3(0, 0.8f, 3));
+        next.Place(Roll, new Vector3(0, TrackLayout.RollHeight, 3));
         next.Step();
         Assert.Equal(2, seen.Count);   // the old world's listener is gone
     }

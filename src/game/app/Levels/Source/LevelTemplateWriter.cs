@@ -140,7 +140,7 @@ public static class LevelTemplateWriter
             });
     }
 
-    /// <summary>The ground, and low props right of the road and left beyond the roll lane's rail, from a seed.</summary>
+    /// <summary>The ground, and low props right of the road and left beyond the roll lane's rail (3 to 9 past the lane), from a seed.</summary>
     private static JsonObject Scenery(int seed, float roadEnd)
     {
         var rng = new Random(seed);
@@ -161,7 +161,7 @@ public static class LevelTemplateWriter
             {
                 if (rng.NextDouble() < 0.4) continue;
                 var kind = Props[rng.Next(Props.Length)];
-                float x = side > 0 ? Between(rng, 5.5f, 13f) : Between(rng, -17.5f, -11.5f);
+                float x = side > 0 ? Between(rng, 5.5f, 13f) : Between(rng, TrackLayout.RollLaneX - 9f, TrackLayout.RollLaneX - 3f);
                 float propZ = z + Between(rng, -2.5f, 2.5f);
                 n++;
                 var prop = Instance($"Templates/Environment/{kind}", $"{kind} {n}", x, -0.3f, propZ);
