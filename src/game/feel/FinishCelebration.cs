@@ -15,9 +15,9 @@ public class FinishCelebration : Behaviour
 {
     /// <summary>Where the confetti pieces are made (a screen canvas above the popups).</summary>
     public Transform? confetti;
-    public int pieces = 48;
+    public int pieces = 64;
     public float countTime = 1f;
-    public float confettiTime = 2.6f;
+    public float confettiTime = 3.2f;
 
     private struct Piece
     {
@@ -32,6 +32,7 @@ public class FinishCelebration : Behaviour
     };
 
     private UiRect[] _pieces = Array.Empty<UiRect>();
+    private UiImage?[] _images = Array.Empty<UiImage?>();
     private Piece[] _state = Array.Empty<Piece>();
     private readonly Random _random = new(11);
     private GameScene? _scene;
@@ -48,10 +49,12 @@ public class FinishCelebration : Behaviour
         if (confetti == null) return;
         _pieces = new UiRect[Math.Max(0, pieces)];
         _state = new Piece[_pieces.Length];
+        _images = new UiImage?[_pieces.Length];
         for (int i = 0; i < _pieces.Length; i++)
         {
             var piece = FeelParts.Picture(confetti, "Confetti", "", i % 3 == 0 ? new Vector2(22f, 22f) : new Vector2(30f, 14f));
-            piece.Entity.GetComponent<UiImage>()!.Color = Colours[i % Colours.Length];
+            _images[i] = piece.Entity.GetComponent<UiImage>();
+            _images[i]!.Color = Colours[i % Colours.Length];
             piece.Entity.SetActive(true);
             _pieces[i] = piece;
         }
@@ -60,7 +63,8 @@ public class FinishCelebration : Behaviour
 
     protected override void OnFirstFrame() => _scene = World.FindFirst<GameScene>();
 
-    protected override void OnFrame()
+    // Late in the frame, so a popup opened this frame starts its count from 0 before it is ever drawn.
+    protected override void OnLateFrame()
     {
         var shown = _scene != null ? _scene.PopupController?.ActivePopupView as LevelFinishedPopupView : null;
         // Each popup celebrates once.
@@ -115,7 +119,8 @@ public class FinishCelebration : Behaviour
         for (int i = 0; i < _pieces.Length; i++)
         {
             bool left = i % 2 == 0;
-            float speed = h * (0.9f + 0.5f * (float)_random.NextDouble());
+            // Fast enough that the pieces reach from mid-screen to the top before the air stops them.
+            float speed = h * (2.2f + 1.2f * (float)_random.NextDouble());
             float angle = (left ? -1f : 1f) * (0.15f + 0.35f * (float)_random.NextDouble());
             _state[i] = new Piece
             {
@@ -136,17 +141,21 @@ public class FinishCelebration : Behaviour
             return;
         }
         float h = UiScreen.Of(World).Height;
+        // The last half second fades the pieces out instead of dropping them.
+        float fade = Math.Clamp((confettiTime - _age) / 0.5f, 0f, 1f);
         for (int i = 0; i < _pieces.Length; i++)
         {
             ref var p = ref _state[i];
-            // Window pixels, y down: gravity pulls down, air slows the pieces to a flutter.
-            p.Velocity += new Vector2(0f, h * 1.1f) * dt;
-            p.Velocity *= MathF.Max(0f, 1f - 2.2f * dt);
+            // Window pixels, y down: gravity pulls down, air slows the pieces to a flutter (they sink
+            // at about a fifth of the screen a second, so the rain lasts over the popup).
+            p.Velocity += new Vector2(0f, h * 0.5f) * dt;
+            p.Velocity *= MathF.Max(0f, 1f - 2.6f * dt);
             p.Position += p.Velocity * dt + new Vector2(MathF.Sin(_age * 6f + i) * 30f * dt, 0f);
             p.Angle += p.Spin * dt;
             var piece = _pieces[i];
             piece.MoveToScreenPoint(p.Position);
             piece.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.Angle * MathF.PI / 180f);
+            if (_images[i] is { } image) image.Color = image.Color with { A = fade };
         }
     }
 }

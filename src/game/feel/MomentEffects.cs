@@ -35,8 +35,11 @@ public class MomentEffects : Behaviour
     private static readonly Color Good = new(0.35f, 0.95f, 0.45f, 1f);
     private static readonly Color Bad = new(1f, 0.3f, 0.25f, 1f);
     private static readonly Color Spark = new(1f, 0.93f, 0.55f, 1f);
-    private static readonly Color Cardboard = new(0.82f, 0.6f, 0.35f, 1f);
-    private static readonly Color Glass = new(0.7f, 0.92f, 1f, 1f);
+    private static readonly Color Flash = new(1f, 1f, 0.92f, 0.9f);
+    private static readonly Color Ember = new(1f, 0.62f, 0.15f, 1f);
+    private static readonly Color CardboardLight = new(0.93f, 0.74f, 0.48f, 1f);
+    private static readonly Color TapeYellow = new(1f, 0.85f, 0.3f, 1f);
+    private static readonly Color Glass = new(0.3f, 0.8f, 1f, 1f);
 
     private Action<int>? _onStuck;
     private Action<TapeBullet, IHittable>? _onHit;
@@ -99,7 +102,12 @@ public class MomentEffects : Behaviour
         var gun = _gameManager?.playerController.tapeGun;
         var seam = gun != null ? gun.ClosestPoint : null;
         if (seam == null) return;
-        if (bursts != null) bursts.Play(seam.midPoint + Vector3.UnitY * 0.3f, Spark, 16, speed: 3.5f, gravity: 2f, size: 0.22f, lifetime: 0.45f, spread: 80f);
+        if (bursts != null)
+        {
+            // A short white flash on the seam, then warm sparks that read on the yellow tape.
+            bursts.Play(seam.midPoint + Vector3.UnitY * 0.35f, Flash, 1, speed: 0f, gravity: 0f, size: 1.3f, lifetime: 0.16f, spread: 0f);
+            bursts.Play(seam.midPoint + Vector3.UnitY * 0.3f, Ember, 18, speed: 4f, gravity: 3f, size: 0.3f, lifetime: 0.45f, spread: 80f);
+        }
         if (coinFlights != null && Camera.Main is { } camera)
         {
             var p = camera.WorldToScreenPoint(seam.midPoint);
@@ -112,7 +120,14 @@ public class MomentEffects : Behaviour
         switch (hit)
         {
             case LevelEndBox box when box.Value <= 1:
-                if (bursts != null) bursts.Play(box.Transform.Position + Vector3.UnitY * 0.8f, Cardboard, 36, speed: 7f, gravity: 12f, size: 0.3f, lifetime: 0.8f, spread: 80f);
+                if (bursts != null)
+                {
+                    // A flash where the crate stood, then its cardboard and tape flying apart.
+                    var at = box.Transform.Position + Vector3.UnitY * 1f;
+                    bursts.Play(at, Flash, 1, speed: 0f, gravity: 0f, size: 2.6f, lifetime: 0.18f, spread: 0f);
+                    bursts.Play(at, CardboardLight, 28, speed: 6f, gravity: 10f, size: 0.5f, lifetime: 0.9f, spread: 75f);
+                    bursts.Play(at, TapeYellow, 14, speed: 8f, gravity: 10f, size: 0.3f, lifetime: 0.7f, spread: 60f);
+                }
                 if (cameraShakes != null) cameraShakes.Shake(0.8f, 0.3f);
                 break;
             case LevelEndBox:
@@ -160,7 +175,10 @@ public class MomentEffects : Behaviour
     private void OnLens(LensEntity lens, int window)
     {
         if (window != 1 || bursts == null) return;
-        bursts.Play(lens.Transform.Position + Vector3.UnitY * 2.2f, Glass, 30, speed: 4f, gravity: 0f, size: 0.18f, lifetime: 0.6f, spread: 180f);
+        // White and sky-blue glints: the pale pane would swallow a paler colour.
+        var at = lens.Transform.Position + Vector3.UnitY * 2.2f;
+        bursts.Play(at, Color.White, 20, speed: 4.5f, gravity: 0f, size: 0.24f, lifetime: 0.6f, spread: 180f);
+        bursts.Play(at, Glass, 16, speed: 3f, gravity: 0f, size: 0.2f, lifetime: 0.7f, spread: 180f);
     }
 
     private GameSequenceTrigger[] FindTriggers()
