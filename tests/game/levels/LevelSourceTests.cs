@@ -54,6 +54,8 @@ public sealed class LevelSourceTests : IDisposable
         var torn = level.interactiveTransform.Entity.GetComponentInChildren<TornBox>(includeInactive: true)!;
         Assert.Equal(36f, torn.Transform.Position.Z);
         Assert.Equal(seams, torn.Entity.GetComponentsInChildren<BoxPoint>(includeInactive: true).Count());
+        // Only the entry shows the power level the rolls built; the exit's sign would only read 1.
+        Assert.Equal(new[] { true, false }, triggers.Select(t => t.Entity.Find("Sign")!.ActiveSelf));
         // One row written, then the wall.
         var crates = level.endGameTransform.Entity.GetComponentsInChildren<LevelEndBox>(includeInactive: true);
         Assert.Equal(new[] { 3, 4, 3, 9999, 9999, 9999 }, crates.Select(c => c.value));

@@ -95,6 +95,9 @@ public static class LevelTemplateWriter
                     items.Add(Instance("Templates/Track/GameSequenceTrigger", $"Box Section {n} Out", 0, 0, exitZ, new JsonObject
                     {
                         ["."] = Component("GameSequenceTrigger", new JsonObject { ["sequence"] = "Shooting" }),
+                        // No roll ever reaches the gate that ends a section: its power sign would
+                        // only read level 1 right after the section's real one.
+                        ["Sign"] = new JsonObject { ["active"] = false },
                     }));
                     break;
                 }
