@@ -10,7 +10,10 @@ namespace Brennic.Game;
 /// field (the first time it starts). Each hint is remembered in the stored settings under its own key
 /// beside the preferences record, so it never comes back, whatever level comes next.
 /// Listens to what the level already raises: the play control (<see cref="OnRunStarted"/>, bound in
-/// content), the sequence triggers and the level-end trigger.
+/// content), the sequence triggers, the level-end trigger and the boxes of the end field.
+/// The hints share the bottom of the screen: while a timed hint shows, a steering hint still waiting
+/// for its drag steps aside and comes back after. When the level is complete every hint goes (the
+/// steering hint returns with the next run if no drag came).
 /// </summary>
 public class FirstRunHints : Behaviour
 {
@@ -33,11 +36,13 @@ public class FirstRunHints : Behaviour
     private Brennic.Engine.Input.Input _input = null!;
     private Action<GameSequences, int, TornBox?, float> _onSequence = null!;
     private Action _onLevelEnd = null!;
+    private Action<int, bool, Transform?> _onBox = null!;
     private bool _waitingForDrag;
     private float _dragged;
     private Vector2 _lastPointer;
     private Entity? _timed;
     private float _timeLeft;
+    private bool _steerAside;
 
     public bool IsSteerHintShown => steerHint != null && steerHint.ActiveSelf;
 
@@ -47,6 +52,7 @@ public class FirstRunHints : Behaviour
         _input = World.Module<Brennic.Engine.Input.Input>();
         _onSequence = OnSequenceTriggered;
         _onLevelEnd = OnLevelEndTriggered;
+        _onBox = OnBoxValueComplete;
         steerHint?.SetActive(false);
         seamsHint?.SetActive(false);
         endFieldHint?.SetActive(false);
@@ -56,12 +62,14 @@ public class FirstRunHints : Behaviour
     {
         GameSequenceTrigger.OnGameSequenceTriggered += _onSequence;
         LevelEndTrigger.OnLevelEndTriggered += _onLevelEnd;
+        LevelEndBox.OnBoxValueComplete += _onBox;
     }
 
     protected override void OnDisabled()
     {
         GameSequenceTrigger.OnGameSequenceTriggered -= _onSequence;
         LevelEndTrigger.OnLevelEndTriggered -= _onLevelEnd;
+        LevelEndBox.OnBoxValueComplete -= _onBox;
     }
 
     /// <summary>Bound to the start control: the steering hint waits for the first drag.</summary>
@@ -94,6 +102,7 @@ public class FirstRunHints : Behaviour
         _lastPointer = at;
         if (_dragged < dragShare * _input.ScreenWidth) return;
         _waitingForDrag = false;
+        _steerAside = false;
         steerHint?.SetActive(false);
         Remember(SteerKey);
     }
@@ -106,10 +115,24 @@ public class FirstRunHints : Behaviour
 
     private void OnLevelEndTriggered() => ShowOnce(EndFieldKey, endFieldHint);
 
+    private void OnBoxValueComplete(int value, bool levelComplete, Transform? row)
+    {
+        if (!levelComplete) return;
+        _waitingForDrag = false;
+        _steerAside = false;
+        steerHint?.SetActive(false);
+        HideTimed();
+    }
+
     private void ShowOnce(string key, Entity? hint)
     {
         if (hint == null || Seen(key)) return;
         HideTimed();
+        if (steerHint != null && steerHint.ActiveSelf)
+        {
+            steerHint.SetActive(false);
+            _steerAside = true;
+        }
         hint.SetActive(true);
         _timed = hint;
         _timeLeft = showSeconds;
@@ -120,6 +143,9 @@ public class FirstRunHints : Behaviour
     {
         _timed?.SetActive(false);
         _timed = null;
+        if (!_steerAside) return;
+        _steerAside = false;
+        if (_waitingForDrag) steerHint?.SetActive(true);
     }
 
     private bool Seen(string key) => _store.GetString(key) == Done;

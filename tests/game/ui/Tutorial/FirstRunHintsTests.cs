@@ -73,6 +73,34 @@ public sealed class FirstRunHintsTests : IDisposable
     }
 
     [Fact]
+    public void A_steering_hint_still_waiting_steps_aside_for_the_other_hints_and_all_go_when_the_level_is_complete()
+    {
+        StartOnTheStartScreen();
+        Tap(new Vector2(270, 330));
+        Assert.True(Hints.IsSteerHintShown);
+
+        // Nobody steers: level one's rolls lie on the centre line, so the run goes on to its box section.
+        var popups = _game.World.FindFirst<GameScene>()!.PopupController;
+        bool together = false, seams = false, backAfter = false;
+        _game.Host.StepUntil(() =>
+        {
+            var h = Hints;
+            together |= h.IsSteerHintShown && (h.seamsHint!.ActiveSelf || h.endFieldHint!.ActiveSelf);
+            seams |= h.seamsHint!.ActiveSelf;
+            backAfter |= seams && !h.seamsHint.ActiveSelf && h.IsSteerHintShown;
+            return popups.ActivePopupView is LevelFinishedPopupView;
+        }, maxFrames: 60 * 60);
+        Assert.True(seams, "the box-section hint never showed");
+        Assert.False(together, "two hints on screen at once");
+        Assert.True(backAfter, "the steering hint did not come back after the box-section hint");
+
+        // The finished popup: no hint left under it, and the steering one still owed.
+        _game.Host.Step(2);
+        Assert.False(Hints.IsSteerHintShown || Hints.seamsHint!.ActiveSelf || Hints.endFieldHint!.ActiveSelf);
+        Assert.Equal("", Stored(FirstRunHints.SteerKey));
+    }
+
+    [Fact]
     public void The_start_screen_buttons_keep_their_own_clicks()
     {
         StartOnTheStartScreen();
