@@ -5,7 +5,7 @@ using System.Reflection;
 namespace Brennic.Bench;
 
 /// <summary>
-/// dotnet run -c Release --project bench -- CASE… | --list | --all
+/// dotnet run -c Release --project bench -- CASE… | --list | --all [--alloc-types]
 /// Prints one line per case: case=NAME median_us=… [p95_us=…] p99_us=… bytes_per_frame=… [key=value…]
 /// </summary>
 public static class Program
@@ -20,7 +20,7 @@ public static class Program
 
         if (args.Length == 0 || args.Contains("--help"))
         {
-            Console.Error.WriteLine("usage: bench CASE… | --list | --all");
+            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types]");
             return args.Length == 0 ? 2 : 0;
         }
         if (args.Contains("--list"))
@@ -28,7 +28,8 @@ public static class Program
             foreach (var c in cases) Console.WriteLine(c.Name);
             return 0;
         }
-        var wanted = args.Contains("--all") ? cases.Select(c => c.Name).ToList() : args.ToList();
+        using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        var wanted = args.Contains("--all") ? cases.Select(c => c.Name).ToList() : args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         int exit = 0;
         foreach (var name in wanted)
         {
@@ -39,12 +40,13 @@ public static class Program
                 exit = 2;
                 continue;
             }
-            Console.WriteLine(Run(c));
+            Console.WriteLine(Run(c, sampler));
+            if (sampler is not null) foreach (var line in sampler.Report()) Console.WriteLine(line);
         }
         return exit;
     }
 
-    public static string Run(IBenchCase c)
+    public static string Run(IBenchCase c, AllocationSampler? sampler = null)
     {
         c.Setup();
         try
@@ -56,6 +58,7 @@ public static class Program
 
             var samples = new double[c.Frames];
             double tickUs = 1_000_000.0 / Stopwatch.Frequency;
+            sampler?.Start();
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < samples.Length; i++)
             {
@@ -64,6 +67,7 @@ public static class Program
                 samples[i] = c.LastSampleUs ?? (Stopwatch.GetTimestamp() - t0) * tickUs;
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            sampler?.Stop();
 
             Array.Sort(samples);
             var inv = CultureInfo.InvariantCulture;

@@ -4,6 +4,7 @@ using Brennic.Engine;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Physics;
 using Brennic.Engine.Rendering;
+using Brennic.Engine.Rendering.Geometry;
 using Brennic.Engine.UI;
 using Raylib_cs;
 using EngineColor = Brennic.Engine.Math.Color;
@@ -211,9 +212,12 @@ public sealed unsafe class WorldDrawer
 
     // ---- static batches ----
 
-    // The GPU meshes of each batch's parts, uploaded again when the batch rebuilds them.
+    // The GPU meshes of each batch's parts, uploaded again when the batch rebuilds them. Batches that
+    // share parts (a level built again combines to the parts it had) share their GPU meshes: each is
+    // counted by the uploads using it and freed when the last lets go.
     private readonly Dictionary<StaticBatch, BatchUpload> _uploads = new();
     private readonly List<StaticBatch> _uploaded = new();
+    private readonly Dictionary<MeshData, (Mesh Mesh, int Users)> _partMeshes = new(ReferenceEqualityComparer.Instance);
 
     private sealed class BatchUpload
     {
@@ -226,8 +230,10 @@ public sealed unsafe class WorldDrawer
     /// <summary>Each visible part of each static batch joins the opaque pass as one instance placed by its root.</summary>
     private void CollectStaticBatches(ref int drawn, ref int culled)
     {
-        DropDestroyedUploads();
         var batches = _registry.Batches;
+        // The live batches first, so parts a destroyed batch shares with a new one stay on the GPU.
+        for (int i = 0; i < batches.Count; i++) UploadOf(batches[i]);
+        DropDestroyedUploads();
         for (int i = 0; i < batches.Count; i++)
         {
             var batch = batches[i];
@@ -267,7 +273,7 @@ public sealed unsafe class WorldDrawer
         for (int p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
-            var mesh = ShapeMeshes.Upload(part.Mesh);
+            var mesh = TakePartMesh(part.Mesh);
             var material = part.Material;
             upload.Parts[p] = part;
             upload.Meshes[p] = mesh;
@@ -289,10 +295,30 @@ public sealed unsafe class WorldDrawer
         }
     }
 
+    private Mesh TakePartMesh(MeshData data)
+    {
+        if (_partMeshes.TryGetValue(data, out var held))
+        {
+            _partMeshes[data] = (held.Mesh, held.Users + 1);
+            return held.Mesh;
+        }
+        var mesh = ShapeMeshes.Upload(data);
+        _partMeshes[data] = (mesh, 1);
+        return mesh;
+    }
+
     private void Unload(BatchUpload upload)
     {
         for (int p = 0; p < upload.Meshes.Length; p++)
         {
+            var data = upload.Parts[p].Mesh;
+            var held = _partMeshes[data];
+            if (held.Users > 1)
+            {
+                _partMeshes[data] = (held.Mesh, held.Users - 1);
+                continue;
+            }
+            _partMeshes.Remove(data);
             _batches.Remove(upload.Keys[p]);
             Raylib.UnloadMesh(upload.Meshes[p]);
         }
@@ -307,6 +333,7 @@ public sealed unsafe class WorldDrawer
         foreach (var upload in _uploads.Values) Unload(upload);
         _uploads.Clear();
         _uploaded.Clear();
+        _partMeshes.Clear();
     }
 
     // The world box around a local box carried by a matrix (row vectors).

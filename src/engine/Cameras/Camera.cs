@@ -66,8 +66,12 @@ public sealed class Camera : Behaviour
 
     public bool IsOrthographic => Projection == Projection.Orthographic;
 
-    public int PixelWidth => World.ModuleIfAttached<Brennic.Engine.Input.Input>()?.ScreenWidth ?? 540;
-    public int PixelHeight => World.ModuleIfAttached<Brennic.Engine.Input.Input>()?.ScreenHeight ?? 960;
+    public int PixelWidth => Screen?.ScreenWidth ?? 540;
+    public int PixelHeight => Screen?.ScreenHeight ?? 960;
+
+    // The world's input module, which knows the screen's size; looked up until there is one.
+    private Brennic.Engine.Input.Input? _screen;
+    private Brennic.Engine.Input.Input? Screen => _screen ??= World.ModuleIfAttached<Brennic.Engine.Input.Input>();
 
     /// <summary>Width over height.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;

@@ -31,6 +31,9 @@ public sealed class RenderRegistry : IWorldModule
     /// <summary>Animators with a pose clip still running (the step drops them when done).</summary>
     public RendererList<Animator> Animators { get; } = new();
 
+    /// <summary>What the world's last static batches combined, for a batch that combines the same again.</summary>
+    internal RecentBatches RecentBatches { get; } = new();
+
     public World World => _world ?? throw new InvalidOperationException("The render registry is not attached to a world.");
 
     public static RenderRegistry Of(World world) => world.Module<RenderRegistry>();

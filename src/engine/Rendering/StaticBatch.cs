@@ -21,6 +21,11 @@ namespace Brennic.Engine.Rendering;
 /// an <see cref="Animator"/> on their entity or an ancestor below the root moves. A look whose meshes
 /// pass <see cref="MeshData.MaxVertices"/> is split into several parts, each drawn with one call.
 /// </para>
+/// <para>
+/// Combining exactly what a recent batch of the world combined (the same unit meshes, placed the same
+/// in their roots, in the same looks and order: a level built again) gives that batch's parts, the
+/// same <see cref="MeshData"/> objects, so a reload neither combines nor uploads its road again.
+/// </para>
 /// </summary>
 public sealed class StaticBatch : Behaviour, IRegistered
 {
@@ -28,7 +33,7 @@ public sealed class StaticBatch : Behaviour, IRegistered
     private readonly List<BatchPart> _parts = new();
     private bool _dirty;
 
-    private sealed record Source(MeshRenderer Renderer, ShapeKey Shape, Matrix4x4 ShapeToRoot, Material? Material, Color Color, int Bucket);
+    internal sealed record Source(MeshRenderer Renderer, ShapeKey Shape, Matrix4x4 ShapeToRoot, Material? Material, Color Color, int Bucket);
 
     int IRegistered.RegistryIndex { get; set; } = -1;
 
@@ -96,13 +101,22 @@ public sealed class StaticBatch : Behaviour, IRegistered
     /// <summary>A combined renderer started or stopped running: the parts are rebuilt when next read.</summary>
     internal void SourceChanged() => _dirty = true;
 
-    private static bool Runs(MeshRenderer r) => r != null && r.Enabled && r.Entity.ActiveInHierarchy;
+    internal static bool Runs(MeshRenderer r) => r != null && r.Enabled && r.Entity.ActiveInHierarchy;
 
     private void Rebuild()
     {
         _dirty = false;
         _parts.Clear();
         Version++;
+        // The same meshes placed the same way in the same looks (a level built again from its
+        // template) combine to the same parts: those are taken from the world's recent results.
+        var recent = RenderRegistry.Of(World).RecentBatches;
+        var reused = recent.Find(_sources);
+        if (reused is not null)
+        {
+            _parts.AddRange(reused);
+            return;
+        }
         // Buckets along z in order, and in each the looks in the order their first mesh was combined;
         // meshes in combining order within a look.
         var looks = new List<(int Bucket, Material? Material, Color Color)>();
@@ -130,6 +144,7 @@ public sealed class StaticBatch : Behaviour, IRegistered
             }
             if (!builder.IsEmpty) _parts.Add(builder.Finish(look.Material, look.Color));
         }
+        recent.Remember(_sources, _parts);
     }
 
     // Gives the combined renderers back to the registry.

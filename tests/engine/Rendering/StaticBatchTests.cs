@@ -159,6 +159,47 @@ public sealed class StaticBatchTests : IDisposable
         Assert.Empty(batch.Parts);
     }
 
+    [Theory]
+    [InlineData("same", true)]
+    [InlineData("moved", false)]
+    [InlineData("other material", false)]
+    [InlineData("one off", false)]
+    public void A_batch_combining_what_a_recent_one_combined_takes_its_parts(string change, bool shared)
+    {
+        MeshRenderer[] Build(string name)
+        {
+            var root = new Entity(name);
+            return new[]
+            {
+                Mesh(root, "a", MeshShape.Box, _stone, Vector3.Zero),
+                Mesh(root, "b", MeshShape.Sphere, _wood, new Vector3(0, 0, 5)),
+            };
+        }
+        var first = Build("first");
+        var firstBatch = StaticBatch.Combine(first[0].Transform.Parent!.Entity, first);
+        var firstParts = firstBatch.Parts.ToArray();
+        first[0].Transform.Parent!.Entity.Destroy();
+        _host.Step();
+
+        var again = Build("again");
+        switch (change)
+        {
+            case "moved": again[1].Transform.LocalPosition += new Vector3(0.5f, 0, 0); break;
+            case "other material": again[1].material = _stone; break;
+            case "one off": again[1].Enabled = false; break;
+        }
+        var batch = StaticBatch.Combine(again[0].Transform.Parent!.Entity, again);
+        var parts = batch.Parts;
+        if (shared) Assert.Equal(firstParts, parts);
+        else Assert.DoesNotContain(parts, p => firstParts.Any(f => ReferenceEquals(f.Mesh, p.Mesh)) && p.Material == _wood);
+        // Whatever it took, the picture is its own meshes where they stand.
+        var expected = again.Where(r => r.Enabled).OrderBy(r => r.material == _wood)
+            .SelectMany(r => ShapeGeometry.For(r).Positions.Select(p => Vector3.Transform(p, r.ShapeToWorld))).ToArray();
+        var got = parts.SelectMany(p => p.Mesh.Positions).ToArray();
+        Assert.Equal(expected.Length, got.Length);
+        for (int i = 0; i < got.Length; i++) Assert.True(Vector3.Distance(expected[i], got[i]) < 1e-4f, $"vertex {i}");
+    }
+
     private List<MeshRenderer> Listed()
     {
         var list = new List<MeshRenderer>();
