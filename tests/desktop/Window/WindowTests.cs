@@ -70,9 +70,10 @@ public sealed class WindowTests : IDisposable
         }
         var batched = PngImage.Read(Shot("batched"));
         var plain = PngImage.Read(Shot("plain", "--no-batching"));
-        // The upper half: the road and the scenery ahead under a still start camera. (Lower down the
-        // pointer hand moves with the real frame time, so two runs never match there.)
-        int differing = 0, height = batched.Height / 2;
+        // The upper part: the road and the scenery ahead under a still start camera, above the play
+        // button. (Lower down the pointer hand and its tape swirl move with the real frame time, so two
+        // runs never match there.)
+        int differing = 0, height = batched.Height * 5 / 12;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < batched.Width; x++)
             {
