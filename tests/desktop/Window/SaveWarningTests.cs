@@ -2,7 +2,8 @@ namespace Brennic.Desktop.Tests.Window;
 
 /// <summary>
 /// Saves that cannot reach the disk (here: a folder where settings.json should be, which even root
-/// cannot write over) are shown in the window, and the first close asks before quitting.
+/// cannot write over) are shown in the window, and the first close asks before quitting; once the
+/// fault is gone, the next change saves, the warning goes and closing quits at once.
 /// </summary>
 public sealed class SaveWarningTests : IDisposable
 {
@@ -63,5 +64,68 @@ public sealed class SaveWarningTests : IDisposable
         Assert.True(display.RequestClose("Tape Runner", TimeSpan.FromSeconds(10)), "the window went away");
         Assert.True(game.Wait(TimeSpan.FromSeconds(60)), "the game did not end at the second close");
         Assert.True(result!.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+    }
+
+    [Fact]
+    public void Once_a_save_lands_again_the_warning_goes_and_closing_quits_at_once()
+    {
+        Assert.True(GameProcess.HasTool("xdotool"), "xdotool is missing (apt-get install xdotool); .ci/run installs it");
+        using var display = new VirtualDisplay();
+        var env = new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null };
+        GameProcess.Result? result = null;
+        // The bot plays, so the run changes what is stored (first-run hints) a few seconds in.
+        var game = Task.Run(() => result = GameProcess.Run(new[] { "--autoplay", "--data-dir", _data }, environment: env, timeoutSeconds: 120));
+        string settings = Path.Combine(_data, "settings.json");
+
+        // The level has loaded (its analytics line is written) while the first saves fail.
+        Assert.True(WaitFor(() => File.Exists(Path.Combine(_data, "analytics.jsonl")), 60), "the level never loaded");
+        var failing = Screenshot(display, 1);
+        Assert.True(IsWarningRed(failing[2, 2]), $"no warning strip while saves fail: {failing[2, 2]}");
+
+        // The fault goes away; the next change is saved and the strip with it.
+        Directory.Delete(settings);
+        Assert.True(WaitFor(() => File.Exists(settings) && File.ReadAllText(settings).Contains("Tutorial.", StringComparison.Ordinal), 60),
+            "no change was saved once the folder could take it");
+        var saved = Screenshot(display, 2);
+        Assert.False(IsWarningRed(saved[2, 2]), $"the warning strip stayed after a save succeeded: {saved[2, 2]}");
+
+        // Nothing is at risk any more: the first close quits.
+        Assert.True(display.RequestClose("Tape Runner", TimeSpan.FromSeconds(10)), "the window went away");
+        Assert.True(game.Wait(TimeSpan.FromSeconds(30)), "the game asked before quitting although its progress is saved");
+        Assert.True(result!.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+        Assert.Single(result.Errors.Split('\n'), l => l.Contains("Settings not saved", StringComparison.Ordinal));
+    }
+
+    private static bool IsWarningRed((byte R, byte G, byte B, byte A) c) => c.R > 140 && c.G < 70 && c.B < 70;
+
+    /// <summary>Presses F12 and reads the <paramref name="count"/>th picture it keeps in the data folder.</summary>
+    private PngImage Screenshot(VirtualDisplay display, int count)
+    {
+        var xdotool = new System.Diagnostics.ProcessStartInfo("xdotool") { UseShellExecute = false };
+        foreach (var a in new[] { "key", "--delay", "0", "F12" }) xdotool.ArgumentList.Add(a);
+        xdotool.Environment["DISPLAY"] = display.Name;
+        using (var press = System.Diagnostics.Process.Start(xdotool)!) press.WaitForExit();
+        var folder = Path.Combine(_data, "screenshots");
+        PngImage? png = null;
+        Assert.True(WaitFor(() =>
+        {
+            var files = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Order(StringComparer.Ordinal).ToArray() : [];
+            if (files.Length < count) return false;
+            try { png = PngImage.Read(files[count - 1]); return true; }
+            catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or IndexOutOfRangeException) { return false; } // still being written
+        }, 30), $"F12 kept no picture number {count}");
+        return png!;
+    }
+
+    private static bool WaitFor(Func<bool> done, int seconds)
+    {
+        var until = DateTime.UtcNow.AddSeconds(seconds);
+        while (DateTime.UtcNow < until)
+        {
+            try { if (done()) return true; }
+            catch (IOException) { }
+            Thread.Sleep(100);
+        }
+        return false;
     }
 }
