@@ -70,8 +70,10 @@ public readonly struct OrientedBox
                 continue;
             }
             float t1 = (-h - o) / dir, t2 = (h - o) / dir;
-            float sign = -1f;
-            if (t1 > t2) { (t1, t2) = (t2, t1); sign = 1f; }
+            // The face met first looks back along the ray (decided by the direction, so a box with no
+            // thickness on this axis still gets the face the ray comes from).
+            float sign = dir > 0f ? -1f : 1f;
+            if (t1 > t2) (t1, t2) = (t2, t1);
             if (t1 > tMin) { tMin = t1; enterAxis = i; enterSign = sign; }
             if (t2 < tMax) tMax = t2;
             if (tMin > tMax) return false;

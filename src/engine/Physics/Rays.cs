@@ -129,8 +129,8 @@ public static class Rays
                 continue;
             }
             float t1 = (-h - o) / dir, t2 = (h - o) / dir;
-            var face = -axis;
-            if (t1 > t2) { (t1, t2) = (t2, t1); face = axis; }
+            var face = dir > 0f ? -axis : axis;
+            if (t1 > t2) (t1, t2) = (t2, t1);
             if (t1 > tMin) { tMin = t1; n = face; }
             if (t2 < tMax) tMax = t2;
             if (tMin > tMax) return false;

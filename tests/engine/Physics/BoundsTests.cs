@@ -79,6 +79,10 @@ public sealed class BoundsTests
         { new Vector3(1, 9, -5), Vector3.UnitZ, null },           // parallel to y's slab, outside it
         { new Vector3(-4, 2, -2), new Vector3(1, 0, 1), 4f * MathF.Sqrt(2f) },  // diagonal, in through the -x face
         { new Vector3(-4, 2, 0), new Vector3(1, 0, 3), null },    // diagonal that passes beside the box
+        { new Vector3(-3, 3, 3), new Vector3(1, 1, 0), null },    // diagonal out over the top before it reaches x
+        { new Vector3(1, 4, -5), Vector3.UnitZ, 5f },             // running along the top face: faces belong to the box
+        { new Vector3(1, 0, -5), Vector3.UnitZ, 5f },             // along the bottom face
+        { new Vector3(-1, 2, 5), new Vector3(1, 0, 1), MathF.Sqrt(2f) },  // grazing the edge at x = 0, z = 6
     };
 
     [Theory]

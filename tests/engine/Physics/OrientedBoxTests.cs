@@ -81,7 +81,32 @@ public sealed class OrientedBoxTests
         { 0, Vector3.Zero, -Vector3.UnitZ, null, default },                   // pointing away
         { 0, new Vector3(0, 0, 10), Vector3.UnitZ, null, default },           // from inside
         { 0, new Vector3(-10, 0, -5), new Vector3(1, 0, 1), null, default },  // diagonal, passes the near corner
+        { 0, new Vector3(0, 2, 0), Vector3.UnitZ, 7f, -Vector3.UnitZ },       // running along the top face: faces belong to the box
+        { 0, new Vector3(0, -2, 20), -Vector3.UnitZ, 7f, Vector3.UnitZ },     // along the bottom face
+        { 0, new Vector3(1, 0, 20), -Vector3.UnitZ, 7f, Vector3.UnitZ },      // along a side face
     };
+
+    public static TheoryData<Vector3, Vector3, float, Vector3> FlatCases => new()
+    {
+        // a 2 × 4 × 0 box at (0, 0, 10), a pane with no thickness: ray origin, direction, distance, normal
+        { Vector3.Zero, Vector3.UnitZ, 10f, -Vector3.UnitZ },
+        { new Vector3(0, 0, 20), -Vector3.UnitZ, 10f, Vector3.UnitZ },
+        { new Vector3(0.5f, 1, 5), new Vector3(0, 0, 5), 5f, -Vector3.UnitZ },
+        { new Vector3(0.5f, 1, 15), new Vector3(0, 0, -5), 5f, Vector3.UnitZ },
+    };
+
+    [Theory]
+    [MemberData(nameof(FlatCases))]
+    public void A_ray_meets_a_pane_with_no_thickness_on_the_side_it_comes_from(Vector3 origin, Vector3 direction, float distance, Vector3 normal)
+    {
+        foreach (var yaw in new[] { 0f, 180f })
+        {
+            var pane = OrientedBox.From(Matrix4x4.CreateRotationY(yaw * Deg) * Matrix4x4.CreateTranslation(0, 0, 10), Vector3.Zero, new Vector3(2, 4, 0));
+            Assert.True(pane.Raycast(new Ray(origin, direction), 100f, out float d, out var n), $"turned {yaw}");
+            Assert.Equal(distance, d, 4);
+            Near(normal, n);
+        }
+    }
 
     [Theory]
     [MemberData(nameof(RayCases))]

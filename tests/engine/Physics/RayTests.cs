@@ -213,8 +213,30 @@ public sealed class RayTests : IDisposable
         if (expected is null) return;
         Assert.Equal(expected, h.Entity.Name);
         Assert.Equal(distance, h.Distance, 4);
-        Assert.True(Rays.CastThrough2D(new Ray(origin, direction), out _, distance + 1e-4f));
+        Assert.True(Rays.CastThrough2D(new Ray(origin, direction), out _, h.Distance));
         Assert.False(Rays.CastThrough2D(new Ray(origin, direction), out _, distance - 0.01f, includeTriggers: expected != "t"));
+    }
+
+    [Fact]
+    public void Before_any_collider_runs_every_cast_finds_nothing()
+    {
+        Assert.Null(_host.World.ModuleIfAttached<TriggerSystem>());
+        Assert.False(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.False(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out _));
+        Assert.False(Rays.CastThrough2D(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+    }
+
+    [Theory]
+    [InlineData(-5f, 1f, 5f, -1f)]     // from the left: the left side
+    [InlineData(5f, -1f, 5f, 1f)]      // from the right: the right side
+    [InlineData(0f, 1f, 0f, -1f)]      // starting on the line itself: met where it starts
+    public void A_2d_ray_meets_a_rectangle_with_no_width_on_the_side_it_comes_from(float x, float dx, float distance, float normalX)
+    {
+        var e = new Entity("line");
+        e.AddComponent(new BoxCollider2D { Size = new Vector2(0, 2) });
+        Assert.True(Rays.Cast2D(new Ray2D(new Vector2(x, 0.5f), new Vector2(dx, 0)), out var hit));
+        Assert.Equal(distance, hit.Distance, 4);
+        Assert.Equal(normalX, hit.Normal.X, 4);
     }
 
     [Fact]

@@ -30,6 +30,55 @@ public sealed class SweptBoxTests
         Assert.Equal(expected, SweptBoxTest.Test(above, below, Vector3.Zero, out _, out _));
     }
 
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(0, 1)]
+    [InlineData(0, 2)]
+    [InlineData(1, 0)]
+    [InlineData(1, 1)]
+    [InlineData(1, 2)]
+    [InlineData(2, 0)]
+    [InlineData(2, 1)]
+    [InlineData(2, 2)]
+    public void Crossed_edges_are_told_apart_whichever_own_axes_the_edges_run_along(int belowAxis, int aboveAxis)
+    {
+        // The crossed ridges above, with each cube first turned onto itself so that its ridge runs along
+        // its own x, y or z axis: every pairing of the two boxes' axes must be tried.
+        var toZ = new[] { Matrix4x4.CreateRotationY(-90 * Deg), Matrix4x4.CreateRotationX(90 * Deg), Matrix4x4.Identity };
+        var toX = new[] { Matrix4x4.Identity, Matrix4x4.CreateRotationZ(-90 * Deg), Matrix4x4.CreateRotationY(90 * Deg) };
+        var turnBelow = toZ[belowAxis] * Matrix4x4.CreateRotationZ(45 * Deg);
+        var turnAbove = toX[aboveAxis] * Matrix4x4.CreateRotationX(45 * Deg);
+        foreach (var (height, expected) in new[] { (1.45f, false), (1.38f, true) })
+        {
+            var below = Box(Vector3.Zero, Vector3.One, turnBelow);
+            var above = Box(new Vector3(0, height, 0), Vector3.One, turnAbove);
+            Assert.True(Vector3.Distance(Axis(below, belowAxis), Vector3.UnitZ) < 1e-4f || Vector3.Distance(Axis(below, belowAxis), -Vector3.UnitZ) < 1e-4f);
+            Assert.True(Vector3.Distance(Axis(above, aboveAxis), Vector3.UnitX) < 1e-4f || Vector3.Distance(Axis(above, aboveAxis), -Vector3.UnitX) < 1e-4f);
+            Assert.Equal(expected, SweptBoxTest.Test(below, above, Vector3.Zero, out _, out _));
+            Assert.Equal(expected, SweptBoxTest.Test(above, below, Vector3.Zero, out _, out _));
+        }
+    }
+
+    private static Vector3 Axis(in OrientedBox box, int i) => i == 0 ? box.AxisX : i == 1 ? box.AxisY : box.AxisZ;
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(300f)]
+    [InlineData(1000f)]
+    [InlineData(-1000f)]
+    public void Boxes_resting_face_to_face_touch_far_from_the_origin_too(float at)
+    {
+        // A long road piece and a thin gate standing against its end: the centres' rounding there must
+        // not split them.
+        var road = Box(new Vector3(0.3f, 0, at + 0.1f), new Vector3(3, 1, 20));
+        var gate = Box(new Vector3(0.3f, 0, at + 0.1f + 10.35f), new Vector3(3, 1, 0.7f));
+        Assert.True(SweptBoxTest.Test(gate, road, Vector3.Zero, out _, out bool now));
+        Assert.True(now);
+        Assert.True(SweptBoxTest.Test(road, gate, Vector3.Zero, out _, out _));
+        var apart = Box(new Vector3(0.3f, 0, at + 0.1f + 10.4f), new Vector3(3, 1, 0.7f));
+        Assert.False(SweptBoxTest.Test(apart, road, Vector3.Zero, out _, out _));
+    }
+
     public static TheoryData<Vector3, Vector3, bool, float, bool> Sweeps => new()
     {
         // where the moving unit cube ends, how far it moved, touched, first touch (0..1), overlapping at the end
@@ -40,6 +89,9 @@ public sealed class SweptBoxTests
         { new Vector3(0, 0, 0.55f), Vector3.Zero, true, 0f, true },                // resting on the gate's face
         { new Vector3(0, 0, 0.6f), Vector3.Zero, false, 0f, false },
         { new Vector3(0, 1.6f, 3), new Vector3(0, 0, 6), false, 0f, false },         // passing over it
+        { new Vector3(0, 0, -0.55f), new Vector3(0, 0, 1), true, 1f, true },        // arrives at the front face at the end
+        { new Vector3(0, 0, 0.55f), new Vector3(0, 0, -1), true, 1f, true },        // the same from behind
+        { new Vector3(0, 0, 1.55f), new Vector3(0, 0, 1), true, 0f, false },        // leaves from resting on the back face
     };
 
     [Theory]

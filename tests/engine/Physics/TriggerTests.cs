@@ -53,6 +53,9 @@ public sealed class TriggerTests : IDisposable
     [InlineData(1f, 0f, 0f)]
     [InlineData(0f, 1f, 0f)]
     [InlineData(0f, 0f, 1f)]
+    [InlineData(-1f, 0f, 0f)]
+    [InlineData(0f, -1f, 0f)]
+    [InlineData(0f, 0f, -1f)]
     public void Boxes_touching_face_to_face_overlap(float x, float y, float z)
     {
         Box("a", Vector3.Zero, Vector3.One, true);
@@ -61,23 +64,30 @@ public sealed class TriggerTests : IDisposable
         Assert.Equal(new[] { "a<b", "b<a" }, Log);
     }
 
-    [Fact]
-    public void Separating_and_meeting_again_is_a_new_entry()
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void Separating_and_meeting_again_is_a_new_entry(int framesTogether)
     {
         var a = Box("a", new Vector3(0, 0, 3), Vector3.One, true);
         Box("b", new Vector3(0, 0, 3), Vector3.One, false);
-        _host.Step(3);
-        Assert.Equal(2, Log.Count);
+        var system = _host.World.Module<TriggerSystem>();
+        _host.Step(framesTogether);
+        Assert.Equal((2, 1), (Log.Count, system.OverlapCount));
         a.Transform.Position = new Vector3(10, 0, 3); // sideways: the sweep passes beside b
         _host.Step();
         a.Transform.Position = new Vector3(10, 5, 3);
         a.ResetSweep();
-        _host.Step();
-        Assert.Equal(2, Log.Count);
+        for (int apart = 0; apart < 3; apart++)
+        {
+            _host.Step();
+            Assert.Equal((2, 0), (Log.Count, system.OverlapCount));
+        }
         a.Transform.Position = new Vector3(0, 0, 3);
         a.ResetSweep();
         _host.Step(2);
-        Assert.Equal(4, Log.Count);
+        Assert.Equal((4, 1), (Log.Count, system.OverlapCount));
     }
 
     public enum Off { ColliderDisabled, EntityInactive, ParentInactive }
@@ -312,12 +322,16 @@ public sealed class TriggerTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void A_teleport_is_swept_unless_the_sweep_is_reset(bool reset)
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void A_teleport_is_swept_unless_the_sweep_is_reset(bool reset, bool stripFirst)
     {
+        BoxCollider strip = null!;
+        if (stripFirst) strip = Box("strip", new Vector3(0, 0, -5), new Vector3(1, 0.2f, 0.5f), false);
         Box("gate", Vector3.Zero, new Vector3(4, 2, 0.1f), true);
-        var strip = Box("strip", new Vector3(0, 0, -5), new Vector3(1, 0.2f, 0.5f), false);
+        if (!stripFirst) strip = Box("strip", new Vector3(0, 0, -5), new Vector3(1, 0.2f, 0.5f), false);
         _host.Step();
         strip.Transform.Position = new Vector3(0, 0, 5);   // a pooled strip put back in front
         if (reset) strip.ResetSweep();
