@@ -66,6 +66,7 @@ public sealed class LevelSourceTests : IDisposable
         { "an unknown item", Good + "\nrol z 40 x 0", 8, "unknown item 'rol'" },
         { "a number that is not one", Good.Replace("roll   z 10 x 0", "roll z ten x 0"), 2, "'z' needs a number, not 'ten'" },
         { "a roll out of reach", Good + "\nroll z 44 x 3", 8, "out of the hand's reach" },
+        { "a crate number out of range", Good.Replace("row    3 4 3", "row 3 0 3"), 7, "'crate' 0 is out of range (1 to 99999)" },
         { "an unknown gate kind", Good.Replace("right fire 2", "right speed 2"), 4, "unknown gate kind 'speed'" },
         { "items on top of each other", Good + "\nobstacle z 10 x 1.5", 8, "overlaps the roll of line 2" },
         { "an obstacle no hand can pass", Good + "\nobstacle z 50 x 0", 8, "leaves no room for the hand to pass" },
