@@ -23,7 +23,10 @@ public class Bursts : Behaviour
         _effects = new ParticleEffect[Math.Max(0, count)];
         for (int i = 0; i < _effects.Length; i++)
         {
-            var e = FeelParts.Child(Transform, "Burst").AddComponent<ParticleEffect>();
+            // Set up switched off, so its particle array is made once, at its own size, when it comes on.
+            var entity = FeelParts.Child(Transform, "Burst");
+            entity.SetActive(false);
+            var e = entity.AddComponent<ParticleEffect>();
             e.playOnEnable = false;
             e.looping = false;
             e.duration = 0.1f;
@@ -31,6 +34,7 @@ public class Bursts : Behaviour
             e.maxParticles = maxParticles;
             e.space = Space.World;
             e.bursts.Add(new ParticleBurst(0f, 10));
+            entity.SetActive(true);
             _effects[i] = e;
         }
     }

@@ -27,6 +27,9 @@ public class RollTrails : Behaviour
         for (int i = 0; i < _trails.Length; i++)
         {
             var e = FeelParts.Child(Transform, "Roll Trail");
+            // Switched off while it is set up, then on once: its point ring is made now, at its own
+            // size, not on the first roll mid-run.
+            e.SetActive(false);
             var trail = e.AddComponent<TrailRenderer>();
             trail.time = 0.35f;
             trail.startWidth = 0.5f;
@@ -34,6 +37,7 @@ public class RollTrails : Behaviour
             trail.startColor = colour;
             trail.endColor = colour.WithAlpha(0f);
             trail.capacity = 48;
+            e.SetActive(true);
             e.SetActive(false);
             _trails[i] = trail;
         }

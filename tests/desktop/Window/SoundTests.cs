@@ -32,7 +32,8 @@ public sealed class SoundTests : IDisposable
         var r = GameProcess.Run(new[] { "--autoplay", "--frames", "420", "--data-dir", data }, window: true, environment: sink.ClientEnvironment);
         var samples = sink.StopRecording();
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
-        Assert.DoesNotContain("No audio device", r.Output + r.Errors);
+        // The audio library's own report when it finds no device to play on.
+        Assert.DoesNotContain("Failed to initialize playback device", r.Output + r.Errors);
 
         int peak = 0;
         foreach (var s in samples) peak = Math.Max(peak, Math.Abs((int)s));
