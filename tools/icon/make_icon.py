@@ -1,5 +1,6 @@
 #!/usr/bin/python3
-"""Makes content/icon/tape-runner.png: the game's icon (window, desktop entry), drawn from shapes.
+"""Makes content/icon/tape-runner.png: the game's icon (window, desktop entry), drawn from shapes, and
+tools/release/windows/tape-runner.ico, the same picture for the Windows executable.
 
 A rounded tile with a sky-to-road gradient, a yellow tape roll, and its strip pulled out across the
 tile. Each pixel is the mean of 4x4 samples, so edges are smooth. Plain Python; run it again after
@@ -9,6 +10,7 @@ changing a number here:
 """
 import math
 import pathlib
+import struct
 import sys
 
 ROOT = pathlib.Path(__file__).resolve().parents[2]
@@ -88,10 +90,21 @@ def pixel(px, py):
     return (acc[0] / acc[3], acc[1] / acc[3], acc[2] / acc[3], 255 * acc[3] / n)
 
 
+def write_ico(png, out):
+    """A Windows icon file holding one 256x256 image stored as the PNG itself (Windows reads that
+    form since Vista): the directory header, one entry (0 stands for 256), then the PNG's bytes."""
+    data = png.read_bytes()
+    header = struct.pack("<HHH", 0, 1, 1)
+    entry = struct.pack("<BBBBHHII", 0, 0, 0, 0, 1, 32, len(data), 6 + 16)
+    out.parent.mkdir(parents=True, exist_ok=True)
+    out.write_bytes(header + entry + data)
+
+
 def main():
     out = ROOT / "content" / "icon" / "tape-runner.png"
     out.parent.mkdir(parents=True, exist_ok=True)
     write_png(out, SIZE, SIZE, pixel, ROOT)
+    write_ico(out, ROOT / "tools" / "release" / "windows" / "tape-runner.ico")
 
 
 if __name__ == "__main__":
