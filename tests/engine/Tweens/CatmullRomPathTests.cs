@@ -47,6 +47,9 @@ public sealed class CatmullRomPathTests
         var before = Vector3.Normalize(path.DirectionAt(atCorner - 0.01f));
         var after = Vector3.Normalize(path.DirectionAt(atCorner + 0.01f));
         Assert.True(Vector3.Dot(before, after) > 0.9f, $"kinked: {before} then {after}");
+        // The direction is the local one: along the first leg near the start, along the last near the end.
+        Assert.True(Vector3.Dot(Vector3.Normalize(path.DirectionAt(0.02f)), Vector3.UnitX) > 0.95f);
+        Assert.True(Vector3.Dot(Vector3.Normalize(path.DirectionAt(0.98f)), Vector3.Normalize(new Vector3(-4, 3, 0))) > 0.95f);
     }
 
     [Fact]
@@ -60,6 +63,8 @@ public sealed class CatmullRomPathTests
         Assert.Equal(Vector3.One, still.AtFraction(0.5f));
         Assert.Equal(Vector3.Zero, still.DirectionAt(0.5f));
         Assert.Equal(Vector3.Zero, new CatmullRomPath().AtFraction(0.5f));
+        Assert.Equal(new Vector3(1, 2, 3), one.AtCurveParameter(0.5f));
+        Assert.Equal(Vector3.Zero, new CatmullRomPath().AtCurveParameter(0.5f));
     }
 
     [Fact]
