@@ -236,7 +236,20 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 problem = $"{length} bytes, more than the {MaxFileBytes} a settings file may have";
                 return ReadOutcome.Damaged;
             }
-            bytes = File.ReadAllBytes(path);
+            using var stream = FolderSync.OpenForReading(path);
+            // A pipe or a socket has no length and may never end (opening one would even wait for a
+            // writer, which is why the file is opened without waiting); it is not a settings file.
+            if (!stream.CanSeek)
+            {
+                problem = "not a regular file (a pipe or a socket)";
+                return ReadOutcome.Damaged;
+            }
+            // A device (or a link to one) can claim no length and never end: read no more than a settings file may hold.
+            if (!TryReadAtMost(stream, MaxFileBytes, out bytes))
+            {
+                problem = $"more than the {MaxFileBytes} bytes a settings file may have";
+                return ReadOutcome.Damaged;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -248,6 +261,24 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         into.Clear();
         problem = fault;
         return ReadOutcome.Damaged;
+    }
+
+    private static bool TryReadAtMost(Stream stream, long limit, out byte[] bytes)
+    {
+        using var buffer = new MemoryStream();
+        var chunk = new byte[64 * 1024];
+        int n;
+        while ((n = stream.Read(chunk)) > 0)
+        {
+            if (buffer.Length + n > limit)
+            {
+                bytes = [];
+                return false;
+            }
+            buffer.Write(chunk, 0, n);
+        }
+        bytes = buffer.ToArray();
+        return true;
     }
 
     /// <summary>

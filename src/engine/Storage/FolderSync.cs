@@ -1,11 +1,12 @@
 using System.Runtime.InteropServices;
+using Microsoft.Win32.SafeHandles;
 
 namespace Brennic.Engine.Storage;
 
 /// <summary>
 /// Flushes a folder's entries to disk, so a file renamed into it survives a power cut. .NET has no
 /// call for this, so on Linux and macOS it opens the folder and fsyncs it through libc. Hard links,
-/// which .NET has no call for either, go through libc too.
+/// which .NET has no call for either, go through libc too, and so does opening a file without waiting.
 /// </summary>
 internal static class FolderSync
 {
@@ -40,6 +41,25 @@ internal static class FolderSync
         {
             return false;
         }
+    }
+
+    /// <summary>
+    /// Opens a file to read it without waiting: on Linux and macOS with O_NONBLOCK, so a pipe where a
+    /// file should be does not hold the game until something writes to it. Elsewhere a plain open.
+    /// </summary>
+    public static FileStream OpenForReading(string path)
+    {
+        if (OperatingSystem.IsLinux() || OperatingSystem.IsMacOS())
+        {
+            // O_RDONLY | O_NONBLOCK | O_CLOEXEC
+            int flags = OperatingSystem.IsMacOS() ? 0x0004 | 0x0100_0000 : 0x0800 | 0x0008_0000;
+            int fd;
+            try { fd = Native.open(path, flags); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { fd = -1; }
+            // Where that fails, .NET opens it again and says why in its own words.
+            if (fd >= 0) return new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Read, bufferSize: 0);
+        }
+        return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
     }
 
     private static class Native

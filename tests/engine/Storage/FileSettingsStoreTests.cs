@@ -215,6 +215,36 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("more than"));
     }
 
+    // What else can stand where the file should: a pipe (opening one waits until something writes to
+    // it) and a link to a device that claims no length and never ends.
+    [Theory]
+    [InlineData("pipe", "not a regular file")]
+    [InlineData("link to /dev/zero", "more than")]
+    public void Something_other_than_a_file_is_kept_aside_without_waiting_and_the_backup_is_used(string what, string problem)
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        Directory.CreateDirectory(_folder);
+        if (what == "pipe")
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath);
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+        else File.CreateSymbolicLink(SettingsPath, "/dev/zero");
+        File.WriteAllText(BackupPath, "{\"coins\":\"321\"}");
+
+        var opening = Task.Run(() => Open());
+        Assert.True(opening.Wait(TimeSpan.FromSeconds(20)), $"opening the store with a {what} in place of the file did not return");
+        var store = opening.Result;
+
+        Assert.True(store.RestoredFromBackup);
+        Assert.Equal("321", store.GetString("coins"));
+        Assert.NotNull(store.CorruptFileKeptAt);
+        Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(problem));
+        store.Flush();
+        Assert.Equal("321", Open().GetString("coins"));
+    }
+
     [Fact]
     public void A_second_corrupt_file_in_the_same_second_does_not_overwrite_the_first()
     {
