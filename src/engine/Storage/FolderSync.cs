@@ -62,6 +62,37 @@ internal static class FolderSync
         return new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 0);
     }
 
+    /// <summary>
+    /// Opens a file to append to it without waiting, creating it when missing. A pipe where the file
+    /// should be would hold the writer until something reads it: on Linux and macOS an existing file
+    /// is opened with O_NONBLOCK, and anything but a regular file is refused with an <see cref="IOException"/>.
+    /// </summary>
+    public static FileStream OpenForAppending(string path)
+    {
+        if ((OperatingSystem.IsLinux() || OperatingSystem.IsMacOS()) && File.Exists(path))
+        {
+            // O_WRONLY | O_APPEND | O_NONBLOCK | O_CLOEXEC
+            int flags = OperatingSystem.IsMacOS() ? 0x0001 | 0x0008 | 0x0004 | 0x0100_0000 : 0x0001 | 0x0400 | 0x0800 | 0x0008_0000;
+            int fd = -1;
+            try { fd = Native.open(path, flags); }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException) { }
+            if (fd < 0)
+            {
+                int error = Marshal.GetLastPInvokeError();
+                // ENXIO: a pipe nobody reads.
+                if (error == 6) throw new IOException($"'{path}' is not a regular file (a pipe)");
+            }
+            else
+            {
+                var stream = new FileStream(new SafeFileHandle(fd, ownsHandle: true), FileAccess.Write, bufferSize: 0);
+                if (stream.CanSeek) return stream;
+                stream.Dispose();
+                throw new IOException($"'{path}' is not a regular file (a pipe or a socket)");
+            }
+        }
+        return new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite, bufferSize: 0);
+    }
+
     private static class Native
     {
         [DllImport("libc", SetLastError = true)]

@@ -11,7 +11,8 @@ namespace Brennic.Engine.Platform.Analytics;
 /// line, <c>{"time":"2026-01-01T12:00:00.0000000+01:00","sink":"publisher","event":"level_started","level":3}</c>
 /// (<c>level</c> is null for events without one). Lines are appended and flushed one at a time, so a
 /// crash loses at most the line being written and never the earlier ones. A write that fails (disk
-/// full, folder gone) is logged as an error and the game goes on: analytics never stop play.
+/// full, folder gone, a pipe where the file should be) is logged as an error, once while the fault
+/// lasts, and the game goes on: analytics never stop play.
 /// The file stays small: a line that would take it past <see cref="MaxBytes"/> (1 MiB, about 2,400
 /// levels) first moves it to <c>analytics.jsonl.1</c>, replacing the one kept before, so at most two
 /// files' worth is ever kept. Thread-safe.
@@ -26,6 +27,7 @@ public sealed class AnalyticsLog
     private readonly IClock _clock;
     private readonly Logger? _logger;
     private readonly MemoryStream _line = new();
+    private bool _failing;
 
     public AnalyticsLog(string folder, IClock? clock = null, Logger? logger = null, long maxBytes = DefaultMaxBytes)
     {
@@ -72,14 +74,19 @@ public sealed class AnalyticsLog
                 var existing = new FileInfo(FilePath);
                 if (existing.Exists && existing.Length > 0 && existing.Length + _line.Length > MaxBytes)
                     File.Move(FilePath, PreviousPath, overwrite: true);
-                using var file = new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                // Opened without waiting: a pipe in the file's place would hold the game until read.
+                using var file = FolderSync.OpenForAppending(FilePath);
                 file.Write(_line.GetBuffer(), 0, (int)_line.Length);
                 file.Flush(flushToDisk: false);
+                if (_failing) (_logger ?? Log.Current).Info($"Analytics: writing to '{FilePath}' again.");
+                _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 FailedWrites++;
-                (_logger ?? Log.Current).Error($"Analytics: could not write to '{FilePath}': {e.Message}");
+                // A lasting fault (a read-only folder) would repeat on every event: said when it starts.
+                if (!_failing) (_logger ?? Log.Current).Error($"Analytics: could not write to '{FilePath}': {e.Message}");
+                _failing = true;
             }
         }
     }
