@@ -72,4 +72,42 @@ public sealed class HandFitTests : IDisposable
         Assert.InRange(min, opening0, opening1);
         Assert.InRange(max, opening0, opening1);
     }
+
+    /// <summary>
+    /// Seen from the run and box-section cameras, following the hand steered to either limit: the
+    /// road a part of the hand stands in front of lies within the curbs. The hand's parts are high
+    /// above the road and the cameras look down from behind, so a part inside the curbs in plan can
+    /// still be seen over the grass; the line of sight through each vertex of each part's mesh is
+    /// followed down to the curbs' top.
+    /// </summary>
+    [Theory]
+    [InlineData("Shooter Camera", -1)]
+    [InlineData("Shooter Camera", 1)]
+    [InlineData("Box Camera", -1)]
+    [InlineData("Box Camera", 1)]
+    public void Seen_from_the_following_camera_at_the_steering_limit_the_hand_stays_over_the_road(string camera, int side)
+    {
+        var config = _track.Content.Load<GameConfigSo>("Configs/GameConfig");
+        var limits = config.gamePlayVariables.swipeLateralLimits;
+        var hand = _track.Place("Templates/Player/Player", new Vector3(side < 0 ? limits.X : limits.Y, 0, 0));
+        var rig = _track.Place("Templates/Player/CameraRig", Vector3.Zero);
+        var eye = hand.Transform.Position + rig.Find(camera)!.GetComponent<Brennic.Engine.Cameras.VirtualCamera>()!.BodyOffset;
+
+        var road = _track.Place("Templates/Track/RoadPiece", Vector3.Zero);
+        var curb = road.Find(side < 0 ? "Curb Left" : "Curb Right")!;
+        float edge = curb.Transform.Position.X + side * SizeX(curb) / 2f;
+        float top = curb.Transform.Position.Y + curb.GetComponent<MeshRenderer>()!.size.Y / 2f;
+
+        foreach (var r in hand.GetComponentsInChildren<MeshRenderer>())
+        {
+            var m = r.ShapeToWorld;
+            foreach (var vertex in Brennic.Engine.Rendering.Geometry.ShapeGeometry.For(r).Positions)
+            {
+                var corner = Vector3.Transform(vertex, m);
+                if (corner.Y <= top) continue;
+                var ground = eye + (corner - eye) * ((top - eye.Y) / (corner.Y - eye.Y));
+                Assert.True(side * ground.X <= side * edge, $"{r.Entity.Path} is seen over x {ground.X:0.00}, past the curb at {edge:0.00}");
+            }
+        }
+    }
 }
