@@ -52,6 +52,18 @@ public sealed class Defaults
     [Injected(Optional = true)] public IPrinter? Optional { get; set; }
 }
 
+public sealed class OptionalWithoutDefault
+{
+    public OptionalWithoutDefault([Injected(Optional = true)] IScanner? scanner) => Scanner = scanner;
+    public IScanner? Scanner { get; }
+}
+
+public sealed class PlainParameter
+{
+    public PlainParameter(IScanner scanner) => Scanner = scanner;
+    public IScanner Scanner { get; }
+}
+
 public sealed class TwoMarked
 {
     [Injected] public TwoMarked() { }
@@ -166,6 +178,8 @@ public sealed class BindingRulesTests : IDisposable
         var d = c.Create<Defaults>();
         Assert.Equal((7, null, 3, null), (d.Count, d.Scanner, d.Floor, d.Optional));
         Assert.Equal(8, c.Create<OnlyAMethod>().Floor);            // a type with only a method is injected too
+        Assert.Null(c.Create<OptionalWithoutDefault>().Scanner);   // marked optional: no default needed
+        Assert.Contains("PlainParameter, member constructor parameter scanner", Assert.Throws<InjectionException>(() => c.Create<PlainParameter>()).Message);
 
         c.Bind<int>().Instance(2);
         c.Bind<IScanner>().New<Printer>();
@@ -351,9 +365,32 @@ public sealed class BindingRulesTests : IDisposable
         c.Install(new NeedsPrinterAsset());
         Assert.Equal("plain, injected", c.Resolve<string>("plain"));
         Assert.Equal("asset, injected", c.Resolve<string>("asset"));
+        var made = new NeedsPrinterPlain();                 // made elsewhere: injected all the same
+        var other = new Container();
+        other.Bind<IPrinter>().New<Printer>();
+        other.Install(made);
+        Assert.Equal("plain, injected", other.Resolve<string>("plain"));
         Assert.Throws<ArgumentNullException>(() => c.Install((Installer)null!));
         Assert.Throws<ArgumentNullException>(() => c.Install((InstallerAsset)null!));
         Assert.Throws<ArgumentNullException>(() => c.Inject(null!));
+    }
+
+    [Theory]
+    [InlineData("none", "")]
+    [InlineData("unnamed", " (bound for it: no id)")]
+    [InlineData("other id", " (bound for it: id \"spare\")")]
+    [InlineData("restricted", " (bound for it: only for Office)")]
+    public void An_unbound_request_says_what_is_bound_for_its_type_instead(string bound, string hint)
+    {
+        var c = new Container();
+        switch (bound)
+        {
+            case "unnamed": c.Bind<IPrinter>().New<Printer>(); break;
+            case "other id": c.Bind<IPrinter>().New<Printer>().Named("spare"); break;
+            case "restricted": c.Bind<IPrinter>().New<Printer>().Named("named").OnlyFor<Office>(); break;
+        }
+        var e = Assert.Throws<InjectionException>(() => c.Resolve<IPrinter>("named"));
+        Assert.EndsWith($"or its parents{hint}.", e.Message);
     }
 
     [Fact]

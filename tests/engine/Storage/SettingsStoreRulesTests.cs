@@ -72,6 +72,21 @@ public sealed class SettingsStoreRulesTests : IDisposable
     }
 
     [Fact]
+    public void The_file_holds_one_key_a_line_in_ordinal_order_with_text_left_readable()
+    {
+        using (var store = Open())
+        {
+            store.SetString("volume", "0.5");
+            store.SetString("name", "Zoë \"Z\" <1>");
+            store.SetString("Level", "3");
+            store.Flush();
+        }
+        Assert.Equal("{\n  \"Level\": \"3\",\n  \"name\": \"Zoë \\\"Z\\\" <1>\",\n  \"volume\": \"0.5\"\n}\n", File.ReadAllText(SettingsPath));
+        using var again = Open();
+        Assert.Equal("Zoë \"Z\" <1>", again.GetString("name"));
+    }
+
+    [Fact]
     public void Null_keys_and_values_and_a_blank_folder_are_refused()
     {
         var store = Open();
