@@ -74,11 +74,14 @@ public static class GameRunner
             return 0;
         }
 
+        // A refused second copy only says so: it neither reads nor writes the other copy's settings
+        // (not even its window's place), so nothing it holds can go back over the other's progress.
+        if (alreadyRunning is not null) StoredSettings.Of(world).Use(new MemorySettingsStore());
         using var frameLog = OpenFrameLog(options);
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
             options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight,
             // A size given for one run is neither taken from nor kept in the settings.
-            remember: options.WindowWidth is null ? Brennic.Engine.Storage.StoredSettings.Of(world).Store : null));
+            remember: options.WindowWidth is null && alreadyRunning is null ? StoredSettings.Of(world).Store : null));
         window.FrameLog = frameLog;
         if (alreadyRunning is not null)
         {

@@ -3,7 +3,7 @@ using Brennic.Desktop.Tests.Window;
 
 namespace Brennic.Desktop.Tests.Launch;
 
-/// <summary>Two copies of the real game on one data folder: the second is refused and writes nothing; a killed first one frees the folder.</summary>
+/// <summary>Two copies of the real game on one data folder: the second, headless or with a window, is refused and writes nothing; a killed first one frees the folder.</summary>
 public sealed class DataFolderLockProcessTests : IDisposable
 {
     private readonly string _data = Directory.CreateTempSubdirectory("tape-runner-lock-").FullName;
@@ -37,6 +37,18 @@ public sealed class DataFolderLockProcessTests : IDisposable
             Assert.Contains("Tape Runner is already running with this data folder", second.Errors);
             Assert.DoesNotContain("   at ", second.Errors);
             Assert.Equal(before, Snapshot());
+
+            // With a window the second copy says so on screen, and keeps even its window's place to itself.
+            var shot = Path.Combine(Path.GetTempPath(), $"tape-runner-lock-{Guid.NewGuid():N}.png");
+            try
+            {
+                var windowed = GameProcess.Run(new[] { "--frames", "30", "--screenshot", shot, "--data-dir", _data }, window: true);
+                Assert.True(windowed.ExitCode == 1, $"exit {windowed.ExitCode}\n{windowed.Errors}");
+                Assert.Contains("Tape Runner is already running with this data folder", windowed.Errors);
+                Assert.True(File.Exists(shot), "the refused copy showed nothing");
+                Assert.Equal(before, Snapshot());
+            }
+            finally { File.Delete(shot); }
         }
         finally
         {
