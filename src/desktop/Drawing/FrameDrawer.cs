@@ -7,8 +7,8 @@ using Raylib_cs;
 namespace Brennic.Desktop.Drawing;
 
 /// <summary>
-/// The drawing step of the frame (the world's drawing slot): backdrop, the world through the main
-/// camera (which the camera brain moved this frame), the interface, the debug panel; then, when asked,
+/// The drawing step of the frame (the world's drawing slot): the world through the main camera (which
+/// the camera brain moved this frame) with the backdrop behind it, the interface, the debug panel; then, when asked,
 /// the finished frame is written as a PNG before it is shown. After it is shown, the content's
 /// textures are loaded one a frame until all are (during the splash), so no game frame waits for one.
 /// </summary>
@@ -55,9 +55,11 @@ public sealed class FrameDrawer : IFrameStep
             World3D.WarmUp();
             Brennic.Engine.Hosting.CodeWarmUp.Start(typeof(FrameDrawer).Assembly);
         }
-        World3D.DrawBackdrops(width, height);
+        var layers = World3D.Layers;
+        // With a camera the world draws the backdrop behind itself, after its opaque part.
         if (camera is not null) World3D.Draw(camera, width, height);
-        Ui.Draw();
+        else if ((layers & DrawLayers.Backdrop) != 0) World3D.DrawBackdrops(width, height);
+        if ((layers & DrawLayers.Interface) != 0) Ui.Draw();
         Panel.Draw(width, height);
         Notices.Draw(width, height);
         if (CaptureTo is { } path) Capture(path);

@@ -60,6 +60,9 @@ public sealed unsafe class WorldDrawer
         _registry = RenderRegistry.Of(world);
     }
 
+    /// <summary>What the 3D pass draws (all of it but for measuring what each layer costs).</summary>
+    public DrawLayers Layers { get; set; } = DrawLayers.All;
+
     /// <summary>Mesh draw calls of the last frame (one per instanced group, static-batch part or run of glass).</summary>
     public int DrawCalls { get; private set; }
 
@@ -67,8 +70,16 @@ public sealed unsafe class WorldDrawer
     public int MeshesDrawn { get; private set; }
     public int MeshesCulled { get; private set; }
 
-    /// <summary>Backdrop sprites, drawn over the whole window before anything else.</summary>
-    public void DrawBackdrops(int width, int height)
+    /// <summary>Backdrop sprites over the whole window, when there is no world to draw them behind.</summary>
+    public void DrawBackdrops(int width, int height) => DrawBackdropQuads(width, height, 0f);
+
+    // Where a backdrop lies in the 2D projection's depth (0 near .. -1 far) when drawn behind the world:
+    // just short of the far end, so it passes the depth test only where nothing was drawn. The world's
+    // far plane is far beyond anything in view, so nothing in view is that deep.
+    private const float BehindEverything = -0.99999f;
+
+    // Each backdrop sprite covers the window keeping its proportions (cropping the overflow).
+    private void DrawBackdropQuads(int width, int height, float z)
     {
         var sprites = _registry.Sprites;
         for (int i = 0; i < sprites.Count; i++)
@@ -77,13 +88,38 @@ public sealed unsafe class WorldDrawer
             if (s.sprite is null || !s.Entity.CompareTag(BackdropTag)) continue;
             var tex = _res.Texture(s.sprite.texture);
             var src = SourceRect(s.sprite, tex);
-            // Cover the window, keeping the picture's proportions (cropping the overflow).
             float scale = MathF.Max(width / src.Width, height / src.Height);
             float w = src.Width * scale, h = src.Height * scale;
-            if (s.flipX) src.Width = -src.Width;
-            if (s.flipY) src.Height = -src.Height;
-            Raylib.DrawTexturePro(tex, src, new Rectangle((width - w) * 0.5f, (height - h) * 0.5f, w, h), Vector2.Zero, 0f, ToRl(s.DrawColor));
+            float x0 = (width - w) * 0.5f, y0 = (height - h) * 0.5f, x1 = x0 + w, y1 = y0 + h;
+            float u0 = src.X / tex.Width, u1 = (src.X + src.Width) / tex.Width;
+            float v0 = src.Y / tex.Height, v1 = (src.Y + src.Height) / tex.Height;
+            if (s.flipX) (u0, u1) = (u1, u0);
+            if (s.flipY) (v0, v1) = (v1, v0);
+            var c = ToRl(s.DrawColor);
+            Rlgl.SetTexture(tex.Id);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+            Rlgl.Normal3f(0f, 0f, 1f);
+            Quad(new Vector3(x0, y0, z), new Vector3(x0, y1, z), new Vector3(x1, y1, z), new Vector3(x1, y0, z),
+                u0, v0, u0, v1, u1, v1, u1, v0);
+            Rlgl.End();
+            Rlgl.SetTexture(0);
         }
+    }
+
+    // After the opaque world: the backdrop fills only the pixels the world left empty (most of a
+    // tall window is road and ground), instead of being filled whole and then drawn over.
+    private void DrawBackdropsBehind(int width, int height, in Matrix4x4 projection2D, in Matrix4x4 projection, in Matrix4x4 view)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetMatrixProjection(projection2D);
+        Rlgl.SetMatrixModelView(Matrix4x4.Identity);
+        Rlgl.DisableDepthMask();
+        DrawBackdropQuads(width, height, BehindEverything);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.SetMatrixModelView(view);
     }
 
     /// <summary>
@@ -147,12 +183,13 @@ public sealed unsafe class WorldDrawer
         DrawOpaqueBatches();
 
         Rlgl.DisableBackfaceCulling();
-        DrawLines();
+        if ((Layers & DrawLayers.Lines) != 0) DrawLines();
+        if ((Layers & DrawLayers.Backdrop) != 0) DrawBackdropsBehind(width, height, saved2D, projection, view);
 
         CollectBlended();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
-        DrawBlended();
+        if ((Layers & DrawLayers.Blended) != 0) DrawBlended();
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
@@ -173,7 +210,8 @@ public sealed unsafe class WorldDrawer
         _glassCount = 0;
         int drawn = 0, culled = 0;
         var meshes = _registry.Meshes;
-        for (int i = 0; i < meshes.Count; i++)
+        int meshCount = (Layers & DrawLayers.Meshes) != 0 ? meshes.Count : 0;
+        for (int i = 0; i < meshCount; i++)
         {
             var r = meshes[i];
             var m = r.ShapeToWorld;
@@ -202,10 +240,12 @@ public sealed unsafe class WorldDrawer
                 AddBlended(BlendKind.Mesh, _glassCount - 1, centre);
                 continue;
             }
-            if (batch.Count == 0) _used.Add(batch);
+            float depth = Vector3.Dot(centre - _eye, _forward);
+            if (batch.Count == 0) { _used.Add(batch); batch.Nearest = depth; }
+            else if (depth < batch.Nearest) batch.Nearest = depth;
             batch.Add(Matrix4x4.Transpose(m));
         }
-        CollectStaticBatches(ref drawn, ref culled);
+        if ((Layers & DrawLayers.StaticBatches) != 0) CollectStaticBatches(ref drawn, ref culled);
         MeshesDrawn = drawn;
         MeshesCulled = culled;
     }
@@ -242,15 +282,18 @@ public sealed unsafe class WorldDrawer
             for (int p = 0; p < upload.Parts.Length; p++)
             {
                 var part = upload.Parts[p];
-                if (Frustum.Test(_planes, WorldBounds(part.LocalBounds, m)) == FrustumResult.Outside) { culled++; continue; }
+                var bounds = WorldBounds(part.LocalBounds, m);
+                if (Frustum.Test(_planes, bounds) == FrustumResult.Outside) { culled++; continue; }
                 drawn++;
+                float depth = Vector3.Dot(bounds.Center - _eye, _forward);
                 var key = upload.Keys[p];
                 if (!_batches.TryGetValue(key, out var meshBatch))
                     _batches[key] = meshBatch = new MeshBatch { Mesh = upload.Meshes[p], Texture = _res.Texture(part.Material?.texture), Key = key };
                 var placed = m;
                 var c = part.Color;
                 placed.M14 = c.R; placed.M24 = c.G; placed.M34 = c.B; placed.M44 = 1f;
-                if (meshBatch.Count == 0) _used.Add(meshBatch);
+                if (meshBatch.Count == 0) { _used.Add(meshBatch); meshBatch.Nearest = depth; }
+                else if (depth < meshBatch.Nearest) meshBatch.Nearest = depth;
                 meshBatch.Add(Matrix4x4.Transpose(placed));
             }
         }
@@ -357,8 +400,17 @@ public sealed unsafe class WorldDrawer
         Raylib.SetShaderValue(shader, _res.AmbientLoc, &ambient, ShaderUniformDataType.Vec3);
     }
 
+    // Near to far by each group's nearest member (a stretch of road's centre, say): what is drawn
+    // first hides what lies behind it, so the rasteriser's depth test skips shading those pixels.
     private void DrawOpaqueBatches()
     {
+        for (int i = 1; i < _used.Count; i++)
+        {
+            var b = _used[i];
+            int j = i - 1;
+            while (j >= 0 && _used[j].Nearest > b.Nearest) { _used[j + 1] = _used[j]; j--; }
+            _used[j + 1] = b;
+        }
         for (int i = 0; i < _used.Count; i++)
         {
             var b = _used[i];
@@ -787,6 +839,8 @@ public sealed unsafe class WorldDrawer
         public BatchKey Key;
         public Matrix4x4[] Items = new Matrix4x4[32];
         public int Count;
+        // Depth along the view of the nearest member this frame, for drawing near to far.
+        public float Nearest;
 
         public void Add(in Matrix4x4 m)
         {
