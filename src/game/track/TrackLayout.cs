@@ -4,6 +4,8 @@ namespace Brennic.Game;
 /// Numbers of the road that code, templates and the level builder must agree on, in one place. The
 /// seams of a torn box (how many, how far apart) are the torn box's own: they live in its source,
 /// <c>content/Templates/Track/TornBox.box</c>, and the level builder reads them from the built template.
+/// Templates that write one of these down again (the road piece's lane, the sequence gate's volume and
+/// lane hoop, a roll's height) are held to it by the content check.
 /// </summary>
 public static class TrackLayout
 {
