@@ -40,8 +40,7 @@ public abstract class SingletonBehaviour<T> : Behaviour where T : SingletonBehav
                     if (candidate.wasInstance) { registered = candidate; break; }
                 }
                 instance = registered ?? first;
-                // A registered instance that was destroyed since compares equal to null and is replaced.
-            if (instance == null)
+                if (instance == null)
                 {
                     Log.Info("Instance of type " + typeof(T).FullName + " does not exist, creating new");
                     CreateSingletonInstance();

@@ -46,6 +46,26 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Empty(report.Plays);
     }
 
+    [Theory]
+    [InlineData("gameConfig")]
+    [InlineData("playerController")]
+    [InlineData("cameraControl")]
+    [InlineData("upgradeController")]
+    [InlineData("gameSequenceController")]
+    [InlineData("uiController")]
+    [InlineData("transactionController")]
+    [InlineData("skyBoxController")]
+    public void A_game_manager_missing_a_part_is_refused_naming_the_part(string field)
+    {
+        var scene = File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Scenes/Game.json"));
+        var wired = new System.Text.RegularExpressions.Regex($"\"{field}\": \\{{[^}}]*\\}}");
+        Assert.Single(wired.Matches(scene));
+        Directory.CreateDirectory(Path.Combine(_overlay, "Scenes"));
+        File.WriteAllText(Path.Combine(_overlay, "Scenes/Game.json"), wired.Replace(scene, $"\"{field}\": null"));
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
+        Assert.True(report.Problems.Exists(p => p.Contains($"field '{field}': is missing")), string.Join("\n", report.Problems));
+    }
+
     /// <summary>The road's numbers that templates write down again, each moved off the code's in a copy of its template.</summary>
     public static TheoryData<string, string, string, string> Drifted() => new()
     {

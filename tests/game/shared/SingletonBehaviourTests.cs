@@ -73,5 +73,20 @@ public sealed class SingletonBehaviourTests : IDisposable
         var made = SingletonBehaviour.GetInstance<Helper>();
         Assert.Equal("Brennic.Game.Tests.Shared.Helper_Instance", made.Entity.Name);
         Assert.Same(made, SingletonBehaviour.GetInstance<Helper>());
+        Assert.Same(_host.World.Scenes.Kept, made.Entity.Scene);   // made on demand, it outlives the scene
+    }
+
+    [Theory]
+    [InlineData(true, false, true)]
+    [InlineData(true, true, false)]     // a nested one lives and dies with what holds it
+    [InlineData(false, false, false)]
+    public void A_registered_instance_outlives_its_scene_only_when_asked_and_at_the_top(bool persist, bool nested, bool kept)
+    {
+        var entity = new Entity("registry");
+        if (nested) entity.Transform.SetParent(new Entity("holder").Transform, false);
+        var registry = entity.AddComponent(new Registry { Persist = persist });
+        _host.Step();
+        Assert.Same(registry, Registry.Instance);
+        Assert.Equal(kept, ReferenceEquals(_host.World.Scenes.Kept, entity.Scene));
     }
 }

@@ -166,6 +166,54 @@ public sealed class TapeGunTests : IDisposable
         Assert.True(Gun.CanShoot);
     }
 
+    [Fact]
+    public void A_knock_drops_the_strip_being_stretched_and_the_gun_stretches_afresh_from_the_start()
+    {
+        int shots = 0;
+        Action<TapeGun> onShot = g => { Assert.Same(Gun, g); shots++; };
+        TapeGun.OnTapeShot += onShot;
+        try
+        {
+            _w.Start(-3f);
+            _w.Track.Step(4);
+            var held = Gun.CurrentBullet!;
+            Gun.InterruptStretch();       // what an obstacle does to the hand
+
+            Assert.False(Gun.CanShoot);
+            var line = held.GiveLineRenderer();
+            Assert.Equal(line.GetPoint(0), line.GetPoint(1));   // nothing stretched any more
+            Assert.Equal(-1f, Gun.tapeMaterial!.textureOffset.X);
+            int back = 0;
+            while (!Gun.CanShoot && back < 120) { _w.Track.Step(); back++; }
+            Assert.InRange(back, (int)(Gun.fingerBackTime * 60f) - 1, (int)(Gun.fingerBackTime * 60f) + 1);
+            Assert.Same(held, Gun.CurrentBullet);                // the strip was not let go
+            Assert.Equal(0, shots);
+
+            // The next stretch starts from the finger's start: the whole way to the threshold again
+            // (−0.25 − 23 × 0.125 is the first below −3).
+            var (strip, frames) = _w.StepToShot();
+            Assert.Same(held, strip);
+            Assert.InRange(frames, 23, 24);
+            Assert.Equal(1, shots);
+        }
+        finally { TapeGun.OnTapeShot -= onShot; }
+    }
+
+    [Fact]
+    public void A_knock_while_the_finger_is_on_its_way_back_does_not_hold_up_the_next_shot()
+    {
+        _w.Start(-0.75f);
+        var first = _w.StepToShot().Frames;
+        var plain = _w.StepToShot().Frames;
+
+        using var knocked = new GunWorld();
+        knocked.Start(-0.75f);
+        Assert.Equal(first, knocked.StepToShot().Frames);
+        knocked.Track.Step(3);
+        knocked.Gun.InterruptStretch();
+        Assert.Equal(plain, knocked.StepToShot().Frames + 3);
+    }
+
     [Theory]
     [InlineData("leftFingerTransform")]
     [InlineData("recoilPivot")]

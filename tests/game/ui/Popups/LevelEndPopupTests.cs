@@ -68,4 +68,25 @@ public sealed class LevelEndPopupTests
         Assert.Equal(1f, panel.LocalScale.X, 1e-4f);
         Assert.Equal(1f, panel.LocalScale.Y, 1e-4f);
     }
+
+    [Theory]
+    [InlineData(nameof(LevelFinishedPopupView))]
+    [InlineData(nameof(LevelFailedPopupView))]
+    public void The_shade_fades_in_from_clear_to_its_own_alpha_each_time_the_popup_shows(string name)
+    {
+        using var w = new ScreensWorld();
+        w.LoadGame();
+        for (int time = 0; time < 2; time++)
+        {
+            var popup = Show(w, name, 3);
+            var shade = popup.Entity.Find("Shade")!.GetComponent<UiImage>()!;
+            Assert.Equal(0f, shade.Alpha, 1e-4f);
+            w.Host.StepSeconds(0.1);
+            Assert.InRange(shade.Alpha, 0.05f, 0.7f);
+            w.Host.StepSeconds(0.5);
+            Assert.Equal(0xB8 / 255f, shade.Alpha, 1e-2f);     // the template's #0B1A2EB8
+            w.Scene.PopupController.HidePopupView(popup);
+            w.Host.StepSeconds(1);
+        }
+    }
 }
