@@ -17,6 +17,11 @@ namespace Brennic.Engine.Tests.Content
         public TestNode? tree;
     }
 
+    public sealed class TestUnmakeable : Asset
+    {
+        public TestUnmakeable() => throw new InvalidOperationException("needs a live device");
+    }
+
     public sealed class TestNode
     {
         public TestNode? next;
@@ -69,6 +74,24 @@ namespace Brennic.Engine.Tests.Content
         {
             Write("Configs/Case", $$"""{ "type": "TestKinds", "fields": { {{fields}} } }""");
             var e = Assert.Throws<ContentException>(() => Library.Load<TestKinds>("Configs/Case"));
+            Assert.Equal("Configs/Case.json", e.File);
+            Assert.Equal(field, e.Field);
+            Assert.Contains(reason, e.Message);
+        }
+
+        [Theory]
+        [InlineData("""{ "type": 5 }""", "type", "'type' must be a string, not the number 5")]
+        [InlineData("""{ "type": "TestKinds", "feilds": {} }""", "feilds", "unknown key 'feilds' in an asset file (use type, fields)")]
+        [InlineData("""{ "type": "TestKinds", "fields": 3 }""", "TestKinds", "'fields' must be an object, not the number 3")]
+        [InlineData("""{ "type": "Template" }""", "type", "templates are written as {\"entity\": {...}}")]
+        [InlineData("""{ "type": "TestUnmakeable" }""", "type", "TestUnmakeable cannot be made: needs a live device")]
+        [InlineData("""{ "entity": {}, "extra": 1 }""", "extra", "unknown key 'extra' in a template file (use entity)")]
+        [InlineData("""[1, 2]""", null, "a content file must hold an object, not a list")]
+        [InlineData("""{ "roots": [] }""", null, "'Configs/Case' is a scene; load it with world.Scenes.Load")]
+        public void A_file_of_the_wrong_shape_is_refused_naming_the_key_at_fault(string json, string? field, string reason)
+        {
+            Write("Configs/Case", json);
+            var e = Assert.Throws<ContentException>(() => Library.Load<Asset>("Configs/Case"));
             Assert.Equal("Configs/Case.json", e.File);
             Assert.Equal(field, e.Field);
             Assert.Contains(reason, e.Message);

@@ -24,6 +24,42 @@ public sealed class AnimatorTests : IDisposable
     }
 
     [Fact]
+    public void A_transform_destroyed_while_a_clip_moves_it_is_let_go_and_the_rest_play_on()
+    {
+        var (anim, finger, palm) = Hand();
+        anim.clips.Add(new AnimatorClip
+        {
+            trigger = "Grab", duration = 0.4f,
+            keys =
+            {
+                new PoseKey { path = "Finger", setPosition = true, localPosition = new Vector3(5, 0, 0) },
+                new PoseKey { path = "Palm", setScale = true, localScale = new Vector3(3) },
+            },
+        });
+        anim.SetTrigger("Grab");
+        _host.Step();
+        finger.Entity.DestroyNow();
+        _host.Step(3);
+        Assert.Equal(new Vector3(3), palm.LocalScale);
+        Assert.False(anim.IsAnimating);
+        anim.SetTrigger("Grab");
+        _host.Step();
+        palm.Entity.DestroyNow();
+        _host.Step();
+        Assert.False(anim.IsAnimating);                      // nothing left to move, though the clip has time left
+        Assert.Equal(Animator.HashOf("Grab"), anim.GetFired(0).Hash);
+    }
+
+    [Fact]
+    public void Trigger_hashes_are_fixed_numbers_that_count_every_byte_of_each_character()
+    {
+        Assert.Equal(-1503505073, Animator.HashOf("jump"));      // the same in every run and build
+        Assert.NotEqual(Animator.HashOf("\u0101"), Animator.HashOf("\u0201"));   // differ in the high byte only
+        Assert.Equal("jump", Animator.NameOf(Animator.HashOf("jump")));
+        Assert.Equal("12345", Animator.NameOf(12345));
+    }
+
+    [Fact]
     public void A_clip_eases_only_what_its_keys_name_and_lands_on_the_pose()
     {
         var (anim, finger, palm) = Hand();
@@ -43,6 +79,7 @@ public sealed class AnimatorTests : IDisposable
         Assert.Equal(1f + 4f * 0.15625f, finger.LocalPosition.X, 3);
         Assert.Equal(new Vector3(2), finger.LocalScale);     // not named: left alone
         _host.Step();                                        // halfway
+        Assert.True(anim.IsAnimating);
         Assert.Equal(3f, finger.LocalPosition.X, 3);
         Assert.Equal(2f, palm.LocalScale.X, 3);
         _host.Step(2);

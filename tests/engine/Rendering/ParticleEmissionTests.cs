@@ -43,6 +43,33 @@ public sealed class ParticleEmissionTests : IDisposable
     }
 
     [Fact]
+    public void A_one_cycle_effect_played_again_while_its_last_particles_live_starts_a_new_cycle()
+    {
+        var fx = Effect(looping: false, duration: 0.3f, bursts: new[] { new ParticleBurst(0f, 4), new ParticleBurst(0.25f, 2) });
+        _host.Step(4);
+        Assert.Equal((6, false, true), (fx.ParticleCount, fx.IsEmitting, fx.IsPlaying));
+        fx.Play();
+        _host.Step();
+        Assert.Equal((10, true), (fx.ParticleCount, fx.IsEmitting));
+    }
+
+    [Fact]
+    public void A_new_effect_loops_and_a_zero_direction_lets_particles_out_upwards()
+    {
+        var fx = new ParticleEffect { emissionRate = 0f, direction = Vector3.Zero, spread = 0f, startSpeed = 1f, lifetime = 100f };
+        fx.bursts.Add(new ParticleBurst(0f, 1));
+        new Entity("fx").AddComponent(fx);
+        _host.Step(25);
+        Assert.True(fx.IsEmitting);                 // looping by default: still going after two cycles
+        Assert.Equal(3, fx.ParticleCount);          // a burst in each of three cycles
+        for (int i = 0; i < fx.ParticleCount; i++)
+        {
+            var at = fx.GetParticle(i).Position;
+            Assert.True(at.Y > 0.3f && MathF.Abs(at.X) < 1e-4f && MathF.Abs(at.Z) < 1e-4f, $"particle at {at}");
+        }
+    }
+
+    [Fact]
     public void A_one_cycle_effect_stops_emitting_at_its_end_and_plays_until_its_last_particle_dies()
     {
         var fx = Effect(rate: 10f, lifetime: 0.35f, looping: false, duration: 0.5f);

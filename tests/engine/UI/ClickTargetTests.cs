@@ -132,6 +132,38 @@ public sealed class ClickTargetTests : IDisposable
         target.method = "Nope";
         target.target = panel;
         Assert.Throws<ContentException>(() => button.Click());
+
+        var (withArgument, picker) = Build();
+        withArgument.AddTarget(picker, "Pick", ClickArgument.Int).intValue = 7;
+        withArgument.Click();
+        Assert.Equal(new[] { "int 7" }, picker.Calls);
+    }
+
+    public sealed class Failing : Behaviour
+    {
+        public void Fail() => throw new InvalidOperationException("target failed");
+    }
+
+    [Fact]
+    public void A_failing_target_raises_its_own_error_and_a_failing_any_click_listener_is_logged()
+    {
+        var (button, _) = Build();
+        var failing = button.Entity.AddComponent<Failing>();
+        button.AddTarget(failing, nameof(Failing.Fail));
+        Assert.Equal("target failed", Assert.Throws<InvalidOperationException>(() => button.Click()).Message);
+
+        using var host = new HeadlessHost();               // errors are logged here, not raised
+        var (quiet, panel) = Build();
+        quiet.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
+        void Throws(UiButton b) => throw new InvalidOperationException("any failed");
+        UiButton.AnyClicked += Throws;
+        try
+        {
+            Assert.True(quiet.Click());
+            Assert.Equal(new[] { "close" }, panel.Calls);
+            Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "any failed"));
+        }
+        finally { UiButton.AnyClicked -= Throws; }
     }
 
     [Fact]
@@ -174,6 +206,7 @@ public sealed class ClickTargetTests : IDisposable
         doomed.Entity.DestroyNow();
         Assert.True(button.Click());
         Assert.Equal(new[] { "close" }, panel.Calls);
+        Assert.Empty(doomed.Calls);
         Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "click target 0 (SwitchPanel.OnCloseButtonClicked) was destroyed"));
     }
 
@@ -209,9 +242,11 @@ public sealed class ClickTargetTests : IDisposable
 
         Press();
         pointer.PointerCancelled();
+        Assert.Equal((false, false), (button.IsHeld, button.IsPressed));
         pointer.PointerUp(default, over: true);
         Press();
         button.Enabled = false;
+        Assert.Equal((false, false), (button.IsHeld, button.IsPressed));
         button.Enabled = true;
         Assert.False(button.IsHeld);
         pointer.PointerUp(default, over: true);

@@ -7,10 +7,11 @@ namespace Brennic.Engine.Tests.UI;
 public sealed class TextLayoutRulesTests
 {
     private static TextLayout Lay(string text, float width = 100, float height = 0, TextAlign align = TextAlign.Left,
-        TextVerticalAlign vertical = TextVerticalAlign.Top, bool wrap = true, bool rich = true, float unitScale = 1f, Color? color = null)
+        TextVerticalAlign vertical = TextVerticalAlign.Top, bool wrap = true, bool rich = true, float unitScale = 1f, Color? color = null,
+        float lineSpacing = 1.2f)
     {
         var layout = new TextLayout();
-        var style = new TextStyle(20, color ?? Color.White, false, align, vertical, wrap, rich, 1.2f, unitScale);
+        var style = new TextStyle(20, color ?? Color.White, false, align, vertical, wrap, rich, lineSpacing, unitScale);
         layout.Build(text, style, width, height, FixedAdvanceMeasurer.Default);
         return layout;
     }
@@ -46,6 +47,9 @@ public sealed class TextLayoutRulesTests
     [Theory]
     [InlineData("<align=middle>ab", "<align=middle>ab")]       // not an alignment: shown as written
     [InlineData("<line-height=lots>ab", "<line-height=lots>ab")]
+    [InlineData("<line-height=x%>ab", "<line-height=x%>ab")]
+    [InlineData("<line-height=xem>ab", "<line-height=xem>ab")]
+    [InlineData("<line-height=NaN>ab", "<line-height=NaN>ab")]
     [InlineData("<color=red>ab", "<color=red>ab")]
     [InlineData("a < b", "a < b")]
     [InlineData("a <b", "a <b")]
@@ -61,11 +65,24 @@ public sealed class TextLayoutRulesTests
     [InlineData("<line-height=30>a\nb", 2f, new[] { 60f })]          // text units scale with the canvas
     [InlineData("<line-height=10>a\nb\n</line-height>c\nd", 1f, new[] { 10f, 10f, 24f })]
     [InlineData("a\n<line-height=200%>b\nc", 1f, new[] { 24f, 48f })]
+    [InlineData("<line-height=2em>a\nb", 1f, new[] { 40f })]          // in font sizes, whatever the spacing
+    [InlineData("<line-height=30>a\nb", 0f, new[] { 30f })]          // no canvas scale: text units as they are
+    [InlineData("<line-height=30>a\nb", -2f, new[] { 30f })]
     public void Line_height_tags_set_the_distance_to_the_next_line_from_where_they_stand(string text, float unitScale, float[] gaps)
     {
         var runs = Lay(text, width: 0, unitScale: unitScale).Runs;
         var ys = runs.Select(r => r.Y).ToArray();
         Assert.Equal(gaps, ys.Zip(ys.Skip(1), (a, b) => b - a).ToArray());
+    }
+
+    [Theory]
+    [InlineData(1.5f, 30f)]
+    [InlineData(0f, 20f)]       // no spacing given: lines a font size apart
+    [InlineData(-1f, 20f)]
+    public void Line_spacing_scales_the_font_size_into_the_distance_between_lines(float spacing, float gap)
+    {
+        var runs = Lay("a\nb", width: 0, lineSpacing: spacing).Runs;
+        Assert.Equal(gap, runs[1].Y - runs[0].Y, 3);
     }
 
     [Theory]
@@ -87,6 +104,8 @@ public sealed class TextLayoutRulesTests
         { "abc defg", 70, "abc\ndefg" },
         { "ab\n\ncd", 55, "ab\n\ncd" },                    // an empty line stays
         { "abcdefgh", 0, "abcdefgh" },                     // no width: no wrapping
+        { "abc", 5, "a\nb\nc" },                            // narrower than a character: one a line, none empty
+        { " abcdefgh", 55, "\nabcde\nfgh" },               // the break at a leading space: the long word starts a line of its own
     };
 
     [Theory]
