@@ -23,6 +23,8 @@ public static class CommandLine
         "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
         "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
         "  --no-batching       draw every mesh on its own (no static batches), to compare\n" +
+        "  --fixed-step        in the window, advance every frame by one frame's time at the target rate\n" +
+        "                      whatever the clock says (pictures that repeat run after run)\n" +
         "  --version           print the game's version\n" +
         "  --check-content     check every scene, template, level and table, let the bot play every level; exit 1 on a problem\n" +
         "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one)\n" +
@@ -67,6 +69,7 @@ public static class CommandLine
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
                     "--no-batching" => options with { NoBatching = true },
+                    "--fixed-step" => options with { FixedStep = true },
                     "--version" => options with { Version = true },
                     "--check-content" => options with { CheckContent = true },
                     _ => options with { Help = true },
@@ -154,7 +157,7 @@ public static class CommandLine
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
         or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version"
-        or "--check-content" or "--content-dir" or "--no-batching";
+        or "--check-content" or "--content-dir" or "--no-batching" or "--fixed-step";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
         or "--window" or "--frame-log" or "--content-dir";

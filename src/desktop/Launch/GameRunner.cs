@@ -83,6 +83,7 @@ public static class GameRunner
             // A size given for one run is neither taken from nor kept in the settings.
             remember: options.WindowWidth is null && alreadyRunning is null ? StoredSettings.Of(world).Store : null));
         window.FrameLog = frameLog;
+        window.FixedStep = options.FixedStep;
         if (alreadyRunning is not null)
         {
             log.WriteLine($"tape-runner: {alreadyRunning.Message}");

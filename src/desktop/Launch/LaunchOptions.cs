@@ -37,6 +37,9 @@ public sealed record LaunchOptions
     /// <summary>Leave static batching off: every mesh draws on its own.</summary>
     public bool NoBatching { get; init; }
 
+    /// <summary>In the window, step the world by one frame's time at the target rate, not by the clock.</summary>
+    public bool FixedStep { get; init; }
+
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; init; }
 

@@ -127,6 +127,12 @@ public sealed class GameWindow : IDisposable
     /// <summary>The 3D pass (its figures of the last frame: draw calls, meshes drawn and culled).</summary>
     public WorldDrawer World3D => _drawer.World3D;
 
+    /// <summary>
+    /// Every frame advances the world by one frame's time at the target rate instead of the clock's
+    /// time since the last one, so a run draws the same pictures however busy the machine is.
+    /// </summary>
+    public bool FixedStep { get; set; }
+
     /// <summary>Per-frame timings go here when set.</summary>
     public FrameLog? FrameLog
     {
@@ -177,7 +183,7 @@ public sealed class GameWindow : IDisposable
                 Raylib.SetTargetFPS(_targetFps);
             }
             // The first frame has no previous one to measure from.
-            float dt = first ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
+            float dt = first || FixedStep ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
             first = false;
             _drawer.CaptureTo = i == target - 1 ? _screenshotPath : null;
             var log = _drawer.Log;

@@ -64,16 +64,15 @@ public sealed class WindowTests : IDisposable
         string Shot(string name, params string[] extra)
         {
             var shot = Path.Combine(_temp, "shots", name + ".png");
-            var r = GameProcess.Run(new[] { "--scene", "Game", "--frames", "30", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }.Concat(extra), window: true);
+            var r = GameProcess.Run(new[] { "--scene", "Game", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }.Concat(extra), window: true);
             Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
             return shot;
         }
         var batched = PngImage.Read(Shot("batched"));
         var plain = PngImage.Read(Shot("plain", "--no-batching"));
-        // The upper part: the road and the scenery ahead under a still start camera, above the play
-        // button. (Lower down the pointer hand and its tape swirl move with the real frame time, so two
-        // runs never match there.)
-        int differing = 0, height = batched.Height * 5 / 12;
+        // Fixed steps make both runs reach the same moment, so the whole picture can be compared: the
+        // road, the scenery, the hand and the start screen over them.
+        int differing = 0, height = batched.Height;
         for (int y = 0; y < height; y++)
             for (int x = 0; x < batched.Width; x++)
             {
