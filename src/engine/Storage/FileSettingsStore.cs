@@ -333,7 +333,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
                 break;
             case ReadOutcome.Damaged:
                 string keptBackup = MoveAside(BackupPath);
-                Logger.Error($"{what}; the backup '{BackupPath}' is unreadable too ({backupProblem}){(keptBackup.Length > 0 ? $", kept it as '{keptBackup}'" : "")}; started with empty settings.");
+                Logger.Error($"{what}; the backup '{BackupPath}' is unreadable{(main == ReadOutcome.Damaged ? " too" : "")} ({backupProblem}){(keptBackup.Length > 0 ? $", kept it as '{keptBackup}'" : "")}; started with empty settings.");
                 break;
             case ReadOutcome.Unreadable:
                 Logger.Error($"{what}; the backup '{BackupPath}' cannot be read ({backupProblem}); started with empty settings.");
