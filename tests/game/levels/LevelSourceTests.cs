@@ -78,7 +78,34 @@ public sealed class LevelSourceTests : IDisposable
         { "no end field", Good.Replace("finish z 60", "").Replace("row    3 4 3", ""), null, "no end field" },
         { "a row easier than the one before", Good + "\nrow 2 2 2", 8, "easier than the row before" },
         { "a wall the strongest gun shoots open", Good + "\nwall 500", 8, "can be shot open by the strongest gun" },
+        { "a wall easier than the last row", Good + "\nrow 5 99999 5\nwall 99998", 9, "the wall (99998) is easier than the row before it" },
+        { "a row whose weakest crate is easier", Good + "\nrow 2 9 2", 8, "its weakest crate 2, before it 3" },
+        { "a second finish", Good + "\nfinish z 70", 8, "a level has one finish (the first is on line 6)" },
+        { "a row of two crates", Good + "\nrow 3 4", 8, "a row names its three crates' numbers, left to right (row 3 4 3), not 2" },
+        { "a wall of two numbers", Good + "\nwall 1 2", 8, "'wall' takes the one number" },
+        { "scenery without its seed", Good + "\nscenery", 8, "'scenery' takes the seed" },
+        { "a gate side without its number", Good.Replace("right fire 2", "right fire"), 4, "'right' takes a gate kind and its number (right damage -3)" },
+        { "a field given twice", Good.Replace("roll   z 10 x 0", "roll z 10 z 11 x 0"), 2, "'z' is given twice" },
+        { "a number before any field", Good.Replace("roll   z 10 x 0", "roll 10 z 10 x 0"), 2, "'10' stands before any field name (a roll takes" },
+        { "an unknown field", Good.Replace("roll   z 10 x 0", "roll z 10 x 0 y 0"), 2, "unknown field 'y' for a roll (it takes" },
+        { "a field without its numbers", Good.Replace("roll   z 10 x 0", "roll z 10 x"), 2, "'x' needs at least one number" },
+        { "a count out of range", Good + "\nrows count 41 from 5 grow 1.3", 8, "'count' 41 is out of range (1 to 40)" },
+        { "a growth out of range", Good + "\nrows count 2 from 5 grow 3.5", 8, "'grow' 3.5 is out of range (1 to 3)" },
+        { "a count with a point", Good + "\nrows count 2.5 from 5 grow 1.3", 8, "'count' needs a whole number, not '2.5'" },
+        { "an item too near the start", Good + "\nlens z 7 x 0", 8, "stands too near the start" },
+        { "two box sections without room between", Good.Replace("finish z 60", "finish z 90") + "\nbox z 49", 8, "the box section has no room: the one of line 5 runs to z 48.75" },
+        { "a box section without a roll before it", Good.Replace("finish z 60", "finish z 90") + "\nbox z 55", 8, "the box section has no roll before it to power its strips" },
+        { "rolls without a box section", Good.Replace("box    z 32", ""), 2, "the level has rolls but no box section" },
     };
+
+    [Fact]
+    public void A_run_of_rows_grows_by_its_rate_with_the_middle_crate_one_harder()
+    {
+        var level = Build(Good.Replace("row    3 4 3", "rows count 3 from 5 grow 1.3")).Root.GetComponent<RunnerLevel>()!;
+        var crates = level.endGameTransform.Entity.GetComponentsInChildren<LevelEndBox>(includeInactive: true);
+        // 5, then 5 × 1.3 = 6.5 (at least one and a half up) rounds to 6, then 6.5 × 1.3 = 8.45 rounds to 8.
+        Assert.Equal(new[] { 4, 5, 4, 5, 6, 5, 7, 8, 7, 9999, 9999, 9999 }, crates.Select(c => c.value));
+    }
 
     [Theory]
     [MemberData(nameof(Mistakes))]
