@@ -126,6 +126,32 @@ public sealed class LoopAndPoolTests : TweenFixture
     }
 
     [Fact]
+    public void Killing_everything_from_a_callback_takes_the_tweens_made_there_too()
+    {
+        var a = Make("a");
+        int killed = 0;
+        Tween.After(0.1f, () =>
+        {
+            a.MoveTo(Vector3.One, 1f);
+            Tween.Float(0f, 1f, 1f);
+            killed = Tween.KillAll();
+        });
+        Host.Step(2);
+        Assert.Equal(3, killed);        // the call's own tween and the two it made
+        Assert.Equal(0, Tweens.RunningCount);
+    }
+
+    [Fact]
+    public void Completing_everything_before_a_sequence_first_runs_completes_each_member_once()
+    {
+        int member = 0, whole = 0;
+        Tween.Sequence().Then(Tween.Float(0f, 1f, 1f).WhenCompleted(() => member++)).WhenCompleted(() => whole++);
+        Assert.Equal(1, Tween.KillAll(complete: true));
+        Host.Step(3);
+        Assert.Equal((1, 1), (member, whole));
+    }
+
+    [Fact]
     public void Stepping_the_tweens_from_inside_a_tween_callback_is_refused()
     {
         Exception? seen = null;
