@@ -74,6 +74,7 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         { GatePair, "Templates/Track/Gate\"", "../../../etc/passwd\"", "etc/passwd" },
         // The game scene's wiring.
         { "Scenes/Game.json", @"""gameConfig"": \{ ""asset"": ""Configs/GameConfig"" \},", "", "field 'gameConfig': is missing" },
+        { "Scenes/Game.json", @"""tapeGun"": \{ ""ref"": ""Player/Tape Gun"", ""component"": ""TapeGun"" \},", "", "field 'tapeGun': is missing" },
         { "Scenes/Game.json", @"""_levelFolder"": ""Levels""", "\"_levelFolder\": \"Configs/Lists\"", "no levels found in the folder" },
     };
 

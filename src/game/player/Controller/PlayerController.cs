@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 
@@ -9,13 +10,27 @@ namespace Brennic.Game;
 /// to the player as it draws level with them (one per frame, nearest first) and passes the gun's
 /// well-placed-strip reward on to the game manager.
 /// </summary>
-public class PlayerController : Behaviour
+public class PlayerController : Behaviour, IContentLoaded
 {
     [Injected] private GameManager _gameManager = null!;
 
     public PlayerMovement playerMovement = null!;
     public TapeGun tapeGun = null!;
     public PlayerInteraction playerInteraction = null!;
+
+    // The three parts are wiring of the game scene; a missing one is refused when the scene loads,
+    // naming the field, instead of failing on every frame of the run.
+    void IContentLoaded.OnContentLoaded()
+    {
+        Required(playerMovement, nameof(playerMovement));
+        Required(tapeGun, nameof(tapeGun));
+        Required(playerInteraction, nameof(playerInteraction));
+    }
+
+    private static void Required(object? value, string field)
+    {
+        if (value is null) throw new ContentException("is missing: the player controller needs it to run the player", field: field);
+    }
 
     private readonly List<CollectibleTape> _tapes = new();
     private CollectibleTape? _closestTape;
