@@ -32,6 +32,23 @@ namespace Brennic.Engine.Tests.Content
         };
 
         [Theory]
+        [InlineData("""{ "ref": "Label", "component": "Nope" }""", "unknown component type 'Nope'")]
+        [InlineData("""{ "ref": "Label", "component": "TestGate" }""", "component TestGate does not fit a field of type TestLabel")]
+        [InlineData("""{ "ref": "Label", "component": "Transform" }""", "component Transform does not fit a field of type TestLabel")]
+        [InlineData("""3""", "expected a reference {\"ref\": \"Path/To/Entity\"} or {\"asset\": \"Templates/Name\"} for TestLabel, got the number 3")]
+        [InlineData("""{ "component": "TestLabel" }""", "a reference needs exactly one of 'ref' (an entity in this file) or 'asset' (a template)")]
+        public void A_reference_of_the_wrong_shape_or_kind_is_refused(string reference, string reason)
+        {
+            Write("Templates/Case", $$"""
+                { "entity": { "components": [ { "type": "TestGate", "fields": { "label": {{reference}} } } ],
+                  "children": [ { "name": "Label", "components": [ { "type": "TestLabel" } ] } ] } }
+                """);
+            var e = Assert.Throws<ContentException>(() => Library.Load<Template>("Templates/Case"));
+            Assert.Equal(("Templates/Case.json", "TestGate.label"), (e.File, e.Field));
+            Assert.Contains(reason, e.Message);
+        }
+
+        [Theory]
         [MemberData(nameof(BadEntities))]
         public void An_entity_of_the_wrong_shape_is_refused_naming_the_field(string entity, string field, string reason)
         {

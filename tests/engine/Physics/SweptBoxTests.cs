@@ -59,6 +59,30 @@ public sealed class SweptBoxTests
         }
     }
 
+    [Theory]
+    [InlineData(0, 0.02f, false)]
+    [InlineData(1, 0.02f, false)]
+    [InlineData(2, 0.02f, false)]
+    [InlineData(0, -0.02f, true)]
+    [InlineData(1, -0.02f, true)]
+    [InlineData(2, -0.02f, true)]
+    public void A_turned_cube_beside_a_thin_wall_is_told_apart_by_the_wall_s_own_face(int across, float gap, bool expected)
+    {
+        // A wall 0.1 thick along one axis and 4 wide along the others; a cube turned off every axis just
+        // beside it. Only the wall's face axis separates them: every axis across an edge of each meets the
+        // wall's width. Both ways round, so the face axes of the first and of the second box are each tried.
+        var size = new Vector3(4f);
+        size[across] = 0.1f;
+        var wall = Box(Vector3.Zero, size);
+        var turn = Matrix4x4.CreateRotationX(20 * Deg) * Matrix4x4.CreateRotationY(30 * Deg) * Matrix4x4.CreateRotationZ(25 * Deg);
+        var cube = Box(Vector3.Zero, Vector3.One, turn);
+        var at = Vector3.Zero;
+        at[across] = 0.05f + cube.AxisAlignedExtents[across] + gap;
+        cube = Box(at, Vector3.One, turn);
+        Assert.Equal(expected, SweptBoxTest.Test(cube, wall, Vector3.Zero, out _, out _));
+        Assert.Equal(expected, SweptBoxTest.Test(wall, cube, Vector3.Zero, out _, out _));
+    }
+
     private static Vector3 Axis(in OrientedBox box, int i) => i == 0 ? box.AxisX : i == 1 ? box.AxisY : box.AxisZ;
 
     [Theory]
