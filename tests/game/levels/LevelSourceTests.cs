@@ -99,6 +99,14 @@ public sealed class LevelSourceTests : IDisposable
     };
 
     [Fact]
+    public void A_lens_in_the_source_stands_where_it_is_written()
+    {
+        var level = Build(Good + "\nlens z 52 x 1").Root.GetComponent<RunnerLevel>()!;
+        var lens = Assert.Single(level.interactiveTransform.Entity.GetComponentsInChildren<LensEntity>(includeInactive: true));
+        Assert.Equal(new System.Numerics.Vector3(1, 0, 52), lens.Transform.Position);
+    }
+
+    [Fact]
     public void A_run_of_rows_grows_by_its_rate_with_the_middle_crate_one_harder()
     {
         var level = Build(Good.Replace("row    3 4 3", "rows count 3 from 5 grow 1.3")).Root.GetComponent<RunnerLevel>()!;
