@@ -164,6 +164,8 @@ public sealed class ParticleEffect : Renderer
     /// <summary>The late step: age and move the particles out, then let out this frame's new ones.</summary>
     internal void Advance(float dt, GameRandom random)
     {
+        // Idle (stopped, nothing left flying): the many effects waiting off-screen cost one test each.
+        if (!_playing && ParticleCount == 0) return;
         EnsureArray();
         var fall = new Vector3(0f, -gravity * dt, 0f);
         for (int i = 0; i < ParticleCount;)
