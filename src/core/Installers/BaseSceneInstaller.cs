@@ -10,13 +10,21 @@ namespace Brennic.Core;
 /// The scene and mediator are bound with their interfaces, so the container initializes, ticks and
 /// disposes both (the scene first), and views asking for <see cref="IScene"/> get the scene.
 /// </summary>
-public abstract class BaseSceneInstaller<S, M> : InstallerComponent where S : BaseScene where M : BaseSceneMediator
+public abstract class BaseSceneInstaller<S, M> : InstallerComponent, IContentLoaded where S : BaseScene where M : BaseSceneMediator
 {
     [Saved] private Canvas _sceneCanvas = null!;
     [Saved] private Canvas _popupCanvas = null!;
     [Saved] private SerializableDictionary<string, string> _popupViewPrefabPaths;
 
     protected BaseSceneInstaller() => _popupViewPrefabPaths = new SerializableDictionary<string, string>();
+
+    // The scene finds its views on one canvas and shows popups on the other: a scene without either
+    // is refused when it loads, naming the field, instead of failing when it starts or shows a popup.
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (_sceneCanvas is null) throw new ContentException("is missing: the scene's views live on it", field: nameof(_sceneCanvas));
+        if (_popupCanvas is null) throw new ContentException("is missing: the scene's popups are shown on it", field: nameof(_popupCanvas));
+    }
 
     public override void InstallBindings()
     {

@@ -75,6 +75,8 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         // The game scene's wiring.
         { "Scenes/Game.json", @"""gameConfig"": \{ ""asset"": ""Configs/GameConfig"" \},", "", "field 'gameConfig': is missing" },
         { "Scenes/Game.json", @"""tapeGun"": \{ ""ref"": ""Player/Tape Gun"", ""component"": ""TapeGun"" \},", "", "field 'tapeGun': is missing" },
+        { "Scenes/Game.json", @"""_sceneCanvas"": \{ ""ref"": ""SceneCanvas"", ""component"": ""Canvas"" \},", "", "field '_sceneCanvas': is missing" },
+        { "Scenes/Game.json", @"""damagePriceList"": \{ ""asset"": ""Configs/Lists/DamagePrices"" \},", "", "field 'damagePriceList': is missing" },
         { "Scenes/Game.json", @"""_levelFolder"": ""Levels""", "\"_levelFolder\": \"Configs/Lists\"", "no levels found in the folder" },
     };
 

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
@@ -13,7 +14,7 @@ namespace Brennic.Game;
 /// <para>The buttons call <see cref="OnPowerButtonClick"/> and <see cref="OnIncomeButtonClick"/>: bound
 /// here when the controller initialises, unless the button's content already names this controller.</para>
 /// </summary>
-public class UpgradeController : Behaviour
+public class UpgradeController : Behaviour, IContentLoaded
 {
     [Injected] private IHyperCasualPreferencesManager _preferencesManager = null!;
     [Injected] private IGunValuesReceiver _gameManager = null!;
@@ -50,6 +51,14 @@ public class UpgradeController : Behaviour
 
     /// <summary>Coins per well-placed strip: one plus one per bought income level.</summary>
     public int CorrectIncome => GetIncomeUpgradeValue();
+
+    // The buttons' prices come from the two lists: content without one is refused when it loads,
+    // naming the field, instead of when the first level is set up.
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (damagePriceList == null) throw new ContentException("is missing: the damage upgrade's prices come from it", field: nameof(damagePriceList));
+        if (incomePriceList == null) throw new ContentException("is missing: the income upgrade's prices come from it", field: nameof(incomePriceList));
+    }
 
     public void Initialize(TapeGunVariablesEditor gunVariables, TransactionController transactionController)
     {
