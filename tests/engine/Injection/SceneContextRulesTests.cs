@@ -9,11 +9,12 @@ public sealed class SceneContextRulesTests : SceneFixture
     public sealed class LabelInstaller : InstallerComponent
     {
         public string label = "";
+        [Injected(Id = "Prefix", Optional = true)] public string? prefix;
 
         public override void InstallBindings()
         {
             Log.Add($"install {label}");
-            Container.Bind<string>().Instance(label).Named("Label");
+            Container.Bind<string>().Instance(prefix + label).Named("Label");
         }
     }
 
@@ -42,6 +43,16 @@ public sealed class SceneContextRulesTests : SceneFixture
         var warnings = World.Logger.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("not listed by a SceneContext")).ToList();
         var only = Assert.Single(warnings);
         Assert.Contains("LabelInstaller on 'Stray'", only.Message);
+    }
+
+    [Fact]
+    public void A_listed_installer_is_injected_from_the_scene_s_extra_bindings_before_it_runs()
+    {
+        var scene = World.Scenes.CreateEmpty("Injected");
+        var holder = new Entity("Context", World, scene);
+        holder.AddComponent<SceneContext>().installers.Add(InstallerOn(holder, "label"));
+        var c = Context.AttachContainer(scene, s => s.Bind<string>().Instance("my ").Named("Prefix"));
+        Assert.Equal("my label", c.Resolve<string>("Label"));
     }
 
     [Fact]

@@ -81,6 +81,23 @@ public sealed class LoopAndPoolTests : TweenFixture
     }
 
     [Fact]
+    public void A_member_whose_transform_is_destroyed_drops_out_uncompleted_and_the_sequence_plays_on()
+    {
+        var gone = Make("gone");
+        var stays = Make("stays");
+        var log = new List<string>();
+        Tween.Sequence()
+            .Then(gone.MoveTo(new Vector3(0, 0, 5), 1f).WhenCompleted(() => log.Add("gone done")))
+            .With(stays.MoveTo(new Vector3(5, 0, 0), 1f).WhenCompleted(() => log.Add("stays done")))
+            .WhenCompleted(() => log.Add("sequence done"));
+        Host.Step(3);
+        gone.Entity.DestroyNow();
+        Host.Step(10);
+        Near(new Vector3(5, 0, 0), stays.Position);
+        Assert.Equal(new[] { "stays done", "sequence done" }, log);
+    }
+
+    [Fact]
     public void A_pooled_tween_made_again_keeps_nothing_of_its_last_use()
     {
         var mover = Make("mover", new Vector3(1, 0, 0));
@@ -113,6 +130,7 @@ public sealed class LoopAndPoolTests : TweenFixture
         {
             a.MoveTo(Vector3.One, 1f);
             b.MoveTo(Vector3.One, 1f);
+            Tween.Sequence().Then(Tween.Float(0f, 1f, 1f));
             int before = Tween.CountFor(a);
             running = Tweens.RunningCount;
             int killed = Tween.KillTarget(a);
@@ -120,7 +138,7 @@ public sealed class LoopAndPoolTests : TweenFixture
         });
         Host.Step(2);
         Assert.Equal((1, 1, 1), seen);
-        Assert.Equal(3, running);   // the call's own tween and the two it made
+        Assert.Equal(4, running);   // the call's own tween, the two moves and the sequence (not its member)
         Assert.Equal(0, Tween.CountFor(a));
         Assert.Equal(1, Tween.CountFor(b));
     }
