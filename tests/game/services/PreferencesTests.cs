@@ -132,21 +132,24 @@ public sealed class PreferencesTests : IDisposable
 
     // Edited or extreme stored numbers come back in range when read, reported as a warning, and nothing is kept aside.
     [Theory]
-    [InlineData("{\"coins\":-50}", "\"coins\":0")]
-    [InlineData("{\"coins\":-1}", "\"coins\":-1")] // the balance's "never set" marker stays for it to repair
-    [InlineData("{\"coins\":99999999999}", "\"coins\":2147483647")]
-    [InlineData("{\"level_index\":-3}", "\"level_index\":0")]
-    [InlineData("{\"level_index\":1e12}", "\"level_index\":2147483647")]
-    [InlineData("{\"damageUpgradeIndex\":-4}", "\"damageUpgradeIndex\":0")]
-    [InlineData("{\"incomeUpgradeIndex\":-2147483648}", "\"incomeUpgradeIndex\":0")]
-    [InlineData("{\"highScoreTable\":-7.5}", "\"highScoreTable\":0.0")]
-    public void Out_of_range_numbers_are_clamped_when_read(string stored, string expectedMember)
+    [InlineData("{\"coins\":-50}", "\"coins\":0", "\"coins\" -50 -> 0")]
+    [InlineData("{\"coins\":-1}", "\"coins\":-1", null)] // the balance's "never set" marker stays for it to repair
+    [InlineData("{\"coins\":99999999999}", "\"coins\":2147483647", null)]
+    [InlineData("{\"level_index\":-3}", "\"level_index\":0", "\"level_index\" -3 -> 0")]
+    [InlineData("{\"level_index\":1e12}", "\"level_index\":2147483647", null)]
+    [InlineData("{\"damageUpgradeIndex\":-4}", "\"damageUpgradeIndex\":0", "\"damageUpgradeIndex\" -4 -> 0")]
+    [InlineData("{\"incomeUpgradeIndex\":-2147483648}", "\"incomeUpgradeIndex\":0", "\"incomeUpgradeIndex\" -2147483648 -> 0")]
+    [InlineData("{\"highScoreTable\":-7.5}", "\"highScoreTable\":0.0", "\"highScoreTable\" -7.5 -> 0")]
+    public void Out_of_range_numbers_are_clamped_when_read_and_the_warning_says_which(string stored, string expectedMember, string? warned)
     {
         _store.SetString(PreferencesManager.Key, stored);
         Open();
         Assert.Contains(expectedMember, Stored);
         Assert.Empty(Directory.GetFiles(_folder));
         Assert.False(_host.World.Logger.Contains(LogLevel.Error, "could not be read"));
+        var warning = _host.World.Logger.Entries.Where(e => e.Level == LogLevel.Warning && e.Message.Contains("brought back into range")).ToList();
+        if (warned is null) Assert.Empty(warning);
+        else Assert.Contains(warned, Assert.Single(warning).Message);
     }
 
     [Theory]
