@@ -10,10 +10,14 @@ internal static class ChildProcess
 {
     public static string Beside(string program) => Path.Combine(AppContext.BaseDirectory, program);
 
-    public static double RunUs(string program, params string[] args)
+    public static double RunUs(string program, params string[] args) => RunPathUs(Beside(program), args);
+
+    /// <summary>The same for a program anywhere (a release build).</summary>
+    public static double RunPathUs(string path, params string[] args)
     {
         RenderDisplay.Ensure();
-        var psi = new ProcessStartInfo(Beside(program))
+        string program = Path.GetFileName(path);
+        var psi = new ProcessStartInfo(path)
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,

@@ -54,24 +54,31 @@ public sealed class FirstGameFrame : IBenchCase
 /// <summary>
 /// Process start to the first frame shown and back out: the game with one frame (its splash), against
 /// the smallest Raylib-cs program that shows one frame, run in turn in the same run. ratio= is the
-/// median of the pairwise game-over-minimal ratios.
+/// median of the pairwise game-over-minimal ratios. cold-start runs the game as built beside the
+/// bench; cold-start-release runs the Linux release (self-contained, compiled ahead of time) that
+/// tools/release/build linux-x64 leaves in artifacts/release/linux-x64.
 /// </summary>
-public sealed class ColdStart : IBenchCase
+public abstract class ColdStartCase : IBenchCase
 {
     private string? _dir;
     private double? _last;
     private readonly List<double> _minimal = new(), _ratios = new();
 
-    public string Name => "cold-start";
+    public abstract string Name { get; }
+    protected abstract string Game { get; }
     public int WarmupFrames => 1;
     public int Frames => 7;
     public double? LastSampleUs => _last;
 
-    public void Setup() => _dir = Directory.CreateTempSubdirectory("bench-cold-start-").FullName;
+    public void Setup()
+    {
+        if (!File.Exists(Game)) throw new FileNotFoundException($"no game at '{Game}' (for the release: tools/release/build linux-x64)", Game);
+        _dir = Directory.CreateTempSubdirectory("bench-cold-start-").FullName;
+    }
 
     public void Frame()
     {
-        _last = ChildProcess.RunUs("tape-runner", "--frames", "1", "--data-dir", _dir!);
+        _last = ChildProcess.RunPathUs(Game, "--frames", "1", "--data-dir", _dir!);
         double minimal = ChildProcess.RunUs("minimal-window");
         _minimal.Add(minimal);
         _ratios.Add(_last.Value / minimal);
@@ -90,5 +97,28 @@ public sealed class ColdStart : IBenchCase
     public void Teardown()
     {
         if (_dir is not null) Directory.Delete(_dir, recursive: true);
+    }
+}
+
+public sealed class ColdStart : ColdStartCase
+{
+    public override string Name => "cold-start";
+    protected override string Game => ChildProcess.Beside("tape-runner");
+}
+
+public sealed class ColdStartRelease : ColdStartCase
+{
+    public override string Name => "cold-start-release";
+
+    // The repository's artifacts folder, found upwards from the bench's own folder.
+    protected override string Game
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+                if (File.Exists(Path.Combine(dir.FullName, "TapeRunner.slnx")))
+                    return Path.Combine(dir.FullName, "artifacts", "release", "linux-x64", "tape-runner");
+            return Path.Combine("artifacts", "release", "linux-x64", "tape-runner");
+        }
     }
 }
