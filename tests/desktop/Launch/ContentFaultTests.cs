@@ -77,6 +77,7 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         { "Scenes/Game.json", @"""tapeGun"": \{ ""ref"": ""Player/Tape Gun"", ""component"": ""TapeGun"" \},", "", "field 'tapeGun': is missing" },
         { "Scenes/Game.json", @"""_sceneCanvas"": \{ ""ref"": ""SceneCanvas"", ""component"": ""Canvas"" \},", "", "field '_sceneCanvas': is missing" },
         { "Scenes/Game.json", @"""damagePriceList"": \{ ""asset"": ""Configs/Lists/DamagePrices"" \},", "", "field 'damagePriceList': is missing" },
+        { "Scenes/Intro.json", @"""_loadingImage"": \{ ""ref"": ""SceneCanvas/LoadingView/Bar/Fill"", ""component"": ""UiImage"" \}", "", "field '_loadingImage': is missing" },
         { "Scenes/Game.json", @"""_levelFolder"": ""Levels""", "\"_levelFolder\": \"Configs/Lists\"", "no levels found in the folder" },
     };
 
@@ -103,9 +104,11 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
 
         Assert.True(r.ExitCode == 1, $"exit {r.ExitCode}\n{r.Errors}");
         // One line about the fault, and nothing else at error or warning level.
-        var logged = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries).Where(l => l.StartsWith('[')).ToArray();
+        // (A fault in the first scene stops the start itself, and says so in the start's own line.)
+        var logged = r.Errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)
+            .Where(l => l.StartsWith('[') || l.StartsWith("tape-runner: loading the scene", StringComparison.Ordinal)).ToArray();
         var line = Assert.Single(logged);
-        Assert.Contains("Content problem: ", line);
+        Assert.True(line.Contains("Content problem: ") || line.StartsWith("tape-runner: loading the scene 'Intro' failed: file ", StringComparison.Ordinal), line);
         Assert.Contains(says, line);
         Assert.True(line.Length < 400, $"the line is {line.Length} characters long");
         Assert.DoesNotContain(r.Errors, c => char.IsControl(c) && c is not '\n' and not '\r');
