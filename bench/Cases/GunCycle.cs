@@ -4,7 +4,7 @@ using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Game;
 
 namespace Brennic.Bench.Cases;
@@ -39,7 +39,7 @@ public abstract class GunCycle : IBenchCase
         string content = ContentPaths.FindRoot(null) ?? throw new InvalidOperationException("no content folder");
         _host = new HeadlessHost(new WorldOptions { ContentRoot = content, RandomSeed = 5 });
         var world = _host.World;
-        world.Module<Brennic.Engine.Input.Input>().Source = _script;
+        world.Module<Input>().Source = _script;
         var library = ContentLibrary.Of(world);
 
         _pool = new Entity("Pools").AddComponent<PoolManager>();

@@ -1,6 +1,7 @@
 using Brennic.Engine;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Tweens;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Core;
 
@@ -15,12 +16,12 @@ public abstract class BaseSceneMediator : IInitializedOnce, ITickedEachFrame, ID
 /// <summary>A playable scene's logic: receives the touch input's finger events while it lives.</summary>
 public abstract class BaseGameSceneMediator : BaseSceneMediator
 {
-    private Brennic.Engine.Input.Input? _input;
-    private Action<Brennic.Engine.Input.Finger>? _down, _update, _up;
+    private Input? _input;
+    private Action<Finger>? _down, _update, _up;
 
     public override void Initialize()
     {
-        _input = (World.Current ?? throw new InvalidOperationException("A game scene mediator needs a running world.")).Module<Brennic.Engine.Input.Input>();
+        _input = (World.Current ?? throw new InvalidOperationException("A game scene mediator needs a running world.")).Module<Input>();
         // One delegate per handler, so the same ones come off again; virtual calls reach overrides.
         _down ??= OnTouchFingerDown;
         _update ??= OnTouchFingerUpdate;
@@ -42,7 +43,7 @@ public abstract class BaseGameSceneMediator : BaseSceneMediator
         base.Dispose();
     }
 
-    protected virtual void OnTouchFingerDown(Brennic.Engine.Input.Finger finger) { }
-    protected virtual void OnTouchFingerUpdate(Brennic.Engine.Input.Finger finger) { }
-    protected virtual void OnTouchFingerUp(Brennic.Engine.Input.Finger finger) { }
+    protected virtual void OnTouchFingerDown(Finger finger) { }
+    protected virtual void OnTouchFingerUpdate(Finger finger) { }
+    protected virtual void OnTouchFingerUp(Finger finger) { }
 }

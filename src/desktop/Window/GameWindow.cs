@@ -11,6 +11,7 @@ using Brennic.Engine.Storage;
 using Brennic.Engine.UI;
 using Brennic.Desktop.Window.Native;
 using Raylib_cs;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Desktop.Window;
 
@@ -77,7 +78,7 @@ public sealed class GameWindow : IDisposable
 
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
         var input = new WindowInput(() => panel.IsOpen, HookButtons(world), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
-        world.Module<Brennic.Engine.Input.Input>().Source = input;
+        world.Module<Input>().Source = input;
         _audio = new RaylibAudioDevice(contentRoot, world.Logger);
         if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
 

@@ -2,7 +2,7 @@ using System.Globalization;
 using Brennic.Desktop.Drawing;
 using Brennic.Engine;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Math;
 using Brennic.Engine.Platform.Localization;
@@ -51,7 +51,7 @@ public sealed class WindowControls : IFrameStep
 
     public void Run(World world)
     {
-        var input = world.Module<Brennic.Engine.Input.Input>();
+        var input = world.Module<Input>();
         if (input.IsKeyPressed(Key.F11) || _input.AltEnterPressed) ToggleFullscreen();
         if (input.IsKeyPressed(Key.F12)) _pendingShot = NextShotPath(DateTime.Now);
         if (!Fullscreen && !Raylib.IsWindowMinimized()) Windowed = Current();

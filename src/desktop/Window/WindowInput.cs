@@ -1,4 +1,4 @@
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Raylib_cs;
 
 namespace Brennic.Desktop.Window;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Math;
 using Brennic.Engine.Physics;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Engine.Cameras;
 
@@ -70,8 +71,8 @@ public sealed class Camera : Behaviour
     public int PixelHeight => Screen?.ScreenHeight ?? 960;
 
     // The world's input module, which knows the screen's size; looked up until there is one.
-    private Brennic.Engine.Input.Input? _screen;
-    private Brennic.Engine.Input.Input? Screen => _screen ??= World.ModuleIfAttached<Brennic.Engine.Input.Input>();
+    private Input? _screen;
+    private Input? Screen => _screen ??= World.ModuleIfAttached<Input>();
 
     /// <summary>Width over height.</summary>
     public float Aspect => PixelWidth / (float)PixelHeight;

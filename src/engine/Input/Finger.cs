@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brennic.Engine.Input;
+namespace Brennic.Engine.Inputs;
 
 /// <summary>
 /// One finger (or the mouse, as finger 0) from the moment it touches down until it lifts. The same

@@ -1,4 +1,4 @@
-namespace Brennic.Engine.Input;
+namespace Brennic.Engine.Inputs;
 
 /// <summary>
 /// Where input comes from: the desktop window, a script in tests, or the autoplay bot. The input

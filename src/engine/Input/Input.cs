@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Loop;
 
-namespace Brennic.Engine.Input;
+namespace Brennic.Engine.Inputs;
 
 /// <summary>
 /// The world's input: samples the <see cref="Source"/> at the start of each frame (the input slot)

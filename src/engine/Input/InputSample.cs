@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brennic.Engine.Input;
+namespace Brennic.Engine.Inputs;
 
 /// <summary>
 /// The raw device state of one frame, filled by an <see cref="IInputSource"/>. Positions are window

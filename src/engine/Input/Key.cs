@@ -1,4 +1,4 @@
-namespace Brennic.Engine.Input;
+namespace Brennic.Engine.Inputs;
 
 /// <summary>The keyboard keys the game and its developer tools read. <see cref="None"/> is never pressed.</summary>
 public enum Key

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Brennic.Engine.Input;
+namespace Brennic.Engine.Inputs;
 
 /// <summary>
 /// An input source that plays a script, one entry per frame: drags, taps, key presses and idle

@@ -1,3 +1,4 @@
+using Brennic.Engine.Inputs;
 namespace Brennic.Engine.Loop;
 
 /// <summary>
@@ -24,8 +25,8 @@ public sealed class GamePause : IWorldModule
         _world = world;
         world.Loop.Add(FrameSlot.Input, new DelegateStep(static w =>
         {
-            var input = w.ModuleIfAttached<Brennic.Engine.Input.Input>();
-            if (input is not null && (input.IsKeyPressed(Input.Key.Escape) || input.IsKeyPressed(Input.Key.P))) w.Module<GamePause>().Toggle();
+            var input = w.ModuleIfAttached<Input>();
+            if (input is not null && (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.P))) w.Module<GamePause>().Toggle();
         }), order: 300);
     }
 

@@ -1,5 +1,5 @@
 using Brennic.Engine.Entities;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Loop;
 
 namespace Brennic.Engine.UI;
@@ -31,7 +31,7 @@ public sealed class DefaultButtonKeys : IWorldModule
 
     private void Step()
     {
-        var input = _world.ModuleIfAttached<Brennic.Engine.Input.Input>();
+        var input = _world.ModuleIfAttached<Input>();
         if (input is null || !(input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space))) return;
         Current()?.Click();
     }

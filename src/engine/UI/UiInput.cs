@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Loop;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Engine.UI;
 
@@ -53,7 +54,7 @@ public sealed class UiInput : IWorldModule
     {
         if (Source is not null) { Process(Source.ReadPointer()); return; }
         if (_hasFed) { Process(_fed); return; }
-        var input = _world.ModuleIfAttached<Brennic.Engine.Input.Input>();
+        var input = _world.ModuleIfAttached<Input>();
         if (input is null) return;
         // A click that went down and up within one frame is still a press and a release.
         if (input.PointerPressed && input.PointerReleased && !input.PointerHeld && !_wasHeld)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Engine.UI;
 
@@ -25,7 +26,7 @@ public sealed class UiScreen : IWorldModule
         get
         {
             if (_fixed is { } f) return f;
-            var input = _world?.ModuleIfAttached<Brennic.Engine.Input.Input>();
+            var input = _world?.ModuleIfAttached<Input>();
             return input is not null ? input.ScreenSize : new Vector2(Canvas.DefaultReferenceWidth, Canvas.DefaultReferenceHeight);
         }
     }

@@ -4,6 +4,7 @@ using Brennic.Engine.Injection;
 using Brennic.Engine.Math;
 using Brennic.Engine.Platform.Haptics;
 using Brennic.Engine.UI;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -24,7 +25,7 @@ public class UpgradeCardFeel : Behaviour
     [Injected(Optional = true)] private IVibrationManager? _vibration;
 
     private Action? _onClick;
-    private Engine.Input.Input? _input;
+    private Input? _input;
     private CoinFlights? _flights;
     private Color _priceColour;
     private bool _priceKnown;
@@ -51,7 +52,7 @@ public class UpgradeCardFeel : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _input = World.Module<Engine.Input.Input>();
+        _input = World.Module<Input>();
         _flights = World.FindFirst<CoinFlights>();
         _rest = Transform.LocalPosition;
     }

@@ -2,7 +2,7 @@ using Brennic.Engine;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Physics;
-using EngineInput = Brennic.Engine.Input.Input;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Utils;
 
@@ -22,7 +22,7 @@ public static class InputHelper
     public static T? HitRaycast2D<T>(Camera camera, int layerMask, out RayHit2D hit) where T : class
         => HitRaycast2D(camera, layerMask, out hit)?.GetComponentInParent<T>();
 
-    internal static System.Numerics.Vector2 PointerPosition(Camera camera) => camera.World.Module<EngineInput>().PointerPosition;
+    internal static System.Numerics.Vector2 PointerPosition(Camera camera) => camera.World.Module<Input>().PointerPosition;
 
     private static Ray PointerRay(Camera camera) => camera.ScreenPointToRay(PointerPosition(camera));
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Math;
 using Brennic.Engine.Physics;
 
@@ -14,7 +14,7 @@ public sealed class CameraTests : IDisposable
 
     public CameraTests()
     {
-        _host.World.Module<Brennic.Engine.Input.Input>().Source = new ScriptedInput(400, 800);
+        _host.World.Module<Input>().Source = new ScriptedInput(400, 800);
         _host.Step();
     }
 
@@ -115,7 +115,7 @@ public sealed class CameraTests : IDisposable
             case "turned": cam.Transform.EulerAngles = new Vector3(0, 25, 0); break;
             case "field of view": cam.FieldOfView = 90f; break;
             case "projection": cam.Projection = Projection.Orthographic; cam.OrthographicSize = 30f; break;
-            case "screen": _host.World.Module<Brennic.Engine.Input.Input>().Source = new ScriptedInput(1600, 800); _host.Step(); break;
+            case "screen": _host.World.Module<Input>().Source = new ScriptedInput(1600, 800); _host.Step(); break;
             case "far clip": cam.FarClip = 10f; break;
         }
         Assert.Equal(after, cam.TestBounds(box));

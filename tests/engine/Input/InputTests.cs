@@ -1,20 +1,19 @@
 using System.Numerics;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
-using InputModule = Brennic.Engine.Input.Input;
+using Brennic.Engine.Inputs;
 
-namespace Brennic.Engine.Tests.Input;
+namespace Brennic.Engine.Tests.Inputs;
 
 public sealed class InputTests : IDisposable
 {
     private readonly HeadlessHost _host = new();
     private readonly ScriptedInput _script = new(400, 800);
-    private readonly InputModule _input;
+    private readonly Input _input;
     private readonly List<string> _events = new();
 
     public InputTests()
     {
-        _input = _host.World.Module<InputModule>();
+        _input = _host.World.Module<Input>();
         _input.Source = _script;
         _input.FingerDown += f => _events.Add($"down {f.Index} {f.ScreenPosition.X} d{f.ScreenDelta.X}");
         _input.FingerUpdate += f => _events.Add($"update {f.Index} {f.ScreenPosition.X} d{f.ScreenDelta.X}");

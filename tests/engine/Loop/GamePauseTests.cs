@@ -1,4 +1,4 @@
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Tests.Tweens;
 using Brennic.Engine.Tweens;
@@ -13,7 +13,7 @@ public sealed class GamePauseTests : TweenFixture
     public void A_pause_key_stops_scaled_time_and_tweens_and_the_same_key_goes_on(Key key)
     {
         var script = new ScriptedInput();
-        Host.World.Module<Brennic.Engine.Input.Input>().Source = script;
+        Host.World.Module<Input>().Source = script;
         var pause = GamePause.Of(Host.World);
         var seen = new List<bool>();
         pause.Changed += seen.Add;

@@ -1,7 +1,7 @@
 using System.ComponentModel;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Platform.DebugPanel;
 
 namespace Brennic.Engine.Tests.Platform;
@@ -94,7 +94,7 @@ public sealed class DebugPanelTests : IDisposable
     public void F1_opens_and_closes_the_panel_only_in_a_run_with_the_developer_aids(bool aids)
     {
         _host.World.Module<Brennic.Engine.Hosting.LaunchSettings>().DeveloperAids = aids;
-        var input = _host.World.Module<Brennic.Engine.Input.Input>();
+        var input = _host.World.Module<Input>();
         var script = new ScriptedInput();
         input.Source = script;
         var panel = DebugPanel.Of(_host.World);

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.UI;
 
 namespace Brennic.Engine.Tests.UI;
@@ -11,7 +11,7 @@ public sealed class DefaultButtonKeysTests : IDisposable
     private readonly ScriptedInput _script = new();
     private readonly List<string> _clicked = new();
 
-    public DefaultButtonKeysTests() => _host.World.Module<Brennic.Engine.Input.Input>().Source = _script;
+    public DefaultButtonKeysTests() => _host.World.Module<Input>().Source = _script;
 
     public void Dispose() => _host.Dispose();
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.UI;
 using static Brennic.Engine.Tests.UI.UiTestKit;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Engine.Tests.UI;
 
@@ -129,8 +130,8 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void Input_module_drives_presses_when_nothing_is_fed()
     {
-        var input = _host.World.Module<Brennic.Engine.Input.Input>();
-        var script = new Brennic.Engine.Input.ScriptedInput(540, 960);
+        var input = _host.World.Module<Input>();
+        var script = new ScriptedInput(540, 960);
         input.Source = script;
         var canvas = Canvas();
         Button(canvas, "centre", new(200, 200));   // the canvas alone brings pointer handling

@@ -2,6 +2,7 @@ using Brennic.Engine;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Signals;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game.Tests.App;
 
@@ -34,7 +35,7 @@ public sealed class StartupTests : IDisposable
         // the frame rate and single touch are set.
         Assert.True(File.Exists(Path.Combine(_root, "data", "settings.json")));
         Assert.Equal(60, _host.World.Time.TargetFrameRate);
-        Assert.False(_host.World.Module<Brennic.Engine.Input.Input>().MultiTouch);
+        Assert.False(_host.World.Module<Input>().MultiTouch);
 
         Assert.Same(project.Resolve<IPreferencesManager>(), project.Resolve<IHyperCasualPreferencesManager>());
         Assert.Equal(new[] { typeof(AnalyticsManager), typeof(FacebookAnalyticsManager) },

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Brennic.Engine.Injection;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Storage;
 using Brennic.Engine.UI;
 

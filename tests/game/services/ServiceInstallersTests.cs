@@ -3,7 +3,7 @@ using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Platform.DebugPanel;
 using Brennic.Engine.Platform.Haptics;
 using Brennic.Engine.Tweens;
-using EngineInput = Brennic.Engine.Input.Input;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game.Tests.Services;
 
@@ -18,14 +18,14 @@ public sealed class ServiceInstallersTests : IDisposable
     {
         var world = _w.World;
         world.Time.TargetFrameRate = 30;
-        world.Module<EngineInput>().MultiTouch = true;
+        world.Module<Input>().MultiTouch = true;
         world.Module<TweenSystem>().SafeMode = true;
 
         _ = _w.Project;
 
         // Nothing resolved the config or debug services, yet both have done their start-up work.
         Assert.Equal(60, world.Time.TargetFrameRate);
-        Assert.False(world.Module<EngineInput>().MultiTouch);
+        Assert.False(world.Module<Input>().MultiTouch);
         Assert.False(world.Module<TweenSystem>().SafeMode);
         Assert.IsType<DebugManager>(DebugOptions.Current.Listener);
         Assert.Same(DebugOptions.Current, DebugPanel.Of(world).Options);

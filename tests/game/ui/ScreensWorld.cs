@@ -4,7 +4,7 @@ using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Platform.Haptics;
 using Brennic.Engine.Scenes;
 using Brennic.Engine.UI;

@@ -3,10 +3,9 @@ using Brennic.Engine;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Physics;
 using Brennic.Engine.Rendering;
-using EngineInput = Brennic.Engine.Input.Input;
 
 namespace Brennic.Utils.Tests.Geometry;
 
@@ -131,7 +130,7 @@ public sealed class SceneHelperTests : IDisposable
     {
         var input = new ScriptedInput();
         input.Hold(screen, 1);
-        _host.World.Module<EngineInput>().Source = input;
+        _host.World.Module<Input>().Source = input;
         _host.Step();
     }
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using Brennic.Engine.Loop;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Engine.Platform.DebugPanel;
 
@@ -42,8 +43,8 @@ public sealed class DebugPanel : IWorldModule
         _world = world;
         world.Loop.Add(FrameSlot.Input, new DelegateStep(w =>
         {
-            var input = w.ModuleIfAttached<Brennic.Engine.Input.Input>();
-            if (input is not null && input.IsKeyPressed(Brennic.Engine.Input.Key.F1) && w.Module<Hosting.LaunchSettings>().DeveloperAids) Toggle();
+            var input = w.ModuleIfAttached<Input>();
+            if (input is not null && input.IsKeyPressed(Key.F1) && w.Module<Hosting.LaunchSettings>().DeveloperAids) Toggle();
         }), order: 10);
     }
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Brennic.Core;
 using Brennic.Engine;
 using Brennic.Engine.Entities;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.UI;
-using InputModule = Brennic.Engine.Input.Input;
 
 namespace Brennic.Game;
 
@@ -42,7 +41,7 @@ public sealed class AutoPilot : Behaviour, IInputSource
     {
         foreach (var root in world.Scenes.Kept.Roots)
             if (root.GetComponent<AutoPilot>() is { } existing) return existing;
-        var input = world.Module<InputModule>();
+        var input = world.Module<Input>();
         var entity = new Entity(nameof(AutoPilot), world);
         entity.KeepAcrossLoads();
         var pilot = entity.AddComponent<AutoPilot>();
@@ -162,7 +161,7 @@ public sealed class AutoPilot : Behaviour, IInputSource
     {
         get
         {
-            var input = World.Module<InputModule>();
+            var input = World.Module<Input>();
             return new Vector2(input.ScreenWidth, input.ScreenHeight);
         }
     }

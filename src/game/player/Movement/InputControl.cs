@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -31,12 +32,12 @@ public class InputControl : Behaviour
     /// <summary>How fast a held steering key moves the virtual finger, in screen widths per second.</summary>
     public const float KeySteerWidthsPerSecond = 0.6f;
 
-    private Engine.Input.Input? _pointer;
+    private Input? _pointer;
 
     /// <summary>The virtual finger is down: a steering key or stick is held and the pointer is not.</summary>
     public bool VirtualFingerHeld => !Pointer.PointerHeld && Pointer.HorizontalAxis != 0f;
 
-    protected override void OnCreated() => _pointer = World.Module<Engine.Input.Input>();
+    protected override void OnCreated() => _pointer = World.Module<Input>();
 
     protected override void OnFrame() => Sample();
 
@@ -63,7 +64,7 @@ public class InputControl : Behaviour
         return Vector3.Dot(_mousePosition - mouseAnchorPosition, axis) * sensitivity / width;
     }
 
-    private Engine.Input.Input Pointer => _pointer ??= World.Module<Engine.Input.Input>();
+    private Input Pointer => _pointer ??= World.Module<Input>();
 
     // The input's own per-frame delta makes this idempotent: sampling twice in a frame gives the same
     // pair, and the touch-down frame's delta is zero, so previous equals current then.

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -20,7 +21,7 @@ public class PlayerMovement : Behaviour
     private InputControl _input = null!;
     private GamePlayVariablesEditor _gamePlayVariables = null!;
 
-    private Engine.Input.Input? _pointer;
+    private Input? _pointer;
 
     public void Initialize(GamePlayVariablesEditor gamePlayVariables)
     {
@@ -46,14 +47,14 @@ public class PlayerMovement : Behaviour
         if (_gamePlayVariables is not null) _runSpeedHolder = _gamePlayVariables.playerRunSpeedOnBoxTaping;
     }
 
-    protected override void OnCreated() => _pointer = World.Module<Engine.Input.Input>();
+    protected override void OnCreated() => _pointer = World.Module<Input>();
 
     protected override void OnFrame()
     {
         // Not initialised yet: the level has not been set up, so there is nothing to steer or run.
         if (_gamePlayVariables is null) return;
         // A held steering key or stick is a finger too (see InputControl).
-        if ((_pointer ??= World.Module<Engine.Input.Input>()).PointerHeld || _input.VirtualFingerHeld) HandleSwipe();
+        if ((_pointer ??= World.Module<Input>()).PointerHeld || _input.VirtualFingerHeld) HandleSwipe();
         if (_canMoveForward) RunForward();
     }
 

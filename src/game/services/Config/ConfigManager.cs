@@ -1,6 +1,6 @@
 using Brennic.Engine;
 using Brennic.Engine.Tweens;
-using EngineInput = Brennic.Engine.Input.Input;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -17,7 +17,7 @@ public class ConfigManager : IConfigManager
     {
         ArgumentNullException.ThrowIfNull(world);
         world.Time.TargetFrameRate = TargetFrameRate;
-        world.Module<EngineInput>().MultiTouch = false;
+        world.Module<Input>().MultiTouch = false;
         world.Module<TweenSystem>().SafeMode = false;
     }
 }

@@ -1,7 +1,7 @@
 using Brennic.Core;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Math;
 using Brennic.Engine.Scenes;
 using Brennic.Engine.UI;
@@ -27,7 +27,7 @@ public class CheatView : BaseView
     public const string FpsTerm = "debug_fps";
     private static readonly RectF LabelRect = new(0f, 0f, 100f, 50f);
 
-    private Brennic.Engine.Input.Input _input = null!;
+    private Input _input = null!;
     private int _shownFps = int.MinValue;
     private string _fpsText = "";
 
@@ -36,7 +36,7 @@ public class CheatView : BaseView
     protected override void OnCreated()
     {
         base.OnCreated();
-        _input = World.Module<Brennic.Engine.Input.Input>();
+        _input = World.Module<Input>();
         if (removeOnCreated && !World.Module<LaunchSettings>().DeveloperAids) Entity.Destroy();
     }
 

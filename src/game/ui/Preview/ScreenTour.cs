@@ -1,7 +1,7 @@
 using Brennic.Core;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -17,7 +17,7 @@ public class ScreenTour : BaseScene
     public Entity? homeScreen;
     public Entity? levelScreen;
 
-    private Brennic.Engine.Input.Input _input = null!;
+    private Input _input = null!;
     private float _elapsed;
     private int _screen = -1;
 
@@ -28,7 +28,7 @@ public class ScreenTour : BaseScene
     public override void Initialize()
     {
         base.Initialize();
-        _input = World.Module<Brennic.Engine.Input.Input>();
+        _input = World.Module<Input>();
         ShowScreen(0);
     }
 

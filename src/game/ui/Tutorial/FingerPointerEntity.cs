@@ -2,7 +2,7 @@ using System.Numerics;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Tweens;
 using Brennic.Engine.UI;
 
@@ -26,11 +26,11 @@ public class FingerPointerEntity : Behaviour
 
     private static readonly Vector3 PressedEuler = new(50f, 0f, 0f);
 
-    private Brennic.Engine.Input.Input _input = null!;
+    private Input _input = null!;
 
     public bool IsActive => _isActive;
 
-    protected override void OnCreated() => _input = World.Module<Brennic.Engine.Input.Input>();
+    protected override void OnCreated() => _input = World.Module<Input>();
 
     protected override void OnFirstFrame()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Storage;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -33,7 +34,7 @@ public class FirstRunHints : Behaviour
     public float showSeconds = 3.5f;
 
     private ISettingsStore _store = null!;
-    private Brennic.Engine.Input.Input _input = null!;
+    private Input _input = null!;
     private Action<GameSequences, int, TornBox?, float> _onSequence = null!;
     private Action _onLevelEnd = null!;
     private Action<int, bool, Transform?> _onBox = null!;
@@ -49,7 +50,7 @@ public class FirstRunHints : Behaviour
     protected override void OnCreated()
     {
         _store = StoredSettings.Of(World).Store;
-        _input = World.Module<Brennic.Engine.Input.Input>();
+        _input = World.Module<Input>();
         _onSequence = OnSequenceTriggered;
         _onLevelEnd = OnLevelEndTriggered;
         _onBox = OnBoxValueComplete;

@@ -1,4 +1,5 @@
 using Brennic.Engine.Entities;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game;
 
@@ -11,11 +12,11 @@ public class PointerPressRelay : Behaviour
     public FingerPointerEntity target = null!;
     public Entity? pressMark;
 
-    private Brennic.Engine.Input.Input _input = null!;
+    private Input _input = null!;
 
     protected override void OnCreated()
     {
-        _input = World.Module<Brennic.Engine.Input.Input>();
+        _input = World.Module<Input>();
         pressMark?.SetActive(false);
     }
 

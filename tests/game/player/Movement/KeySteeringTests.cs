@@ -2,7 +2,7 @@ using System.Numerics;
 using Brennic.Engine;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Loop;
 
 namespace Brennic.Game.Tests.Player.Movement;

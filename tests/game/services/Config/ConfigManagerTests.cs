@@ -1,6 +1,6 @@
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Tweens;
-using EngineInput = Brennic.Engine.Input.Input;
+using Brennic.Engine.Inputs;
 
 namespace Brennic.Game.Tests.Services;
 
@@ -15,13 +15,13 @@ public sealed class ConfigManagerTests : IDisposable
     {
         var world = _host.World;
         world.Time.TargetFrameRate = 30;
-        world.Module<EngineInput>().MultiTouch = true;
+        world.Module<Input>().MultiTouch = true;
         world.Module<TweenSystem>().SafeMode = true;
 
         new ConfigManager(world);
 
         Assert.Equal(60, world.Time.TargetFrameRate);
-        Assert.False(world.Module<EngineInput>().MultiTouch);
+        Assert.False(world.Module<Input>().MultiTouch);
         Assert.False(world.Module<TweenSystem>().SafeMode);
     }
 }

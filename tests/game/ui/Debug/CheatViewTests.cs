@@ -1,5 +1,5 @@
 using Brennic.Engine.Entities;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.UI;
 
 namespace Brennic.Game.Tests.UI.Debug;

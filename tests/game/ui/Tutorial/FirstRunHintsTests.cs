@@ -1,7 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Scenes;
 using Brennic.Engine.Storage;
 using Brennic.Engine.UI;

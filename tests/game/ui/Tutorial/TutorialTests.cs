@@ -3,7 +3,7 @@ using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.UI;
 
 namespace Brennic.Game.Tests.UI.Tutorial;

@@ -1,5 +1,5 @@
 using Brennic.Engine.Hosting;
-using Brennic.Engine.Input;
+using Brennic.Engine.Inputs;
 using Brennic.Engine.Loop;
 using Brennic.Engine.UI;
 
