@@ -104,13 +104,13 @@ public static class GameRunner
 
     /// <summary>
     /// A log line as the terminal gets it: messages quote content and stored files, which may hold
-    /// control characters (a NUL, an escape sequence); each becomes '?', line breaks and tabs stay.
+    /// control characters (a NUL, an escape sequence); each becomes '?', line breaks (either kind) and tabs stay.
     /// </summary>
-    internal static string ForTerminal(string line)
+    public static string ForTerminal(string line)
     {
-        if (!line.Any(c => char.IsControl(c) && c is not '\n' and not '\t')) return line;
+        if (!line.Any(c => char.IsControl(c) && c is not '\n' and not '\r' and not '\t')) return line;
         var b = new System.Text.StringBuilder(line.Length);
-        foreach (char c in line) b.Append(char.IsControl(c) && c is not '\n' and not '\t' ? '?' : c);
+        foreach (char c in line) b.Append(char.IsControl(c) && c is not '\n' and not '\r' and not '\t' ? '?' : c);
         return b.ToString();
     }
 
