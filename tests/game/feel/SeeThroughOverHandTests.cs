@@ -6,8 +6,9 @@ using Brennic.Engine.Rendering;
 namespace Brennic.Game.Tests.Feel;
 
 /// <summary>
-/// The finish banner never hides the hand: while it stands between the camera and a part of the hand
-/// it is drawn see-through (with its text), and once the hand is clear it is whole again.
+/// What the hand runs under never hides it (the finish banner, a sequence gate's beam and pane): while
+/// it stands between the camera and a part of the hand it is drawn see-through (with its text), and
+/// once the hand is clear it is whole again.
 /// </summary>
 public sealed class SeeThroughOverHandTests : IDisposable
 {
@@ -26,17 +27,23 @@ public sealed class SeeThroughOverHandTests : IDisposable
         return false;
     }
 
-    [Fact]
-    public void The_finish_banner_turns_see_through_only_while_it_hides_the_hand()
+    [Theory]
+    [InlineData("Banner")]
+    [InlineData("Beam")]
+    [InlineData("Curtain")]
+    public void What_the_hand_runs_under_turns_see_through_only_while_it_hides_the_hand(string part)
     {
         _game.World.Module<LaunchSettings>().Autoplay = true;
         GameStartup.Start(_game.World, SceneNames.GAME);
         _game.Host.Step(2);
         var scene = _game.World.FindFirst<GameScene>()!;
-        var banner = _game.World.FindFirst<FinishLineEntity>()!.Entity.Transform.Parent!.Entity.Find("Banner")!;
+        var banner = part == "Banner"
+            ? _game.World.FindFirst<FinishLineEntity>()!.Entity.Transform.Parent!.Entity.Find("Banner")!
+            : _game.World.FindAll<GameSequenceTrigger>().OrderBy(t => t.Transform.Position.Z).First().Entity.Find(part)!;
         var seeThrough = banner.GetComponent<SeeThroughOverHand>()!;
         var mesh = banner.GetComponent<MeshRenderer>()!;
-        var text = banner.GetComponentInChildren<Label3D>()!;
+        var text = banner.GetComponentInChildren<Label3D>();
+        float opaque = mesh.DrawColor.A;
         var hand = scene.GameManager.playerController.PlayerTransform().Entity.GetComponentsInChildren<MeshRenderer>().ToArray();
 
         int blockedRun = 0, clearRun = 0, blockedFrames = 0, clearFrames = 0;
@@ -50,17 +57,17 @@ public sealed class SeeThroughOverHandTests : IDisposable
             if (blockedRun > 10)
             {
                 blockedFrames++;
-                Assert.True(mesh.DrawColor.A <= 0.3f, $"the banner hides the hand drawn at alpha {mesh.DrawColor.A:0.00}");
-                Assert.Equal(seeThrough.Alpha, text.Alpha);
+                Assert.True(mesh.DrawColor.A <= 0.3f * opaque, $"{part} hides the hand drawn at alpha {mesh.DrawColor.A:0.00}");
+                if (text != null) Assert.Equal(seeThrough.Alpha, text.Alpha);
             }
             if (clearRun > 10)
             {
                 clearFrames++;
-                Assert.Equal(1f, mesh.DrawColor.A);
-                Assert.Equal(1f, text.Alpha);
+                Assert.Equal(opaque, mesh.DrawColor.A);
+                if (text != null) Assert.Equal(1f, text.Alpha);
             }
         }
-        Assert.True(blockedFrames > 0, "the banner never stood in front of the hand");
+        Assert.True(blockedFrames > 0, $"{part} never stood in front of the hand");
         Assert.True(clearFrames > 0);
     }
 }
