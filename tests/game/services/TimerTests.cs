@@ -43,7 +43,9 @@ public sealed class TimerTests : IDisposable
     {
         TimerManager.GenerateTimer(Data("t", 0.5f));
         TimerManager.StartTimer("t");
-        Run(0.5);
+        Run(0.2);
+        Assert.Equal(0.6f, TimerManager.GetNormalizedLeftTime("t"), 2);   // 0.3 of 0.5 s left
+        Run(0.3);
         Assert.Equal(0, Count("complete"));
         Run(0.1);
         Assert.Equal(1, Count("complete"));
