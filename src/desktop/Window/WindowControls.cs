@@ -54,7 +54,7 @@ public sealed class WindowControls : IFrameStep
         var input = world.Module<Input>();
         if (input.IsKeyPressed(Key.F11) || _input.AltEnterPressed) ToggleFullscreen();
         if (input.IsKeyPressed(Key.F12)) _pendingShot = NextShotPath(DateTime.Now);
-        if (!Fullscreen && !Raylib.IsWindowMinimized()) Windowed = Current();
+        if (!Fullscreen && !Raylib.IsWindowMinimized()) KeepWindowed();
         if (_toast is null) return;
         float w = input.ScreenWidth, h = input.ScreenHeight;
         var rect = new RectF(16f, h - 76f, w - 32f, 60f);
@@ -103,6 +103,16 @@ public sealed class WindowControls : IFrameStep
         _table ??= Localization.Load(_world, _world.Module<LaunchSettings>().Language);
         _toast = string.Format(CultureInfo.InvariantCulture, _table.Translate(term), detail);
         _toastLeft = ToastSeconds;
+    }
+
+    // A new record only when the window moved or changed size, so steady frames allocate nothing.
+    private void KeepWindowed()
+    {
+        var at = Raylib.GetWindowPosition();
+        int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight(), x = (int)at.X, y = (int)at.Y;
+        var kept = Windowed;
+        if (kept.Width == width && kept.Height == height && kept.X == x && kept.Y == y && !kept.Fullscreen) return;
+        Windowed = new WindowState { Width = width, Height = height, X = x, Y = y };
     }
 
     private static WindowState Current()
