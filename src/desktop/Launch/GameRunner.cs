@@ -33,7 +33,10 @@ public static class GameRunner
         if (!options.Headless && !DisplayCheck.HasDisplay(environment))
             throw new LaunchException("opening the window", DisplayCheck.NoDisplayMessage);
 
-        string data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory));
+        string data;
+        try { data = Step("opening the data folder", () => DataFolder.Resolve(options.DataDirectory)); }
+        // Started from a menu, a player never sees stderr: with a window the failure is shown in one.
+        catch (LaunchException e) when (!options.Headless) { return StartFailed(content, options, log, e, environment); }
         // A second copy with a window says so in the window too; one without stops here.
         AlreadyRunningException? alreadyRunning = null;
         DataFolderLock? folderLock = null;
@@ -100,6 +103,25 @@ public static class GameRunner
         if (options.ScreenshotPath is not null && ran < options.Frames)
             throw new LaunchException("taking the screenshot", $"the window closed after {ran} of {options.Frames} frames, so '{options.ScreenshotPath}' was not written");
         return 0;
+    }
+
+    /// <summary>
+    /// Says why the game cannot start on stderr and on the problem screen, in a world that touches no
+    /// data folder (its settings stay in memory). Exit code 1.
+    /// </summary>
+    private static int StartFailed(string content, LaunchOptions options, TextWriter log, LaunchException failure, Func<string, string?> environment)
+    {
+        log.WriteLine(ForTerminal($"tape-runner: {failure.Message}"));
+        ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
+        ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
+        using var world = new World(new WorldOptions { ContentRoot = content, ContentOverlay = options.ContentDirectory });
+        // The folder is named (where a picture would go), never made.
+        StoredSettings.Of(world).Use(new MemorySettingsStore(), DataFolder.Locate(options.DataDirectory, environment));
+        world.Module<LaunchSettings>().Language = options.Language;
+        using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
+            options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight, remember: null));
+        StopReport.StartFailed(world, window, failure.Message, options.Frames, options.ScreenshotPath);
+        return 1;
     }
 
     /// <summary>

@@ -31,5 +31,14 @@ public static class StopReport
         new ProblemScreen(window.Font, title, new[] { folder }, Translate(world, QuitTerm, "QUIT")).Run(frames, screenshotPath);
     }
 
+    public const string StartFailedTerm = "error_start_title";
+
+    /// <summary>Shows why the game could not start (the step and its reason); the caller prints the same on stderr.</summary>
+    public static void StartFailed(World world, GameWindow window, string failure, int? frames, string? screenshotPath)
+    {
+        string title = Translate(world, StartFailedTerm, "The game cannot start");
+        new ProblemScreen(window.Font, title, new[] { failure }, Translate(world, QuitTerm, "QUIT")).Run(frames, screenshotPath);
+    }
+
     private static string Translate(World world, string term, string english) => DesktopTerms.Translate(world, term, english);
 }
