@@ -87,6 +87,27 @@ public sealed class SettingsStoreRulesTests : IDisposable
     }
 
     [Fact]
+    public void A_settings_file_that_cannot_be_opened_is_left_alone_and_changes_are_not_saved_over_it()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        // A socket where the file should be: it is there, but opening it fails.
+        Directory.CreateDirectory(_folder);
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(SettingsPath));
+        using (var store = Open())
+        {
+            Assert.False(store.HasKey("coins"));
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be read") && e.Message.Contains("leaving the file alone"));
+            store.SetString("coins", "5");
+            store.Flush();
+            store.SetString("coins", "6");
+            store.Flush();
+        }
+        Assert.Equal(1, _log.Entries.Count(e => e.Message.Contains("Settings not saved") && e.Message.Contains("could not be read when the game started")));
+        Assert.Equal(new[] { SettingsPath }, Directory.GetFileSystemEntries(_folder));   // the socket, untouched: no save, backup or copy
+    }
+
+    [Fact]
     public void Null_keys_and_values_and_a_blank_folder_are_refused()
     {
         var store = Open();
