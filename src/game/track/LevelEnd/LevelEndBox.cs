@@ -9,7 +9,9 @@ namespace Brennic.Game;
 
 /// <summary>
 /// One box of the level-end field: strips count its number down until it opens (collider off, shrunk
-/// away); the player touching a box that still stands completes the level.
+/// away); the player touching a box that still stands completes the level. A <see cref="locked"/> box (the
+/// field's last row, a number no gun reaches) counts down the same but shows no number: it wears
+/// <see cref="lockedMaterial"/> and its <see cref="lockMark"/> instead, so it reads as a wall.
 /// </summary>
 public class LevelEndBox : Behaviour, IHittable, ICollectable
 {
@@ -21,6 +23,11 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
     public float punchDuration = 0.2f;
     public float punchPower = 0.15f;
     public Ease punchEase = Ease.OutQuad;
+    public bool locked;
+    /// <summary>Shown on a locked box in place of its number.</summary>
+    public Entity? lockMark;
+    /// <summary>What a locked box's crate (the visual's own mesh) is drawn with.</summary>
+    public Brennic.Engine.Rendering.Material? lockedMaterial;
 
     private int _valueHolder;
     private TextLabel? _textMesh;
@@ -35,6 +42,13 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
         _boxCollider = Entity.GetComponent<BoxCollider>();
         _visualTransform = Transform.GetChild(0);
         _textMesh = Entity.GetComponentInChildren<TextLabel>(includeInactive: true);
+        if (lockMark != null) lockMark.SetActive(locked);
+        if (locked)
+        {
+            if (_textMesh != null) _textMesh.Enabled = false;
+            var crate = _visualTransform.Entity.GetComponent<Brennic.Engine.Rendering.MeshRenderer>();
+            if (crate != null && lockedMaterial != null) crate.Material = lockedMaterial;
+        }
         SetText();
     }
 

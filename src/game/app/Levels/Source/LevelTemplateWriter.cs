@@ -127,7 +127,9 @@ public static class LevelTemplateWriter
             };
             for (int c = 0; c < 3; c++)
             {
-                over[CrateNames[c]] = Component("LevelEndBox", new JsonObject { ["value"] = rows[i][c] });
+                var box = new JsonObject { ["value"] = rows[i][c] };
+                if (wall) box["locked"] = true;
+                over[CrateNames[c]] = Component("LevelEndBox", box);
                 // Four digits still fit the crate's plate at a smaller size.
                 if (rows[i][c] >= 1000) over[CrateNames[c] + "/Visual/Face"] = Component("Label3D", new JsonObject { ["fontSize"] = 0.5 });
             }
