@@ -145,15 +145,27 @@ public sealed class Camera : Behaviour
     public void GetFrustumPlanes(Span<Plane> into)
     {
         if (into.Length < Frustum.PlaneCount) throw new ArgumentException($"Needs room for {Frustum.PlaneCount} planes.", nameof(into));
-        _ = Transform.LocalToWorld; // brings the pose up to date, so its version stands for it
-        var key = new FrustumKey(Transform.Version, Projection, FieldOfView, OrthographicSize, NearClip, FarClip, PixelWidth, PixelHeight);
-        if (!_planesMade || key != _planesKey)
+        FrustumPlanes.CopyTo(into);
+    }
+
+    /// <summary>
+    /// The six planes as <see cref="GetFrustumPlanes(Span{Plane})"/> writes them, without the copy: valid
+    /// until the camera next moves or changes its lens (read them again each time rather than keeping them).
+    /// </summary>
+    public ReadOnlySpan<Plane> FrustumPlanes
+    {
+        get
         {
-            ComputeFrustumPlanes(_planes);
-            _planesKey = key;
-            _planesMade = true;
+            // The version changes as soon as the pose may have changed, before anything reads it.
+            var key = new FrustumKey(Transform.Version, Projection, FieldOfView, OrthographicSize, NearClip, FarClip, PixelWidth, PixelHeight);
+            if (!_planesMade || key != _planesKey)
+            {
+                ComputeFrustumPlanes(_planes);
+                _planesKey = key;
+                _planesMade = true;
+            }
+            return _planes;
         }
-        _planes.CopyTo(into);
     }
 
     private void ComputeFrustumPlanes(Span<Plane> into)

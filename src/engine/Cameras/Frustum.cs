@@ -30,7 +30,25 @@ public static class Frustum
     }
 
     /// <summary>Inside or straddling.</summary>
-    public static bool IsVisible(ReadOnlySpan<Plane> planes, Bounds box) => Test(planes, box) != FrustumResult.Outside;
+    public static bool IsVisible(ReadOnlySpan<Plane> planes, Bounds box)
+    {
+        // Outside exactly when one plane has the whole box behind it; the near plane (behind the
+        // camera) rejects most, so it goes first.
+        var c = box.Center;
+        var e = box.Extents;
+        if (planes.Length > 4 && Behind(planes[4], c, e)) return false;
+        for (int i = 0; i < planes.Length; i++)
+            if (i != 4 && Behind(planes[i], c, e)) return false;
+        return true;
+    }
+
+    private static bool Behind(in Plane plane, Vector3 c, Vector3 e)
+    {
+        var n = plane.Normal;
+        float distance = Vector3.Dot(n, c) + plane.D;
+        float radius = MathF.Abs(n.X) * e.X + MathF.Abs(n.Y) * e.Y + MathF.Abs(n.Z) * e.Z;
+        return distance < -radius;
+    }
 
     public static bool Contains(ReadOnlySpan<Plane> planes, Vector3 point)
     {

@@ -39,11 +39,12 @@ public sealed class BoxCollider : Collider
     {
         get
         {
-            var m = Transform.LocalToWorld;
+            // The version moves as soon as the pose may have changed, so an unchanged one needs no matrix.
             int version = Transform.Version;
             if (version != _boundsVersion || Center != _boundsCenter || Size != _boundsSize)
             {
-                _bounds = OrientedBox.From(m, Center, Size).Bounds;
+                _bounds = OrientedBox.From(Transform.LocalToWorld, Center, Size).Bounds;
+                version = Transform.Version;
                 (_boundsVersion, _boundsCenter, _boundsSize) = (version, Center, Size);
             }
             return _bounds;

@@ -82,7 +82,9 @@ public sealed class CameraTests : IDisposable
     public void Boxes_are_inside_outside_or_straddling(float x, float y, float z, float size, FrustumResult expected)
     {
         var cam = MakeCamera(Projection.Perspective, Vector3.Zero, Vector3.Zero);
-        Assert.Equal(expected, cam.TestBounds(new Bounds(new Vector3(x, y, z), new Vector3(size))));
+        var box = new Bounds(new Vector3(x, y, z), new Vector3(size));
+        Assert.Equal(expected, cam.TestBounds(box));
+        Assert.Equal(expected != FrustumResult.Outside, Frustum.IsVisible(cam.FrustumPlanes, box));
     }
 
     [Fact]
@@ -119,6 +121,7 @@ public sealed class CameraTests : IDisposable
             case "far clip": cam.FarClip = 10f; break;
         }
         Assert.Equal(after, cam.TestBounds(box));
+        Assert.Equal(after != FrustumResult.Outside, Frustum.IsVisible(cam.FrustumPlanes, box));
     }
 
     [Fact]

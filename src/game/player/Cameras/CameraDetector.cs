@@ -13,7 +13,6 @@ namespace Brennic.Game;
 public class CameraDetector : Behaviour
 {
     private Camera? _mainCamera;
-    private readonly Plane[] _cameraFrustum = new Plane[Frustum.PlaneCount];
     private Collider? _collider;
     private ParticleEffect? _particleSystem;
 
@@ -29,8 +28,7 @@ public class CameraDetector : Behaviour
         if (_mainCamera == null) _mainCamera = Camera.Main;   // the scene's camera may come after us
         if (_mainCamera == null || _collider == null || _particleSystem == null) return;
 
-        _mainCamera!.GetFrustumPlanes(_cameraFrustum);
-        bool visible = Frustum.IsVisible(_cameraFrustum, _collider!.WorldBounds);
+        bool visible = Frustum.IsVisible(_mainCamera!.FrustumPlanes, _collider!.WorldBounds);
         bool playing = _particleSystem!.IsPlaying;
         if (visible && !playing) _particleSystem.Play();
         else if (!visible && playing) _particleSystem.Stop(withChildren: true);
