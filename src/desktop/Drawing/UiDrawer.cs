@@ -70,6 +70,23 @@ public sealed class UiDrawer
         var rect = text.Rect?.ScreenRect;
         if (rect is null) return;
         var runs = text.Layout.Runs;
+        if (text.HasOutline)
+        {
+            // The ring: the glyphs in the outline colour, pushed eight ways, under the text itself.
+            var ring = WorldDrawer.ToRl(text.outlineColor with { A = text.outlineColor.A * text.Color.A });
+            if (ring.A > 0)
+                for (int i = 0; i < runs.Count; i++)
+                {
+                    var run = runs[i];
+                    float w = text.outlineWidth * run.Size;
+                    for (int k = 0; k < 8; k++)
+                    {
+                        float angle = k * MathF.PI / 4f;
+                        var at = new Vector2(rect.Value.X + run.X + MathF.Cos(angle) * w, rect.Value.Y + run.Y + MathF.Sin(angle) * w);
+                        _font.Draw(run.Text, at, run.Size, ring);
+                    }
+                }
+        }
         for (int i = 0; i < runs.Count; i++)
         {
             var run = runs[i];

@@ -12,6 +12,14 @@ public sealed class UiText : TextLabel, IUiElement
     /// <summary>Text lets the pointer through unless told (labels on buttons, floating numbers).</summary>
     public bool blocksPointer;
 
+    /// <summary>Colour of a ring drawn around the glyphs (big text over the bright road); fully clear draws none.</summary>
+    public Color outlineColor = Color.Clear;
+
+    /// <summary>Thickness of the ring as a share of the font size.</summary>
+    public float outlineWidth = 0.05f;
+
+    public bool HasOutline => outlineColor.A > 0f && outlineWidth > 0f;
+
     public UiRect? Rect => Entity.GetComponent<UiRect>();
     public bool BlocksPointer => blocksPointer;
 
