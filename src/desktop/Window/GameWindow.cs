@@ -34,7 +34,8 @@ public sealed class GameWindow : IDisposable
     private readonly DrawResources _resources;
     private readonly FrameDrawer _drawer;
     private readonly QuitPrompt _quitPrompt;
-    private readonly RaylibAudioDevice _audio;
+    private readonly string _contentRoot;
+    private RaylibAudioDevice? _audio;
     private readonly WindowControls _controls;
     private readonly ISettingsStore? _remember;
     private int _targetFps;
@@ -49,6 +50,7 @@ public sealed class GameWindow : IDisposable
         ISettingsStore? remember = null)
     {
         _world = world;
+        _contentRoot = contentRoot;
         _screenshotPath = screenshotPath;
         _remember = remember;
         var saved = remember is null ? null : WindowState.Parse(remember.GetString(WindowState.Key, ""));
@@ -79,8 +81,6 @@ public sealed class GameWindow : IDisposable
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
         var input = new WindowInput(() => panel.IsOpen, HookButtons(world), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
         world.Module<Input>().Source = input;
-        _audio = new RaylibAudioDevice(contentRoot, world.Logger);
-        if (_audio.IsReady) AudioOutput.Of(world).Device = _audio;
 
         _drawer = new FrameDrawer(world, _font, _resources);
         _quitPrompt = new QuitPrompt(world, _font, _drawer.Notices);
@@ -191,9 +191,18 @@ public sealed class GameWindow : IDisposable
             log?.BeginFrame();
             _world.Step(dt);
             log?.EndFrame(_world.Time.FrameCount, _world.Scenes.Active?.Name ?? "");
-            _audio.Update(dt);
+            // The sound device opens once the first frame is up: the splash plays nothing, and the
+            // first picture comes that much sooner.
+            if (_audio is null) OpenAudio();
+            else _audio.Update(dt);
         }
         return target;
+    }
+
+    private void OpenAudio()
+    {
+        _audio = new RaylibAudioDevice(_contentRoot, _world.Logger);
+        if (_audio.IsReady) AudioOutput.Of(_world).Device = _audio;
     }
 
     private void SaveState()
@@ -220,7 +229,7 @@ public sealed class GameWindow : IDisposable
         _drawer.World3D.UnloadBatches();
         GlfwButtonHook.Uninstall();
         Win32ButtonHook.Uninstall();
-        _audio.Dispose();
+        _audio?.Dispose();
         _resources.Dispose();
         _font.Dispose();
         Raylib.CloseWindow();

@@ -2,6 +2,7 @@ using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
+using Brennic.Engine.Platform.Dispatch;
 using Brennic.Engine.Scenes;
 
 using Brennic.Engine.Entities;
@@ -25,8 +26,17 @@ public static class GameStartup
         TimerManager.EnsureRunning();
         _ = ProjectContext.Of(world).Container;
         if (world.Module<LaunchSettings>().Autoplay) AutoPilot.Install(world);
-        PauseView.Install(world);
+        bool splash = firstScene == SceneNames.INTRO;
+        // The splash shows nothing the pause panel is needed for, so its first picture does not wait
+        // for the panel: it is made on the splash's second frame. The pause itself (the keys, losing
+        // focus) works from the first frame, and the panel shows a pause made before it exists.
+        if (!splash) PauseView.Install(world);
         var scene = world.Scenes.Load(firstScene, LoadMode.Single);
+        if (splash)
+        {
+            var queue = MainThreadDispatcher.Of(world);
+            queue.Enqueue(() => queue.Enqueue(() => PauseView.Install(world)));
+        }
         if (firstScene != SceneNames.GAME) SplashPreparation.Start(world);
         return scene;
     }

@@ -58,6 +58,24 @@ public sealed class PauseViewTests : IDisposable
     }
 
     [Fact]
+    public void From_the_splash_a_pause_on_its_first_frame_shows_the_panel_and_the_one_panel_is_kept_into_the_game()
+    {
+        GameStartup.Start(_game.World);
+        Press(Key.Escape, 1);
+        Assert.True(GamePause.Of(_game.World).IsPaused);
+        _game.Host.Step(2);
+        Assert.True(Panel.canvas.Enabled);
+
+        Press(Key.Escape);
+        Assert.False(Panel.canvas.Enabled);
+        _game.Host.Step(200);
+        Assert.Equal(SceneNames.GAME, _game.World.Scenes.Active!.Name);
+        Assert.Single(_game.World.FindAll<PauseView>());
+        Press(Key.P);
+        Assert.True(Panel.canvas.Enabled);
+    }
+
+    [Fact]
     public void Restart_plays_the_level_again_from_its_start_and_quit_asks_the_host_to_end()
     {
         var scene = Start();
