@@ -55,21 +55,78 @@ public class SeeThroughOverHand : Behaviour
     {
         var manager = World.FindFirst<GameManager>();
         _hand = manager != null ? manager.playerController.PlayerTransform() : null;
+        // Everything that looks for the hand in the same frame finds the same parts: one list for all.
+        if (_hand != null && ReferenceEquals(_hand, _foundHand) && ReferenceEquals(World, _foundWorld) && Time.FrameCount == _foundFrame)
+        {
+            _handParts = _foundParts!;
+            return;
+        }
         _handParts = _hand != null ? _hand.Entity.GetComponentsInChildren<MeshRenderer>().ToArray() : Array.Empty<MeshRenderer>();
+        (_foundHand, _foundWorld, _foundFrame, _foundParts) = (_hand, World, Time.FrameCount, _handParts);
     }
 
+    // The box around the hand's parts, worked out once a frame for everything watching the same parts:
+    // the hand moves in the per-frame step, the tweens and the trigger step, never in the late step.
+    private (Vector3 Low, Vector3 High) HandBox()
+    {
+        if (!ReferenceEquals(_handParts, _boxParts) || !ReferenceEquals(World, _boxWorld) || Time.FrameCount != _boxFrame)
+        {
+            Vector3 low = new(float.MaxValue), high = new(float.MinValue);
+            foreach (var part in _handParts)
+            {
+                var p = part.Transform.Position;
+                low = Vector3.Min(low, p);
+                high = Vector3.Max(high, p);
+            }
+            (_boxParts, _boxWorld, _boxFrame, _boxLow, _boxHigh) = (_handParts, World, Time.FrameCount, low, high);
+        }
+        return (_boxLow, _boxHigh);
+    }
+
+    // One world runs on one thread; tests run worlds side by side.
+    [ThreadStatic] private static Transform? _foundHand;
+    [ThreadStatic] private static Brennic.Engine.World? _foundWorld;
+    [ThreadStatic] private static int _foundFrame;
+    [ThreadStatic] private static MeshRenderer[]? _foundParts;
+    [ThreadStatic] private static MeshRenderer[]? _boxParts;
+    [ThreadStatic] private static Brennic.Engine.World? _boxWorld;
+    [ThreadStatic] private static int _boxFrame;
+    [ThreadStatic] private static Vector3 _boxLow, _boxHigh;
+
     // Any part of the hand whose line of sight from the eye passes through one of the meshes' boxes.
+    // Every sight line lies in the box spanning the eye and the hand's parts: a mesh whose world box
+    // is clear of it (with room for rounding) hides nothing, and its inverse is never worked out.
     private bool HidesHand(Vector3 eye)
     {
+        var (low, high) = HandBox();
+        low = Vector3.Min(low, eye) - new Vector3(SightMargin);
+        high = Vector3.Max(high, eye) + new Vector3(SightMargin);
         foreach (var mesh in _meshes)
         {
             if (!mesh.Entity.ActiveInHierarchy || mesh.Shape != MeshShape.Box) continue;
-            if (!Matrix4x4.Invert(mesh.ShapeToWorld, out var toBox)) continue;
+            var toWorld = mesh.ShapeToWorld;
+            if (!Overlaps(toWorld, low, high)) continue;
+            if (!Matrix4x4.Invert(toWorld, out var toBox)) continue;
             var from = Vector3.Transform(eye, toBox);
             foreach (var part in _handParts)
                 if (SegmentCrossesUnitBox(from, Vector3.Transform(part.Transform.Position, toBox))) return true;
         }
         return false;
+    }
+
+    private const float SightMargin = 0.01f;
+
+    // The world box of the unit box placed by the matrix (row vectors) against the box from low to high.
+    private static bool Overlaps(in Matrix4x4 m, Vector3 low, Vector3 high)
+    {
+        var centre = m.Translation;
+        var half = 0.5f * new Vector3(
+            MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
+            MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
+            MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+        var min = centre - half;
+        var max = centre + half;
+        return min.X <= high.X && max.X >= low.X && min.Y <= high.Y && max.Y >= low.Y && min.Z <= high.Z && max.Z >= low.Z;
     }
 
     /// <summary>Whether the segment from <paramref name="a"/> to <paramref name="b"/> passes through the box from -0.5 to 0.5 on every axis.</summary>
