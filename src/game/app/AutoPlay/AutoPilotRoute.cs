@@ -70,9 +70,11 @@ public sealed class AutoPilotRoute
         float gateZ = float.MaxValue;
         foreach (var gate in _gates)
         {
-            if (gate == null || !gate.Entity.ActiveInHierarchy || !HasLiveCollider(gate)) continue;
+            // Where it stands first: the search for its collider is for the few gates in reach.
+            if (gate == null) continue;
             var p = gate.Transform.Position;
             if (p.Z < at.Z || p.Z > at.Z + LookAhead) continue;
+            if (!gate.Entity.ActiveInHierarchy || !HasLiveCollider(gate)) continue;
             if (p.Z < gateZ - 1f) { gateZ = p.Z; bestGate = gate; }
             else if (MathF.Abs(p.Z - gateZ) <= 1f && gate.totalAmount > bestGate!.totalAmount) bestGate = gate;
         }
