@@ -40,6 +40,7 @@ public sealed class GameWindow : IDisposable
     private readonly ISettingsStore? _remember;
     private int _targetFps;
     private bool _disposed;
+    private bool _shown;
 
     /// <param name="remember">
     /// Where the window's place, size and fullscreen state are kept between runs (<see cref="WindowState"/>):
@@ -183,6 +184,9 @@ public sealed class GameWindow : IDisposable
                 _targetFps = _world.Time.TargetFrameRate;
                 Raylib.SetTargetFPS(_targetFps);
             }
+            // The sound device opens once the first frame is up: the splash plays nothing, and the
+            // first picture comes that much sooner.
+            if (_shown && _audio is null) OpenAudio();
             // The first frame has no previous one to measure from.
             float dt = first || FixedStep ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
             first = false;
@@ -191,10 +195,8 @@ public sealed class GameWindow : IDisposable
             log?.BeginFrame();
             _world.Step(dt);
             log?.EndFrame(_world.Time.FrameCount, _world.Scenes.Active?.Name ?? "");
-            // The sound device opens once the first frame is up: the splash plays nothing, and the
-            // first picture comes that much sooner.
-            if (_audio is null) OpenAudio();
-            else _audio.Update(dt);
+            _shown = true;
+            _audio?.Update(dt);
         }
         return target;
     }

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Brennic.Desktop.Window;
 
@@ -12,29 +11,76 @@ public sealed record WindowState
 {
     public const string Key = "Window";
 
-    [JsonPropertyName("width")] public int Width { get; init; }
-    [JsonPropertyName("height")] public int Height { get; init; }
-    [JsonPropertyName("x")] public int X { get; init; }
-    [JsonPropertyName("y")] public int Y { get; init; }
-    [JsonPropertyName("fullscreen")] public bool Fullscreen { get; init; }
+    public int Width { get; init; }
+    public int Height { get; init; }
+    public int X { get; init; }
+    public int Y { get; init; }
+    public bool Fullscreen { get; init; }
 
     /// <summary>The stored state, or null when there is none or it is not one (a sketchy edit by hand).</summary>
+    /// <remarks>
+    /// Read and written by hand rather than through the serializer: its first use costs the start-up
+    /// tens of milliseconds before the window can open. The same JSON either way: the five names as
+    /// below, others ignored, a value of the wrong kind refusing the whole state.
+    /// </remarks>
     public static WindowState? Parse(string? json)
     {
         if (string.IsNullOrWhiteSpace(json)) return null;
         try
         {
-            var state = JsonSerializer.Deserialize<WindowState>(json);
-            if (state is null || state.Width < GameWindow.MinWidth || state.Height < GameWindow.MinHeight
-                || state.Width > MaxSide || state.Height > MaxSide) return null;
-            return state;
+            using var doc = JsonDocument.Parse(json);
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            int width = 0, height = 0, x = 0, y = 0;
+            bool fullscreen = false;
+            foreach (var property in doc.RootElement.EnumerateObject())
+            {
+                var value = property.Value;
+                bool ok = property.Name switch
+                {
+                    "width" => Whole(value, out width),
+                    "height" => Whole(value, out height),
+                    "x" => Whole(value, out x),
+                    "y" => Whole(value, out y),
+                    "fullscreen" => Switch(value, out fullscreen),
+                    _ => true,
+                };
+                if (!ok) return null;
+            }
+            if (width < GameWindow.MinWidth || height < GameWindow.MinHeight || width > MaxSide || height > MaxSide) return null;
+            return new WindowState { Width = width, Height = height, X = x, Y = y, Fullscreen = fullscreen };
         }
         catch (JsonException) { return null; }
     }
 
+    private static bool Whole(JsonElement value, out int number)
+    {
+        number = 0;
+        return value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out number);
+    }
+
+    private static bool Switch(JsonElement value, out bool on)
+    {
+        on = value.ValueKind == JsonValueKind.True;
+        return value.ValueKind is JsonValueKind.True or JsonValueKind.False;
+    }
+
     public const int MaxSide = 16384;
 
-    public string ToJson() => JsonSerializer.Serialize(this);
+    public string ToJson()
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(96);
+        using (var writer = new Utf8JsonWriter(buffer))
+        {
+            writer.WriteStartObject();
+            writer.WriteNumber("width", Width);
+            writer.WriteNumber("height", Height);
+            writer.WriteNumber("x", X);
+            writer.WriteNumber("y", Y);
+            writer.WriteBoolean("fullscreen", Fullscreen);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
 
     /// <summary>
     /// Whether the window at (<see cref="X"/>, <see cref="Y"/>) would show on one of

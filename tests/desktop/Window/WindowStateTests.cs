@@ -12,6 +12,10 @@ public class WindowStateTests
     [InlineData("{\"width\":10,\"height\":1280}", false)]        // smaller than the window allows
     [InlineData("{\"width\":720,\"height\":99999}", false)]
     [InlineData("{\"width\":\"wide\",\"height\":1280}", false)]
+    [InlineData("{\"width\":720.5,\"height\":1280}", false)]
+    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":1}", false)]
+    [InlineData("null", false)]
+    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":true,\"dock\":{\"side\":[1]}}", true)] // a name from elsewhere is passed over
     public void Only_a_whole_sensible_state_is_taken(string json, bool taken)
     {
         var state = WindowState.Parse(json);
@@ -23,6 +27,7 @@ public class WindowStateTests
     public void What_is_written_reads_back_the_same()
     {
         var state = new WindowState { Width = 600, Height = 1000, X = -1900, Y = 40 };
+        Assert.Equal("{\"width\":600,\"height\":1000,\"x\":-1900,\"y\":40,\"fullscreen\":false}", state.ToJson());
         Assert.Equal(state, WindowState.Parse(state.ToJson()));
     }
 
