@@ -32,13 +32,16 @@ public static class Frustum
     /// <summary>Inside or straddling.</summary>
     public static bool IsVisible(ReadOnlySpan<Plane> planes, Bounds box)
     {
-        // Outside exactly when one plane has the whole box behind it; the near plane (behind the
-        // camera) rejects most, so it goes first.
+        // Outside exactly when one plane has the whole box behind it, whichever that is: the near
+        // plane (behind the camera) and the top one (far down a road seen from above) reject most,
+        // so they go first.
         var c = box.Center;
         var e = box.Extents;
-        if (planes.Length > 4 && Behind(planes[4], c, e)) return false;
+        if (planes.Length == PlaneCount)
+            return !(Behind(planes[4], c, e) || Behind(planes[3], c, e) || Behind(planes[0], c, e)
+                || Behind(planes[1], c, e) || Behind(planes[2], c, e) || Behind(planes[5], c, e));
         for (int i = 0; i < planes.Length; i++)
-            if (i != 4 && Behind(planes[i], c, e)) return false;
+            if (Behind(planes[i], c, e)) return false;
         return true;
     }
 

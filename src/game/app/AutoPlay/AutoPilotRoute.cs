@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brennic.Engine;
+using Brennic.Engine.Entities;
 using Brennic.Engine.Physics;
 
 namespace Brennic.Game;
@@ -30,6 +31,7 @@ public sealed class AutoPilotRoute
 
     private readonly List<Gate> _gates = new();
     private readonly List<CollectibleTape> _rolls = new();
+    private readonly List<Transform> _rollTransforms = new();   // each roll's, kept beside it: read every frame
     private readonly List<BoxCollider> _obstacleParts = new();
 
     /// <summary>Forgets the last level and takes in what the loaded scenes hold now.</summary>
@@ -38,6 +40,7 @@ public sealed class AutoPilotRoute
         Clear();
         _gates.AddRange(world.FindAll<Gate>());
         _rolls.AddRange(world.FindAll<CollectibleTape>());
+        foreach (var roll in _rolls) _rollTransforms.Add(roll.Transform);
         foreach (var part in world.FindAll<ObstacleTriggerablePart>())
             if (part.Entity.GetComponent<BoxCollider>() is { } box) _obstacleParts.Add(box);
     }
@@ -46,6 +49,7 @@ public sealed class AutoPilotRoute
     {
         _gates.Clear();
         _rolls.Clear();
+        _rollTransforms.Clear();
         _obstacleParts.Clear();
     }
 
@@ -82,11 +86,13 @@ public sealed class AutoPilotRoute
 
         CollectibleTape? nearest = null;
         float rollZ = float.MaxValue;
-        foreach (var roll in _rolls)
+        for (int i = 0; i < _rolls.Count; i++)
         {
-            if (roll == null || !roll.Entity.ActiveInHierarchy) continue;
-            var p = roll.Transform.Position;
+            var roll = _rolls[i];
+            if (roll.IsDestroyed) continue;
+            var p = _rollTransforms[i].Position;
             if (p.Z < at.Z + 1.5f || p.Z > at.Z + LookAhead || MathF.Abs(p.X) > 4f) continue;
+            if (!roll.Entity.ActiveInHierarchy) continue;
             if (p.Z < rollZ) { rollZ = p.Z; nearest = roll; }
         }
         return nearest != null ? nearest.Transform.Position.X : 0f;
