@@ -62,7 +62,6 @@ public sealed class GameWindow : IDisposable
         if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        SetIcon(contentRoot, world);
         if (saved is not null && saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
@@ -184,9 +183,13 @@ public sealed class GameWindow : IDisposable
                 _targetFps = _world.Time.TargetFrameRate;
                 Raylib.SetTargetFPS(_targetFps);
             }
-            // The sound device opens once the first frame is up: the splash plays nothing, and the
-            // first picture comes that much sooner.
-            if (_shown && _audio is null) OpenAudio();
+            // The sound device and the icon come once the first frame is up: the splash plays
+            // nothing, and the first picture comes that much sooner.
+            if (_shown && _audio is null)
+            {
+                SetIcon(_contentRoot, _world);
+                OpenAudio();
+            }
             // The first frame has no previous one to measure from.
             float dt = first || FixedStep ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
             first = false;
