@@ -7,7 +7,9 @@ namespace Brennic.Engine.Loop;
 /// so whatever moves by scaled time (tweens, the run, physics) stops where it is, while the frame
 /// loop, input, the interface and anything on unscaled time go on. Escape or P pressed toggles it (in
 /// the input slot, after the interface's presses); hosts pause on their own signals too (focus lost,
-/// minimised); the game listens to <see cref="Changed"/> for what runs on other clocks.
+/// minimised); the game listens to <see cref="Changed"/> for what runs on other clocks. Escape first
+/// goes back one step where something on screen can take it (<see cref="AddBackStep"/>: a panel opened
+/// over the pause closes and the pause stays), as a desktop player expects.
 /// </summary>
 public sealed class GamePause : IWorldModule
 {
@@ -16,6 +18,8 @@ public sealed class GamePause : IWorldModule
     public static GamePause Of(World world) => world.Module<GamePause>();
 
     public bool IsPaused => _world.Time.IsPaused;
+
+    private readonly List<Func<bool>> _backSteps = new();
 
     /// <summary>Raised with the new state when it changes.</summary>
     public event Action<bool>? Changed;
@@ -26,8 +30,34 @@ public sealed class GamePause : IWorldModule
         world.Loop.Add(FrameSlot.Input, new DelegateStep(static w =>
         {
             var input = w.ModuleIfAttached<Input>();
-            if (input is not null && (input.IsKeyPressed(Key.Escape) || input.IsKeyPressed(Key.P))) w.Module<GamePause>().Toggle();
+            if (input is null) return;
+            var pause = w.Module<GamePause>();
+            if (input.IsKeyPressed(Key.Escape)) { if (!pause.GoBack()) pause.Toggle(); }
+            else if (input.IsKeyPressed(Key.P)) pause.Toggle();
         }), order: 300);
+    }
+
+    /// <summary>
+    /// Offers Escape to <paramref name="step"/> before it toggles the pause: a step that returns true
+    /// used it (closed what it had open). The newest step is asked first.
+    /// </summary>
+    public void AddBackStep(Func<bool> step) => _backSteps.Add(step ?? throw new ArgumentNullException(nameof(step)));
+
+    public void RemoveBackStep(Func<bool> step) => _backSteps.Remove(step);
+
+    /// <summary>Asks the back steps, newest first; true when one took it.</summary>
+    public bool GoBack()
+    {
+        for (int i = _backSteps.Count - 1; i >= 0; i--)
+        {
+            if (i >= _backSteps.Count) continue;   // a step removed others while going back
+            try { if (_backSteps[i]()) return true; }
+            catch (Exception e) when (!_world.RethrowCallbackErrors)
+            {
+                _world.Logger.Error($"A back step failed: {e}");
+            }
+        }
+        return false;
     }
 
     public void Pause() => Set(true);

@@ -50,4 +50,36 @@ public sealed class GamePauseTests : TweenFixture
         Assert.True(heard);
         Assert.True(Host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "boom"));
     }
+
+    [Fact]
+    public void Escape_goes_back_a_step_first_newest_first_and_P_always_toggles()
+    {
+        var script = new ScriptedInput();
+        Host.World.Module<Input>().Source = script;
+        var pause = GamePause.Of(Host.World);
+        var asked = new List<string>();
+        int open = 1;
+        pause.AddBackStep(() => { asked.Add("old"); return false; });
+        Func<bool> panel = () => { asked.Add("panel"); return open-- > 0; };
+        pause.AddBackStep(panel);
+        pause.Pause();
+
+        script.PressKey(Key.Escape);
+        Host.Step(2);
+        Assert.True(pause.IsPaused);                       // the panel took it
+        Assert.Equal(new[] { "panel" }, asked);
+
+        script.PressKey(Key.Escape);
+        Host.Step(2);
+        Assert.False(pause.IsPaused);                      // nothing left to close: the pause goes
+        Assert.Equal(new[] { "panel", "panel", "old" }, asked);
+
+        asked.Clear();
+        pause.RemoveBackStep(panel);
+        open = 1;
+        script.PressKey(Key.P);
+        Host.Step(2);
+        Assert.True(pause.IsPaused);
+        Assert.Empty(asked);                               // P never asks
+    }
 }

@@ -14,7 +14,8 @@ namespace Brennic.Game;
 /// <summary>
 /// The pause panel: shown while the world is paused (<see cref="GamePause"/>), over every scene and
 /// under the popups. Resume; Restart level (the game scene again, the level unchanged); Settings (the
-/// settings popup of the scene on screen, closed again on resuming); Quit (asks the host to end).
+/// settings popup of the scene on screen, closed again on resuming, or by Escape, which then leaves
+/// the panel up); Quit (asks the host to end).
 /// One is made at start-up and kept across loads (<see cref="Install"/>).
 /// </summary>
 public class PauseView : Behaviour
@@ -26,6 +27,7 @@ public class PauseView : Behaviour
 
     private GamePause _pause = null!;
     private BasePopupView? _settings;
+    private Func<bool>? _closeSettings;
 
     /// <summary>Makes the kept pause panel of <paramref name="world"/> (once).</summary>
     public static PauseView Install(World world)
@@ -42,10 +44,25 @@ public class PauseView : Behaviour
     {
         _pause = GamePause.Of(World);
         _pause.Changed += OnPauseChanged;
+        _closeSettings = CloseSettings;
+        _pause.AddBackStep(_closeSettings);
         canvas.Enabled = _pause.IsPaused;
     }
 
-    protected override void OnDestroyed() => _pause.Changed -= OnPauseChanged;
+    protected override void OnDestroyed()
+    {
+        _pause.Changed -= OnPauseChanged;
+        if (_closeSettings is not null) _pause.RemoveBackStep(_closeSettings);
+    }
+
+    // Escape over the settings opened from the panel closes them and keeps the game paused.
+    private bool CloseSettings()
+    {
+        if (!_pause.IsPaused || _settings == null) return false;
+        _settings.Hide();
+        _settings = null;
+        return true;
+    }
 
     public void OnResumeClicked() => _pause.Resume();
 

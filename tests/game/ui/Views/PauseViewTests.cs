@@ -46,15 +46,27 @@ public sealed class PauseViewTests : IDisposable
         Assert.True(Panel.canvas.Enabled);
         Assert.Equal(z, player.Position.Z);
 
-        // Settings opens the scene's settings over the panel; going on closes them again.
+        // Settings opens the scene's settings over the panel; Escape closes them and leaves the
+        // panel up, Escape again goes on.
         Panel.OnSettingsClicked();
         _game.Host.Step();
         Assert.IsType<SettingsPopupView>(scene.PopupController.ActivePopupView);
+        Press(Key.Escape, 30);
+        Assert.True(Panel.canvas.Enabled);
+        Assert.Null(scene.PopupController.ActivePopupView);
+        Assert.Equal(z, player.Position.Z);
         Press(Key.Escape);
         Assert.False(Panel.canvas.Enabled);
-        Assert.Null(scene.PopupController.ActivePopupView);
         _game.Host.Step(10);
         Assert.True(player.Position.Z > z);
+
+        // Resuming with the settings still open closes them too.
+        Press(Key.P);
+        Panel.OnSettingsClicked();
+        _game.Host.Step();
+        Press(Key.P);
+        Assert.False(Panel.canvas.Enabled);
+        Assert.Null(scene.PopupController.ActivePopupView);
     }
 
     [Fact]
