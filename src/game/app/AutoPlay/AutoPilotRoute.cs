@@ -30,8 +30,9 @@ public sealed class AutoPilotRoute
     public Vector2 Limits = new(-2.4f, 2.4f);
 
     private readonly List<Gate> _gates = new();
+    private readonly List<Transform> _gateTransforms = new();   // each gate's and roll's, kept beside it: read every frame
     private readonly List<CollectibleTape> _rolls = new();
-    private readonly List<Transform> _rollTransforms = new();   // each roll's, kept beside it: read every frame
+    private readonly List<Transform> _rollTransforms = new();
     private readonly List<BoxCollider> _obstacleParts = new();
 
     /// <summary>Forgets the last level and takes in what the loaded scenes hold now.</summary>
@@ -39,6 +40,7 @@ public sealed class AutoPilotRoute
     {
         Clear();
         _gates.AddRange(world.FindAll<Gate>());
+        foreach (var gate in _gates) _gateTransforms.Add(gate.Transform);
         _rolls.AddRange(world.FindAll<CollectibleTape>());
         foreach (var roll in _rolls) _rollTransforms.Add(roll.Transform);
         foreach (var part in world.FindAll<ObstacleTriggerablePart>())
@@ -48,6 +50,7 @@ public sealed class AutoPilotRoute
     public void Clear()
     {
         _gates.Clear();
+        _gateTransforms.Clear();
         _rolls.Clear();
         _rollTransforms.Clear();
         _obstacleParts.Clear();
@@ -72,11 +75,12 @@ public sealed class AutoPilotRoute
     {
         Gate? bestGate = null;
         float gateZ = float.MaxValue;
-        foreach (var gate in _gates)
+        for (int i = 0; i < _gates.Count; i++)
         {
             // Where it stands first: the search for its collider is for the few gates in reach.
-            if (gate == null) continue;
-            var p = gate.Transform.Position;
+            var gate = _gates[i];
+            if (gate.IsDestroyed) continue;
+            var p = _gateTransforms[i].Position;
             if (p.Z < at.Z || p.Z > at.Z + LookAhead) continue;
             if (!gate.Entity.ActiveInHierarchy || !HasLiveCollider(gate)) continue;
             if (p.Z < gateZ - 1f) { gateZ = p.Z; bestGate = gate; }
