@@ -32,6 +32,27 @@ public sealed class LockedCrateTests : IDisposable
         Assert.True(box.Entity.GetComponent<BoxCollider>()!.Enabled);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_gun_stronger_than_any_level_is_built_for_opens_a_plain_crate_and_never_a_locked_one(bool locked)
+    {
+        var box = _track.Place<LevelEndBox>("Templates/Track/LevelEndBox", Vector3.Zero, data: b => { b.value = 9999; b.locked = locked; });
+        _track.Host.Step(1);
+        int opened = 0;
+        Action<int, bool, Brennic.Engine.Entities.Transform?> heard = (_, complete, _) => { if (!complete) opened++; };
+        LevelEndBox.OnBoxValueComplete += heard;
+        try
+        {
+            box.TapeBulletHit(100_000);
+            if (locked) box.TapeBulletHit(int.MaxValue / 2);
+        }
+        finally { LevelEndBox.OnBoxValueComplete -= heard; }
+        Assert.Equal(locked ? 0 : 1, opened);
+        Assert.Equal(locked, box.Entity.GetComponent<BoxCollider>()!.Enabled);
+        if (locked) Assert.True(box.Value > 1);
+    }
+
     [Fact]
     public void Only_the_last_row_of_a_levels_field_is_locked()
     {

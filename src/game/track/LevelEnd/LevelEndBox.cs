@@ -55,6 +55,9 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
     public void TapeBulletHit(int bulletPower)
     {
         value -= bulletPower;
+        // A locked crate is the field's end: however strong the gun (an edited record can hold any
+        // damage level), it stands, so a run always meets a crate to stop it.
+        if (locked && value < 2) value = 2;
         if (CheckHavaValue())
         {
             SetText();
