@@ -1,5 +1,4 @@
 using System.Numerics;
-using Brennic.Engine.Math;
 using Brennic.Engine.Rendering;
 
 namespace Brennic.Game.Tests.Track;
@@ -10,12 +9,6 @@ public sealed class TrackLabelReadabilityTests : IDisposable
     private readonly TrackWorld _track = new();
 
     public void Dispose() => _track.Dispose();
-
-    private static double Luminance(Color c)
-    {
-        static double Channel(float v) => v <= 0.03928 ? v / 12.92 : System.Math.Pow((v + 0.055) / 1.055, 2.4);
-        return 0.2126 * Channel(c.R) + 0.7152 * Channel(c.G) + 0.0722 * Channel(c.B);
-    }
 
     [Theory]
     [InlineData("Templates/Track/CollectibleTape", "Amount")]
@@ -28,8 +21,7 @@ public sealed class TrackLabelReadabilityTests : IDisposable
 
         Assert.True(label.HasOutline);
         Assert.InRange(label.minScreenSize, 13f, 30f);
-        double a = Luminance(label.Color), b = Luminance(label.outlineColor);
-        double contrast = (System.Math.Max(a, b) + 0.05) / (System.Math.Min(a, b) + 0.05);
+        double contrast = Contrast.Ratio(label.Color, label.outlineColor);
         Assert.True(contrast >= 4.5, $"contrast {contrast:0.0}:1");
     }
 }
