@@ -17,7 +17,10 @@ namespace Brennic.Engine.UI;
 /// Anything else in angle brackets is shown as written. The normal line height is the font size times
 /// the line spacing; a block is as tall as its line advances plus one normal line. Wrapping breaks at
 /// the last space that fits, or between characters when a word (or a run of CJK text) is wider than
-/// the box. Layouts are rebuilt only when something changes; a rebuild allocates the run strings.
+/// the box. Layouts are rebuilt only when something changes. A rebuild keeps the run strings it can:
+/// a run that is the whole text is the text itself, and a run whose characters the last build had
+/// reuses that build's string, so a label that only moves, grows or fades lays out without garbage;
+/// only a run with new characters allocates its string.
 /// </summary>
 public sealed class TextLayout
 {
@@ -29,6 +32,8 @@ public sealed class TextLayout
     private readonly List<Glyph> _glyphs = new();
     private readonly List<HardLine> _hard = new();
     private readonly List<VisualLine> _lines = new();
+    private readonly List<string> _previous = new();
+    private string _source = "";
     private char[] _buffer = new char[64];
 
     public IReadOnlyList<TextRun> Runs => _runs;
@@ -62,13 +67,26 @@ public sealed class TextLayout
     /// </summary>
     public void Build(string? text, in TextStyle style, float boxWidth, float boxHeight, ITextMeasurer measurer)
     {
+        _previous.Clear();
+        for (int r = 0; r < _runs.Count; r++) _previous.Add(_runs[r].Text);
         _runs.Clear(); _glyphs.Clear(); _hard.Clear(); _lines.Clear();
         Width = 0; Height = 0;
         text ??= "";
+        _source = text;
         float natural = style.Size * (style.LineSpacing > 0 ? style.LineSpacing : 1f);
         Parse(text, style, natural);
         Wrap(style, boxWidth, measurer);
         Emit(style, natural, boxWidth, boxHeight, measurer);
+        _previous.Clear();
+    }
+
+    /// <summary>The string for a run's characters: the whole text, a string of the last build, or a new one.</summary>
+    private string RunString(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(_source)) return _source;
+        for (int i = 0; i < _previous.Count; i++)
+            if (chars.SequenceEqual(_previous[i])) return _previous[i];
+        return new string(chars);
     }
 
     private void Parse(string text, in TextStyle style, float natural)
@@ -145,11 +163,22 @@ public sealed class TextLayout
         }
         if (name.Equals("color", StringComparison.OrdinalIgnoreCase))
         {
-            if (!Color.TryParseHex(value.ToString(), out var parsed)) return false;
+            if (!TryHex(value, out var parsed)) return false;
             color = parsed with { A = parsed.A * style.Color.A };
             return true;
         }
         return false;
+    }
+
+    // #RRGGBB or #RRGGBBAA, read as Color.TryParseHex reads it, without making a string of the tag.
+    private static bool TryHex(ReadOnlySpan<char> text, out Color color)
+    {
+        color = default;
+        if (text.Length == 0 || text[0] != '#' || (text.Length != 7 && text.Length != 9)) return false;
+        if (!uint.TryParse(text[1..], NumberStyles.HexNumber, CultureInfo.InvariantCulture, out uint v)) return false;
+        if (text.Length == 7) v = (v << 8) | 0xFF;
+        color = new Color(((v >> 24) & 0xFF) / 255f, ((v >> 16) & 0xFF) / 255f, ((v >> 8) & 0xFF) / 255f, (v & 0xFF) / 255f);
+        return true;
     }
 
     private static bool TryNumber(ReadOnlySpan<char> s, out float v)
@@ -221,7 +250,7 @@ public sealed class TextLayout
                 for (int k = 0; k < n; k++) _buffer[k] = _glyphs[i + k].C;
                 var span = new ReadOnlySpan<char>(_buffer, 0, n);
                 float w = measurer.Measure(span, style.Size, first.Bold);
-                _runs.Add(new TextRun(new string(span), x, y + glyphTop, w, style.Size, first.Bold, first.Color, li));
+                _runs.Add(new TextRun(RunString(span), x, y + glyphTop, w, style.Size, first.Bold, first.Color, li));
                 x += w;
                 i = j;
             }
