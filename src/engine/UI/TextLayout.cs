@@ -28,13 +28,24 @@ public sealed class TextLayout
     private struct HardLine { public int Start, End; public TextAlign Align; public float Advance; }
     private struct VisualLine { public int Start, End; public TextAlign Align; public float Advance; public float Width; public int FirstRun; }
 
-    private readonly List<TextRun> _runs = new();
-    private readonly List<Glyph> _glyphs = new();
-    private readonly List<HardLine> _hard = new();
-    private readonly List<VisualLine> _lines = new();
-    private readonly List<string> _previous = new();
+    // What a build works in, shared by every layout on the thread: a label built for the first time
+    // (a popup just shown) allocates only its runs and their strings.
+    private sealed class Scratch
+    {
+        public readonly List<Glyph> Glyphs = new();
+        public readonly List<HardLine> Hard = new();
+        public readonly List<VisualLine> Lines = new();
+        public readonly List<string> Previous = new();
+        public char[] Buffer = new char[64];
+    }
+
+    [ThreadStatic] private static Scratch? t_scratch;
+
+    private readonly List<TextRun> _runs = new(0);
     private string _source = "";
-    private char[] _buffer = new char[64];
+    private List<Glyph> _glyphs = null!;
+    private List<HardLine> _hard = null!;
+    private List<VisualLine> _lines = null!;
 
     public IReadOnlyList<TextRun> Runs => _runs;
 
@@ -44,18 +55,20 @@ public sealed class TextLayout
     /// <summary>Height of the block of lines.</summary>
     public float Height { get; private set; }
 
-    public int LineCount => _lines.Count;
+    public int LineCount { get; private set; }
 
     /// <summary>The text without tags, as shown (lines joined by newlines).</summary>
     public string PlainText
     {
         get
         {
+            // Every character of a line is in one of its runs, in order.
             var sb = new System.Text.StringBuilder();
-            for (int i = 0; i < _lines.Count; i++)
+            int r = 0;
+            for (int i = 0; i < LineCount; i++)
             {
                 if (i > 0) sb.Append('\n');
-                for (int g = _lines[i].Start; g < _lines[i].End; g++) sb.Append(_glyphs[g].C);
+                for (; r < _runs.Count && _runs[r].Line == i; r++) sb.Append(_runs[r].Text);
             }
             return sb.ToString();
         }
@@ -67,8 +80,11 @@ public sealed class TextLayout
     /// </summary>
     public void Build(string? text, in TextStyle style, float boxWidth, float boxHeight, ITextMeasurer measurer)
     {
-        _previous.Clear();
-        for (int r = 0; r < _runs.Count; r++) _previous.Add(_runs[r].Text);
+        var scratch = t_scratch ??= new Scratch();
+        _glyphs = scratch.Glyphs; _hard = scratch.Hard; _lines = scratch.Lines;
+        var previous = scratch.Previous;
+        previous.Clear();
+        for (int r = 0; r < _runs.Count; r++) previous.Add(_runs[r].Text);
         _runs.Clear(); _glyphs.Clear(); _hard.Clear(); _lines.Clear();
         Width = 0; Height = 0;
         text ??= "";
@@ -77,15 +93,19 @@ public sealed class TextLayout
         Parse(text, style, natural);
         Wrap(style, boxWidth, measurer);
         Emit(style, natural, boxWidth, boxHeight, measurer);
-        _previous.Clear();
+        LineCount = _lines.Count;
+        previous.Clear();
+        _glyphs.Clear(); _hard.Clear(); _lines.Clear();
+        _glyphs = null!; _hard = null!; _lines = null!;
     }
 
     /// <summary>The string for a run's characters: the whole text, a string of the last build, or a new one.</summary>
     private string RunString(ReadOnlySpan<char> chars)
     {
         if (chars.SequenceEqual(_source)) return _source;
-        for (int i = 0; i < _previous.Count; i++)
-            if (chars.SequenceEqual(_previous[i])) return _previous[i];
+        var previous = t_scratch!.Previous;
+        for (int i = 0; i < previous.Count; i++)
+            if (chars.SequenceEqual(previous[i])) return previous[i];
         return new string(chars);
     }
 
@@ -234,6 +254,13 @@ public sealed class TextLayout
         float y = 0;
         float widest = 0;
         float glyphTop = (natural - style.Size) * 0.5f;
+        // Runs are sized once: a new label's list is made at its size instead of growing to it.
+        int runCount = 0;
+        for (int li = 0; li < _lines.Count; li++)
+            for (int i = _lines[li].Start; i < _lines[li].End; i++)
+                if (i == _lines[li].Start || _glyphs[i].Bold != _glyphs[i - 1].Bold || _glyphs[i].Color != _glyphs[i - 1].Color) runCount++;
+        if (_runs.Capacity < runCount) _runs.Capacity = runCount;
+        var buffer = t_scratch!.Buffer;
         for (int li = 0; li < _lines.Count; li++)
         {
             var line = _lines[li];
@@ -246,9 +273,9 @@ public sealed class TextLayout
                 int j = i + 1;
                 while (j < line.End && _glyphs[j].Bold == first.Bold && _glyphs[j].Color == first.Color) j++;
                 int n = j - i;
-                if (_buffer.Length < n) _buffer = new char[System.Math.Max(n, _buffer.Length * 2)];
-                for (int k = 0; k < n; k++) _buffer[k] = _glyphs[i + k].C;
-                var span = new ReadOnlySpan<char>(_buffer, 0, n);
+                if (buffer.Length < n) t_scratch.Buffer = buffer = new char[System.Math.Max(n, buffer.Length * 2)];
+                for (int k = 0; k < n; k++) buffer[k] = _glyphs[i + k].C;
+                var span = new ReadOnlySpan<char>(buffer, 0, n);
                 float w = measurer.Measure(span, style.Size, first.Bold);
                 _runs.Add(new TextRun(RunString(span), x, y + glyphTop, w, style.Size, first.Bold, first.Color, li));
                 x += w;

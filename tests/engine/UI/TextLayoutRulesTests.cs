@@ -131,4 +131,33 @@ public sealed class TextLayoutRulesTests
         Assert.Equal(style, runs[2].Color);
         Assert.Equal(new[] { false, false, false, true, false }, runs.Select(r => r.Bold));
     }
+    [Fact]
+    public void A_rebuild_keeps_the_run_strings_it_already_has_and_layouts_do_not_share_runs()
+    {
+        var style = new TextStyle(20, Color.White, false, TextAlign.Left, TextVerticalAlign.Top, true, true, 1.2f, 1f);
+        const string text = "score <color=#FF0000>12</color>\nnext line";
+        var layout = new TextLayout();
+        layout.Build(text, style, 100, 0, FixedAdvanceMeasurer.Default);
+        var first = layout.Runs.Select(r => r.Text).ToArray();
+        Assert.Equal(new[] { "score ", "12", "next line" }, first);
+
+        // Another layout built in between works in the same scratch space.
+        var other = new TextLayout();
+        other.Build("one two three four", style, 100, 0, FixedAdvanceMeasurer.Default);
+
+        // The same characters in a new string, a wider box and another colour: the strings are the ones it had.
+        layout.Build(new string(text.AsSpan()), style with { Color = Color.Black }, 300, 0, FixedAdvanceMeasurer.Default);
+        Assert.Equal(first.Length, layout.Runs.Count);
+        for (int i = 0; i < first.Length; i++) Assert.Same(first[i], layout.Runs[i].Text);
+        Assert.Equal("score 12\nnext line", layout.PlainText);
+        Assert.Equal(2, layout.LineCount);
+        Assert.Equal("one two\nthree four", other.PlainText);
+        Assert.Equal(2, other.LineCount);
+
+        // A text that is one run is drawn from the text itself.
+        const string plain = "+16";
+        layout.Build(plain, style, 100, 0, FixedAdvanceMeasurer.Default);
+        Assert.Same(plain, Assert.Single(layout.Runs).Text);
+        Assert.Equal(1, layout.LineCount);
+    }
 }
