@@ -7,7 +7,8 @@ namespace Brennic.Engine.Diagnostics;
 public sealed class Logger
 {
     private readonly List<LogEntry> _entries = new();
-    private readonly List<Action<LogEntry>> _sinks = new();
+    // Replaced whole on every add or remove, so writing an entry hands the sinks on without a copy.
+    private Action<LogEntry>[] _sinks = Array.Empty<Action<LogEntry>>();
     private readonly object _gate = new();
 
     /// <summary>How many entries are kept; older ones are dropped first.</summary>
@@ -45,13 +46,25 @@ public sealed class Logger
                 if (_entries.Count >= _capacity) _entries.RemoveAt(0);
                 _entries.Add(entry);
             }
-            sinks = _sinks.Count == 0 ? Array.Empty<Action<LogEntry>>() : _sinks.ToArray();
+            sinks = _sinks;
         }
         foreach (var sink in sinks) sink(entry);
     }
 
-    public void AddSink(Action<LogEntry> sink) { lock (_gate) _sinks.Add(sink); }
-    public void RemoveSink(Action<LogEntry> sink) { lock (_gate) _sinks.Remove(sink); }
+    public void AddSink(Action<LogEntry> sink)
+    {
+        lock (_gate) _sinks = [.. _sinks, sink];
+    }
+
+    public void RemoveSink(Action<LogEntry> sink)
+    {
+        lock (_gate)
+        {
+            int i = Array.IndexOf(_sinks, sink);
+            if (i < 0) return;
+            _sinks = [.. _sinks.AsSpan(0, i), .. _sinks.AsSpan(i + 1)];
+        }
+    }
 
     public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
 

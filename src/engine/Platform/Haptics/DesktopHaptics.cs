@@ -11,6 +11,8 @@ public sealed class DesktopHaptics : IHaptics
 {
     private readonly Logger? _logger;
     private readonly List<HapticPreset> _played = new();
+    // The log line of each preset, made with the haptics: a haptic on every strip that sticks writes no new text.
+    private readonly Dictionary<HapticPreset, string> _lines = Enum.GetValues<HapticPreset>().ToDictionary(p => p, p => $"Haptic: {p}");
 
     /// <param name="logger">Where plays are logged; null logs to the current world's log.</param>
     public DesktopHaptics(Logger? logger = null) => _logger = logger;
@@ -29,6 +31,6 @@ public sealed class DesktopHaptics : IHaptics
             return;
         }
         _played.Add(preset);
-        log.Info($"Haptic: {preset}");
+        log.Info(_lines[preset]);
     }
 }

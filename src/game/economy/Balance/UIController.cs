@@ -1,4 +1,3 @@
-using System.Globalization;
 using System.Numerics;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Content;
@@ -30,7 +29,7 @@ public class UIController : Behaviour
 
     public void SetBalance(int amount)
     {
-        if (balanceTextField != null) balanceTextField.Text = amount.ToString(CultureInfo.InvariantCulture);
+        if (balanceTextField != null) balanceTextField.Text = NumberTexts.Of(amount);
     }
 
     public void ShowPopupText(float amount)
