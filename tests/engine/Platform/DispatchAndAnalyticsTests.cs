@@ -148,5 +148,11 @@ public sealed class DispatchAndAnalyticsTests : IDisposable
         Assert.Equal(new[] { HapticPreset.LightImpact, HapticPreset.Success }, haptics.Played);
         Assert.True(_host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Info, "Haptic: LightImpact"));
         Assert.True(_host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "unknown preset 99"));
+
+        // A long session keeps only the latest plays.
+        for (int i = 0; i < DesktopHaptics.KeptPlays + 10; i++) haptics.Play(HapticPreset.Selection);
+        haptics.Play(HapticPreset.Failure);
+        Assert.Equal(DesktopHaptics.KeptPlays, haptics.Played.Count);
+        Assert.Equal(HapticPreset.Failure, haptics.Played[^1]);
     }
 }
