@@ -130,11 +130,16 @@ public static class GameRunner
     /// </summary>
     public static string ForTerminal(string line)
     {
-        if (!line.Any(c => char.IsControl(c) && c is not '\n' and not '\r' and not '\t')) return line;
-        var b = new System.Text.StringBuilder(line.Length);
-        foreach (char c in line) b.Append(char.IsControl(c) && c is not '\n' and not '\r' and not '\t' ? '?' : c);
-        return b.ToString();
+        foreach (char c in line)
+            if (Hidden(c))
+                return string.Create(line.Length, line, static (chars, text) =>
+                {
+                    for (int i = 0; i < text.Length; i++) chars[i] = Hidden(text[i]) ? '?' : text[i];
+                });
+        return line;
     }
+
+    private static bool Hidden(char c) => char.IsControl(c) && c is not '\n' and not '\r' and not '\t';
 
     private static FrameLog? OpenFrameLog(LaunchOptions options)
         => options.FrameLogPath is { } path ? Step("opening the frame log", () => new FrameLog(path)) : null;
