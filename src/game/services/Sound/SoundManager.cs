@@ -8,8 +8,8 @@ namespace Brennic.Game;
 /// <summary>
 /// Plays sound effects by kind, honouring the stored sound switch. Placed in a scene with its list and
 /// emitter; the last one created serves every caller of the class-wide <see cref="PlaySound"/>. The
-/// switch is read when it is created and when <see cref="ChangeMuteStatus"/> flips it; a change made
-/// elsewhere takes effect with the next sound manager.
+/// mute follows the switch at once wherever it is flipped (the settings popup, <see cref="ChangeMuteStatus"/>):
+/// every sound asked for reads it, and each frame stops what the emitter plays once it goes off.
 /// </summary>
 public class SoundManager : Behaviour
 {
@@ -20,6 +20,7 @@ public class SoundManager : Behaviour
 
     private static List<SoundData>? _staticSoundList;
     private static SoundEmitter? _staticAudioSource;
+    private static IPreferencesManager? _staticPreferences;
     private static bool _muted;
 
     static SoundManager()
@@ -28,18 +29,41 @@ public class SoundManager : Behaviour
         {
             _staticSoundList = null;
             _staticAudioSource = null;
+            _staticPreferences = null;
             _muted = false;
         };
     }
 
     /// <summary>Whether sounds are muted now.</summary>
-    public static bool IsMuted => _muted;
+    public static bool IsMuted
+    {
+        get
+        {
+            FollowSwitch();
+            return _muted;
+        }
+    }
 
     protected override void OnCreated()
     {
         _staticSoundList = soundList;
         _staticAudioSource = audioSource;
+        _staticPreferences = _preferencesManager;
         SetMutedStatus();
+    }
+
+    // Runs while paused too, so switching sounds off over the pause panel silences what still rings.
+    protected override void OnFrame() => FollowSwitch();
+
+    // The serving manager's stored switch, read now; muting stops what plays. Without preferences the
+    // flag stays as set when it was made (muted).
+    private static void FollowSwitch()
+    {
+        if (_staticPreferences is null) return;
+        bool muted = !_staticPreferences.Sound;
+        if (muted == _muted) return;
+        _muted = muted;
+        if (muted) StopPlayingAudio();
     }
 
     private void SetMutedStatus()
@@ -64,7 +88,7 @@ public class SoundManager : Behaviour
     /// <summary>Plays the first entry of the list of that kind once, over whatever plays. Muted, no entry or no emitter: nothing.</summary>
     public static void PlaySound(SoundTypes soundType)
     {
-        if (_muted) return;
+        if (IsMuted) return;
         var list = _staticSoundList;
         // The emitter goes with its scene; a sound asked for after that stays silent instead of failing.
         if (list is null || _staticAudioSource == null) return;

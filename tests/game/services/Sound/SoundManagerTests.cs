@@ -97,16 +97,24 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
-    public void The_switch_changed_elsewhere_counts_only_from_the_next_manager()
+    public void The_switch_changed_elsewhere_mutes_and_unmutes_at_once_and_stops_what_is_playing()
     {
         LoadSounds();
+        SoundManager.PlaySound(SoundTypes.Coin);
         Preferences.Sound = false;                           // the settings popup, say
+        Assert.True(SoundManager.IsMuted);
+        Assert.Equal(0, _device.Sounding);
         SoundManager.PlaySound(SoundTypes.Coin);
         Assert.Single(_device.Played);
 
-        LoadSounds();                                        // the next scene's sound manager reads it
+        Preferences.Sound = true;
         SoundManager.PlaySound(SoundTypes.Coin);
-        Assert.Single(_device.Played);
+        Assert.Equal(2, _device.Played.Count);
+
+        SoundManager.PlaySound(SoundTypes.Coin);
+        Preferences.Sound = false;                           // nothing asks for a sound: the next frame stops them
+        _w.Host.Step();
+        Assert.Equal(0, _device.Sounding);
     }
 
     [Fact]
