@@ -4,9 +4,9 @@ using Brennic.Game;
 namespace Brennic.Desktop.Launch;
 
 /// <summary>
-/// <c>--check-content</c>: the game's content check with the font's coverage added. Prints one line
-/// per problem and each level the bot played (its length and coins), then a summary; 0 when
-/// nothing is wrong, else 1.
+/// <c>--check-content</c>: the game's content check with the font's coverage added. Prints each level
+/// the bot played (its length and coins), one line per problem, one per file the game will not read
+/// ("warning: …"), the notes, then a summary; 0 when there is no problem (warnings do not fail it), else 1.
 /// </summary>
 public static class ContentCheckCommand
 {
@@ -15,6 +15,8 @@ public static class ContentCheckCommand
         var report = ContentCheck.Run(contentRoot, overlay, extra: () => FontCoverage.Missing(contentRoot, overlay));
         foreach (var play in report.Plays) output.WriteLine(ContentCheck.Describe(play));
         foreach (var problem in report.Problems) output.WriteLine(problem);
+        foreach (var warning in report.Warnings) output.WriteLine($"warning: {warning}");
+        foreach (var note in report.Notes) output.WriteLine(note);
         output.WriteLine(report.Summary);
         return report.Problems.Count == 0 ? 0 : 1;
     }

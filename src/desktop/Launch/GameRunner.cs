@@ -95,7 +95,7 @@ public static class GameRunner
         }
         // With a window, content that fails to load is shown on the problem screen whichever scene it is.
         try { Brennic.Game.GameStartup.Start(world, scene); }
-        catch (ContentException e) { ContentFaults.Of(world).Report(ContentProblem.From(e)); }
+        catch (ContentException e) { foreach (var p in ContentProblem.AllFrom(e)) ContentFaults.Of(world).Report(p); }
         int ran = Step("running the game", () => window.Run(options.Frames));
         if (ContentFaults.Of(world).Stopped)
             return StopReport.ContentStopped(world, log, window, options.Frames is { } f ? f - ran : null, options.ScreenshotPath);

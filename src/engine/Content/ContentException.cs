@@ -24,6 +24,40 @@ public sealed class ContentException : Exception
         Reason = message;
     }
 
+    /// <summary>
+    /// Several faults of one file found in one read (a source names every mistake at once), in the
+    /// order they are to be shown. The exception stands for the first (its <see cref="File"/>,
+    /// <see cref="Line"/> and <see cref="Reason"/>); its message holds one line per fault.
+    /// </summary>
+    public ContentException(IReadOnlyList<ContentException> faults)
+        : base(string.Join("\n", Expand(faults).Select(f => f.Message)))
+    {
+        var all = Expand(faults);
+        if (all.Count == 0) throw new ArgumentException("a content exception needs at least one fault", nameof(faults));
+        var first = all[0];
+        File = first.File;
+        Line = first.Line;
+        EntityPath = first.EntityPath;
+        Field = first.Field;
+        Reason = first.Reason;
+        _faults = all;
+    }
+
+    private readonly IReadOnlyList<ContentException>? _faults;
+
+    /// <summary>Every fault this exception stands for: itself alone, or the several it was made of.</summary>
+    public IReadOnlyList<ContentException> Faults => _faults ?? [this];
+
+    /// <summary>One exception for the faults: the fault itself when there is one, else the several.</summary>
+    public static ContentException Of(IReadOnlyList<ContentException> faults) => faults.Count == 1 ? faults[0] : new ContentException(faults);
+
+    private static List<ContentException> Expand(IReadOnlyList<ContentException> faults)
+    {
+        var all = new List<ContentException>();
+        foreach (var f in faults) all.AddRange(f.Faults);
+        return all;
+    }
+
     /// <summary>The line (from 1) of a source file, when the fault has one.</summary>
     public int? Line { get; }
 

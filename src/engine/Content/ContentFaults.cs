@@ -20,6 +20,9 @@ public sealed class ContentFaults : IWorldModule
 
     public ContentProblemList Problems { get; } = new();
 
+    /// <summary>How each problem's log line begins ("Content problem: file '…': …").</summary>
+    public const string LogPrefix = "Content problem: ";
+
     /// <summary>True once a content fault was met: the game cannot go on.</summary>
     public bool Stopped => Problems.Any;
 
@@ -33,7 +36,7 @@ public sealed class ContentFaults : IWorldModule
     public void Report(ContentProblem problem)
     {
         if (!Problems.Add(problem)) return;
-        Logger.Error($"Content problem: {problem}");
+        Logger.Error(LogPrefix + problem);
         Reported?.Invoke(problem);
     }
 
@@ -60,7 +63,7 @@ public sealed class ContentFaults : IWorldModule
             return;
         }
         if (faults.StackTraces) logger.Error($"{context}: {error}");
-        faults.Report(ContentProblem.From(content));
+        foreach (var problem in ContentProblem.AllFrom(content)) faults.Report(problem);
     }
 
     private Logger Logger => _world?.Logger ?? Log.Current;

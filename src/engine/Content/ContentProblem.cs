@@ -11,6 +11,9 @@ public sealed record ContentProblem(string? File, string? Where, string? Field, 
     /// <summary>The problem a content exception describes.</summary>
     public static ContentProblem From(ContentException e) => new(e.File, e.EntityPath, e.Field, e.Reason, e.Line);
 
+    /// <summary>Every problem a content exception stands for (a source with several mistakes gives one each).</summary>
+    public static IEnumerable<ContentProblem> AllFrom(ContentException e) => e.Faults.Select(From);
+
     /// <summary>
     /// The content exception behind <paramref name="e"/>, if any: the exception itself or one it wraps
     /// (a call made through reflection, an injection, a failed load).

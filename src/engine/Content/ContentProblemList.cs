@@ -25,7 +25,13 @@ public sealed class ContentProblemList
         }
     }
 
-    public bool Add(ContentException e) => Add(ContentProblem.From(e));
+    /// <summary>Adds every problem the exception stands for; false when all were already listed.</summary>
+    public bool Add(ContentException e)
+    {
+        bool added = false;
+        foreach (var p in ContentProblem.AllFrom(e)) added |= Add(p);
+        return added;
+    }
 
     public IReadOnlyList<ContentProblem> All { get { lock (_gate) return _problems.ToArray(); } }
 

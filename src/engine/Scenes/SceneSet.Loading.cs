@@ -101,7 +101,7 @@ public sealed partial class SceneSet
             catch (Exception e)
             {
                 error = e;
-                if (e is ContentException content) ContentFaults.Of(_world).Report(ContentProblem.From(content));
+                if (e is ContentException content) foreach (var p in ContentProblem.AllFrom(content)) ContentFaults.Of(_world).Report(p);
                 else ContentFaults.Caught(_world, $"Loading scene '{op.SceneName}' failed", e);
             }
             op.Finish(scene, error);

@@ -46,6 +46,42 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Empty(report.Plays);
     }
 
+    [Fact]
+    public void A_source_with_several_mistakes_is_reported_whole_and_the_count_counts_them()
+    {
+        Write("Levels/Level 2.level", "roll z 10 x 0 worth 1000\nroll z 18 x 5\nbox z 30\nfinish z 80\nrow 3 3 3\nrow 2 2 2");
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay);
+        Assert.Equal(new[] { 1, 2, 6 }, report.Problems.Select(p => int.Parse(System.Text.RegularExpressions.Regex.Match(p, @"^file 'Levels/Level 2\.level', line (\d+):").Groups[1].Value)));
+        Assert.Equal("3 problems found", report.Summary);
+        Assert.Equal(new[] { "levels not played: mend the problems above first" }, report.Notes);
+    }
+
+    /// <summary>Faults the scenes meet again when they open (a level table with a gap, a broken template) are listed once.</summary>
+    public static TheoryData<string, string> MetTwice() => new()
+    {
+        { "Levels/Level 99.level", "finish z 50\nrow 3 3 3" },
+        { "Templates/Track/Obstacle.json", """{ "entity": { "components": [ { "type": "NoSuchPart" } ] } }""" },
+        { "Levels/Level 3.level", "roll z 10 x 9\nbox z 30\nfinish z 80\nrow 3 3 3" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MetTwice))]
+    public void Each_problem_is_listed_once(string path, string text)
+    {
+        Write(path, text);
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
+        var only = Assert.Single(report.Problems);
+        Assert.Equal("1 problem found", report.Summary);
+        _output.WriteLine(only);
+    }
+
+    private void Write(string path, string text)
+    {
+        var file = Path.Combine(_overlay, path);
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, text);
+    }
+
     [Theory]
     [InlineData("gameConfig")]
     [InlineData("playerController")]

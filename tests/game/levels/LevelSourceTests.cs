@@ -4,7 +4,10 @@ using Brennic.Engine.Hosting;
 
 namespace Brennic.Game.Tests.Levels;
 
-/// <summary>A level source with a mistake gets one error naming the file, the line and what is wrong.</summary>
+/// <summary>
+/// A level source with a mistake gets one error naming the file, the line and what is wrong; a source
+/// with several gets one for each, in line order, from one read.
+/// </summary>
 public sealed class LevelSourceTests : IDisposable
 {
     private readonly string _overlay = Directory.CreateTempSubdirectory("level-source-").FullName;
@@ -92,7 +95,7 @@ public sealed class LevelSourceTests : IDisposable
         { "a count out of range", Good + "\nrows count 41 from 5 grow 1.3", 8, "'count' 41 is out of range (1 to 40)" },
         { "a growth out of range", Good + "\nrows count 2 from 5 grow 3.5", 8, "'grow' 3.5 is out of range (1 to 3)" },
         { "a count with a point", Good + "\nrows count 2.5 from 5 grow 1.3", 8, "'count' needs a whole number, not '2.5'" },
-        { "an item too near the start", Good + "\nlens z 7 x 0", 8, "stands too near the start" },
+        { "an item too near the start", Good + "\nlens z 7 x 0", 8, "'z' 7 is out of range (8 to 5000)" },
         { "two box sections without room between", Good.Replace("finish z 60", "finish z 90") + "\nbox z 49", 8, "the box section has no room: the one of line 5 runs to z 48.75" },
         { "a box section without a roll before it", Good.Replace("finish z 60", "finish z 90") + "\nbox z 55", 8, "the box section has no roll before it to power its strips" },
         { "rolls without a box section", Good.Replace("box    z 32", ""), 2, "the level has rolls but no box section" },
@@ -123,5 +126,50 @@ public sealed class LevelSourceTests : IDisposable
         Assert.Equal("Levels/Level 1.level", e.File);
         Assert.True(line == e.Line, $"{what}: line {e.Line}, expected {line}: {e.Message}");
         Assert.Contains(reason, e.Reason);
+    }
+
+    [Fact]
+    public void Every_mistake_of_a_source_is_named_in_line_order_from_one_read()
+    {
+        var source = Good
+            .Replace("roll   z 10 x 0", "roll z 10 x 0 worth 1000")                 // 2: the reader refuses it
+            .Replace("gates  z 24 left damage -3 right fire 2", "gates z 24 left speed -3 right fire 2") // 4: the reader again
+            + "\nlens z 52 x 3"                                                      // 8: a rule: out of reach
+            + "\nrow 2 2 2"                                                          // 9: a rule: easier than the row before
+            + "\nwall 500";                                                          // 10: a rule: shot open
+        var e = Assert.Throws<ContentException>(() => Build(source));
+        Assert.Equal(new int?[] { 2, 4, 8, 9, 10 }, e.Faults.Select(f => f.Line));
+        Assert.All(e.Faults, f => Assert.Equal("Levels/Level 1.level", f.File));
+        Assert.Contains("'worth' 1000 is out of range (-999 to 999)", e.Faults[0].Reason);
+        Assert.Contains("unknown gate kind 'speed'", e.Faults[1].Reason);
+        Assert.Equal(e.Faults.Select(f => f.Message), e.Message.Split('\n'));
+        // The game lists each as its own problem.
+        Assert.Equal(5, ContentProblem.AllFrom(e).Distinct().Count());
+    }
+
+    [Theory]
+    [InlineData("finish z 60", "finish z sixty", 6)]
+    [InlineData("row    3 4 3", "row 3 4", 7)]
+    [InlineData("box    z 32", "box z 3.2.1", 5)]
+    public void A_line_left_out_for_its_mistake_is_not_reported_again_as_missing(string line, string broken, int at)
+    {
+        var e = Assert.Throws<ContentException>(() => Build(Good.Replace(line, broken)));
+        var only = Assert.Single(e.Faults);
+        Assert.Equal(at, only.Line);
+    }
+
+    [Theory]
+    [InlineData("\n")]
+    [InlineData("\r\n")]
+    [InlineData("\r")]
+    public void Lf_crlf_and_cr_line_ends_read_alike(string end)
+    {
+        string Ends(string text) => text.Replace("\r\n", "\n").Replace("\n", end);
+        var level = Build(Ends(Good)).Root.GetComponent<RunnerLevel>()!;
+        Assert.Equal(3, level.interactiveTransform.Entity.GetComponentsInChildren<CollectibleTape>(includeInactive: true).Count());
+        _host!.Dispose();
+        _host = null;
+        var e = Assert.Throws<ContentException>(() => Build(Ends(Good + "\nroll z 44 x 3")));
+        Assert.Equal(8, e.Line);
     }
 }

@@ -10,19 +10,50 @@ using Brennic.Engine.Platform.Localization;
 
 namespace Brennic.Game;
 
-/// <summary>What the content check found: one line per problem, and the bot's report of each level it played.</summary>
+/// <summary>
+/// What the content check found: one line per problem (each once, in the order found), warnings about
+/// files the game will not read, notes that are neither (an overlay file replacing a shipped one, levels
+/// left unplayed), and the bot's report of each level it played. Only problems fail the check.
+/// </summary>
 public sealed class ContentCheckReport
 {
+    private readonly HashSet<string> _seen = new(StringComparer.Ordinal);
+
     public List<string> Problems { get; } = new();
+    public List<string> Warnings { get; } = new();
+    public List<string> Notes { get; } = new();
     public List<LevelPlayReport> Plays { get; } = new();
     public int ResourcesChecked { get; set; }
     public int ScenesChecked { get; set; }
     public int LevelCount { get; set; }
 
-    /// <summary>The one line a clean check ends with.</summary>
+    /// <summary>Adds a problem unless the same line is already listed; false when it was.</summary>
+    public bool AddProblem(string line)
+    {
+        if (!_seen.Add(line)) return false;
+        Problems.Add(line);
+        return true;
+    }
+
+    public void AddProblems(IEnumerable<string> lines)
+    {
+        foreach (var line in lines) AddProblem(line);
+    }
+
+    /// <summary>Adds every fault the exception stands for (a source names all its mistakes), each once.</summary>
+    public void AddProblem(ContentException e)
+    {
+        foreach (var p in ContentProblem.AllFrom(e)) AddProblem(p.ToString());
+    }
+
+    /// <summary>The one line the check ends with.</summary>
     public string Summary => Problems.Count == 0
-        ? $"content is fine: {ResourcesChecked} resources, {ScenesChecked} scenes and {LevelCount} levels checked, {Plays.Count} levels won by the bot in {Plays.Sum(p => p.Seconds):0} s of play, {Plays.Sum(p => p.Coins)} coins"
-        : $"{Problems.Count} problem{(Problems.Count == 1 ? "" : "s")} found";
+        ? $"content is fine: {ResourcesChecked} resources, {ScenesChecked} scenes and {LevelCount} levels checked, {Plays.Count} levels won by the bot in {Plays.Sum(p => p.Seconds):0} s of play, {Plays.Sum(p => p.Coins)} coins{WarningsText}"
+        : $"{Count(Problems.Count, "problem")} found{WarningsText}";
+
+    private string WarningsText => Warnings.Count == 0 ? "" : $"; {Count(Warnings.Count, "warning")} about files the game will not read";
+
+    private static string Count(int n, string what) => $"{n} {what}{(n == 1 ? "" : "s")}";
 }
 
 /// <summary>
@@ -53,15 +84,15 @@ public static class ContentCheck
             CheckPowerLevels(content, report);
         }
         CheckScenes(options, report);
-        if (extra is not null) report.Problems.AddRange(extra());
+        if (extra is not null) report.AddProblems(extra());
         if (!play || report.LevelCount == 0) return report;
         if (report.Problems.Count > 0)
         {
-            report.Problems.Add("levels not played: mend the problems above first");
+            report.Notes.Add("levels not played: mend the problems above first");
             return report;
         }
         report.Plays.AddRange(CampaignPlaytest.Play(contentRoot, report.LevelCount, overlay: overlay));
-        foreach (var p in report.Plays) report.Problems.AddRange(PlayProblems(p));
+        foreach (var p in report.Plays) report.AddProblems(PlayProblems(p));
         return report;
     }
 
@@ -88,17 +119,16 @@ public static class ContentCheck
             if (path.StartsWith("Scenes/", StringComparison.Ordinal)) continue;
             report.ResourcesChecked++;
             // A level asset must also be winnable, by the rule the game refuses levels with when they load.
-            try { if (content.Load<Asset>(path) is Level level) foreach (var p in WinnableLevel.Check(level, path)) report.Problems.Add(p.ToString()); }
-            // A level's asset fails with its template: one line for both.
-            catch (ContentException e) when (!report.Problems.Contains(e.Message)) { report.Problems.Add(e.Message); }
-            catch (ContentException) { }
+            try { if (content.Load<Asset>(path) is Level level) foreach (var p in WinnableLevel.Check(level, path)) report.AddProblem(p.ToString()); }
+            // A level's asset fails with its template: its lines are listed once.
+            catch (ContentException e) { report.AddProblem(e); }
         }
     }
 
     private static void CheckLevels(ContentLibrary content, ContentCheckReport report)
     {
         try { report.LevelCount = LevelTable.FromFolder(content, LevelSourceImporter.Folder).Count; }
-        catch (ContentException e) { report.Problems.Add(e.Message); }
+        catch (ContentException e) { report.AddProblem(e); }
     }
 
     private static readonly Regex Placeholder = new(@"\{\d+\}", RegexOptions.CultureInvariant);
@@ -107,7 +137,7 @@ public static class ContentCheck
     {
         List<LanguageTable> tables;
         try { tables = content.LoadAll<LanguageTable>(Localization.Folder).ToList(); }
-        catch (ContentException e) { report.Problems.Add(e.Message); return; }
+        catch (ContentException e) { report.AddProblem(e); return; }
         var english = tables.FirstOrDefault(t => t.code == Localization.English);
         if (english is null) { report.Problems.Add($"{Localization.Folder}: there is no English table ('{Localization.English}')"); return; }
         foreach (var table in tables)
@@ -153,7 +183,7 @@ public static class ContentCheck
             if (!Near(roll.Transform.Position.Y, y))
                 report.Problems.Add($"file '{TrackFacts.RollTemplate}.json', entity '{roll.Name}': a roll stands at height {y}, the roll lane's, not {roll.Transform.Position.Y}");
         }
-        catch (ContentException e) { report.Problems.Add(e.Message); }
+        catch (ContentException e) { report.AddProblem(e); }
     }
 
     /// <summary>
@@ -190,19 +220,24 @@ public static class ContentCheck
                 report.ScenesChecked++;
                 using var host = new HeadlessHost(options with { DataDirectory = Path.Combine(data, scene) });
                 host.World.Module<LaunchSettings>().Headless = true;
-                var logged = new List<string>();
-                host.World.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) logged.Add($"Scenes/{scene}.json: {e.Level}: {FirstLine(e.Message)}"); });
+                // A content problem met while the scene runs is the problem's own line (the same one the
+                // resources gave, if they met it first); anything else logged is named with the scene.
+                ContentFaults.Of(host.World).Reported += p => report.AddProblem(p.ToString());
+                host.World.Logger.AddSink(e =>
+                {
+                    if (e.Level >= LogLevel.Warning && !e.Message.StartsWith(ContentFaults.LogPrefix, StringComparison.Ordinal))
+                        report.AddProblem($"Scenes/{scene}.json: {e.Level}: {FirstLine(e.Message)}");
+                });
                 try
                 {
                     GameStartup.Start(host.World, scene);
                     host.Step(5);
                 }
-                catch (ContentException e) { logged.Add(e.Message); }
+                catch (ContentException e) { report.AddProblem(e); }
                 catch (Exception e) when (e is InvalidOperationException or NullReferenceException or ArgumentException)
                 {
-                    logged.Add($"Scenes/{scene}.json: opening it failed: {e.GetType().Name}: {e.Message}");
+                    report.AddProblem($"Scenes/{scene}.json: opening it failed: {e.GetType().Name}: {e.Message}");
                 }
-                report.Problems.AddRange(logged);
             }
         }
         finally

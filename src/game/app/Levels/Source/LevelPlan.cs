@@ -1,3 +1,5 @@
+using Brennic.Engine.Content;
+
 namespace Brennic.Game;
 
 /// <summary>What stands on a level's road, as its source says, each item with the line it came from.</summary>
@@ -9,7 +11,15 @@ public sealed class LevelPlan
     public string Display { get; }
 
     /// <summary>Seed of the scenery beside the road (the same scenery however often it is built).</summary>
-    public int ScenerySeed { get; set; } = 1;
+    public int ScenerySeed { get; set; } = DefaultScenerySeed;
+
+    public const int DefaultScenerySeed = 1;
+
+    /// <summary>The mistakes met so far, in the order found (the reader's, then the rules').</summary>
+    public List<ContentException> Faults { get; } = new();
+
+    /// <summary>Kinds of the lines left out for a mistake: a rule about a missing item of such a kind would only repeat it.</summary>
+    public HashSet<string> Unread { get; } = new(StringComparer.Ordinal);
 
     public List<RoadItem> Items { get; } = new();
 

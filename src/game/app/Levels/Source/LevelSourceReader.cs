@@ -5,6 +5,8 @@ namespace Brennic.Game;
 /// <summary>
 /// Reads a level source (<c>content/Levels/Level k.level</c>) into a <see cref="LevelPlan"/>. The
 /// format is described in <c>content/Levels/README.md</c>; every fault names the file and the line.
+/// A line with a mistake is left out of the plan and its fault kept, so one read names every line
+/// that is wrong (<see cref="LevelPlan.Faults"/>); the limits of each field are <see cref="LevelFields"/>.
 /// </summary>
 public static class LevelSourceReader
 {
@@ -14,13 +16,20 @@ public static class LevelSourceReader
         ["damage"] = "Damage", ["fire"] = "FireRate", ["size"] = "Size", ["range"] = "Range",
     };
 
-    private const float FarZ = 5000f;
-    private const string Kinds = "roll, gates, obstacle, lens, box, finish, row, rows, wall, scenery";
+    private static readonly string Kinds = string.Join(", ", LevelFields.Items);
 
     public static LevelPlan Read(ContentSource source)
     {
         var plan = new LevelPlan(source.Display);
-        foreach (var line in SourceLine.Read(source)) ReadLine(plan, line);
+        foreach (var line in SourceLine.Read(source, plan.Faults))
+        {
+            try { ReadLine(plan, line); }
+            catch (ContentException e)
+            {
+                plan.Faults.Add(e);
+                plan.Unread.Add(line.Kind == "rolls" ? "roll" : line.Kind);
+            }
+        }
         return plan;
     }
 
@@ -32,16 +41,16 @@ public static class LevelSourceReader
             case "rolls":
             {
                 var f = line.ReadFields(["z", "x", "worth"]);
-                float z = f.Number("z", -FarZ, FarZ);
-                int worth = f.Whole("worth", -999, 999, 1);
-                foreach (var x in f.Numbers("x", -50, 50))
+                float z = f.Number(LevelFields.RollZ);
+                int worth = f.Whole(LevelFields.RollWorth, 1);
+                foreach (var x in f.Numbers(LevelFields.RollX))
                     plan.Items.Add(new RoadItem(RoadItemKind.Roll, line.LineNumber, x, z) { Worth = worth });
                 break;
             }
             case "gates":
             {
                 var f = line.ReadFields(["z", "left", "right"], "left", "right");
-                plan.Items.Add(new RoadItem(RoadItemKind.Gates, line.LineNumber, 0, f.Number("z", -FarZ, FarZ))
+                plan.Items.Add(new RoadItem(RoadItemKind.Gates, line.LineNumber, 0, f.Number(LevelFields.GatesZ))
                 {
                     Left = Side(line, f, "left"),
                     Right = Side(line, f, "right"),
@@ -51,26 +60,26 @@ public static class LevelSourceReader
             case "obstacle":
             {
                 var f = line.ReadFields(["z", "x"]);
-                plan.Items.Add(new RoadItem(RoadItemKind.Obstacle, line.LineNumber, f.Number("x", -50, 50), f.Number("z", -FarZ, FarZ)));
+                plan.Items.Add(new RoadItem(RoadItemKind.Obstacle, line.LineNumber, f.Number(LevelFields.ObstacleX), f.Number(LevelFields.ObstacleZ)));
                 break;
             }
             case "lens":
             {
                 var f = line.ReadFields(["z", "x"]);
-                plan.Items.Add(new RoadItem(RoadItemKind.Lens, line.LineNumber, f.Number("x", -50, 50, 0f), f.Number("z", -FarZ, FarZ)));
+                plan.Items.Add(new RoadItem(RoadItemKind.Lens, line.LineNumber, f.Number(LevelFields.LensX, 0f), f.Number(LevelFields.LensZ)));
                 break;
             }
             case "box":
             {
                 var f = line.ReadFields(["z"]);
-                plan.Items.Add(new RoadItem(RoadItemKind.BoxSection, line.LineNumber, 0, f.Number("z", -FarZ, FarZ)));
+                plan.Items.Add(new RoadItem(RoadItemKind.BoxSection, line.LineNumber, 0, f.Number(LevelFields.BoxZ)));
                 break;
             }
             case "finish":
             {
                 if (plan.FinishZ is not null) throw line.Fault($"a level has one finish (the first is on line {plan.FinishLine})");
                 var f = line.ReadFields(["z"]);
-                plan.FinishZ = f.Number("z", -FarZ, FarZ);
+                plan.FinishZ = f.Number(LevelFields.FinishZ);
                 plan.FinishLine = line.LineNumber;
                 break;
             }
@@ -78,7 +87,7 @@ public static class LevelSourceReader
             {
                 if (line.Words.Count != 4) throw line.Fault($"a row names its three crates' numbers, left to right (row 3 4 3), not {line.Words.Count - 1}");
                 var values = new int[3];
-                for (int i = 0; i < 3; i++) values[i] = line.Whole(line.Words[i + 1], "crate", 1, 99_999);
+                for (int i = 0; i < 3; i++) values[i] = line.Whole(line.Words[i + 1], LevelFields.RowCrate);
                 plan.Rows.Add((line.LineNumber, values));
                 break;
             }
@@ -86,9 +95,9 @@ public static class LevelSourceReader
             {
                 // A run of rows that grow by about 'grow' each, the middle crate one harder than the sides.
                 var f = line.ReadFields(["count", "from", "grow"]);
-                int count = f.Whole("count", 1, 40);
-                float b = f.Number("from", 2, 5000);
-                float grow = f.Number("grow", 1, 3);
+                int count = f.Whole(LevelFields.RowsCount);
+                float b = f.Number(LevelFields.RowsFrom);
+                float grow = f.Number(LevelFields.RowsGrow);
                 for (int i = 0; i < count; i++)
                 {
                     int middle = (int)MathF.Round(b, MidpointRounding.ToEven);
@@ -100,14 +109,14 @@ public static class LevelSourceReader
             case "wall":
             {
                 if (line.Words.Count != 2) throw line.Fault("'wall' takes the one number on the last row's crates (wall 9999)");
-                plan.Wall = line.Whole(line.Words[1], "wall", 1, 99_999);
+                plan.Wall = line.Whole(line.Words[1], LevelFields.Wall);
                 plan.WallLine = line.LineNumber;
                 break;
             }
             case "scenery":
             {
                 if (line.Words.Count != 2) throw line.Fault("'scenery' takes the seed of the scenery beside the road (scenery 7)");
-                plan.ScenerySeed = line.Whole(line.Words[1], "scenery", 0, int.MaxValue);
+                plan.ScenerySeed = line.Whole(line.Words[1], LevelFields.Scenery);
                 break;
             }
             default:
@@ -121,6 +130,6 @@ public static class LevelSourceReader
         if (words.Count != 2) throw line.Fault($"'{side}' takes a gate kind and its number ({side} damage -3)");
         if (!GateKinds.ContainsKey(words[0]))
             throw line.Fault($"unknown gate kind '{words[0]}' (known: {string.Join(", ", GateKinds.Keys)})");
-        return new GateSide(words[0], line.Whole(words[1], side, -999, 999));
+        return new GateSide(words[0], line.Whole(words[1], side, (int)LevelFields.GateNumber.Min, (int)LevelFields.GateNumber.Max));
     }
 }

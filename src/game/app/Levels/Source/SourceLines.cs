@@ -6,7 +6,8 @@ namespace Brennic.Game;
 /// <summary>
 /// The line format of our hand-written sources (levels, the torn box): one item a line, a word for
 /// its kind and then words and numbers; <c>//</c> or <c>#</c> starts a comment; blank lines are
-/// skipped. Faults are <see cref="ContentException"/>s naming the file and the line.
+/// skipped. Lines may end in LF, CRLF or CR alike. Faults are <see cref="ContentException"/>s naming
+/// the file and the line.
 /// </summary>
 public sealed class SourceLine
 {
@@ -24,17 +25,29 @@ public sealed class SourceLine
 
     public ContentException Fault(string reason) => new(reason, Display, LineNumber);
 
+    /// <summary>The source's lines with words; the first line that cannot be read throws.</summary>
     public static IReadOnlyList<SourceLine> Read(ContentSource source)
     {
+        var faults = new List<ContentException>();
+        var lines = Read(source, faults);
+        if (faults.Count > 0) throw faults[0];
+        return lines;
+    }
+
+    /// <summary>The source's lines with words; a line that cannot be read is left out and its fault added to <paramref name="faults"/>.</summary>
+    public static IReadOnlyList<SourceLine> Read(ContentSource source, List<ContentException> faults)
+    {
         var lines = new List<SourceLine>();
-        var text = source.Text.Replace("\r\n", "\n");
-        var all = text.Split('\n');
+        var all = SplitLines(source.Text);
         for (int i = 0; i < all.Length; i++)
         {
             var line = all[i];
-            foreach (char c in line)
-                if (char.IsControl(c) && !char.IsWhiteSpace(c))
-                    throw new ContentException($"a control character (U+{(int)c:X4}) stands in the text; a source is plain text", source.Display, i + 1);
+            int control = IndexOfControl(line);
+            if (control >= 0)
+            {
+                faults.Add(new ContentException($"a control character (U+{(int)line[control]:X4}) stands in the text; a source is plain text", source.Display, i + 1));
+                continue;
+            }
             int cut = line.IndexOf("//", StringComparison.Ordinal);
             if (cut >= 0) line = line[..cut];
             cut = line.IndexOf('#');
@@ -43,6 +56,16 @@ public sealed class SourceLine
             if (words.Length > 0) lines.Add(new SourceLine(source.Display, i + 1, words));
         }
         return lines;
+    }
+
+    /// <summary>The text's lines, whichever of LF, CRLF or CR ends them.</summary>
+    public static string[] SplitLines(string text) => text.Replace("\r\n", "\n").Replace('\r', '\n').Split('\n');
+
+    private static int IndexOfControl(string line)
+    {
+        for (int i = 0; i < line.Length; i++)
+            if (char.IsControl(line[i]) && !char.IsWhiteSpace(line[i])) return i;
+        return -1;
     }
 
     /// <summary>Walks the words after the kind as named fields: a word, then its values.</summary>
@@ -94,6 +117,12 @@ public sealed class SourceLine
             return _line.Whole(values[0], name, min, max);
         }
 
+        public float Number(SourceField field, float? fallback = null) => Number(field.Name, (float)field.Min, (float)field.Max, fallback);
+
+        public int Whole(SourceField field, int? fallback = null) => Whole(field.Name, (int)field.Min, (int)field.Max, fallback);
+
+        public IReadOnlyList<float> Numbers(SourceField field) => Numbers(field.Name, (float)field.Min, (float)field.Max);
+
         public IReadOnlyList<float> Numbers(string name, float min, float max)
         {
             var values = Raw(name);
@@ -114,6 +143,8 @@ public sealed class SourceLine
             throw Fault($"'{what}' {Show(v)} is out of range ({Show(min)} to {Show(max)})");
         return v;
     }
+
+    public int Whole(string word, SourceField field) => Whole(word, field.Name, (int)field.Min, (int)field.Max);
 
     public int Whole(string word, string what, int min, int max)
     {
