@@ -63,7 +63,7 @@ public abstract class GunCycle : IBenchCase
         _gun.SetGunValues(gun.stretchSpeed, gun.horizontalStretchForShoot, gun.shootLenght, gun.shootPower, 5);
         _gun.Enabled = true;
         _gun.OnRunnerStart();
-        TapeGun.OnTapeSticksRightPlace += _onPaid;
+        Run.Of(world).Gun.OnTapeSticksRightPlace += _onPaid;
 
         if (Ground)
         {

@@ -28,6 +28,8 @@ public class GameSounds : Behaviour
     private Action<ObstacleEntity, int>? _onObstacle;
     private Action<LensEntity, int>? _onLens;
     private Action<UiButton>? _onClick;
+    private GunEvents? _gun;
+    private TrackEvents? _track;
     private Action<LevelFinishedSignal>? _onFinished;
 
     protected override void OnEnabled()
@@ -40,24 +42,35 @@ public class GameSounds : Behaviour
         _onLens ??= (_, window) => { if (window == 1) Play(SoundTypes.LensPassed); };
         _onClick ??= OnClick;
         _onFinished ??= _ => Play(SoundTypes.LevelFinished, HapticPreset.Success);
-        TapeGun.OnTapeShot += _onShot;
-        TapeBullet.OnTapeBulletHit += _onHit;
-        CollectibleBase.OnItemCollected += _onCollected;
-        TapeGun.OnTapeSticksRightPlace += _onStuck;
-        ObstacleController.OnObstacleHit += _onObstacle;
-        LensEntity.OnLensWindowPassed += _onLens;
+        var run = Run.Of(World);
+        _gun = run.Gun;
+        _track = run.Track;
+        _gun.OnTapeShot += _onShot;
+        _gun.OnTapeBulletHit += _onHit;
+        _track.OnItemCollected += _onCollected;
+        _gun.OnTapeSticksRightPlace += _onStuck;
+        _track.OnObstacleHit += _onObstacle;
+        _track.OnLensWindowPassed += _onLens;
         UiButton.AnyClicked += _onClick;
         if (_signalBus is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Subscribe(_onFinished);
     }
 
     protected override void OnDisabled()
     {
-        TapeGun.OnTapeShot -= _onShot;
-        TapeBullet.OnTapeBulletHit -= _onHit;
-        CollectibleBase.OnItemCollected -= _onCollected;
-        TapeGun.OnTapeSticksRightPlace -= _onStuck;
-        ObstacleController.OnObstacleHit -= _onObstacle;
-        LensEntity.OnLensWindowPassed -= _onLens;
+        if (_gun is not null)
+        {
+            _gun.OnTapeShot -= _onShot;
+            _gun.OnTapeBulletHit -= _onHit;
+            _gun.OnTapeSticksRightPlace -= _onStuck;
+        }
+        if (_track is not null)
+        {
+            _track.OnItemCollected -= _onCollected;
+            _track.OnObstacleHit -= _onObstacle;
+            _track.OnLensWindowPassed -= _onLens;
+        }
+        _gun = null;
+        _track = null;
         UiButton.AnyClicked -= _onClick;
         if (_signalBus is not null && _onFinished is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Unsubscribe(_onFinished);
     }

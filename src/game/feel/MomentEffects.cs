@@ -72,6 +72,9 @@ public class MomentEffects : Behaviour
         }
     }
 
+    private GunEvents? _gun;
+    private TrackEvents? _track;
+
     protected override void OnEnabled()
     {
         _onStuck ??= OnTapeStuck;
@@ -79,22 +82,33 @@ public class MomentEffects : Behaviour
         _onCollected ??= OnCollected;
         _onObstacle ??= OnObstacle;
         _onLens ??= OnLens;
-        TapeGun.OnTapeSticksRightPlace += _onStuck;
-        TapeBullet.OnTapeBulletHit += _onHit;
-        CollectibleBase.OnItemCollected += _onCollected;
-        ObstacleController.OnObstacleHit += _onObstacle;
-        LensEntity.OnLensWindowPassed += _onLens;
+        var run = Run.Of(World);
+        _gun = run.Gun;
+        _track = run.Track;
+        _gun.OnTapeSticksRightPlace += _onStuck;
+        _gun.OnTapeBulletHit += _onHit;
+        _track.OnItemCollected += _onCollected;
+        _track.OnObstacleHit += _onObstacle;
+        _track.OnLensWindowPassed += _onLens;
     }
 
     protected override void OnDisabled()
     {
         _pops.Settle();
         EndFlash();
-        TapeGun.OnTapeSticksRightPlace -= _onStuck;
-        TapeBullet.OnTapeBulletHit -= _onHit;
-        CollectibleBase.OnItemCollected -= _onCollected;
-        ObstacleController.OnObstacleHit -= _onObstacle;
-        LensEntity.OnLensWindowPassed -= _onLens;
+        if (_gun is not null)
+        {
+            _gun.OnTapeSticksRightPlace -= _onStuck;
+            _gun.OnTapeBulletHit -= _onHit;
+        }
+        if (_track is not null)
+        {
+            _track.OnItemCollected -= _onCollected;
+            _track.OnObstacleHit -= _onObstacle;
+            _track.OnLensWindowPassed -= _onLens;
+        }
+        _gun = null;
+        _track = null;
     }
 
     private void OnTapeStuck(int coins)

@@ -161,7 +161,7 @@ public sealed class GameSceneTests : IDisposable
         var gates = new[] { GateType.Damage, GateType.FireRate, GateType.Size, GateType.Range };
         foreach (var type in gates) manager.HandleGateUpgrade(new GateData { gateType = type }, 5);
         var totals = new[] { upgrades.damageUpgradeData!, upgrades.stretchSpeedData!, upgrades.stretchLenghtData!, upgrades.shootLenghtData! };
-        Assert.All(totals, d => Assert.Equal(5, d.totalValue));
+        Assert.All(totals, d => Assert.Equal(5, Run.Of(_game.World).Gates.TotalOf(d)));
 
         manager.HandleLevelEnd();
         Assert.True(Live(manager.cameraControl.finishCamera));
@@ -170,7 +170,7 @@ public sealed class GameSceneTests : IDisposable
         Assert.NotEqual(runSize, volume.Size);
 
         manager.HandleLevelComplete();
-        Assert.All(totals, d => Assert.Equal(0, d.totalValue));
+        Assert.All(totals, d => Assert.Equal(0, Run.Of(_game.World).Gates.TotalOf(d)));
         var held = gun.CurrentBullet;
         _game.Host.Step(120);
         Assert.False(gun.CanShoot);

@@ -7,7 +7,7 @@ namespace Brennic.Game.Tests.App;
 
 /// <summary>
 /// Track items placed in front of the player in the real game scene, reaching the game manager
-/// through their class-wide events and the scene's controllers.
+/// through the run's events and the scene's controllers.
 /// </summary>
 public sealed class TrackReportsTests : IDisposable
 {
@@ -47,7 +47,7 @@ public sealed class TrackReportsTests : IDisposable
         _manager.StartRunner();
         RunTo(z + 1f);
         Assert.InRange(gate.totalAmount, 40, 45);     // the strips ahead may have raised it on the way
-        Assert.Equal(gate.totalAmount, damage.totalValue);
+        Assert.Equal(gate.totalAmount, Run.Of(_game.World).Gates.TotalOf(damage));
         Assert.True(_manager.upgradeController.ShootPower > before);
         var held = _manager.playerController.tapeGun.CurrentBullet;
         _game.Host.StepUntil(() => !ReferenceEquals(_manager.playerController.tapeGun.CurrentBullet, held), 600);

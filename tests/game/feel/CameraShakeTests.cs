@@ -29,7 +29,7 @@ public sealed class CameraShakeTests : IDisposable
         var noise = live.virtualCamera!.Noise ?? live.virtualCamera.GetComponent<CameraNoise>()!;
         float peak = 0f;
         bool hit = false;
-        ObstacleController.OnObstacleHit += (_, _) => hit = true;
+        Run.Of(_game.World).Track.OnObstacleHit += (_, _) => hit = true;
         var player = manager.playerController.PlayerTransform();
         var obstacle = ContentLibrary.Of(_game.World).Load<Template>("Templates/Track/Obstacle");
         new Container(null, "obstacle").Instantiate(obstacle, new Vector3(player.Position.X, 0f, player.Position.Z + 3f), Quaternion.Identity);

@@ -53,10 +53,11 @@ public sealed class LevelPlayTests : IDisposable
         Assert.Equal($"Level {k}", level.Entity.Name.Replace("(Clone)", "").Trim());
         int coinsBefore = Prefs.Coins;
         var reports = new List<string>();
-        GameSequenceTrigger.OnGameSequenceTriggered += (q, a, b, h) => reports.Add($"seq {q} amount {a} height {h} frame {_game.World.Time.FrameCount} z {scene.GameManager.playerController.PlayerTransform().Position.Z:0.0} x {scene.GameManager.playerController.PlayerTransform().Position.X:0.00}");
-        TapeGun.OnTapeSticksRightPlace += c => reports.Add($"stick {c} frame {_game.World.Time.FrameCount}");
-        Gate.OnPlayerTriggeredGate += (g, n) => reports.Add($"gate {g.gateType} {n}");
-        LevelEndBox.OnBoxValueComplete += (v, c, t) => reports.Add($"{v} {c} {t?.Entity.Name} frame {_game.World.Time.FrameCount} x {scene.GameManager.playerController.PlayerTransform().Position.X:0.00}");
+        var run = Run.Of(_game.World);
+        run.Track.OnGameSequenceTriggered += (q, a, b, h) => reports.Add($"seq {q} amount {a} height {h} frame {_game.World.Time.FrameCount} z {scene.GameManager.playerController.PlayerTransform().Position.Z:0.0} x {scene.GameManager.playerController.PlayerTransform().Position.X:0.00}");
+        run.Gun.OnTapeSticksRightPlace += c => reports.Add($"stick {c} frame {_game.World.Time.FrameCount}");
+        run.Track.OnPlayerTriggeredGate += (g, n) => reports.Add($"gate {g.gateType} {n}");
+        run.Track.OnBoxValueComplete += (v, c, t) => reports.Add($"{v} {c} {t?.Entity.Name} frame {_game.World.Time.FrameCount} x {scene.GameManager.playerController.PlayerTransform().Position.X:0.00}");
         var play = scene.HomeView.Entity.Find("Play Button")!.GetComponent<UiRect>()!.ScreenRect;
         _input.Tap(play.Center);
         _game.Host.Step(3);

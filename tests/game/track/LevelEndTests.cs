@@ -14,7 +14,7 @@ public sealed class LevelEndTests : IDisposable
     private readonly HeadlessHost _host = new(new WorldOptions { RethrowCallbackErrors = true });
     private readonly List<(int Value, bool Complete, Transform? Row)> _reports = new();
 
-    public LevelEndTests() => LevelEndBox.OnBoxValueComplete += (v, c, t) => _reports.Add((v, c, t));
+    public LevelEndTests() => Run.Of(_host.World).Track.OnBoxValueComplete += (v, c, t) => _reports.Add((v, c, t));
     public void Dispose() => _host.Dispose();
 
     private static LevelEndBox Box(int value, Transform? row = null)

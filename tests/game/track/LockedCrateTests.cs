@@ -41,13 +41,13 @@ public sealed class LockedCrateTests : IDisposable
         _track.Host.Step(1);
         int opened = 0;
         Action<int, bool, Brennic.Engine.Entities.Transform?> heard = (_, complete, _) => { if (!complete) opened++; };
-        LevelEndBox.OnBoxValueComplete += heard;
+        Run.Of(_track.World).Track.OnBoxValueComplete += heard;
         try
         {
             box.TapeBulletHit(100_000);
             if (locked) box.TapeBulletHit(int.MaxValue / 2);
         }
-        finally { LevelEndBox.OnBoxValueComplete -= heard; }
+        finally { Run.Of(_track.World).Track.OnBoxValueComplete -= heard; }
         Assert.Equal(locked ? 0 : 1, opened);
         Assert.Equal(locked, box.Entity.GetComponent<BoxCollider>()!.Enabled);
         if (locked) Assert.True(box.Value > 1);

@@ -66,7 +66,8 @@ public static class CampaignPlaytest
                 var rows = FieldRows(world);
                 int row = 0;
                 Action<int, bool, Brennic.Engine.Entities.Transform?> onBox = (_, complete, at) => { if (complete && row == 0 && at is not null) row = rows.IndexOf(at) + 1; };
-                LevelEndBox.OnBoxValueComplete += onBox;
+                var track = Run.Of(world).Track;
+                track.OnBoxValueComplete += onBox;
                 int started = -1, frames = 0;
                 while (prefs.LevelIndex == k && frames++ < maxFrames)
                 {
@@ -74,7 +75,7 @@ public static class CampaignPlaytest
                     if (started < 0 && !scene.HomeView.Canvas.Enabled) { started = world.Time.FrameCount; coins = prefs.Coins; }
                     touches.Check();
                 }
-                LevelEndBox.OnBoxValueComplete -= onBox;
+                track.OnBoxValueComplete -= onBox;
                 bool won = prefs.LevelIndex == k + 1;
                 double seconds = started < 0 ? 0 : (world.Time.FrameCount - started) * (double)host.FrameSeconds;
                 var found = new List<string>(problems);

@@ -79,24 +79,21 @@ public class UpgradeController : Behaviour, IContentLoaded
 
     public void HandleGateUpgrade(GateData gateData, int valueOnGate)
     {
+        var totals = Run.Of(World).Gates;
         switch (gateData.gateType)
         {
             case GateType.Damage when damageUpgradeData != null:
-                damageUpgradeData.totalValue += valueOnGate;
-                _shootPower = (int)CalculateIncrease(damageUpgradeData);
+                _shootPower = (int)CalculateIncrease(damageUpgradeData, totals.Add(damageUpgradeData, valueOnGate));
                 break;
             case GateType.FireRate when stretchSpeedData != null:
-                stretchSpeedData.totalValue += valueOnGate;
-                _stretchSpeed = CalculateIncrease(stretchSpeedData);
+                _stretchSpeed = CalculateIncrease(stretchSpeedData, totals.Add(stretchSpeedData, valueOnGate));
                 break;
             case GateType.Size when stretchLenghtData != null:
-                stretchLenghtData.totalValue += valueOnGate;
                 // The threshold is a negative sideways position: a larger result is a longer strip.
-                _stretchLenght = -CalculateIncrease(stretchLenghtData);
+                _stretchLenght = -CalculateIncrease(stretchLenghtData, totals.Add(stretchLenghtData, valueOnGate));
                 break;
             case GateType.Range when shootLenghtData != null:
-                shootLenghtData.totalValue += valueOnGate;
-                _shootLenght = CalculateIncrease(shootLenghtData);
+                _shootLenght = CalculateIncrease(shootLenghtData, totals.Add(shootLenghtData, valueOnGate));
                 break;
         }
         SendGunValues();
@@ -142,13 +139,7 @@ public class UpgradeController : Behaviour, IContentLoaded
         _gameManager.HandleGunValues(_stretchSpeed, _stretchLenght, _shootLenght, GunPower, CorrectIncome);
     }
 
-    private void ResetTotalValues()
-    {
-        if (stretchSpeedData != null) stretchSpeedData.totalValue = 0;
-        if (stretchLenghtData != null) stretchLenghtData.totalValue = 0;
-        if (shootLenghtData != null) shootLenghtData.totalValue = 0;
-        if (damageUpgradeData != null) damageUpgradeData.totalValue = 0;
-    }
+    private void ResetTotalValues() => Run.Of(World).Gates.Reset();
 
     private int GetDamageUpgradeValue() => _preferencesManager.DamageUpgradeIndex;
 
@@ -180,10 +171,10 @@ public class UpgradeController : Behaviour, IContentLoaded
     }
 
     // Single precision, the division first, then the product, then the sum; then the caps.
-    private static float CalculateIncrease(UpgradeData upgradeData)
+    private static float CalculateIncrease(UpgradeData upgradeData, int totalValue)
     {
         float rate = upgradeData.increaseRate / 100f;
-        float value = upgradeData.additionalValue + rate * upgradeData.totalValue;
+        float value = upgradeData.additionalValue + rate * totalValue;
         var cap = upgradeData.upgradeCap;
         return value < cap.X ? cap.X : value > cap.Y ? cap.Y : value;
     }
@@ -210,7 +201,5 @@ public class UpgradeController : Behaviour, IContentLoaded
     {
         if (damageButton != null && damageButton.button != null && _onPowerClick != null) damageButton.button.RemoveListener(_onPowerClick);
         if (incomeUpgradeButton != null && incomeUpgradeButton.button != null && _onIncomeClick != null) incomeUpgradeButton.button.RemoveListener(_onIncomeClick);
-        // The totals live in shared assets; a run that ends starts the next one from zero.
-        if (World.IsDisposed) ResetTotalValues();
     }
 }

@@ -6,11 +6,13 @@ namespace Brennic.Game;
 /// <summary>
 /// How the gates of one kind move one gun value: the result is
 /// <c>clamp(additionalValue + increaseRate / 100 × totalValue, upgradeCap.x, upgradeCap.y)</c>.
-/// <see cref="totalValue"/> is the running sum of the gate numbers met this run; it lives in the
-/// shared asset, so it outlasts a reload of the game scene, and is zeroed when a level is completed.
+/// <c>totalValue</c> is the running sum of the gate numbers met this run: it lives in the run's
+/// <see cref="GateTotals"/>, which start from the authored <see cref="totalValue"/> (0), so no run
+/// inherits another's gates. The record itself is shared and never written.
 /// </summary>
 public class UpgradeData : Asset, IContentLoaded
 {
+    /// <summary>The total every run starts from.</summary>
     public int totalValue;
     public float increaseRate;
     public float additionalValue;

@@ -93,10 +93,6 @@ public class TapeBullet : Behaviour
             .WithLoops(-1, LoopMode.Yoyo);
     }
 
-    private static readonly ClassEvent<Action<TapeBullet, IHittable>> _onTapeBulletHit = new();
-    /// <summary>A strip hit something it acts on; raised after the item took the hit.</summary>
-    public static event Action<TapeBullet, IHittable> OnTapeBulletHit { add => _onTapeBulletHit.Add(value); remove => _onTapeBulletHit.Remove(value); }
-
     protected override void OnTriggerEntered(Collider other)
     {
         if (!other.CompareTag(TagNames.COLLECTIBLE)) return;
@@ -104,7 +100,7 @@ public class TapeBullet : Behaviour
         if (hittable is not null)
         {
             hittable.TapeBulletHit(_power);
-            _onTapeBulletHit.Listeners?.Invoke(this, hittable);
+            Run.Of(World).Gun.RaiseTapeBulletHit(this, hittable);
         }
         DestroySelf();
     }

@@ -38,6 +38,7 @@ public class PlayerController : Behaviour, IContentLoaded
 
     private Action<int>? _onTapeSticks;
     private Action<CollectibleTape>? _onTapeRegistered;
+    private Run? _run;
 
     /// <summary>Rolls registered and not yet handed over, in registration order.</summary>
     public IReadOnlyList<CollectibleTape> Tapes => _tapes;
@@ -48,14 +49,17 @@ public class PlayerController : Behaviour, IContentLoaded
     {
         _onTapeSticks ??= OnTapeSticksRightPlace;
         _onTapeRegistered ??= AddTapeToList;
-        TapeGun.OnTapeSticksRightPlace += _onTapeSticks;
-        CollectibleTape.SendSelfDataToPlayer += _onTapeRegistered;
+        _run = Run.Of(World);
+        _run.Gun.OnTapeSticksRightPlace += _onTapeSticks;
+        _run.Track.SendSelfDataToPlayer += _onTapeRegistered;
     }
 
     protected override void OnDisabled()
     {
-        TapeGun.OnTapeSticksRightPlace -= _onTapeSticks;
-        CollectibleTape.SendSelfDataToPlayer -= _onTapeRegistered;
+        if (_run is null) return;
+        _run.Gun.OnTapeSticksRightPlace -= _onTapeSticks;
+        _run.Track.SendSelfDataToPlayer -= _onTapeRegistered;
+        _run = null;
     }
 
     public void Initialize(GamePlayVariablesEditor gamePlayVariables)

@@ -14,7 +14,7 @@ namespace Brennic.Game;
 /// right finger; past the threshold the strip is let go (forward along the road, or straight down
 /// onto the nearest seam of a torn box), a fresh strip is taken from the pool, the finger tweens
 /// back and the gun kicks. In ground fire a strip whose middle lands within
-/// <see cref="boxBandingDeflection"/> of the seam's middle raises <see cref="OnTapeSticksRightPlace"/>.
+/// <see cref="boxBandingDeflection"/> of the seam's middle raises the run's <see cref="GunEvents.OnTapeSticksRightPlace"/>.
 /// </summary>
 public class TapeGun : Behaviour, IContentLoaded
 {
@@ -31,14 +31,6 @@ public class TapeGun : Behaviour, IContentLoaded
     private const int RecoilVibrato = 10;
     private const float RecoilElasticity = 1f;
     private const float ColliderDepth = 0.5f;
-
-    private static readonly ClassEvent<Action<int>> _onTapeSticksRightPlace = new();
-    /// <summary>A ground strip landed within tolerance of a seam's middle; carries the coins it earns.</summary>
-    public static event Action<int> OnTapeSticksRightPlace { add => _onTapeSticksRightPlace.Add(value); remove => _onTapeSticksRightPlace.Remove(value); }
-
-    private static readonly ClassEvent<Action<TapeGun>> _onTapeShot = new();
-    /// <summary>A strip was let go (forward or onto a box), after it was sent on its way.</summary>
-    public static event Action<TapeGun> OnTapeShot { add => _onTapeShot.Add(value); remove => _onTapeShot.Remove(value); }
 
     public float tapeForwardMoveTime;
     public Ease shootEase;
@@ -227,7 +219,7 @@ public class TapeGun : Behaviour, IContentLoaded
         CreateBullet();
         ResetStretch();
         GunRecoil();
-        _onTapeShot.Listeners?.Invoke(this);
+        Run.Of(World).Gun.RaiseTapeShot(this);
     }
 
     /// <summary>
@@ -258,7 +250,7 @@ public class TapeGun : Behaviour, IContentLoaded
         if (returnToPool || _closestPoint == null) return;
         var middle = rw + (lw - rw) * 0.5f;
         if (Vector3.Distance(middle, _closestPoint.midPoint) <= boxBandingDeflection)
-            _onTapeSticksRightPlace.Listeners?.Invoke(_correctStickIncome);
+            Run.Of(World).Gun.RaiseTapeSticksRightPlace(_correctStickIncome);
     }
 
     private bool CreateBullet()

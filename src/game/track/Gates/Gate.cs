@@ -14,10 +14,6 @@ namespace Brennic.Game;
 /// </summary>
 public class Gate : CollectibleBase
 {
-    private static readonly ClassEvent<Action<GateData, int>> _onPlayerTriggeredGate = new();
-    /// <summary>Raised when the player passes a gate, with its data and its number at that moment.</summary>
-    public static event Action<GateData, int> OnPlayerTriggeredGate { add => _onPlayerTriggeredGate.Add(value); remove => _onPlayerTriggeredGate.Remove(value); }
-
     public GateData? gateData;
     public TextLabel? nameText;
     public Entity? redLens;
@@ -56,7 +52,7 @@ public class Gate : CollectibleBase
         base.OnPlayerCollect();
         DisableColliders();
         DisableAllLens();
-        _onPlayerTriggeredGate.Listeners?.Invoke(gateData!, totalAmount);
+        Run.Of(World).Track.RaisePlayerTriggeredGate(gateData!, totalAmount);
     }
 
     protected override void SetAmountText()

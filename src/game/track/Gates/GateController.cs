@@ -9,14 +9,20 @@ public class GateController : Behaviour
     [Injected] private GameManager _gameManager = null!;
 
     private Action<GateData, int>? _onGate;
+    private TrackEvents? _track;
 
     protected override void OnEnabled()
     {
         _onGate ??= OnPlayerEnterGate;
-        Gate.OnPlayerTriggeredGate += _onGate;
+        _track = Run.Of(World).Track;
+        _track.OnPlayerTriggeredGate += _onGate;
     }
 
-    protected override void OnDisabled() => Gate.OnPlayerTriggeredGate -= _onGate;
+    protected override void OnDisabled()
+    {
+        if (_track is not null) _track.OnPlayerTriggeredGate -= _onGate;
+        _track = null;
+    }
 
     public void OnPlayerEnterGate(GateData gateData, int valueOn) => _gameManager.HandleGateUpgrade(gateData, valueOn);
 }

@@ -9,8 +9,21 @@ public class HighScore : Behaviour
 {
     [Injected] private IHyperCasualPreferencesManager _preferencesManager = null!;
 
-    protected override void OnEnabled() => LevelEndBox.OnBoxValueComplete += OnLevelEndBoxCollected;
-    protected override void OnDisabled() => LevelEndBox.OnBoxValueComplete -= OnLevelEndBoxCollected;
+    private Action<int, bool, Transform?>? _onBox;
+    private TrackEvents? _track;
+
+    protected override void OnEnabled()
+    {
+        _onBox ??= OnLevelEndBoxCollected;
+        _track = Run.Of(World).Track;
+        _track.OnBoxValueComplete += _onBox;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_track is not null) _track.OnBoxValueComplete -= _onBox;
+        _track = null;
+    }
 
     protected override void OnFirstFrame() => MoveScore(_preferencesManager.HighScoreTable);
 

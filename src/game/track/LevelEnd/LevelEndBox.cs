@@ -15,10 +15,6 @@ namespace Brennic.Game;
 /// </summary>
 public class LevelEndBox : Behaviour, IHittable, ICollectable
 {
-    private static readonly ClassEvent<Action<int, bool, Transform?>> _onBoxValueComplete = new();
-    /// <summary>(box value, level complete, row transform): a box was shot open, or the player touched a standing one.</summary>
-    public static event Action<int, bool, Transform?> OnBoxValueComplete { add => _onBoxValueComplete.Add(value); remove => _onBoxValueComplete.Remove(value); }
-
     public int value;
     public float punchDuration = 0.2f;
     public float punchPower = 0.15f;
@@ -65,11 +61,11 @@ public class LevelEndBox : Behaviour, IHittable, ICollectable
             return;
         }
         if (_boxCollider != null) _boxCollider.Enabled = false;
-        _onBoxValueComplete.Listeners?.Invoke(_valueHolder, false, null);
+        Run.Of(World).Track.RaiseBoxValueComplete(_valueHolder, false, null);
         ScaleDownBox();
     }
 
-    public void OnPlayerCollect() => _onBoxValueComplete.Listeners?.Invoke(0, true, Transform.Parent);
+    public void OnPlayerCollect() => Run.Of(World).Track.RaiseBoxValueComplete(0, true, Transform.Parent);
 
     private bool CheckHavaValue() => value > 1;
 

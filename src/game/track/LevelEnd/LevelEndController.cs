@@ -11,19 +11,23 @@ public class LevelEndController : Behaviour
     private Action? _onTriggered;
     private Action<int, bool, Transform?>? _onBox;
     private bool _levelCompleted;
+    private TrackEvents? _track;
 
     protected override void OnEnabled()
     {
         _onTriggered ??= OnLevelEndTriggered;
         _onBox ??= OnLevelEndBoxCollected;
-        LevelEndTrigger.OnLevelEndTriggered += _onTriggered;
-        LevelEndBox.OnBoxValueComplete += _onBox;
+        _track = Run.Of(World).Track;
+        _track.OnLevelEndTriggered += _onTriggered;
+        _track.OnBoxValueComplete += _onBox;
     }
 
     protected override void OnDisabled()
     {
-        LevelEndTrigger.OnLevelEndTriggered -= _onTriggered;
-        LevelEndBox.OnBoxValueComplete -= _onBox;
+        if (_track is null) return;
+        _track.OnLevelEndTriggered -= _onTriggered;
+        _track.OnBoxValueComplete -= _onBox;
+        _track = null;
     }
 
     public void OnLevelEndTriggered() => _gameManager.HandleLevelEnd();

@@ -6,15 +6,11 @@ namespace Brennic.Game;
 
 /// <summary>
 /// The root of a lens with two windows; the windows report the player here. A lens changes nothing in
-/// the game: it only tells listeners (the feedback) through <see cref="OnLensWindowPassed"/>.
+/// the game: it only tells listeners (the feedback) through the run's <see cref="TrackEvents.OnLensWindowPassed"/>.
 /// </summary>
 public class LensEntity : Behaviour
 {
-    private static readonly ClassEvent<Action<LensEntity, int>> _onLensWindowPassed = new();
-    /// <summary>The player entered a window: the lens, and 1 for the first window or 2 for the second.</summary>
-    public static event Action<LensEntity, int> OnLensWindowPassed { add => _onLensWindowPassed.Add(value); remove => _onLensWindowPassed.Remove(value); }
+    public void PlayerTriggeredTheFirstLensWindow(Collider player) => Run.Of(World).Track.RaiseLensWindowPassed(this, 1);
 
-    public void PlayerTriggeredTheFirstLensWindow(Collider player) => _onLensWindowPassed.Listeners?.Invoke(this, 1);
-
-    public void PlayerTriggeredTheSecondLensWindow(Collider player) => _onLensWindowPassed.Listeners?.Invoke(this, 2);
+    public void PlayerTriggeredTheSecondLensWindow(Collider player) => Run.Of(World).Track.RaiseLensWindowPassed(this, 2);
 }

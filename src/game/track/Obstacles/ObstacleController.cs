@@ -9,28 +9,30 @@ namespace Brennic.Game;
 /// earned so far in the level leaves the pending amount (the stored balance changes only when the level
 /// banks), the hand stumbles and the gun drops the strip it was stretching. The numbers come from the
 /// game configuration's <see cref="ObstacleVariables"/>; with both at 0 a touch changes nothing.
-/// Obstacles count only while the hand runs and shoots forward. <see cref="OnObstacleHit"/> tells
+/// Obstacles count only while the hand runs and shoots forward. The run's <see cref="TrackEvents.OnObstacleHit"/> tells
 /// listeners (the feedback) what a touch cost.
 /// </summary>
 public class ObstacleController : Behaviour
 {
-    private static readonly ClassEvent<Action<ObstacleEntity, int>> _onObstacleHit = new();
-    /// <summary>An obstacle took effect: the obstacle and the coins it took (0 when there were none to take).</summary>
-    public static event Action<ObstacleEntity, int> OnObstacleHit { add => _onObstacleHit.Add(value); remove => _onObstacleHit.Remove(value); }
-
     [Injected] private GameManager _gameManager = null!;
 
     private readonly List<ObstacleEntity> _touched = new(16);
     private Action<ObstacleEntity, Collider>? _onObstacle;
     private PlayerStumble? _stumble;
+    private TrackEvents? _track;
 
     protected override void OnEnabled()
     {
         _onObstacle ??= OnPlayerTriggeredObstacle;
-        ObstacleEntity.OnPlayerTriggeredObstacle += _onObstacle;
+        _track = Run.Of(World).Track;
+        _track.OnPlayerTriggeredObstacle += _onObstacle;
     }
 
-    protected override void OnDisabled() => ObstacleEntity.OnPlayerTriggeredObstacle -= _onObstacle;
+    protected override void OnDisabled()
+    {
+        if (_track is not null) _track.OnPlayerTriggeredObstacle -= _onObstacle;
+        _track = null;
+    }
 
     private void OnPlayerTriggeredObstacle(ObstacleEntity obstacle, Collider player)
     {
@@ -51,6 +53,6 @@ public class ObstacleController : Behaviour
             _stumble.Stumble(tuning.stumbleTime);
             playerController.tapeGun.InterruptStretch();
         }
-        _onObstacleHit.Listeners?.Invoke(obstacle, cost);
+        Run.Of(World).Track.RaiseObstacleHit(obstacle, cost);
     }
 }

@@ -13,14 +13,23 @@ public class GameSequenceController : Behaviour
     private GameSequences _currentSequence = GameSequences.Shooting;
 
     private readonly Action<GameSequences, int, TornBox?, float> _onTriggered;
+    private TrackEvents? _track;
 
     public GameSequenceController() => _onTriggered = OnGameSequenceTriggered;
 
     public GameSequences CurrentSequence => _currentSequence;
 
-    protected override void OnEnabled() => GameSequenceTrigger.OnGameSequenceTriggered += _onTriggered;
+    protected override void OnEnabled()
+    {
+        _track = Run.Of(World).Track;
+        _track.OnGameSequenceTriggered += _onTriggered;
+    }
 
-    protected override void OnDisabled() => GameSequenceTrigger.OnGameSequenceTriggered -= _onTriggered;
+    protected override void OnDisabled()
+    {
+        if (_track is not null) _track.OnGameSequenceTriggered -= _onTriggered;
+        _track = null;
+    }
 
     public void OnGameSequenceTriggered(GameSequences sequence, int collectibleValue, TornBox? tornBox, float tapeHeight)
         => ChangeSequence(sequence, tornBox, tapeHeight);

@@ -19,10 +19,6 @@ public class GameSequenceTrigger : Behaviour
     private const string LevelTextTerm = "label_power_level";
     private const float FillTime = 0.1f;
 
-    private static readonly ClassEvent<Action<GameSequences, int, TornBox?, float>> _onGameSequenceTriggered = new();
-    /// <summary>The player entered a trigger: its sequence, swallowed worth, box and strip height.</summary>
-    public static event Action<GameSequences, int, TornBox?, float> OnGameSequenceTriggered { add => _onGameSequenceTriggered.Add(value); remove => _onGameSequenceTriggered.Remove(value); }
-
     public TextLabel? powerLevelText;
     public GameSequenceData? sequenceData;
     public UiImage? fillImage;
@@ -61,7 +57,7 @@ public class GameSequenceTrigger : Behaviour
     {
         // The gun cannot tape without a box: such a trigger leaves the sequence as it is.
         if (sequence == GameSequences.Simulating && tornBox == null) return;
-        _onGameSequenceTriggered.Listeners?.Invoke(sequence, _collectibleAmount, tornBox, GiveTapeHeight());
+        Run.Of(World).Track.RaiseGameSequenceTriggered(sequence, _collectibleAmount, tornBox, GiveTapeHeight());
     }
 
     private void OnTapeEntered(Collider other)

@@ -14,10 +14,6 @@ public abstract class CollectibleBase : Behaviour, IHittable, ICollectable
     /// <summary>The item's current worth, authored per instance.</summary>
     public int totalAmount;
 
-    private static readonly ClassEvent<Action<CollectibleBase>> _onItemCollected = new();
-    /// <summary>The player collected a roll or passed a gate; raised as the item's own reaction begins.</summary>
-    public static event Action<CollectibleBase> OnItemCollected { add => _onItemCollected.Add(value); remove => _onItemCollected.Remove(value); }
-
     protected TextLabel? amountText;
 
     protected override void OnCreated()
@@ -31,7 +27,7 @@ public abstract class CollectibleBase : Behaviour, IHittable, ICollectable
     public virtual void OnPlayerCollect()
     {
         SetText(false);
-        _onItemCollected.Listeners?.Invoke(this);
+        Run.Of(World).Track.RaiseItemCollected(this);
     }
 
     protected virtual void SetAmountText()

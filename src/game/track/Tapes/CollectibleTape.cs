@@ -26,10 +26,6 @@ public class CollectibleTape : CollectibleBase
     /// <summary>Top of the mesh's hop over the road's left curb during the slide (the roll itself stays on the straight path).</summary>
     public const float SlideHopHeight = 1f;
 
-    private static readonly ClassEvent<Action<CollectibleTape>> _sendSelfDataToPlayer = new();
-    /// <summary>Raised by every roll before its first frame, with the roll; the player controller listens.</summary>
-    public static event Action<CollectibleTape> SendSelfDataToPlayer { add => _sendSelfDataToPlayer.Add(value); remove => _sendSelfDataToPlayer.Remove(value); }
-
     public float leftSideMoveTime;
     public float forwardSpeed;
     public float punchDuration;
@@ -72,7 +68,7 @@ public class CollectibleTape : CollectibleBase
         _shockWaveParticle = GetComponentInChildren<ParticleEffect>();
     }
 
-    protected override void OnFirstFrame() => _sendSelfDataToPlayer.Listeners?.Invoke(this);
+    protected override void OnFirstFrame() => Run.Of(World).Track.RaiseSendSelfDataToPlayer(this);
 
     protected override void OnFrame()
     {

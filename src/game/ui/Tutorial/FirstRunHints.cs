@@ -38,6 +38,7 @@ public class FirstRunHints : Behaviour
     private Action<GameSequences, int, TornBox?, float> _onSequence = null!;
     private Action _onLevelEnd = null!;
     private Action<int, bool, Transform?> _onBox = null!;
+    private TrackEvents? _track;
     private bool _waitingForDrag;
     private float _dragged;
     private Vector2 _lastPointer;
@@ -61,16 +62,19 @@ public class FirstRunHints : Behaviour
 
     protected override void OnEnabled()
     {
-        GameSequenceTrigger.OnGameSequenceTriggered += _onSequence;
-        LevelEndTrigger.OnLevelEndTriggered += _onLevelEnd;
-        LevelEndBox.OnBoxValueComplete += _onBox;
+        _track = Run.Of(World).Track;
+        _track.OnGameSequenceTriggered += _onSequence;
+        _track.OnLevelEndTriggered += _onLevelEnd;
+        _track.OnBoxValueComplete += _onBox;
     }
 
     protected override void OnDisabled()
     {
-        GameSequenceTrigger.OnGameSequenceTriggered -= _onSequence;
-        LevelEndTrigger.OnLevelEndTriggered -= _onLevelEnd;
-        LevelEndBox.OnBoxValueComplete -= _onBox;
+        if (_track is null) return;
+        _track.OnGameSequenceTriggered -= _onSequence;
+        _track.OnLevelEndTriggered -= _onLevelEnd;
+        _track.OnBoxValueComplete -= _onBox;
+        _track = null;
     }
 
     /// <summary>Bound to the start control: the steering hint waits for the first drag.</summary>

@@ -145,22 +145,23 @@ public sealed class UpgradeControllerTests
     }
 
     [Fact]
-    public void Gate_totals_outlast_a_reload_and_are_zeroed_by_a_completed_level()
+    public void Gate_totals_add_up_in_the_run_are_zeroed_by_a_completed_level_and_a_new_run_starts_from_the_record()
     {
         using var hud = new EconomyHud();
-        hud.Upgrades.HandleGateUpgrade(Gate(GateType.Range), 5);
+        var totals = Run.Of(hud.World).Gates;
         var range = hud.Upgrades.shootLenghtData!;
-        Assert.Equal(5, range.totalValue);
-
-        hud.Load();                                  // a level left without completing
-        Assert.Same(range, hud.Upgrades.shootLenghtData);
         hud.Upgrades.HandleGateUpgrade(Gate(GateType.Range), 5);
-        Assert.Equal(10, range.totalValue);
+        hud.Upgrades.HandleGateUpgrade(Gate(GateType.Range), 5);
+        Assert.Equal(10, totals.TotalOf(range));
+        Assert.Equal(0, range.totalValue);           // the shared record is never written
 
         hud.Upgrades.HandleGateUpgrade(Gate(GateType.Damage), 4);
         hud.Upgrades.OnLevelCompleteOrFail();
-        Assert.Equal(0, range.totalValue);
-        Assert.Equal(0, hud.Upgrades.damageUpgradeData!.totalValue);
+        Assert.Equal(0, totals.TotalOf(range));
+        Assert.Equal(0, totals.TotalOf(hud.Upgrades.damageUpgradeData!));
+
+        hud.Upgrades.HandleGateUpgrade(Gate(GateType.Range), 5);
+        Assert.Equal(0, Runs.Of(hud.World).Begin().Gates.TotalOf(range));   // a run left without completing
     }
 
     // Two coins under, exactly, and over the price; the damage and the income handler alike.

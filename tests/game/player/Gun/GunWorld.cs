@@ -24,7 +24,7 @@ public sealed class GunWorld : IDisposable
         Player = Track.Place(PlayerTemplate, new Vector3(0, 1.6f, 0));
         Gun = Player.GetComponentInChildren<TapeGun>(includeInactive: true)!;
         _onPaid = _paid.Add;
-        TapeGun.OnTapeSticksRightPlace += _onPaid;
+        Run.Of(Track.World).Gun.OnTapeSticksRightPlace += _onPaid;
     }
 
     public TrackWorld Track { get; }

@@ -171,7 +171,7 @@ public sealed class TapeGunTests : IDisposable
     {
         int shots = 0;
         Action<TapeGun> onShot = g => { Assert.Same(Gun, g); shots++; };
-        TapeGun.OnTapeShot += onShot;
+        Run.Of(_w.Track.World).Gun.OnTapeShot += onShot;
         try
         {
             _w.Start(-3f);
@@ -196,7 +196,7 @@ public sealed class TapeGunTests : IDisposable
             Assert.InRange(frames, 23, 24);
             Assert.Equal(1, shots);
         }
-        finally { TapeGun.OnTapeShot -= onShot; }
+        finally { Run.Of(_w.Track.World).Gun.OnTapeShot -= onShot; }
     }
 
     [Fact]

@@ -16,7 +16,7 @@ public sealed class GateTests : IDisposable
     public GateTests()
     {
         _listener = (d, v) => _passed.Add((d, v));
-        Gate.OnPlayerTriggeredGate += _listener;
+        Run.Of(_track.World).Track.OnPlayerTriggeredGate += _listener;
     }
 
     public void Dispose() => _track.Dispose();

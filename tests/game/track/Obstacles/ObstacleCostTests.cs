@@ -36,7 +36,7 @@ public sealed class ObstacleCostTests : IDisposable
         var prefs = ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>();
         int stored = prefs.Coins;
         var hits = new List<int>();
-        ObstacleController.OnObstacleHit += (_, cost) => hits.Add(cost);
+        Run.Of(_game.World).Track.OnObstacleHit += (_, cost) => hits.Add(cost);
 
         manager.StartRunner();
         _game.Host.Step(1);

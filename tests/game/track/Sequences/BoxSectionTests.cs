@@ -28,7 +28,7 @@ public sealed class BoxSectionTests : IDisposable
         _controller = _rig.Manager.Entity.AddComponent<GameSequenceController>();
         _rig.Container.Inject(_controller);
         _count = (_, _, _, _) => _raised++;
-        GameSequenceTrigger.OnGameSequenceTriggered += _count;
+        Run.Of(_w.Track.World).Track.OnGameSequenceTriggered += _count;
     }
 
     public void Dispose() => _rig.Dispose();

@@ -19,7 +19,7 @@ public sealed class GameSequenceTriggerTests : IDisposable
         // The label's format is the Chinese table's "等级 {0}"; English has its own.
         _track.World.Module<LaunchSettings>().Language = "zh";
         _listener = (s, a, b, h) => _raised.Add((s, a, b, h));
-        GameSequenceTrigger.OnGameSequenceTriggered += _listener;
+        Run.Of(_track.World).Track.OnGameSequenceTriggered += _listener;
     }
 
     public void Dispose() => _track.Dispose();

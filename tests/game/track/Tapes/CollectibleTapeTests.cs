@@ -243,7 +243,7 @@ public sealed class CollectibleTapeTests : IDisposable
     {
         var seen = new List<CollectibleTape>();
         Action<CollectibleTape> listener = seen.Add;
-        CollectibleTape.SendSelfDataToPlayer += listener;
+        Run.Of(_track.World).Track.SendSelfDataToPlayer += listener;
         var a = PlaceRoll(1, z: 5);
         var b = PlaceRoll(1, z: 9);
         Assert.Empty(seen);

@@ -38,7 +38,7 @@ public sealed class ViewTests
     }
 
     [Fact]
-    public void The_complete_views_button_raises_its_class_wide_event_which_a_new_world_forgets()
+    public void The_complete_views_button_raises_its_runs_event_which_another_world_never_hears()
     {
         int raised = 0;
         using (var w = new ScreensWorld())
@@ -46,7 +46,7 @@ public sealed class ViewTests
             w.LoadGame();
             var view = w.Find<CompleteView>();
             view.NextButtonAction(); // nobody listens: raising must not fail
-            CompleteView.OnNextLevelButtonPress += () => raised++;
+            Run.Of(w.World).Views.OnNextLevelButtonPress += () => raised++;
             view.Show();
             ScreensWorld.Click(view, "Next Button");
         }
