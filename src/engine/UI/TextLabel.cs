@@ -32,7 +32,18 @@ public abstract class TextLabel : Behaviour, IFadeTarget
     private float _builtW = float.NaN, _builtH = float.NaN;
     private ITextMeasurer? _builtMeasurer;
 
-    public string Text { get => text; set => text = value ?? ""; }
+    public string Text
+    {
+        get => text;
+        set
+        {
+            text = value ?? "";
+            Writes++;
+        }
+    }
+
+    /// <summary>How many times <see cref="Text"/> was set: tells one writer whether another wrote since, even the same text.</summary>
+    public int Writes { get; private set; }
     public float FontSize { get => fontSize; set => fontSize = value; }
     public Color Color { get => color; set => color = value; }
     public TextAlign Alignment { get => alignment; set => alignment = value; }

@@ -9,7 +9,8 @@ namespace Brennic.Game;
 /// the label becomes the target, and the label rolls there over about <see cref="CountTime"/> seconds
 /// (up for earnings, down for purchases). <see cref="HoldFor"/> keeps the old amount showing while
 /// coins are still flying in; <see cref="Pop"/> punches the counter. Only what is shown changes: the
-/// game's amount is the label's own, read back when it changes.
+/// game's amount is the label's own, read back whenever the game wrote it (<see cref="TextLabel.Writes"/>),
+/// even when the text is the very one the counter showed last.
 /// </summary>
 public class BalanceCounter : Behaviour
 {
@@ -19,7 +20,7 @@ public class BalanceCounter : Behaviour
 
     private TextLabel? _label;
     private Transform? _popped;
-    private string? _written;
+    private int _writesSeen = -1;
     private float _shown;
     private int _target;
     private float _speed;
@@ -33,6 +34,7 @@ public class BalanceCounter : Behaviour
         _label = label;
         _popped = label.Transform.Parent ?? label.Transform;
         _known = false;
+        _writesSeen = -1;
     }
 
     public void HoldFor(float seconds) => _hold = MathF.Max(_hold, seconds);
@@ -46,7 +48,7 @@ public class BalanceCounter : Behaviour
     {
         if (_label == null) return;
         var text = _label.Text;
-        if (!ReferenceEquals(text, _written) && int.TryParse(text, out int amount))
+        if (_label.Writes != _writesSeen && int.TryParse(text, out int amount))
         {
             // The game wrote a new amount: count there from what is showing.
             if (!_known) { _shown = amount; _known = true; }
@@ -57,8 +59,8 @@ public class BalanceCounter : Behaviour
         if (_hold > 0f) _hold -= dt;
         else if ((int)_shown != _target)
             _shown = _shown < _target ? MathF.Min(_target, _shown + _speed * dt) : MathF.Max(_target, _shown - _speed * dt);
-        _written = NumberTexts.Of(Math.Max(0, (int)_shown));
-        _label.Text = _written;
+        _label.Text = NumberTexts.Of(Math.Max(0, (int)_shown));
+        _writesSeen = _label.Writes;
         Animate(dt);
     }
 
