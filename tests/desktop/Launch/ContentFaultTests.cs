@@ -79,6 +79,8 @@ public sealed class ContentFaultTests : IClassFixture<ContentFaultTests.ProgramC
         { "Scenes/Game.json", @"""damagePriceList"": \{ ""asset"": ""Configs/Lists/DamagePrices"" \},", "", "field 'damagePriceList': is missing" },
         { "Scenes/Intro.json", @"""_loadingImage"": \{ ""ref"": ""SceneCanvas/LoadingView/Bar/Fill"", ""component"": ""UiImage"" \}", "", "field '_loadingImage': is missing" },
         { "Scenes/Game.json", @"""_levelFolder"": ""Levels""", "\"_levelFolder\": \"Configs/Lists\"", "no levels found in the folder" },
+        // A tuning list the economy reads item by item.
+        { "Configs/Lists/DamagePrices.json", @"""list"": \[[^\]]*\]", "\"list\": []", "field 'list': has no items" },
     };
 
     [Theory]

@@ -2,8 +2,8 @@ using Brennic.Engine.Content;
 
 namespace Brennic.Game;
 
-/// <summary>The float twin of <see cref="IntListSo"/>: reads past either end give the nearest item.</summary>
-public class FloatListSo : Asset
+/// <summary>The float twin of <see cref="IntListSo"/>: reads past either end give the nearest item; content gives at least one.</summary>
+public class FloatListSo : Asset, IContentLoaded
 {
     public List<float> list = new();
 
@@ -19,5 +19,11 @@ public class FloatListSo : Asset
     {
         list.Clear();
         for (int i = 0; i < count; i++) list.Add(i * diff + start);
+    }
+
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (list is null) throw new ContentException("must be a list of numbers, not null", field: nameof(list));
+        if (list.Count == 0) throw new ContentException("has no items: give at least one number", field: nameof(list));
     }
 }

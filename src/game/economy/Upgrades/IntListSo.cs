@@ -4,7 +4,7 @@ namespace Brennic.Game;
 
 /// <summary>
 /// A tuning list of whole numbers (prices by upgrade level). Reads past either end give the nearest
-/// item, so the last price holds for every later level.
+/// item, so the last price holds for every later level. Content must give at least one item.
 /// </summary>
 public class IntListSo : Asset, IContentLoaded
 {
@@ -44,6 +44,8 @@ public class IntListSo : Asset, IContentLoaded
     void IContentLoaded.OnContentLoaded()
     {
         if (list is null) throw new ContentException("must be a list of whole numbers, not null", field: nameof(list));
+        // Every read past the end gives the last item, so there must be one.
+        if (list.Count == 0) throw new ContentException("has no items: give at least one whole number", field: nameof(list));
         if (!float.IsFinite(multiplier)) throw new ContentException($"must be a finite number, not {multiplier}", field: nameof(multiplier));
     }
 }

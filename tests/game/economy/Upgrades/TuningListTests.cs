@@ -89,6 +89,8 @@ public sealed class TuningListTests : IDisposable
     [InlineData("UpgradeData", "\"upgradeCap\": [5, 2]", "upgradeCap")]
     [InlineData("UpgradeData", "\"increaseRate\": \"fast\"", "UpgradeData.increaseRate")]
     [InlineData("IntListSo", "\"list\": null", "list")]
+    [InlineData("IntListSo", "\"list\": []", "list")]
+    [InlineData("FloatListSo", "\"list\": []", "list")]
     [InlineData("IntListSo", "\"list\": [1, 2.5]", "IntListSo.list[1]")]
     public void A_broken_asset_is_refused_naming_the_field(string type, string fields, string named)
     {
