@@ -45,6 +45,7 @@ public sealed class World : IDisposable
         Options = options ?? new WorldOptions();
         Logger = new Logger();
         Time = new FrameTime();
+        Steps = new FixedSteps();
         Random = new GameRandom(Options.RandomSeed);
         Clock = Options.Clock ?? WallClock.Instance;
         Lifecycle = new Lifecycle(this);
@@ -72,6 +73,9 @@ public sealed class World : IDisposable
     public WorldOptions Options { get; }
     public Logger Logger { get; }
     public FrameTime Time { get; }
+
+    /// <summary>The fixed simulation step <see cref="Advance"/> runs (and what is drawn between steps).</summary>
+    public FixedSteps Steps { get; }
     public GameRandom Random { get; }
     public IClock Clock { get; }
     public Lifecycle Lifecycle { get; }
@@ -84,8 +88,25 @@ public sealed class World : IDisposable
     /// <summary>Makes this the current world (hosts do this; tests rarely need to).</summary>
     public void MakeCurrent() => Current = this;
 
-    /// <summary>Runs one frame.</summary>
+    /// <summary>Runs one frame: one step of <paramref name="realSeconds"/> and the drawing.</summary>
     public void Step(float realSeconds) => Loop.Step(realSeconds);
+
+    /// <summary>
+    /// Runs one drawn frame that took <paramref name="realSeconds"/>: the whole fixed steps now due
+    /// (<see cref="Steps"/>; none when the display runs faster than the steps), then the drawing, with
+    /// what moved in the last step drawn between its last two poses. Returns the steps run.
+    /// </summary>
+    public int Advance(float realSeconds)
+    {
+        int due = Steps.Take(realSeconds);
+        float step = Steps.StepSeconds;
+        for (int i = 0; i < due && !IsDisposed; i++) Loop.Simulate(step);
+        if (IsDisposed) return due;
+        Steps.ApplyBlend();
+        try { Loop.Draw(); }
+        finally { Steps.RestoreBlend(); }
+        return due;
+    }
 
     /// <summary>
     /// The world's single instance of a system (tweens, triggers, input...), made and attached on

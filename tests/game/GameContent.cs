@@ -41,7 +41,7 @@ public static class GameContent
 /// <summary>A headless world on a throwaway copy of the game's content (with the test scenes) and a fresh data folder.</summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(bool standIns = false)
+    public GameWorld(bool standIns = false, int? randomSeed = null)
     {
         Root = Directory.CreateTempSubdirectory("game-").FullName;
         var content = GameContent.CopyWithFixtures(Path.Combine(Root, "content"), standIns);
@@ -50,6 +50,7 @@ public sealed class GameWorld : IDisposable
             ContentRoot = content,
             DataDirectory = DataFolder,
             RethrowCallbackErrors = true,
+            RandomSeed = randomSeed,
         });
     }
 

@@ -17,8 +17,9 @@ namespace Brennic.Desktop.Window;
 
 /// <summary>
 /// The game's window: a resizable window (portrait 540×960 unless told otherwise) titled "Tape Runner" at the engine's
-/// target frame rate. Each pass of <see cref="Run"/> steps the world once with the real frame time;
-/// the world's drawing slot draws the frame (see <see cref="FrameDrawer"/>).
+/// target frame rate. Each pass of <see cref="Run"/> reads the input and advances the world by the real
+/// frame time: the fixed steps due (<see cref="World.Advance"/>), then the world's drawing slot draws the
+/// frame (see <see cref="FrameDrawer"/>), moving things drawn between their last two steps.
 /// </summary>
 public sealed class GameWindow : IDisposable
 {
@@ -37,6 +38,7 @@ public sealed class GameWindow : IDisposable
     private readonly string _contentRoot;
     private RaylibAudioDevice? _audio;
     private readonly WindowControls _controls;
+    private readonly PolledInput _input;
     private readonly ISettingsStore? _remember;
     private int _targetFps;
     private bool _disposed;
@@ -80,7 +82,10 @@ public sealed class GameWindow : IDisposable
 
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
         var input = new WindowInput(() => panel.IsOpen, HookButtons(world), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
-        world.Module<Input>().Source = input;
+        // The window is read once a drawn frame; the steps (none, one or several a frame) share what it saw.
+        _input = new PolledInput(input);
+        world.Module<Input>().Source = _input;
+        world.Steps.Interpolate = true;
 
         _drawer = new FrameDrawer(world, _font, _resources);
         _quitPrompt = new QuitPrompt(world, _font, _drawer.Notices);
@@ -129,10 +134,17 @@ public sealed class GameWindow : IDisposable
     public WorldDrawer World3D => _drawer.World3D;
 
     /// <summary>
-    /// Every frame advances the world by one frame's time at the target rate instead of the clock's
-    /// time since the last one, so a run draws the same pictures however busy the machine is.
+    /// Every drawn frame runs exactly one step instead of the steps the clock's time since the last
+    /// frame asks for, so a run draws the same pictures however busy the machine is (the game then
+    /// runs at the display's pace rather than the clock's).
     /// </summary>
-    public bool FixedStep { get; set; }
+    public bool FixedStep
+    {
+        get => _fixedStep;
+        // One step a frame draws every frame at its step, as it ends.
+        set { _fixedStep = value; _world.Steps.Interpolate = !value; }
+    }
+    private bool _fixedStep;
 
     /// <summary>Per-frame timings go here when set.</summary>
     public FrameLog? FrameLog
@@ -190,13 +202,14 @@ public sealed class GameWindow : IDisposable
                 SetIcon(_contentRoot, _world);
                 OpenAudio();
             }
-            // The first frame has no previous one to measure from.
-            float dt = first || FixedStep ? 1f / Math.Max(1, _targetFps) : Raylib.GetFrameTime();
+            // The first frame has no previous one to measure from: it runs one step.
+            float dt = first || FixedStep ? _world.Steps.StepSeconds : Raylib.GetFrameTime();
             first = false;
             _drawer.CaptureTo = i == target - 1 ? _screenshotPath : null;
             var log = _drawer.Log;
             log?.BeginFrame();
-            _world.Step(dt);
+            _input.Poll();
+            _world.Advance(dt);
             log?.EndFrame(_world.Time.FrameCount, _world.Scenes.Active?.Name ?? "");
             _shown = true;
             _audio?.Update(dt);

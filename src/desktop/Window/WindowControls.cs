@@ -52,7 +52,7 @@ public sealed class WindowControls : IFrameStep
     public void Run(World world)
     {
         var input = world.Module<Input>();
-        if (input.IsKeyPressed(Key.F11) || _input.AltEnterPressed) ToggleFullscreen();
+        if (input.IsKeyPressed(Key.F11) || _input.TakeAltEnter()) ToggleFullscreen();
         if (input.IsKeyPressed(Key.F12)) _pendingShot = NextShotPath(DateTime.Now);
         if (!Fullscreen && !Raylib.IsWindowMinimized()) KeepWindowed();
         if (_toast is null) return;

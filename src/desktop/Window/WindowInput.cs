@@ -32,8 +32,18 @@ public sealed class WindowInput : IInputSource
     /// <summary>The left button went down since the last frame (whoever has the pointer).</summary>
     public bool PressedThisFrame { get; private set; }
 
-    /// <summary>Alt+Enter was pressed this frame (the window's fullscreen chord; the game sees no Enter then).</summary>
-    public bool AltEnterPressed { get; private set; }
+    private bool _altEnter;
+
+    /// <summary>
+    /// Alt+Enter was pressed since the last call (the window's fullscreen chord; the game sees no Enter
+    /// then). Kept until taken, so a press read in a frame that runs no step still counts once.
+    /// </summary>
+    public bool TakeAltEnter()
+    {
+        bool pressed = _altEnter;
+        _altEnter = false;
+        return pressed;
+    }
 
     public void Sample(InputSample into)
     {
@@ -66,12 +76,11 @@ public sealed class WindowInput : IInputSource
     {
         foreach (var (key, raylib) in Keys) into.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-        AltEnterPressed = false;
         // Every press since the last frame, even of a key already let go again.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
         {
             if (code <= 0 || code >= ByRaylibCode.Length) continue;
-            if (alt && code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) { AltEnterPressed = true; continue; }
+            if (alt && code is (int)KeyboardKey.Enter or (int)KeyboardKey.KpEnter) { _altEnter = true; continue; }
             into.MarkKeyPressed(ByRaylibCode[code]);
         }
     }

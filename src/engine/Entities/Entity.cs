@@ -25,6 +25,7 @@ public sealed class Entity : EngineObject
         World = world;
         Transform = new Transform();
         Transform.Attach(this);
+        Transform.Born();
         _components.Add(Transform);
         _scene = scene ?? world.Scenes.ActiveOrDefault;
         _scene.AddRoot(this);
@@ -62,6 +63,8 @@ public sealed class Entity : EngineObject
     {
         if (_activeSelf == active) return;
         _activeSelf = active;
+        // Shown again (from a pool, say) is placed, not moved from where it was hidden.
+        if (active) Transform.Snap();
         HierarchyChanged();
     }
 

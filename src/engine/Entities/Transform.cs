@@ -33,19 +33,19 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkStale(); }
+        set { NoteMove(); _localPosition = value; MarkStale(); }
     }
 
     public Quaternion LocalRotation
     {
         get => _localRotation;
-        set { _localRotation = MathX.NormalizeOrIdentity(value); MarkStale(); }
+        set { NoteMove(); _localRotation = MathX.NormalizeOrIdentity(value); MarkStale(); }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkStale(); }
+        set { NoteMove(); _localScale = value; MarkStale(); }
     }
 
     public Vector3 LocalEulerAngles
@@ -213,6 +213,7 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(Div(scale.X, ps.X), Div(scale.Y, ps.Y), Div(scale.Z, ps.Z));
         }
+        Snap();
         MarkStale();
         Entity.HierarchyChanged();
     }
@@ -242,6 +243,50 @@ public sealed class Transform : Component
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
     internal void ClearParentForDestroy() => _parent = null;
+
+    // ---- drawing between steps (see Loop.FixedSteps) ----
+
+    private int _notedStep;
+
+    /// <summary>The step in which <see cref="Snap"/> was last called.</summary>
+    internal int SnappedStep { get; private set; }
+
+    /// <summary>
+    /// Draws this transform where it is at the end of this step rather than on the way from where it
+    /// was before it: for a placement that is not motion (made, shown again from a pool, teleported).
+    /// </summary>
+    public void Snap()
+    {
+        if (IsAttached) SnappedStep = Entity.World.Steps.StepCount;
+    }
+
+    /// <summary>A new transform's first placement is where it starts, not a move.</summary>
+    internal void Born() => _notedStep = Entity.World.Steps.StepCount;
+
+    // The first change of a step keeps the pose from before it, to draw between the two.
+    private void NoteMove()
+    {
+        if (!IsAttached) return;
+        var steps = Entity.World.Steps;
+        if (!steps.Interpolate || _notedStep == steps.StepCount) return;
+        _notedStep = steps.StepCount;
+        steps.Note(this, _localPosition, _localRotation, _localScale);
+    }
+
+    internal void ReadLocalPose(out Vector3 position, out Quaternion rotation, out Vector3 scale)
+    {
+        position = _localPosition;
+        rotation = _localRotation;
+        scale = _localScale;
+    }
+
+    internal void WriteLocalPose(Vector3 position, Quaternion rotation, Vector3 scale)
+    {
+        _localPosition = position;
+        _localRotation = rotation;
+        _localScale = scale;
+        MarkStale();
+    }
 
     // ---- caching ----
 

@@ -28,6 +28,17 @@ public sealed class HeadlessHost : IDisposable
         for (int i = 0; i < frames; i++) World.Step(frameSeconds);
     }
 
+    /// <summary>
+    /// Runs <paramref name="frames"/> drawn frames of <paramref name="displaySeconds"/> each, as a window
+    /// at that rate does (<see cref="World.Advance"/>: the fixed steps due, then the drawing). Returns the steps run.
+    /// </summary>
+    public int Advance(int frames, float displaySeconds)
+    {
+        int steps = 0;
+        for (int i = 0; i < frames; i++) steps += World.Advance(displaySeconds);
+        return steps;
+    }
+
     /// <summary>Runs frames until at least <paramref name="seconds"/> of frame time passed.</summary>
     public void StepSeconds(double seconds)
     {

@@ -70,5 +70,32 @@ public sealed class InputSample
 
     internal void CopyHeldKeys(bool[] into) => Array.Copy(_held, into, KeyCount);
 
+    /// <summary>
+    /// Takes <paramref name="later"/>'s state as the one now, keeping the presses and releases seen
+    /// here before it (several reads of a device between two steps add up to one).
+    /// </summary>
+    internal void Gather(InputSample later)
+    {
+        PointerPosition = later.PointerPosition;
+        PointerHeld = later.PointerHeld;
+        PointerPressed |= later.PointerPressed;
+        PointerReleased |= later.PointerReleased;
+        HorizontalAxis = later.HorizontalAxis;
+        ScreenWidth = later.ScreenWidth;
+        ScreenHeight = later.ScreenHeight;
+        Array.Copy(later._held, _held, KeyCount);
+        for (int i = 0; i < KeyCount; i++) _pressed[i] |= later._pressed[i];
+        _touches.Clear();
+        _touches.AddRange(later._touches);
+    }
+
+    /// <summary>Forgets the presses and releases (they were handed to a step).</summary>
+    internal void ClearPresses()
+    {
+        PointerPressed = false;
+        PointerReleased = false;
+        Array.Clear(_pressed);
+    }
+
     internal static int KeySlots => KeyCount;
 }

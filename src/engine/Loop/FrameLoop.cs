@@ -53,19 +53,40 @@ public sealed class FrameLoop
         return result;
     }
 
-    /// <summary>Runs one frame of <paramref name="realSeconds"/>.</summary>
+    /// <summary>Runs one frame of <paramref name="realSeconds"/>: one simulation step, then the drawing.</summary>
     public void Step(float realSeconds)
     {
+        Simulate(realSeconds);
+        Draw();
+    }
+
+    /// <summary>Runs every slot before <see cref="FrameSlot.Drawing"/> once, as a step of <paramref name="seconds"/>.</summary>
+    public void Simulate(float seconds)
+    {
         if (_changed) Freeze();
-        _world.Time.BeginFrame(realSeconds);
+        _world.Time.BeginFrame(seconds);
         _world.Logger.Frame = _world.Time.FrameCount;
-        for (int s = 0; s < SlotCount; s++)
+        _world.Steps.BeginStep();
+        RunSlots(0, (int)FrameSlot.Drawing);
+    }
+
+    /// <summary>Runs the <see cref="FrameSlot.Drawing"/> slot.</summary>
+    public void Draw()
+    {
+        if (_changed) Freeze();
+        RunSlots((int)FrameSlot.Drawing, SlotCount);
+    }
+
+    private void RunSlots(int from, int to)
+    {
+        // Content that failed to load leaves nothing sound to run or draw: the host takes over.
+        if ((_faults ??= Content.ContentFaults.Of(_world)).Stopped && from > 0) return;
+        for (int s = from; s < to; s++)
         {
             CurrentSlot = (FrameSlot)s;
             var steps = _frozen[s];
             for (int i = 0; i < steps.Length; i++) steps[i].Run(_world);
-            // Content that failed to load leaves nothing sound to run or draw: the host takes over.
-            if ((_faults ??= Content.ContentFaults.Of(_world)).Stopped) break;
+            if (_faults.Stopped) break;
         }
         CurrentSlot = null;
     }

@@ -40,8 +40,9 @@ public class FPSCounter : Behaviour
         if (_updateTime > 0f) return;
         _updateTime = InitUpdateTime;
 
-        // A frame that took no real time has no rate; sampling it would put infinity in every label.
-        float frame = Time.UnscaledDelta;
+        // The drawn frame's time where a window draws (steps are fixed); a frame that took no real
+        // time has no rate, and sampling it would put infinity in every label.
+        float frame = World.Steps.FrameSeconds > 0f ? World.Steps.FrameSeconds : Time.UnscaledDelta;
         if (frame <= 0f) return;
 
         _currentFPS = 1f / frame;
