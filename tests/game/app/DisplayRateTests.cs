@@ -15,27 +15,23 @@ public sealed class DisplayRateTests
         Assert.All(runs, r => Assert.Equal(reference, r.run));
     }
 
-    private sealed record Run(int Shots, int Coins, string Record);
+    private sealed record Played(int Shots, int Coins, string Record);
 
-    private static Run Play(int framesPerSecond)
+    private static Played Play(int framesPerSecond)
     {
         using var game = new GameWorld(randomSeed: 7);
         game.World.Module<LaunchSettings>().Autoplay = true;
+        int shots = 0;
+        // Every run of the level counts (the game scene begins one when it is built).
+        Runs.Of(game.World).Started += run => run.Gun.OnTapeShot += _ => shots++;
         GameStartup.Start(game.World);
         var prefs = ProjectContext.Of(game.World).Container.Resolve<IHyperCasualPreferencesManager>();
-        int shots = 0;
-        Action<TapeGun> shot = _ => shots++;
-        TapeGun.OnTapeShot += shot;
-        try
-        {
-            float frame = 1f / framesPerSecond;
-            for (int i = 0; i < framesPerSecond * 200 && prefs.LevelIndex == 1; i++) game.Host.Advance(1, frame);
-            Assert.Equal(2, prefs.LevelIndex);
-            // The level is banked: what is stored is the same whichever rate drew it.
-            var record = string.Join("\n", Directory.GetFiles(game.DataFolder, "*.json", SearchOption.AllDirectories).Order()
-                .Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
-            return new Run(shots, prefs.Coins, record);
-        }
-        finally { TapeGun.OnTapeShot -= shot; }
+        float frame = 1f / framesPerSecond;
+        for (int i = 0; i < framesPerSecond * 200 && prefs.LevelIndex == 1; i++) game.Host.Advance(1, frame);
+        Assert.Equal(2, prefs.LevelIndex);
+        // The level is banked: what is stored is the same whichever rate drew it.
+        var record = string.Join("\n", Directory.GetFiles(game.DataFolder, "*.json", SearchOption.AllDirectories).Order()
+            .Select(f => Path.GetFileName(f) + ": " + File.ReadAllText(f)));
+        return new Played(shots, prefs.Coins, record);
     }
 }
