@@ -52,6 +52,8 @@ public static class GameRunner
         using var world = new World(new WorldOptions { ContentRoot = content, ContentOverlay = options.ContentDirectory, DataDirectory = data });
         world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine(ForTerminal($"[{e.Level}] frame {e.Frame}: {e.Message}")); });
         ContentFaults.Of(world).StackTraces = options.Debug;
+        // With an overlay, a designer hears at start what in it the game will not read, and what it replaces.
+        if (options.ContentDirectory is not null) TellOverlay(world, log);
         var launch = world.Module<LaunchSettings>();
         launch.FirstScene = scene;
         launch.Language = options.Language;
@@ -122,6 +124,13 @@ public static class GameRunner
             options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight, remember: null));
         StopReport.StartFailed(world, window, failure.Message, options.Frames, options.ScreenshotPath);
         return 1;
+    }
+
+    private static void TellOverlay(World world, TextWriter log)
+    {
+        var content = ContentLibrary.Of(world);
+        foreach (var line in Brennic.Game.ContentInventory.Unread(content)) world.Logger.Warning(line);
+        foreach (var line in Brennic.Game.ContentInventory.Replaced(content)) log.WriteLine(ForTerminal($"tape-runner: {line}"));
     }
 
     /// <summary>

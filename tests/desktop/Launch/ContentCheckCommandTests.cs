@@ -27,4 +27,20 @@ public sealed class ContentCheckCommandTests : IDisposable
         Assert.DoesNotContain(lines, l => l.StartsWith("   at ", StringComparison.Ordinal));
         Assert.EndsWith("problems found", lines[^1].TrimEnd());
     }
+
+    [Fact]
+    public void A_file_the_game_will_not_read_is_a_warning_line_and_alone_leaves_the_exit_at_0()
+    {
+        Directory.CreateDirectory(Path.Combine(_overlay, "Levels"));
+        File.WriteAllText(Path.Combine(_overlay, "Levels", "level 31.level"), "finish z 50\nrow 3 3 3\n");
+        var output = new StringWriter();
+
+        int exit = ContentCheckCommand.Run(ContentPaths.FindRoot(null)!, _overlay, output);
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.True(exit == 0, output.ToString());
+        Assert.Contains(lines, l => l.StartsWith("warning: 'Levels/level 31.level' (in the content overlay) is not read", StringComparison.Ordinal));
+        Assert.StartsWith("content is fine: ", lines[^1]);
+        Assert.EndsWith("; 1 warning about files the game will not read", lines[^1].TrimEnd());
+    }
 }

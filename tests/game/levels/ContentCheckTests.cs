@@ -19,6 +19,7 @@ public sealed class ContentCheckTests : IDisposable
         foreach (var p in report.Plays) _output.WriteLine(ContentCheck.Describe(p));
         _output.WriteLine(report.Summary);
         Assert.Empty(report.Problems);
+        Assert.Empty(report.Warnings);
         Assert.Equal(LevelStructureTests.Levels().Count, report.Plays.Count);
         Assert.All(report.Plays, p => Assert.True(p.Won && p.Coins > 0 && p.Seconds is >= ContentCheck.ShortestLevel and <= ContentCheck.LongestLevel, ContentCheck.Describe(p)));
     }
@@ -53,7 +54,7 @@ public sealed class ContentCheckTests : IDisposable
         var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay);
         Assert.Equal(new[] { 1, 2, 6 }, report.Problems.Select(p => int.Parse(System.Text.RegularExpressions.Regex.Match(p, @"^file 'Levels/Level 2\.level', line (\d+):").Groups[1].Value)));
         Assert.Equal("3 problems found", report.Summary);
-        Assert.Equal(new[] { "levels not played: mend the problems above first" }, report.Notes);
+        Assert.Equal("levels not played: mend the problems above first", report.Notes[^1]);
     }
 
     /// <summary>Faults the scenes meet again when they open (a level table with a gap, a broken template) are listed once.</summary>
@@ -73,6 +74,41 @@ public sealed class ContentCheckTests : IDisposable
         var only = Assert.Single(report.Problems);
         Assert.Equal("1 problem found", report.Summary);
         _output.WriteLine(only);
+    }
+
+    /// <summary>Each kind of file or folder the game will not read, and the warning it gets.</summary>
+    public static TheoryData<string, bool, string> NotRead() => new()
+    {
+        { "Levels/level 31.level", false, "'Levels/level 31.level' (in the content overlay) is not read: levels are named 'Level k.level' with k a whole number from 1; did you mean 'Levels/Level 31.level'?" },
+        { "Levels/Level31.level", false, "did you mean 'Levels/Level 31.level'?" },
+        { "Level 31.level", false, "'Level 31.level' (in the content overlay) is not read: level sources are read only from 'Levels/'; did you mean 'Levels/Level 31.level'?" },
+        { "Levels/Prefabs/Level 31.level", false, "level sources are read only from 'Levels/'; did you mean 'Levels/Level 31.level'?" },
+        { "Levels/Level 31.level", true, "'Levels/Level 31.level' (in the content overlay) is not read: it is a folder where a file belongs" },
+        { "Levels/Level 31.lvl", false, "the game reads no '.lvl' files; did you mean 'Levels/Level 31.level'?" },
+        { "Levels/Level 31.level.txt", false, "did you mean 'Levels/Level 31.level'?" },
+        { "Templates/Track/Spare.JSON", false, "the game reads no '.JSON' files; did you mean 'Templates/Track/Spare.json'?" },
+        { "textures/sky.jpg", false, "'textures/sky.jpg' (in the content overlay) is not read: the game reads no '.jpg' files" },
+    };
+
+    [Theory]
+    [MemberData(nameof(NotRead))]
+    public void A_file_or_folder_the_game_will_not_read_is_a_warning_and_no_problem(string path, bool folder, string expected)
+    {
+        if (folder) Directory.CreateDirectory(Path.Combine(_overlay, path));
+        else Write(path, File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Levels/Level 6.level")));
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
+        Assert.Contains(expected, Assert.Single(report.Warnings));
+        Assert.Empty(report.Problems);
+    }
+
+    [Fact]
+    public void An_overlay_file_that_replaces_a_shipped_one_is_named_and_notes_read_and_doc_files_are_quiet()
+    {
+        Write("Levels/Level 6.level", File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Levels/Level 6.level")));
+        Write("Levels/NOTES.md", "what I changed");
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
+        Assert.Equal(new[] { "'Levels/Level 6.level' in the content overlay replaces the shipped Levels/Level 6.level" }, report.Notes);
+        Assert.Empty(report.Warnings);
     }
 
     private void Write(string path, string text)

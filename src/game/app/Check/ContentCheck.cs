@@ -58,7 +58,8 @@ public sealed class ContentCheckReport
 
 /// <summary>
 /// Checks the game's content as a whole, for the desktop's <c>--check-content</c> and for a test:
-/// every resource loads (templates, level sources, configuration assets, language tables), every
+/// every file under the content roots is one the game reads (else a warning names it), every
+/// resource loads (templates, level sources, configuration assets, language tables), every
 /// scene opens and runs a few frames without a warning, the level table runs from 1 without gaps,
 /// the language tables hold the same terms with the same placeholders, the road's numbers agree with
 /// the code's, and then the bot plays the campaign from a fresh install: every level must be won, in
@@ -77,6 +78,8 @@ public static class ContentCheck
         using (var host = new HeadlessHost(options))
         {
             var content = ContentLibrary.Of(host.World);
+            report.Warnings.AddRange(ContentInventory.Unread(content));
+            report.Notes.AddRange(ContentInventory.Replaced(content));
             CheckResources(content, report);
             CheckLevels(content, report);
             CheckLanguages(content, report);

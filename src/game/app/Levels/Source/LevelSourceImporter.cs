@@ -12,7 +12,10 @@ public sealed class LevelSourceImporter : IContentImporter
     public const string Folder = "Levels";
     public const string TemplateFolder = "Levels/Prefabs";
 
-    public string Extension => ".level";
+    /// <summary>How a level source's name ends.</summary>
+    public const string SourceExtension = ".level";
+
+    public string Extension => SourceExtension;
 
     public string? SourceOf(string resourcePath)
     {
