@@ -1,0 +1,69 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Hosting;
+using Brennic.Engine.Inputs;
+using Brennic.Engine.Platform.Audio;
+using Brennic.Engine.UI;
+using Brennic.Game.Tests.Services;
+
+namespace Brennic.Game.Tests.Feel;
+
+/// <summary>Coins flying into the balance counter on the real game scene.</summary>
+public sealed class CoinFlightTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly ScriptedInput _keys = new();
+    private readonly RecordingAudioDevice _device = new();
+
+    public CoinFlightTests()
+    {
+        _game.World.Module<Input>().Source = _keys;
+        AudioOutput.Of(_game.World).Device = _device;
+    }
+
+    public void Dispose() => _game.Dispose();
+
+    private GameScene Start()
+    {
+        GameStartup.Start(_game.World, SceneNames.GAME);
+        _game.Host.Step(2);
+        var scene = _game.World.FindFirst<GameScene>()!;
+        scene.GameManager.StartRunner();
+        _game.Host.Step(2);
+        return scene;
+    }
+
+    private CoinFlights Flights => _game.World.FindFirst<CoinFlights>()!;
+
+    // Where each shown element comes in the interface's draw order (later is on top).
+    private List<Component> DrawOrder()
+    {
+        var drawn = new List<Component>();
+        _game.World.Module<CanvasList>().Collect(drawn, new List<Canvas>());
+        return drawn;
+    }
+
+    [Fact]
+    public void Coins_still_flying_are_drawn_under_the_pause_panel_and_the_settings_over_it()
+    {
+        var scene = Start();
+        Flights.ToCounter(new Vector2(300f, 900f), 5);
+        _game.Host.Step(6);
+        _keys.PressKey(Key.Escape);
+        _game.Host.Step(2);
+        _game.World.FindFirst<PauseView>()!.OnSettingsClicked();
+        _game.Host.Step(2);
+        var settings = Assert.IsType<SettingsPopupView>(scene.PopupController.ActivePopupView);
+
+        var drawn = DrawOrder();
+        var coins = drawn.Where(c => c.Entity.Transform.Parent == Flights.Transform).ToList();
+        Assert.NotEmpty(coins);
+        int lastCoin = coins.Max(drawn.IndexOf);
+        var pause = _game.World.FindFirst<PauseView>()!.Entity;
+        int firstPanel = drawn.FindIndex(c => c.Entity.Transform.IsChildOf(pause.Transform));
+        int firstSettings = drawn.FindIndex(c => c.Entity.Transform.IsChildOf(settings.Transform));
+        Assert.True(firstPanel >= 0 && firstSettings >= 0);
+        Assert.True(lastCoin < firstPanel, "a flying coin is drawn over the pause panel");
+        Assert.True(lastCoin < firstSettings, "a flying coin is drawn over the settings");
+    }
+}
