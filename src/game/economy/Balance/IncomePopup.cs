@@ -30,18 +30,20 @@ public class IncomePopup : PoolableObject
     {
     }
 
-    public void Show(float amount, Vector3 screenPos) => Show(prefix, amount, screenPos, loss: false);
+    public void Show(float amount, Vector3 screenPos)
+        => Show(string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", prefix, amount), screenPos, loss: false);
 
-    /// <summary>The same text for coins lost: "-2.0" in <see cref="LossColor"/>.</summary>
-    public void ShowLoss(float amount, Vector3 screenPos) => Show("-", amount, screenPos, loss: true);
+    /// <summary>The same text for coins lost, which are whole: "-2" in <see cref="LossColor"/>.</summary>
+    public void ShowLoss(int coins, Vector3 screenPos)
+        => Show(AmountFormat.Plain(-coins), screenPos, loss: true);
 
-    private void Show(string sign, float amount, Vector3 screenPos, bool loss)
+    private void Show(string text, Vector3 screenPos, bool loss)
     {
         if (textField != null)
         {
             _gainColor ??= textField.Color;
             textField.Color = (loss ? LossColor : _gainColor.Value) with { A = textField.Color.A };
-            textField.Text = string.Format(CultureInfo.InvariantCulture, "{0}{1:0.0}", sign, amount);
+            textField.Text = text;
             textField.FadeTo(1f, 0f);
         }
         if (dollarImage != null) dollarImage.FadeTo(1f, 0f);

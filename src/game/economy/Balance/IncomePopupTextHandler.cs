@@ -53,7 +53,7 @@ public class IncomePopupTextHandler : Behaviour
     }
 
     /// <summary>A loss shows at once, on its own (it neither waits for nor closes the earnings' delay).</summary>
-    public void ShowLossText(float amount, Vector3 screenPosition)
+    public void ShowLossText(int amount, Vector3 screenPosition)
     {
         if (_objectPool is null) return;
         if (_objectPool.GetEntity() is IncomePopup popup) popup.ShowLoss(amount, AdjustScreenPosition(screenPosition));

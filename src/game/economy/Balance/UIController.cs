@@ -38,7 +38,7 @@ public class UIController : Behaviour
     }
 
     /// <summary>Coins lost (an obstacle): a red "−" text from the player, like an earning's.</summary>
-    public void ShowLossText(float amount)
+    public void ShowLossText(int amount)
     {
         if (incomePopupTextHandler != null && PlayerViewport(out var viewport)) incomePopupTextHandler.ShowLossText(amount, viewport);
     }

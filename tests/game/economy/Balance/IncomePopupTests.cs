@@ -33,6 +33,19 @@ public sealed class IncomePopupTests
     }
 
     [Theory]
+    [InlineData(4, "-4")]
+    [InlineData(1, "-1")]
+    [InlineData(250, "-250")]
+    public void A_loss_shows_at_once_as_its_whole_coins_after_a_minus(int coins, string text)
+    {
+        using var hud = new EconomyHud();
+        hud.Transaction.AddToBalance(5f);                    // an earning closes the gate; a loss does not wait for it
+        hud.Ui.ShowLossText(coins);
+        var loss = hud.Shown().Single(p => Text(p) != "+5.0");
+        Assert.Equal(text, Text(loss));
+    }
+
+    [Theory]
     [InlineData(0f)]
     [InlineData(-2f)]
     public void Nothing_earned_shows_nothing(float amount)
