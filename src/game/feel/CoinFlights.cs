@@ -6,7 +6,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// Coin pictures flying on the interface: from where coins were earned to the balance counter (which
-/// pops as each arrives and counts once they are in), or from the counter out to where they are spent.
+/// pops and chimes as each arrives and counts once they are in), or from the counter out to where they
+/// are spent.
 /// <see cref="count"/> coin pictures are made once as this entity's children (put it on a screen
 /// canvas) and reused in turn; each flight is a curved path with a little scatter, stepped by hand
 /// each frame, so flights allocate nothing.
@@ -85,6 +86,7 @@ public class CoinFlights : Behaviour
     {
         if (Flying == 0) return;
         float dt = Time.Delta;
+        bool landed = false;
         for (int i = 0; i < _flights.Length; i++)
         {
             ref var f = ref _flights[i];
@@ -104,7 +106,13 @@ public class CoinFlights : Behaviour
             f.Live = false;
             Flying--;
             coin.Entity.SetActive(false);
-            if (f.ToCounter && _counter != null) _counter.Pop();
+            if (f.ToCounter && _counter != null)
+            {
+                _counter.Pop();
+                landed = true;
+            }
         }
+        // One chime a frame, however many coins landed in it.
+        if (landed) SoundManager.PlaySound(SoundTypes.Coin);
     }
 }

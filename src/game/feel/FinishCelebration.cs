@@ -7,7 +7,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// The won level's celebration, once its popup is up: confetti bursts up from the bottom corners and
-/// drifts down over everything, the popup's coin amount counts up from 0 to what was banked, and the
+/// drifts down over everything, the popup's coin amount counts up from 0 to what was banked (a coin
+/// chime as it rises, at most one per <see cref="chimeEvery"/> seconds, and one as it lands), and the
 /// next-level button pops in and then pulses gently. Stepped by hand each frame (the level's end kills
 /// every tween). It only shows: the banked amount is read from the popup's own text.
 /// </summary>
@@ -18,6 +19,9 @@ public class FinishCelebration : Behaviour
     public int pieces = 64;
     public float countTime = 1f;
     public float confettiTime = 3.2f;
+
+    /// <summary>Seconds at least between the count-up's coin chimes while it rises.</summary>
+    public float chimeEvery = 0.12f;
 
     private struct Piece
     {
@@ -40,6 +44,8 @@ public class FinishCelebration : Behaviour
     private TextLabel? _amount;
     private Transform? _button;
     private int _banked;
+    private int _counted;
+    private float _lastChime;
     private float _age = -1f;
 
     public bool Celebrating => _age >= 0f;
@@ -84,6 +90,8 @@ public class FinishCelebration : Behaviour
         _button = popup.Entity.Find("Panel/Next Button")?.Transform;
         _banked = _amount != null && _amount.Text.Length > 1 && int.TryParse(_amount.Text.AsSpan(1), out int n) ? n : 0;
         _age = 0f;
+        _counted = 0;
+        _lastChime = float.NegativeInfinity;
         LaunchConfetti();
     }
 
@@ -92,7 +100,13 @@ public class FinishCelebration : Behaviour
         if (_amount == null) return;
         float t = MathF.Min(1f, _age / countTime);
         float e = 1f - (1f - t) * (1f - t);
-        _amount.Text = NumberTexts.WithPlus(t >= 1f ? _banked : (int)(_banked * e));
+        int shown = t >= 1f ? _banked : (int)(_banked * e);
+        _amount.Text = NumberTexts.WithPlus(shown);
+        if (shown == _counted) return;
+        _counted = shown;
+        if (shown != _banked && _age - _lastChime < chimeEvery) return;
+        _lastChime = _age;
+        SoundManager.PlaySound(SoundTypes.Coin);
     }
 
     private void PulseButton()

@@ -12,7 +12,9 @@ namespace Brennic.Game;
 /// hitting a roll, a gate or a crate, a roll collected, a gate passed (good or bad), a strip taped in
 /// the right place, a crate shot open, an obstacle, a lens window, a button click, a purchase and the
 /// finished level. Sounds go through <see cref="SoundManager.PlaySound"/> (so the stored sound switch
-/// holds); haptics through the vibration service, only while the stored vibration switch is on.
+/// holds); haptics through the vibration service, only while the stored vibration switch is on. The
+/// coin sound is the coins' own: <see cref="CoinFlights"/> plays it as coins land on the counter and
+/// <see cref="FinishCelebration"/> as the won level's amount counts up.
 /// It changes nothing in the game.
 /// </summary>
 public class GameSounds : Behaviour

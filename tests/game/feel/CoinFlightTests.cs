@@ -66,4 +66,31 @@ public sealed class CoinFlightTests : IDisposable
         Assert.True(lastCoin < firstPanel, "a flying coin is drawn over the pause panel");
         Assert.True(lastCoin < firstSettings, "a flying coin is drawn over the settings");
     }
+
+    [Theory]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    public void Each_coin_ends_its_flight_on_the_counter_or_on_the_spending_spot_and_landing_ones_chime(bool toCounter, int coins)
+    {
+        Start();
+        var spot = new Vector2(300f, 900f);
+        var end = toCounter ? Flights.CounterPixel : spot;
+        if (toCounter) Flights.ToCounter(spot, coins);
+        else Flights.FromCounter(spot, coins);
+        Assert.Equal(coins, Flights.Flying);
+
+        var last = new Dictionary<Entity, Vector2>();
+        for (int i = 0; i < 120 && Flights.Flying > 0; i++)
+        {
+            _game.Host.Step();
+            foreach (var child in Flights.Transform.Children)
+                if (child.Entity.ActiveSelf) last[child.Entity] = child.Entity.GetComponent<UiRect>()!.ScreenRect.Center;
+        }
+
+        Assert.Equal(0, Flights.Flying);
+        Assert.Equal(coins, last.Count);
+        Assert.All(last.Values, at => Assert.True(Vector2.Distance(at, end) < 40f, $"a coin last seen at {at}, not at {end}"));
+        Assert.All(Flights.Transform.Children, c => Assert.False(c.Entity.ActiveSelf));
+        Assert.Equal(toCounter ? coins : 0, _device.Count("coin.wav"));
+    }
 }
