@@ -1,6 +1,7 @@
 using Brennic.Core;
 using Brennic.Engine.Content;
 using Brennic.Engine.Injection;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Platform.Haptics;
 using Brennic.Engine.Platform.Localization;
 using Brennic.Engine.UI;
@@ -9,7 +10,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// The sound, music and vibration switches. Every press is stored at once; each label shows the
-/// switch's name on the left and its state on the right of one line.
+/// switch's name on the left and its state on the right of one line. Escape closes them, wherever they
+/// were opened from (the start screen, the pause panel, which then stays up).
 /// </summary>
 public class SettingsPopupView : BasePopupView
 {
@@ -30,7 +32,30 @@ public class SettingsPopupView : BasePopupView
     // Bound by a host that has its own table; otherwise the world's, read from content.
     [Injected(Optional = true)] private ILocalization? _localization;
 
-    public override void OnShow() => UpdateButtonStates();
+    private Func<bool>? _closeOnEscape;
+
+    public override void OnShow()
+    {
+        UpdateButtonStates();
+        _closeOnEscape ??= CloseOnEscape;
+        GamePause.Of(World).AddBackStep(_closeOnEscape);
+    }
+
+    public override void OnHide() => StopTakingEscape();
+
+    protected override void OnDestroyed() => StopTakingEscape();
+
+    private void StopTakingEscape()
+    {
+        if (_closeOnEscape is not null && World.ModuleIfAttached<GamePause>() is { } pause) pause.RemoveBackStep(_closeOnEscape);
+    }
+
+    private bool CloseOnEscape()
+    {
+        StopTakingEscape();
+        Hide();
+        return true;
+    }
 
     public void OnSoundsButtonClicked()
     {

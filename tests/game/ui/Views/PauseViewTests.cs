@@ -108,4 +108,21 @@ public sealed class PauseViewTests : IDisposable
         ScreensWorld.Click(Panel, "Panel/Quit");
         Assert.True(_game.World.Module<AppLifetime>().QuitRequested);
     }
+
+    [Fact]
+    public void Escape_over_the_settings_opened_from_the_start_screen_closes_them_and_pauses_nothing()
+    {
+        var scene = Start();
+        ScreensWorld.Click(scene.HomeView, "Settings Button");
+        _game.Host.Step();
+        Assert.IsType<SettingsPopupView>(scene.PopupController.ActivePopupView);
+
+        Press(Key.Escape, 30);
+        Assert.Null(scene.PopupController.ActivePopupView);
+        Assert.False(GamePause.Of(_game.World).IsPaused);
+        Assert.False(Panel.canvas.Enabled);
+
+        Press(Key.Escape);                        // with nothing open, Escape pauses as ever
+        Assert.True(Panel.canvas.Enabled);
+    }
 }
