@@ -9,7 +9,8 @@ namespace Brennic.Desktop.Drawing;
 
 /// <summary>
 /// Draws the shown screen canvases in sort order (images with their fill and their button's tint,
-/// text, joysticks without visuals of their own), then the frame's overlay labels.
+/// text, joysticks without visuals of their own), the keys' focus as a ring over its button (drawn
+/// with the button's canvas, so a panel opened over it would cover it), then the frame's overlay labels.
 /// </summary>
 public sealed class UiDrawer
 {
@@ -26,8 +27,15 @@ public sealed class UiDrawer
         _res = resources;
     }
 
+    /// <summary>The ring around the focused button: light inside, dark outside, so it reads on any colour.</summary>
+    public static readonly Color RingLight = new(255, 230, 80, 255);
+    public static readonly Color RingDark = new(15, 30, 50, 230);
+
     public void Draw()
     {
+        var focus = _world.Module<UiFocus>();
+        var focused = focus.Shown ? focus.Focused : null;
+        var focusRoot = focused?.Entity.GetComponentInParent<Canvas>()?.RootCanvas;
         _world.Module<CanvasList>().GetShownRoots(_roots);
         for (int r = 0; r < _roots.Count; r++)
         {
@@ -44,6 +52,7 @@ public sealed class UiDrawer
                     case Joystick stick: DrawJoystick(stick); break;
                 }
             }
+            if (focused is not null && ReferenceEquals(root, focusRoot)) DrawFocusRing(focused);
         }
         DrawOverlay();
     }
@@ -94,6 +103,18 @@ public sealed class UiDrawer
             if (colour.A == 0) continue;
             _font.Draw(run.Text, new Vector2(rect.Value.X + run.X, rect.Value.Y + run.Y), run.Size, colour);
         }
+    }
+
+    private static void DrawFocusRing(UiButton button)
+    {
+        var r = button.Rect!.ScreenRect;
+        // Thick enough to see from a sofa: a share of the button's height, at least 3 px.
+        float thick = MathF.Max(3f, MathF.Min(r.Width, r.Height) * 0.06f);
+        var inner = new Rectangle(r.X - thick, r.Y - thick, r.Width + thick * 2f, r.Height + thick * 2f);
+        var outer = new Rectangle(inner.X - thick * 0.6f, inner.Y - thick * 0.6f, inner.Width + thick * 1.2f, inner.Height + thick * 1.2f);
+        float round = MathF.Min(0.5f, 40f / MathF.Max(1f, MathF.Min(r.Width, r.Height)));
+        Raylib.DrawRectangleRoundedLinesEx(outer, round, 12, thick * 0.6f, RingDark);
+        Raylib.DrawRectangleRoundedLinesEx(inner, round, 12, thick, RingLight);
     }
 
     private static void DrawJoystick(Joystick stick)

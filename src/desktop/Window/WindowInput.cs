@@ -51,7 +51,9 @@ public sealed class WindowInput : IInputSource
         into.ScreenHeight = Raylib.GetScreenHeight();
         SampleKeys(into);
         Gamepads.MarkButtons(into);
-        into.HorizontalAxis = SteeringKeys() is var keys && keys != 0f ? keys : Gamepads.HorizontalAxis();
+        float keys = SteeringKeys();
+        into.HorizontalAxis = keys != 0f ? keys : Gamepads.HorizontalAxis();
+        if (keys == 0f && into.HorizontalAxis != 0f) into.GamepadUsed = true;
         var (held, pressed, released) = _buttons?.TakeFrame(Raylib.IsMouseButtonDown(MouseButton.Left))
             ?? (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
         PressedThisFrame = pressed;
@@ -75,6 +77,7 @@ public sealed class WindowInput : IInputSource
     private void SampleKeys(InputSample into)
     {
         foreach (var (key, raylib) in Keys) into.SetKeyHeld(key, Raylib.IsKeyDown(raylib));
+        into.SetKeyHeld(Key.Shift, Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift));
         bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         // Every press since the last frame, even of a key already let go again.
         for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())

@@ -53,6 +53,12 @@ public sealed class Input : IWorldModule
     /// <summary>The held left/right control, -1 to 1 (see <see cref="InputSample.HorizontalAxis"/>).</summary>
     public float HorizontalAxis { get; private set; }
 
+    /// <summary>
+    /// The device the player used last: a pad when the source says so, the keyboard on any key press or
+    /// held steering key, the mouse on a press or a move of more than a couple of pixels. Starts as the mouse.
+    /// </summary>
+    public InputDevice LastDevice { get; private set; }
+
     public int ScreenWidth { get; private set; } = 540;
     public int ScreenHeight { get; private set; } = 960;
     public Vector2 ScreenSize => new(ScreenWidth, ScreenHeight);
@@ -102,8 +108,15 @@ public sealed class Input : IWorldModule
         PointerHeld = held;
         _pointerWasHeld = held;
 
+        if (_sample.GamepadUsed) LastDevice = InputDevice.Gamepad;
+        else if (_sample.AnyKeyPressed || (HorizontalAxis != 0f && LastDevice == InputDevice.Mouse)) LastDevice = InputDevice.Keyboard;
+        else if (PointerPressed || PointerDelta.LengthSquared() > MouseMoveSquared) LastDevice = InputDevice.Mouse;
+
         UpdateFingers(touches);
     }
+
+    // A mouse resting on a desk can report a pixel of jitter; that is no reason to drop the keys' focus.
+    private const float MouseMoveSquared = 2f * 2f;
 
     private void UpdateFingers(IReadOnlyList<TouchPoint> touches)
     {

@@ -35,6 +35,12 @@ public sealed class InputSample
     /// </summary>
     public float HorizontalAxis { get; set; }
 
+    /// <summary>
+    /// Set by a source when a pad was used this frame (a button, the stick or the d-pad): its presses
+    /// arrive as keys, and this tells them from the keyboard's. Cleared before every sample.
+    /// </summary>
+    public bool GamepadUsed { get; set; }
+
     public int ScreenWidth { get; set; } = 540;
     public int ScreenHeight { get; set; } = 960;
 
@@ -59,11 +65,15 @@ public sealed class InputSample
     public bool IsKeyHeld(Key key) => _held[(int)key];
     public bool WasKeyPressed(Key key) => _pressed[(int)key];
 
+    /// <summary>Some key went down since the last sample.</summary>
+    public bool AnyKeyPressed => Array.IndexOf(_pressed, true) >= 0;
+
     internal void BeginFrame()
     {
         PointerPressed = false;
         PointerReleased = false;
         HorizontalAxis = 0f;
+        GamepadUsed = false;
         Array.Clear(_pressed);
         _touches.Clear();
     }

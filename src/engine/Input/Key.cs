@@ -9,4 +9,6 @@ public enum Key
     ArrowLeft, ArrowRight, ArrowUp, ArrowDown,
     Space, Escape, Enter, Tab, Backspace,
     F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    /// <summary>Either shift key (Shift+Tab steps the focus back).</summary>
+    Shift,
 }

@@ -23,6 +23,7 @@ public sealed class ScriptedInput : IInputSource
     private Vector2 _position;
     private Vector2 _tail;
     private bool _held;
+    private bool _padNext;
 
     public ScriptedInput(int screenWidth = 540, int screenHeight = 960)
     {
@@ -96,11 +97,20 @@ public sealed class ScriptedInput : IInputSource
         return this;
     }
 
+    /// <summary>As <see cref="PressKey"/>, reported as a pad's button standing for the key (south is Enter, east Escape, the d-pad the arrows).</summary>
+    public ScriptedInput PressPad(Key key)
+    {
+        PressKey(key);
+        _padNext = true;
+        return this;
+    }
+
     /// <summary>Drops whatever is still queued; the pointer is released.</summary>
     public void Clear()
     {
         _steps.Clear();
         _keysNext.Clear();
+        _padNext = false;
     }
 
     public void Sample(InputSample into)
@@ -117,6 +127,8 @@ public sealed class ScriptedInput : IInputSource
             _keysHeldNow.Add(_keysNext[i]);
         }
         _keysNext.Clear();
+        if (_padNext) into.GamepadUsed = true;
+        _padNext = false;
 
         if (_steps.Count > 0)
         {

@@ -152,6 +152,7 @@ public sealed class Canvas : Behaviour
         World.Module<CanvasList>().Register(this);
         // Any world with an interface hears the pointer and the main-button keys.
         World.Module<UiInput>();
+        World.Module<UiFocus>();
         World.Module<DefaultButtonKeys>();
     }
 

@@ -5,13 +5,13 @@ using Brennic.Engine.Loop;
 namespace Brennic.Engine.UI;
 
 /// <summary>
-/// Enter or Space clicks the main button on screen: of the buttons marked <see cref="UiButton.isDefault"/>
-/// that take clicks now, the one drawn on top (in the input slot, after the pointer's presses).
+/// Enter or Space clicks the focused button (<see cref="UiFocus"/>): the one the keys or a pad moved to,
+/// else the main button on screen, of the buttons marked <see cref="UiButton.isDefault"/> that take
+/// clicks now the one drawn on top and in reach (in the input slot, after the pointer's presses). A
+/// focused button that takes no clicks now swallows the press; a button under a panel never gets it.
 /// </summary>
 public sealed class DefaultButtonKeys : IWorldModule
 {
-    private readonly List<Component> _elements = new();
-    private readonly List<Canvas> _roots = new();
     private World _world = null!;
 
     void IWorldModule.Attach(World world)
@@ -21,18 +21,12 @@ public sealed class DefaultButtonKeys : IWorldModule
     }
 
     /// <summary>The button Enter would click now, or null.</summary>
-    public UiButton? Current()
-    {
-        _world.Module<CanvasList>().Collect(_elements, _roots);
-        for (int i = _elements.Count - 1; i >= 0; i--)
-            if (_elements[i] is UiButton { isDefault: true, CanClick: true } button) return button;
-        return null;
-    }
+    public UiButton? Current() => _world.Module<UiFocus>().Focused;
 
     private void Step()
     {
         var input = _world.ModuleIfAttached<Input>();
         if (input is null || !(input.IsKeyPressed(Key.Enter) || input.IsKeyPressed(Key.Space))) return;
-        Current()?.Click();
+        _world.Module<UiFocus>().Focused?.Click();
     }
 }

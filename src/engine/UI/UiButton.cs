@@ -20,6 +20,10 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
     public bool interactable = true;
     /// <summary>The screen's main button: Enter, Space or a pad's confirm button clicks it (<see cref="DefaultButtonKeys"/>).</summary>
     public bool isDefault;
+    /// <summary>A panel's way back (its close button): Escape or a pad's back button clicks it (<see cref="UiFocus"/>).</summary>
+    public bool isCancel;
+    /// <summary>Keys and pads can move the focus onto it (<see cref="UiFocus"/>); off for an invisible catch-all area.</summary>
+    public bool focusable = true;
     public List<ClickTarget> clickTargets = new();
     public Color normalTint = Color.White;
     public Color pressedTint = new(0.78f, 0.78f, 0.78f, 1f);

@@ -17,7 +17,8 @@ public sealed class DefaultButtonKeysTests : IDisposable
 
     private UiButton Button(Canvas canvas, string name, bool isDefault, bool interactable = true)
     {
-        var b = UiTestKit.Button(canvas.Entity, name, new Vector2(100, 50));
+        // Main buttons in the middle, the others above them, so each can be reached.
+        var b = UiTestKit.Button(canvas.Entity, name, new Vector2(100, 50), isDefault ? Vector2.Zero : new Vector2(0, 300));
         b.isDefault = isDefault;
         b.interactable = interactable;
         b.AddListener(() => _clicked.Add(name));
@@ -28,7 +29,7 @@ public sealed class DefaultButtonKeysTests : IDisposable
     [Theory]
     [InlineData(Key.Enter, true, "popup main")]
     [InlineData(Key.Space, true, "popup main")]
-    [InlineData(Key.Enter, false, "screen main")]   // the popup's main button takes no clicks: the next one down
+    [InlineData(Key.Enter, false, "")]   // the popup's main button takes no clicks, and the screen's is under the popup
     [InlineData(Key.Tab, true, "")]
     public void The_key_clicks_the_topmost_main_button_that_takes_clicks(Key key, bool popupInteractable, string expected)
     {
