@@ -10,12 +10,14 @@ namespace Brennic.Desktop.Drawing;
 /// <summary>
 /// What the player must know about their saved progress, drawn over everything: a small warning
 /// strip while saves fail (it names the data folder and stays until a save succeeds), and a short
-/// notice when the progress was restored from the backup at start.
+/// notice at start when the progress was restored from the backup, or when it was damaged with no
+/// whole backup (kept aside; the game starts fresh).
 /// </summary>
 public sealed class SaveNotices
 {
     public const string SaveFailedTerm = "warning_save_failed";
     public const string RestoredTerm = "notice_restored_backup";
+    public const string StartedFreshTerm = "notice_damaged_fresh";
 
     /// <summary>How long the restored notice stays, in seconds.</summary>
     public const float RestoredSeconds = 4f;
@@ -27,6 +29,8 @@ public sealed class SaveNotices
     private readonly World _world;
     private readonly GameFont _font;
     private float _restoredLeft = -1f;
+    private string? _startNotice;
+    private Color _startNoticeColor;
 
     public SaveNotices(World world, GameFont font)
     {
@@ -44,7 +48,17 @@ public sealed class SaveNotices
     {
         var store = Store;
         if (store is null) return;
-        if (_restoredLeft < 0f) _restoredLeft = store is FileSettingsStore { RestoredFromBackup: true } ? RestoredSeconds : 0f;
+        if (_restoredLeft < 0f)
+        {
+            _startNotice = store switch
+            {
+                FileSettingsStore { RestoredFromBackup: true } => Launch.DesktopTerms.Translate(_world, RestoredTerm, "Progress restored from the backup"),
+                FileSettingsStore { StartedFresh: true } => Launch.DesktopTerms.Translate(_world, StartedFreshTerm, "The saved progress was damaged and kept aside; starting fresh"),
+                _ => null,
+            };
+            _restoredLeft = _startNotice is null ? 0f : RestoredSeconds;
+            _startNoticeColor = store is FileSettingsStore { RestoredFromBackup: true } ? Notice : Warning;
+        }
 
         if (store.SaveProblem is not null)
         {
@@ -54,7 +68,7 @@ public sealed class SaveNotices
         else if (_restoredLeft > 0f)
         {
             _restoredLeft -= _world.Time.UnscaledDelta;
-            Strip(Launch.DesktopTerms.Translate(_world, RestoredTerm, "Progress restored from the backup"), width, 0f, Notice);
+            Strip(_startNotice!, width, 0f, _startNoticeColor);
         }
     }
 

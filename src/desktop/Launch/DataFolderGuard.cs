@@ -23,9 +23,9 @@ public static class DataFolderGuard
         {
             return DataFolderLock.TryAcquire(folder) ?? throw new AlreadyRunningException(folder);
         }
-        catch (IOException e) when (e is not AlreadyRunningException)
+        catch (DataFolderLockUnavailableException e)
         {
-            log.WriteLine($"[Warning] {e.Message}; starting without the lock.");
+            log.WriteLine(GameRunner.ForTerminal($"[Warning] {e.Message}; starting without the lock."));
             return null;
         }
     }

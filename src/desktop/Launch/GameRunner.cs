@@ -54,6 +54,9 @@ public static class GameRunner
         ContentFaults.Of(world).StackTraces = options.Debug;
         // With an overlay, a designer hears at start what in it the game will not read, and what it replaces.
         if (options.ContentDirectory is not null) TellOverlay(world, log);
+        // The window reads its place from the settings before the first scene: say what they must hold first.
+        StoredSettings.Of(world).Expect(WindowState.Record);
+        Brennic.Game.GameStartup.ExpectStoredRecords(world);
         var launch = world.Module<LaunchSettings>();
         launch.FirstScene = scene;
         launch.Language = options.Language;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Brennic.Engine.Storage;
 
 namespace Brennic.Desktop.Window;
 
@@ -29,7 +30,7 @@ public sealed record WindowState
         try
         {
             using var doc = JsonDocument.Parse(json);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object) return null;
+            if (doc.RootElement.ValueKind != JsonValueKind.Object || JsonText.Problem(doc.RootElement) is not null) return null;
             int width = 0, height = 0, x = 0, y = 0;
             bool fullscreen = false;
             foreach (var property in doc.RootElement.EnumerateObject())
@@ -51,6 +52,32 @@ public sealed record WindowState
         }
         catch (JsonException) { return null; }
     }
+
+    /// <summary>
+    /// What keeps stored text from being a window state the game wrote, or null: a JSON object whose five
+    /// members have the kinds below. Sizes are not judged here (the window falls back to its default
+    /// for one it cannot use), so nothing the game itself writes can fail.
+    /// </summary>
+    public static string? Check(string json)
+    {
+        if (JsonText.Problem(json) is { } problem) return problem;
+        using var doc = JsonDocument.Parse(json);
+        if (doc.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
+        foreach (var property in doc.RootElement.EnumerateObject())
+        {
+            bool ok = property.Name switch
+            {
+                "width" or "height" or "x" or "y" => Whole(property.Value, out _),
+                "fullscreen" => Switch(property.Value, out _),
+                _ => true,
+            };
+            if (!ok) return $"member \"{property.Name}\" holds {property.Value.GetRawText()}";
+        }
+        return null;
+    }
+
+    /// <summary>The window's place as the settings file holds it: damage here counts as damage to the file.</summary>
+    public static readonly StoredRecord Record = new(Key, Check);
 
     private static bool Whole(JsonElement value, out int number)
     {

@@ -22,8 +22,8 @@ public sealed class DataFolderLock : IDisposable
 
     /// <summary>
     /// Takes the lock of <paramref name="folder"/> (which must exist). Returns null when another
-    /// process holds it; nothing in the folder is changed then. Other failures (a read-only folder
-    /// with no lock file yet) throw <see cref="IOException"/> naming the file.
+    /// process holds it; nothing in the folder is changed then. A lock that cannot be made here at all
+    /// (a read-only folder or disk, no permission, no room) throws <see cref="DataFolderLockUnavailableException"/> naming the file.
     /// </summary>
     public static DataFolderLock? TryAcquire(string folder)
     {
@@ -41,14 +41,24 @@ public sealed class DataFolderLock : IDisposable
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new IOException($"Cannot lock the data folder ('{path}'): {e.Message}", e);
+            throw new DataFolderLockUnavailableException($"The data folder cannot hold a lock ('{path}'): {e.Message}", e);
         }
     }
 
-    // The sharing violation .NET reports for a file another process holds (EWOULDBLOCK from flock on
-    // Unix, ERROR_SHARING_VIOLATION on Windows) is a plain IOException, not one of its subclasses.
-    private static bool IsHeldElsewhere(IOException e) =>
-        e.GetType() == typeof(IOException) && (e.HResult == unchecked((int)0x80070020) || OperatingSystem.IsLinux() || OperatingSystem.IsMacOS());
+    // What .NET reports for a file another process holds is a plain IOException carrying the error
+    // code: EWOULDBLOCK from flock on Unix (11 on Linux, 35 on macOS), ERROR_SHARING_VIOLATION on
+    // Windows. Every other code (a read-only disk's EROFS, a full one's ENOSPC) means no lock can be made here.
+    internal static bool IsHeldElsewhere(IOException e) =>
+        e.GetType() == typeof(IOException) && e.HResult == HeldCode;
+
+    private static int HeldCode =>
+        OperatingSystem.IsWindows() ? unchecked((int)0x80070020) : OperatingSystem.IsMacOS() ? 35 : 11;
 
     public void Dispose() => _file.Dispose();
+}
+
+/// <summary>The data folder cannot hold a lock at all (read-only, no permission, no room), as opposed to another copy holding it.</summary>
+public sealed class DataFolderLockUnavailableException : IOException
+{
+    public DataFolderLockUnavailableException(string message, Exception inner) : base(message, inner) { }
 }

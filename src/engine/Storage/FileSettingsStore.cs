@@ -9,13 +9,12 @@ namespace Brennic.Engine.Storage;
 /// <summary>
 /// Settings kept in <c>settings.json</c> (a JSON object of string keys to string values) in a folder.
 /// The file is read once, when the store opens; <see cref="SetString"/> and <see cref="DeleteKey"/>
-/// change memory only, and <see cref="Flush"/> writes everything atomically and durably (temp file in
-/// the same folder, flushed to disk, renamed over the old file, then the folder itself flushed), so a
-/// crash at any moment leaves either the previous complete file or the new one.
-/// Before a write replaces the file, the file it replaces is kept as <c>settings.json.bak</c>, so one
-/// previous complete save always exists beside the current one.
-/// A file that cannot be parsed is moved aside to <c>settings.json.corrupt-&lt;UTC time&gt;</c> and reported;
-/// the store then starts from the backup, or empty when the backup is missing or damaged too.
+/// change memory only, and <see cref="Flush"/> writes everything through a <see cref="BackedUpFile"/>:
+/// atomically, durably, read back before it replaces anything, with the file it replaces kept as
+/// <c>settings.json.bak</c>. A file that does not read back whole (not JSON, a value that is not a string,
+/// or a <see cref="StoredRecord"/> that fails its check or is missing) is moved aside to
+/// <c>settings.json.corrupt-&lt;UTC time&gt;</c> and reported; the store then starts from the backup,
+/// or empty when the backup is missing or damaged too.
 /// A UTF-8 byte order mark (what some text editors add) is accepted. Safe to use from several threads.
 /// </summary>
 public sealed class FileSettingsStore : ISettingsStore, IDisposable
@@ -23,10 +22,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public const string FileName = "settings.json";
 
     /// <summary>The previous complete save, kept beside the current one.</summary>
-    public const string BackupFileName = FileName + ".bak";
-
-    internal const string TempSuffix = ".tmp";
-    internal const string CorruptMarker = ".corrupt-";
+    public const string BackupFileName = FileName + BackedUpFile.BackupSuffix;
 
     /// <summary>A file larger than this is treated as corrupt (kept aside, never loaded).</summary>
     public const long MaxFileBytes = 16 * 1024 * 1024;
@@ -41,21 +37,20 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
     private readonly Logger? _logger;
-    private readonly IClock _clock;
+    private readonly BackedUpFile _file;
+    private readonly IReadOnlyCollection<StoredRecord> _records;
     private bool _dirty;
-    private bool _readFailed;
 
     /// <summary>Opens the store in <paramref name="folder"/> (created when missing) and reads its file.</summary>
     /// <param name="logger">Where errors go; null uses the current world's log.</param>
     /// <param name="clock">Stamps the name of a corrupt file kept aside; null uses the wall clock.</param>
-    public FileSettingsStore(string folder, Logger? logger = null, IClock? clock = null)
+    /// <param name="records">Values the file must hold whole to count as whole (see <see cref="StoredRecord"/>).</param>
+    public FileSettingsStore(string folder, Logger? logger = null, IClock? clock = null, IReadOnlyCollection<StoredRecord>? records = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Folder = Path.GetFullPath(folder);
-        FilePath = Path.Combine(Folder, FileName);
-        BackupPath = Path.Combine(Folder, BackupFileName);
         _logger = logger;
-        _clock = clock ?? WallClock.Instance;
+        _records = records ?? [];
         try
         {
             Directory.CreateDirectory(Folder);
@@ -64,7 +59,9 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             throw new IOException($"Cannot open the settings folder '{Folder}': {e.Message}", e);
         }
-        RemoveLeftoverTempFiles();
+        _file = new BackedUpFile(Folder, FileName, Check, MaxFileBytes, logger, clock) { What = "Settings file" };
+        FilePath = _file.FilePath;
+        BackupPath = _file.BackupPath;
         Load();
     }
 
@@ -76,11 +73,17 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     public string FilePath { get; }
     public string BackupPath { get; }
 
-    /// <summary>Where the unreadable file found at open was moved, if one was.</summary>
-    public string? CorruptFileKeptAt { get; private set; }
+    /// <summary>The file and its backup, for tests that stop a save part way.</summary>
+    internal BackedUpFile File => _file;
+
+    /// <summary>Where the damaged or unreadable file found at open was moved, if one was.</summary>
+    public string? CorruptFileKeptAt => _file.KeptAsideAt;
 
     /// <summary>True when the settings file was missing or damaged at open and the backup was read instead.</summary>
-    public bool RestoredFromBackup { get; private set; }
+    public bool RestoredFromBackup => _file.RestoredFromBackup;
+
+    /// <summary>True when a damaged settings file was found at open and no whole backup could take its place.</summary>
+    public bool StartedFresh => _file.StartedFresh;
 
     /// <summary>
     /// Why the last flush did not reach the disk (a sentence naming the file), or null once a flush
@@ -149,21 +152,24 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         lock (_gate)
         {
             if (!_dirty) return;
-            if (_readFailed)
-            {
-                // The file on disk could not be read; writing now would replace what it holds.
-                ReportSaveProblem($"Settings not saved: '{FilePath}' could not be read when the game started, and is left as it is.");
-                return;
-            }
+            // A file without a required record would read back as damaged; until its owner has stored
+            // it (a start that stopped before the game's record was made) there is nothing worth keeping.
+            foreach (var record in _records)
+                if (record.Required && !_values.ContainsKey(record.Key)) return;
             try
             {
-                WriteAtomically(Serialize());
+                _file.Save(Serialize());
                 _dirty = false;
                 if (_saveProblem is not null) Logger.Info($"Settings saved to '{FilePath}' again.");
                 _saveProblem = null;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
+                ReportSaveProblem($"Settings not saved to '{FilePath}': {e.Message}");
+            }
+            catch (ArgumentException e)
+            {
+                // A value that has no UTF-8 form (a lone surrogate) cannot be written at all.
                 ReportSaveProblem($"Settings not saved to '{FilePath}': {e.Message}");
             }
         }
@@ -195,150 +201,29 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         return buffer.ToArray();
     }
 
-    private void WriteAtomically(byte[] bytes)
-    {
-        string temp = Path.Combine(Folder, $"{FileName}.{Guid.NewGuid():N}{TempSuffix}");
-        try
-        {
-            using (var stream = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None, 4096, FileOptions.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            // A file on disk here is always one this store read or wrote (an unreadable one was moved
-            // aside at open, or flushes are refused), so it becomes the backup.
-            if (File.Exists(FilePath)) KeepAsBackup();
-            File.Move(temp, FilePath, overwrite: true);
-        }
-        catch
-        {
-            TryDelete(temp);
-            throw;
-        }
-        // The rename is only durable once the folder's entry is on disk too.
-        FolderSync.Flush(Folder);
-    }
-
-    private enum ReadOutcome { Missing, Read, Damaged, Unreadable }
-
-    /// <summary>Reads one settings file into <paramref name="into"/>; <paramref name="problem"/> says what is wrong with it.</summary>
-    private static ReadOutcome ReadFile(string path, Dictionary<string, string> into, out string problem)
-    {
-        problem = "";
-        byte[] bytes;
-        try
-        {
-            if (!File.Exists(path)) return ReadOutcome.Missing;
-            long length = new FileInfo(path).Length;
-            // Settings are a few kilobytes; a file this big is not ours and is not read into memory.
-            if (length > MaxFileBytes)
-            {
-                problem = $"{length} bytes, more than the {MaxFileBytes} a settings file may have";
-                return ReadOutcome.Damaged;
-            }
-            using var stream = FolderSync.OpenForReading(path);
-            // A pipe or a socket has no length and may never end (opening one would even wait for a
-            // writer, which is why the file is opened without waiting); it is not a settings file.
-            if (!stream.CanSeek)
-            {
-                problem = "not a regular file (a pipe or a socket)";
-                return ReadOutcome.Damaged;
-            }
-            // A device (or a link to one) can claim no length and never end: read no more than a settings file may hold.
-            if (!TryReadAtMost(stream, MaxFileBytes, out bytes))
-            {
-                problem = $"more than the {MaxFileBytes} bytes a settings file may have";
-                return ReadOutcome.Damaged;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            problem = e.Message;
-            return ReadOutcome.Unreadable;
-        }
-        string? fault = Parse(bytes, into);
-        if (fault is null) return ReadOutcome.Read;
-        into.Clear();
-        problem = fault;
-        return ReadOutcome.Damaged;
-    }
-
-    private static bool TryReadAtMost(Stream stream, long limit, out byte[] bytes)
-    {
-        using var buffer = new MemoryStream();
-        var chunk = new byte[64 * 1024];
-        int n;
-        while ((n = stream.Read(chunk)) > 0)
-        {
-            if (buffer.Length + n > limit)
-            {
-                bytes = [];
-                return false;
-            }
-            buffer.Write(chunk, 0, n);
-        }
-        bytes = buffer.ToArray();
-        return true;
-    }
-
-    /// <summary>
-    /// Makes the current file the backup. A hard link renamed over the backup keeps the current file
-    /// in place throughout; without hard links the current file is renamed to the backup, and for the
-    /// moment until the new file is renamed in, only the backup exists (opening then reads it).
-    /// </summary>
-    private void KeepAsBackup()
-    {
-        string link = BackupPath + TempSuffix;
-        TryDelete(link);
-        if (FolderSync.TryHardLink(FilePath, link)) File.Move(link, BackupPath, overwrite: true);
-        else File.Move(FilePath, BackupPath, overwrite: true);
-    }
-
     private void Load()
     {
-        var main = ReadFile(FilePath, _values, out string mainProblem);
-        switch (main)
-        {
-            case ReadOutcome.Read:
-                return;
-            case ReadOutcome.Unreadable:
-                _readFailed = true;
-                Logger.Error($"Settings file '{FilePath}' cannot be read ({mainProblem}); starting with empty settings and leaving the file alone.");
-                return;
-            case ReadOutcome.Damaged:
-                string kept = MoveAside(FilePath);
-                if (kept.Length == 0)
-                {
-                    _readFailed = true;
-                    Logger.Error($"Settings file '{FilePath}' is unreadable ({mainProblem}) and could not be moved aside; starting with empty settings and leaving the file alone.");
-                    return;
-                }
-                CorruptFileKeptAt = kept;
-                break;
-        }
+        if (_file.Load() is not { } bytes) return;
+        if (Parse(bytes, _values) is { } fault) throw new InvalidOperationException($"'{FilePath}' passed its check but does not parse: {fault}");
+        // The next flush puts a restored save back in place.
+        if (_file.RestoredFromBackup) _dirty = true;
+    }
 
-        string what = main == ReadOutcome.Damaged
-            ? $"Settings file '{FilePath}' is unreadable ({mainProblem}); kept it as '{CorruptFileKeptAt}'"
-            : $"Settings file '{FilePath}' is missing";
-        var backup = ReadFile(BackupPath, _values, out string backupProblem);
-        switch (backup)
+    /// <summary>What is wrong with a settings file's bytes, records included, or null when nothing is.</summary>
+    private string? Check(byte[] bytes)
+    {
+        var values = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (Parse(bytes, values) is { } fault) return fault;
+        foreach (var record in _records)
         {
-            case ReadOutcome.Read:
-                RestoredFromBackup = true;
-                _dirty = true; // the next flush puts the restored save back in place
-                Logger.Warning($"{what} and restored the previous save from '{BackupPath}'.");
-                break;
-            case ReadOutcome.Missing:
-                if (main == ReadOutcome.Damaged) Logger.Error($"{what}, there is no backup, and started with empty settings.");
-                break;
-            case ReadOutcome.Damaged:
-                string keptBackup = MoveAside(BackupPath);
-                Logger.Error($"{what}; the backup '{BackupPath}' is unreadable{(main == ReadOutcome.Damaged ? " too" : "")} ({backupProblem}){(keptBackup.Length > 0 ? $", kept it as '{keptBackup}'" : "")}; started with empty settings.");
-                break;
-            case ReadOutcome.Unreadable:
-                Logger.Error($"{what}; the backup '{BackupPath}' cannot be read ({backupProblem}); started with empty settings.");
-                break;
+            if (!values.TryGetValue(record.Key, out string? text))
+            {
+                if (record.Required) return $"\"{record.Key}\" is missing";
+                continue;
+            }
+            if (record.Check(text) is { } problem) return $"\"{record.Key}\" does not read back: {problem}";
         }
+        return null;
     }
 
     /// <summary>Fills <paramref name="into"/> from the file's bytes; returns what is wrong, or null.</summary>
@@ -382,48 +267,4 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         JsonValueKind.Null => "null",
         _ => "nothing",
     };
-
-    /// <summary>Renames an unreadable file to a fresh corrupt-name; returns the new path, or "" on failure.</summary>
-    private string MoveAside(string path)
-    {
-        string stamp = _clock.Now.ToUniversalTime().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
-        string baseName = path + CorruptMarker + stamp;
-        try
-        {
-            for (int n = 0; n < 1000; n++)
-            {
-                string candidate = n == 0 ? baseName : $"{baseName}-{n}";
-                if (File.Exists(candidate)) continue;
-                File.Move(path, candidate, overwrite: false);
-                FolderSync.Flush(Folder);
-                return candidate;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Logger.Error($"Could not move '{path}' aside: {e.Message}");
-        }
-        return "";
-    }
-
-    // A crash between creating and renaming a temp file leaves it behind; it never holds the only
-    // copy of anything (the rename is what publishes a write), so it is safe to delete.
-    private void RemoveLeftoverTempFiles()
-    {
-        try
-        {
-            foreach (var file in Directory.EnumerateFiles(Folder, FileName + ".*" + TempSuffix))
-                TryDelete(file);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Logger.Warning($"Could not clean temp files in '{Folder}': {e.Message}");
-        }
-    }
-
-    private static void TryDelete(string path)
-    {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { }
-    }
 }

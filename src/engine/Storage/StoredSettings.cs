@@ -19,7 +19,25 @@ public sealed class StoredSettings : IWorldModule, IDisposable
     /// <summary>The folder settings and other saved files live in.</summary>
     public string Folder => _folder ??= DataFolder.Resolve(World.Options.DataDirectory);
 
-    public ISettingsStore Store => _store ??= new FileSettingsStore(Folder, World.Logger, World.Clock);
+    public ISettingsStore Store => _store ??= new FileSettingsStore(Folder, World.Logger, World.Clock, _records.Values);
+
+    private readonly Dictionary<string, StoredRecord> _records = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Makes <paramref name="record"/> part of what the settings file must hold whole (see
+    /// <see cref="StoredRecord"/>). Owners of stored values call it before the store opens; a second
+    /// call for the same key replaces the first.
+    /// </summary>
+    public void Expect(StoredRecord record)
+    {
+        ArgumentNullException.ThrowIfNull(record);
+        if (_store is not null && !(_records.TryGetValue(record.Key, out var known) && known == record))
+            throw new InvalidOperationException($"Stored settings are already open; \"{record.Key}\" must be expected before anything reads them.");
+        _records[record.Key] = record;
+    }
+
+    /// <summary>True when the store has not opened yet, so <see cref="Expect"/> can still be called.</summary>
+    public bool IsOpen => _store is not null;
 
     /// <summary>The store once something has opened it, else null (for watchers that must not open it themselves).</summary>
     public ISettingsStore? OpenedStore => _store;

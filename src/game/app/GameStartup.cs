@@ -4,6 +4,7 @@ using Brennic.Engine.Hosting;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Platform.Dispatch;
 using Brennic.Engine.Scenes;
+using Brennic.Engine.Storage;
 
 using Brennic.Engine.Entities;
 
@@ -21,6 +22,7 @@ public static class GameStartup
     public static Scene Start(World world, string firstScene = FirstScene)
     {
         world.MakeCurrent();
+        ExpectStoredRecords(world);
         // Scenes name the game's components; make sure content can find them whoever started us.
         ContentTypes.Register(typeof(GameStartup).Assembly);
         TimerManager.EnsureRunning();
@@ -39,5 +41,17 @@ public static class GameStartup
         }
         if (firstScene != SceneNames.GAME) SplashPreparation.Start(world);
         return scene;
+    }
+
+    /// <summary>
+    /// Tells the stored settings which of the game's values the file must hold whole, so a file whose
+    /// record is damaged is treated as damaged (the backup used) rather than read as a fresh start.
+    /// Hosts that open the settings before the first scene (the window's place) call it first; once the
+    /// settings are open (or a test handed in its own store) it changes nothing.
+    /// </summary>
+    public static void ExpectStoredRecords(World world)
+    {
+        var stored = StoredSettings.Of(world);
+        if (!stored.IsOpen) stored.Expect(PreferencesJson.Record);
     }
 }

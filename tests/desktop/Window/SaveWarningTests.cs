@@ -35,21 +35,36 @@ public sealed class SaveWarningTests : IDisposable
         Assert.True(white > 40, "the warning strip has no text");
     }
 
-    [Fact]
-    public void Progress_restored_from_the_backup_is_announced_in_a_short_notice()
+    // The record damaged inside a file of valid JSON (a wrong type) counts as a damaged file too.
+    [Theory]
+    [InlineData("\uFEFF{ damaged by an editor", true)]
+    [InlineData("{\"PreferencesData\": \"{\\\"level_index\\\":\\\"4\\\"}\"}", true)]
+    [InlineData("{\"PreferencesData\": \"{\\\"level_index\\\":\\\"4\\\"}\"}", false)]
+    [InlineData("{\"PreferencesData\": \"{}\", \"Window\": \"{\\\"\\\\ud800\\\":1}\"}", true)]   // a lone surrogate in the window's place
+    public void Progress_restored_from_the_backup_or_started_afresh_is_announced_in_a_short_notice(string damaged, bool backup)
     {
         var data = Path.Combine(_data, "restored");
         Directory.CreateDirectory(data);
-        File.WriteAllText(Path.Combine(data, "settings.json"), "\uFEFF{ damaged by an editor");
-        File.WriteAllText(Path.Combine(data, "settings.json.bak"),
-            "{\"PreferencesData\": \"{\\\"level_index\\\":4,\\\"coins\\\":321}\"}");
+        File.WriteAllText(Path.Combine(data, "settings.json"), damaged);
+        if (backup)
+            File.WriteAllText(Path.Combine(data, "settings.json.bak"),
+                "{\"PreferencesData\": \"{\\\"level_index\\\":4,\\\"coins\\\":321}\"}");
         var shot = Path.Combine(_data, "restored.png");
         var r = GameProcess.Run(new[] { "--frames", "60", "--screenshot", shot, "--data-dir", data }, window: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
-        Assert.Contains("restored the previous save", r.Errors);
         var (cr, cg, cb, _) = PngImage.Read(shot)[2, 2];
-        Assert.True(cg > 80 && cg > cr + 40 && cg > cb, $"no restored notice at the top: {(cr, cg, cb)}");
-        Assert.Contains("\\\"coins\\\":321", File.ReadAllText(Path.Combine(data, "settings.json")));
+        if (backup)
+        {
+            Assert.Contains("restored from", r.Errors);
+            Assert.True(cg > 80 && cg > cr + 40 && cg > cb, $"no restored notice at the top: {(cr, cg, cb)}");
+            Assert.Contains("\\\"coins\\\":321", File.ReadAllText(Path.Combine(data, "settings.json")));
+        }
+        else
+        {
+            Assert.Contains("no backup", r.Errors);
+            Assert.True(cr > 140 && cg < 70 && cb < 70, $"no damaged-progress notice at the top: {(cr, cg, cb)}");
+        }
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(damaged), File.ReadAllBytes(Assert.Single(Directory.GetFiles(data, "settings.json.corrupt-*"))));
     }
 
     [Fact]

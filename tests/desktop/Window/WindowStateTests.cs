@@ -4,23 +4,27 @@ namespace Brennic.Desktop.Tests.Window;
 
 public class WindowStateTests
 {
+    // taken: the window uses it; damaged: the settings file holding it counts as damaged (a size the
+    // window cannot use is no damage: it falls back to its default).
     [Theory]
-    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":true}", true)]
-    [InlineData("", false)]
-    [InlineData("not json", false)]
-    [InlineData("[1,2]", false)]
-    [InlineData("{\"width\":10,\"height\":1280}", false)]        // smaller than the window allows
-    [InlineData("{\"width\":720,\"height\":99999}", false)]
-    [InlineData("{\"width\":\"wide\",\"height\":1280}", false)]
-    [InlineData("{\"width\":720.5,\"height\":1280}", false)]
-    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":1}", false)]
-    [InlineData("null", false)]
-    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":true,\"dock\":{\"side\":[1]}}", true)] // a name from elsewhere is passed over
-    public void Only_a_whole_sensible_state_is_taken(string json, bool taken)
+    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":true}", true, false)]
+    [InlineData("", false, true)]
+    [InlineData("not json", false, true)]
+    [InlineData("[1,2]", false, true)]
+    [InlineData("{\"width\":10,\"height\":1280}", false, false)]        // smaller than the window allows
+    [InlineData("{\"width\":720,\"height\":99999}", false, false)]
+    [InlineData("{\"width\":\"wide\",\"height\":1280}", false, true)]
+    [InlineData("{\"width\":720.5,\"height\":1280}", false, true)]
+    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":1}", false, true)]
+    [InlineData("null", false, true)]
+    [InlineData("{\"width\":720,\"height\":1280,\"x\":10,\"y\":20,\"fullscreen\":true,\"dock\":{\"side\":[1]}}", true, false)] // a name from elsewhere is passed over
+    [InlineData("{\"width\":720,\"height\":1280,\"\\ud800\":1}", false, true)]   // a lone surrogate as a name
+    public void Only_a_whole_sensible_state_is_taken(string json, bool taken, bool damaged)
     {
         var state = WindowState.Parse(json);
         Assert.Equal(taken, state is not null);
         if (taken) Assert.Equal(new WindowState { Width = 720, Height = 1280, X = 10, Y = 20, Fullscreen = true }, state);
+        Assert.Equal(damaged, WindowState.Check(json) is not null);
     }
 
     [Fact]

@@ -217,19 +217,23 @@ public sealed class FileSettingsStoreTests : IDisposable
 
     // What else can stand where the file should: a pipe (opening one waits until something writes to
     // it) and a link to a device that claims no length and never ends.
+    // A socket cannot be opened at all: a file that cannot be read beside a good backup.
     [Theory]
     [InlineData("pipe", "not a regular file")]
     [InlineData("link to /dev/zero", "more than")]
+    [InlineData("socket", "cannot be read")]
     public void Something_other_than_a_file_is_kept_aside_without_waiting_and_the_backup_is_used(string what, string problem)
     {
         if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
         Directory.CreateDirectory(_folder);
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
         if (what == "pipe")
         {
             using var mkfifo = System.Diagnostics.Process.Start("mkfifo", SettingsPath);
             mkfifo.WaitForExit();
             Assert.Equal(0, mkfifo.ExitCode);
         }
+        else if (what == "socket") socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(SettingsPath));
         else File.CreateSymbolicLink(SettingsPath, "/dev/zero");
         File.WriteAllText(BackupPath, "{\"coins\":\"321\"}");
 
@@ -243,6 +247,33 @@ public sealed class FileSettingsStoreTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Level == LogLevel.Warning && e.Message.Contains(problem));
         store.Flush();
         Assert.Equal("321", Open().GetString("coins"));
+    }
+
+    private static readonly StoredRecord Level = new("level", text => int.TryParse(text, out _) ? null : "not a whole number", Required: true);
+
+    [Fact]
+    public void A_save_never_makes_a_file_that_no_longer_reads_back_the_backup()
+    {
+        using (var first = new FileSettingsStore(_folder, _log, records: [Level])) first.SetString("level", "4");
+        var store = new FileSettingsStore(_folder, _log, records: [Level]);
+        store.SetString("level", "5");
+        store.Flush();
+        // Damaged on disk while the game runs: the next save keeps it aside, not as the backup.
+        File.WriteAllText(SettingsPath, "{\"level\":\"5x\"}");
+        store.SetString("level", "6");
+        store.Flush();
+        Assert.Null(store.SaveProblem);
+        Assert.Contains("\"4\"", File.ReadAllText(BackupPath));
+        Assert.Single(Directory.GetFiles(_folder, "*.corrupt-*"), f => File.ReadAllText(f) == "{\"level\":\"5x\"}");
+
+        // A value that would not read back is never written at all.
+        byte[] before = File.ReadAllBytes(SettingsPath), backupBefore = File.ReadAllBytes(BackupPath);
+        store.SetString("level", "seven");
+        store.Flush();
+        Assert.Contains("would not read back", store.SaveProblem);
+        Assert.True(store.HasPendingChanges);
+        Assert.Equal(before, File.ReadAllBytes(SettingsPath));
+        Assert.Equal(backupBefore, File.ReadAllBytes(BackupPath));
     }
 
     [Fact]

@@ -9,12 +9,11 @@ namespace Brennic.Engine.Tests.Storage;
 
 /// <summary>
 /// A child process saves increasing values as fast as it can and is killed with SIGKILL at random
-/// moments; each time, settings.json and settings.json.bak are read as the kill left them: every file
-/// there is a complete record, and the newer one holds the last save the child reported, or the one
-/// it was writing when it died. The backup holds the save before the file's (or the same one, killed
-/// after the backup was taken but before the new file landed); where the system has no hard links, a
-/// kill between the two renames of a save leaves only the backup, holding the last save, and opening
-/// restores it.
+/// moments, and at each step of one save; each time, settings.json and settings.json.bak are read as
+/// the kill left them: every file there is a complete record, and the newer one holds the last save
+/// the child reported, or the one it was writing when it died. The backup holds the save before the
+/// file's (or the same one, killed after the backup was taken but before the new file landed), in a
+/// file of its own.
 /// </summary>
 public sealed class SettingsCrashTests : IDisposable
 {
@@ -61,18 +60,77 @@ public sealed class SettingsCrashTests : IDisposable
             var store = new FileSettingsStore(_folder, log);
             Assert.DoesNotContain(log.Entries, e => e.Level == LogLevel.Error);
             Assert.Null(store.CorruptFileKeptAt);
-            Assert.Equal(main is null && backup is not null, store.RestoredFromBackup);
+            Assert.False(store.RestoredFromBackup, $"{where}: the file was missing");
             long onDisk = long.Parse(store.GetString(SettingsCrashWriter.CounterKey, "0"), CultureInfo.InvariantCulture);
             Assert.Equal(newest, onDisk);
             if (onDisk > 0)
                 Assert.True(SettingsCrashWriter.Payload(onDisk) == store.GetString(SettingsCrashWriter.PayloadKey),
                     $"{where}: payload does not belong to counter {onDisk}");
-            if (main is null && backup is not null) betweenRenames++;
+            if (main is long mm && backup == mm) betweenRenames++;
             if (onDisk == reported + 1) midWriteKills++;
             lastReported = onDisk;
         }
         _output.WriteLine($"{Kills} kills, final counter {lastReported}, {midWriteKills} killed after a save landed but before it was reported, {betweenRenames} between the two renames");
         Assert.True(lastReported > Kills, "the writer hardly saved anything; the kills did not test much");
+    }
+
+    [Theory]
+    // The step of saving 3 (beside 2, backup 1) the writer is killed at -> what the file and the backup hold.
+    [InlineData("TempWritten", 2, 1)]
+    [InlineData("BackupCopyWritten", 2, 1)]
+    [InlineData("BackupRenamed", 2, 2)]
+    [InlineData("FileRenamed", 3, 2)]
+    public void Killed_at_each_step_of_a_save_the_file_and_the_backup_are_two_whole_files(string step, long file, long backup)
+    {
+        string writer = Path.Combine(AppContext.BaseDirectory, "SettingsCrashWriter.dll");
+        var info = new ProcessStartInfo(Environment.GetEnvironmentVariable("DOTNET_HOST_PATH") is { Length: > 0 } host ? host : "dotnet")
+        {
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
+        };
+        foreach (var arg in new[] { writer, _folder, step, "3" }) info.ArgumentList.Add(arg);
+        using (var child = Process.Start(info)!)
+        {
+            string stderr = child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            Assert.True(stderr.Length == 0, $"writer said: {stderr}");
+            Assert.NotEqual(0, child.ExitCode); // it died at the step, not by returning
+        }
+
+        Assert.Equal(file, CounterIn(FileSettingsStore.FileName, step));
+        Assert.Equal(backup, CounterIn(FileSettingsStore.BackupFileName, step));
+        AssertTwoFiles();
+        var log = new Logger();
+        var store = new FileSettingsStore(_folder, log);
+        Assert.Empty(log.Entries);
+        Assert.Equal(file.ToString(CultureInfo.InvariantCulture), store.GetString(SettingsCrashWriter.CounterKey));
+    }
+
+    [Fact]
+    public void A_file_and_backup_left_as_one_file_under_two_names_are_given_a_file_each_at_start()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsMacOS()) return;
+        using (var store = new FileSettingsStore(_folder, new Logger())) store.SetString(SettingsCrashWriter.CounterKey, "5");
+        string main = Path.Combine(_folder, FileSettingsStore.FileName), backup = Path.Combine(_folder, FileSettingsStore.BackupFileName);
+        Assert.True(FolderSync.TryHardLink(main, backup));
+
+        var log = new Logger();
+        var opened = new FileSettingsStore(_folder, log);
+
+        Assert.Empty(log.Entries);
+        Assert.Equal("5", opened.GetString(SettingsCrashWriter.CounterKey));
+        Assert.Equal(File.ReadAllBytes(main), File.ReadAllBytes(backup));
+        AssertTwoFiles();
+    }
+
+    /// <summary>Damage written into the backup in place must not reach the file: they are two files, not two names of one.</summary>
+    private void AssertTwoFiles()
+    {
+        string main = Path.Combine(_folder, FileSettingsStore.FileName), backup = Path.Combine(_folder, FileSettingsStore.BackupFileName);
+        byte[] before = File.ReadAllBytes(main);
+        using (var stream = new FileStream(backup, FileMode.Open, FileAccess.Write)) stream.Write("damage"u8);
+        Assert.Equal(before, File.ReadAllBytes(main));
     }
 
     /// <summary>The counter of the record in <paramref name="name"/>, or null when there is no such file; a partial record fails.</summary>

@@ -97,7 +97,7 @@ public sealed class SettingsStoreRulesTests : IDisposable
         using (var store = Open())
         {
             Assert.False(store.HasKey("coins"));
-            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be read") && e.Message.Contains("leaving the file alone"));
+            Assert.Contains(_log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("cannot be read") && e.Message.Contains("left alone"));
             store.SetString("coins", "5");
             store.Flush();
             store.SetString("coins", "6");

@@ -89,6 +89,7 @@ public sealed class PreferencesTests : IDisposable
     [InlineData("[]")]
     [InlineData("\"x\"")]
     [InlineData("{\"coins\":\"lots\",\"level_index\":4}")]
+    [InlineData("{\"\\ud800\":1,\"level_index\":4}")]
     public void Unreadable_text_is_kept_aside_and_logged_before_the_defaults_are_saved(string text)
     {
         _store.SetString(PreferencesManager.Key, text);

@@ -2,6 +2,7 @@ using System.Buffers;
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using Brennic.Engine.Storage;
 
 namespace Brennic.Game;
 
@@ -69,6 +70,9 @@ public static class PreferencesJson
             var root = doc.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
                 return new ReadResult(data, $"a JSON {root.ValueKind.ToString().ToLowerInvariant()}, not a record");
+            // A name or string that cannot be decoded (an escaped lone surrogate) would throw part way through.
+            if (JsonText.Problem(root) is { } undecodable)
+                return new ReadResult(data, undecodable);
             var problems = new List<string>();
             foreach (var member in root.EnumerateObject())
             {
@@ -102,6 +106,16 @@ public static class PreferencesJson
                 clamped.Count == 0 ? null : string.Join("; ", clamped));
         }
     }
+
+    /// <summary>
+    /// What keeps stored text from reading back as the record, or null: not JSON, not an object, a
+    /// member of the wrong kind, or text with no Unicode form. Members left out read their defaults and
+    /// numbers out of range are brought back (both as for a hand edit), so neither counts as damage.
+    /// </summary>
+    public static string? Check(string text) => Read(text).Problem;
+
+    /// <summary>The record as the settings file holds it: the file counts as damaged without it whole.</summary>
+    public static readonly StoredRecord Record = new(PreferencesManager.Key, Check, Required: true);
 
     /// <summary>The stored balance that means "never set" (see the transaction controller).</summary>
     public const int UnsetCoins = -1;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Globalization;
 using System.Text;
 using Brennic.Engine.Diagnostics;
@@ -7,7 +8,8 @@ namespace Brennic.Engine.Tests.Tools;
 
 /// <summary>
 /// Opens the settings in the folder given, then saves counter n+1, n+2, ... forever, printing each
-/// number only after its flush returned. The crash test kills it at random moments.
+/// number only after its flush returned. The crash test kills it at random moments; given a step of
+/// the save sequence and a counter (<c>FOLDER STEP N</c>), it kills itself at that step of saving N.
 /// </summary>
 public static class SettingsCrashWriter
 {
@@ -25,16 +27,26 @@ public static class SettingsCrashWriter
 
     public static int Main(string[] args)
     {
-        if (args.Length != 1)
+        if (args.Length is not (1 or 3))
         {
-            Console.Error.WriteLine("usage: SettingsCrashWriter FOLDER");
+            Console.Error.WriteLine("usage: SettingsCrashWriter FOLDER [STEP COUNTER]");
             return 2;
         }
         var log = new Logger();
-        // A restore from the backup (killed between the renames of a save) is expected; errors are not.
+        // A restore from the backup is expected after some kills; errors are not.
         log.AddSink(e => { if (e.Level == LogLevel.Error) Console.Error.WriteLine($"{e.Level}: {e.Message}"); });
         var store = new FileSettingsStore(args[0], log);
         long n = long.Parse(store.GetString(CounterKey, "0"), CultureInfo.InvariantCulture);
+        if (args.Length == 3)
+        {
+            var step = Enum.Parse<BackedUpFile.SaveStep>(args[1]);
+            long dieAt = long.Parse(args[2], CultureInfo.InvariantCulture);
+            store.File.StepReached = reached =>
+            {
+                if (reached == step && long.Parse(store.GetString(CounterKey), CultureInfo.InvariantCulture) == dieAt)
+                    Process.GetCurrentProcess().Kill(); // SIGKILL: nothing after this step runs
+            };
+        }
         Console.Out.WriteLine($"start {n}");
         while (true)
         {
