@@ -92,7 +92,8 @@ public class FinishCelebration : Behaviour
         _age = 0f;
         _counted = 0;
         _lastChime = float.NegativeInfinity;
-        LaunchConfetti();
+        // A level that banked nothing is not celebrated: its popup says so instead.
+        if (popup.Celebrates) LaunchConfetti();
     }
 
     private void CountUp()

@@ -89,12 +89,36 @@ public class GameManager : Behaviour, IGunValuesReceiver, IContentLoaded
         playerController.OnLevelEndStart();
     }
 
-    public void HandleLevelComplete()
+    /// <summary>What the last finished level came to (earnings, the field's multiplier, what was banked); none before.</summary>
+    public LevelResult? Result { get; private set; }
+
+    public void HandleLevelComplete() => HandleLevelComplete(null);
+
+    /// <summary>
+    /// The level is complete at the crate of <paramref name="row"/>: the earnings are banked times the
+    /// multiplier of the rows shot open before it (<see cref="FieldVariables"/>; ×1 at neutral tuning).
+    /// </summary>
+    public void HandleLevelComplete(Transform? row)
     {
         playerController.StopMovement();
         playerController.StopShooting();
         upgradeController.OnLevelCompleteOrFail();
-        int banked = transactionController.SavePending();
+        var rows = FieldRows.Of(World);
+        int opened = FieldRows.OpenedBefore(rows, row);
+        float multiplier = gameConfig.fieldVariables.MultiplierFor(opened);
+        int earned = (int)transactionController.PendingAmount;
+        int banked = transactionController.SavePending(multiplier);
+        Result = new LevelResult
+        {
+            Boxes = (int)transactionController.Earned,
+            Obstacles = (int)transactionController.Lost,
+            Earned = earned,
+            Multiplier = multiplier,
+            RowsOpened = opened,
+            Rows = FieldRows.Openable(rows),
+            Banked = banked,
+            Progress = 1f,
+        };
         _signalBus.Fire(new LevelFinishedSignal { MoneyAmount = banked });
     }
 

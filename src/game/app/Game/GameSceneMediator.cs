@@ -51,7 +51,11 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
 
     public virtual void OnLevelSucceed()
     {
-        Scene.PopupController.ShowPopupView<LevelFinishedPopupView>(LevelFinishedPopup, p => p.InitWithData(_collectedCoinsAmount));
+        Scene.PopupController.ShowPopupView<LevelFinishedPopupView>(LevelFinishedPopup, p =>
+        {
+            p.InitWithData(_collectedCoinsAmount);
+            p.ShowResult(Scene.GameManager.Result);
+        });
         AnalyticsManagerExtension.SendLevelFinishedEvent(_analyticsManagers, _levelLoaderSystem.LevelIndex);
         _preferencesManager.LevelIndex = Saturating.Add(_preferencesManager.LevelIndex, 1);
         Tween.KillAll();

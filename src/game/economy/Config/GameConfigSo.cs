@@ -13,6 +13,9 @@ public class GameConfigSo : Asset, IContentLoaded
     public CameraVariablesEditor cameraVariables;
     public TapeGunVariablesEditor tapeGunVariables;
     public ObstacleVariables obstacleVariables;
+    public FieldVariables fieldVariables;
+    public FailVariables failVariables;
+    public LensVariables lensVariables;
 
     public GameConfigSo()
     {
@@ -20,6 +23,9 @@ public class GameConfigSo : Asset, IContentLoaded
         cameraVariables = new CameraVariablesEditor();
         tapeGunVariables = new TapeGunVariablesEditor();
         obstacleVariables = new ObstacleVariables();
+        fieldVariables = new FieldVariables();
+        failVariables = new FailVariables();
+        lensVariables = new LensVariables();
     }
 
     // A zero speed or smoothing time would stall the run or turn positions into NaN, so a bad
@@ -52,6 +58,20 @@ public class GameConfigSo : Asset, IContentLoaded
             throw Refused("obstacleVariables.coinShare", $"must be a share from 0 to 1, not {obstacle.coinShare}");
         if (!(obstacle.stumbleTime >= 0f) || !(obstacle.stumbleTime <= MaxSmoothTime))
             throw Refused("obstacleVariables.stumbleTime", $"must be from 0 to {MaxSmoothTime} seconds, not {obstacle.stumbleTime}");
+
+        var field = fieldVariables ?? throw Refused("fieldVariables", "must be a record, not null");
+        if (!(field.rowMultiplierStep >= 0f && field.rowMultiplierStep <= MaxRowMultiplierStep))
+            throw Refused("fieldVariables.rowMultiplierStep", $"must be from 0 to {MaxRowMultiplierStep}, not {field.rowMultiplierStep}");
+        var fail = failVariables ?? throw Refused("failVariables", "must be a record, not null");
+        if (fail.obstacleHitsToFail < 0 || fail.obstacleHitsToFail > MaxObstacleHitsToFail)
+            throw Refused("failVariables.obstacleHitsToFail", $"must be a whole number from 0 (never fail) to {MaxObstacleHitsToFail}, not {fail.obstacleHitsToFail}");
+        if (fail.firstLevelThatCanFail < 1)
+            throw Refused("failVariables.firstLevelThatCanFail", $"must be a level number from 1, not {fail.firstLevelThatCanFail}");
+        var lens = lensVariables ?? throw Refused("lensVariables", "must be a record, not null");
+        if (!(lens.damageFactor >= 1f && lens.damageFactor <= MaxLensFactor))
+            throw Refused("lensVariables.damageFactor", $"must be from 1 (no effect) to {MaxLensFactor}, not {lens.damageFactor}");
+        if (!(lens.gunScale >= 1f && lens.gunScale <= MaxLensFactor))
+            throw Refused("lensVariables.gunScale", $"must be from 1 to {MaxLensFactor}, not {lens.gunScale}");
     }
 
     // Upper bounds far above any tuning that plays (run 7.5 u/s, strips of 16 u) yet low enough that a
@@ -62,6 +82,10 @@ public class GameConfigSo : Asset, IContentLoaded
     public const float MaxStretchSpeed = 1000f;
     public const float MaxDistance = 1000f;
     public const int MaxShootPower = 1_000_000;
+    // A field of 30 rows at the largest step pays ×31: more would make the field all that matters.
+    public const float MaxRowMultiplierStep = 1f;
+    public const int MaxObstacleHitsToFail = 100;
+    public const float MaxLensFactor = 10f;
 
     private static void Positive(float value, float max, string field)
     {

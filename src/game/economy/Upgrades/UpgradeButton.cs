@@ -6,7 +6,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// One upgrade button: shows the level and the price, and is clickable only while the balance covers
-/// the price (dimmed to half alpha otherwise).
+/// the price (dimmed to half alpha otherwise). With an <see cref="effectTerm"/> its level line says
+/// what the next level gives instead ("Damage 3 → 4").
 /// </summary>
 public class UpgradeButton : Behaviour
 {
@@ -14,6 +15,8 @@ public class UpgradeButton : Behaviour
     public UiImage? buttonImage;
     public TextLabel? levelText;
     public TextLabel? priceText;
+    /// <summary>The format of the level line as "now → next" ("Damage {0} → {1}"); empty keeps "LV.n".</summary>
+    public string effectTerm = "";
 
     private const string LevelTextTerm = "label_upgrade_level";
 
@@ -26,6 +29,14 @@ public class UpgradeButton : Behaviour
         _price = price;
         if (levelText != null) levelText.Text = Translations.Of(World).Format(LevelTextTerm, levelIndex + 1);
         if (priceText != null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>Says what buying gives: the value now and after the next level, in <see cref="effectTerm"/>'s words.</summary>
+    public void ShowEffect(int now, int next)
+    {
+        if (effectTerm.Length == 0 || levelText == null) return;
+        var format = Translations.Of(World).Table.Translate(effectTerm);
+        levelText.Text = string.Format(CultureInfo.InvariantCulture, format, now, next);
     }
 
     public void Check(int currentBalance)

@@ -36,6 +36,7 @@ public class UpgradeController : Behaviour, IContentLoaded
     private float _stretchLenght;
     private float _shootLenght;
     private int _shootPower;
+    private int _startShootPower;
 
     private Action? _onPowerClick;
     private Action? _onIncomeClick;
@@ -68,6 +69,7 @@ public class UpgradeController : Behaviour, IContentLoaded
         _stretchLenght = gunVariables.horizontalStretchForShoot;
         _shootLenght = gunVariables.shootLenght;
         _shootPower = gunVariables.shootPower;
+        _startShootPower = gunVariables.shootPower;
         _balance = _preferencesManager.Coins;
         _transactionController = transactionController;
         BindButtons();
@@ -155,13 +157,21 @@ public class UpgradeController : Behaviour, IContentLoaded
     private void SetDamageButtonValues()
     {
         int level = _preferencesManager.DamageUpgradeIndex;
-        if (damageButton != null) damageButton.SetValues(level, damagePriceList!.GetItemWithIndex(level));
+        if (damageButton == null) return;
+        damageButton.SetValues(level, damagePriceList!.GetItemWithIndex(level));
+        // A strip's damage at the start of a run, now and with one more level.
+        int now = Saturating.Add(_startShootPower, level);
+        damageButton.ShowEffect(now, Saturating.Add(now, 1));
     }
 
     private void SetIncomeButtonValues()
     {
         int level = _preferencesManager.IncomeUpgradeIndex;
-        if (incomeUpgradeButton != null) incomeUpgradeButton.SetValues(level, incomePriceList!.GetItemWithIndex(level));
+        if (incomeUpgradeButton == null) return;
+        incomeUpgradeButton.SetValues(level, incomePriceList!.GetItemWithIndex(level));
+        // Coins a well-placed strip pays, now and with one more level.
+        int now = GetIncomeUpgradeValue();
+        incomeUpgradeButton.ShowEffect(now, Saturating.Add(now, 1));
     }
 
     private void CheckButtons()

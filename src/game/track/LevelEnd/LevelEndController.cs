@@ -38,6 +38,6 @@ public class LevelEndController : Behaviour
         // standing crates in one frame; a second completion would bank again and skip a level.
         if (!isLevelComplete || _levelCompleted) return;
         _levelCompleted = true;
-        _gameManager.HandleLevelComplete();
+        _gameManager.HandleLevelComplete(boxTransform);
     }
 }

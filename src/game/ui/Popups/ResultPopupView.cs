@@ -18,8 +18,39 @@ public abstract class ResultPopupView : BasePopupView
     [Saved] private TextLabel _coinsTMP = null!;
     [Injected] private ISceneManager _sceneManager = null!;
 
+    /// <summary>Where the result's words go; a template may leave any of them out.</summary>
+    public TextLabel? titleText;
+    public TextLabel? titleShadowText;
+    public TextLabel? captionText;
+    public TextLabel? breakdownText;
+    public TextLabel? sumText;
+
+    /// <summary>The result shown, if the level reported one.</summary>
+    public LevelResult? Result { get; private set; }
+
     public void InitWithData(int collectedCoins)
         => _coinsTMP.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", collectedCoins);
+
+    /// <summary>Fills the breakdown and the field's sum from <paramref name="result"/> (none: both stay empty).</summary>
+    public virtual void ShowResult(LevelResult? result)
+    {
+        Result = result;
+        var table = Translations.Of(World).Table;
+        SetText(breakdownText, result is null ? "" : ResultText.Breakdown(result, table));
+        SetText(sumText, result is null ? "" : ResultText.Sum(result));
+    }
+
+    protected void SetTitle(string term)
+    {
+        var text = Translations.Of(World).Table.Translate(term);
+        SetText(titleText, text);
+        SetText(titleShadowText, text);
+    }
+
+    protected static void SetText(TextLabel? label, string text)
+    {
+        if (label != null) label.Text = text;
+    }
 
     protected void LoadGame()
     {

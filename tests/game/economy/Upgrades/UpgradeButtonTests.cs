@@ -43,6 +43,22 @@ public sealed class UpgradeButtonTests : IDisposable
         Assert.Equal("40", button.priceText!.Text);
     }
 
+    [Theory]
+    [InlineData("en", "label_upgrade_damage_next", "Damage 3 → 4")]
+    [InlineData("zh", "label_upgrade_damage_next", "伤害 3 → 4")]
+    [InlineData("en", "label_upgrade_income_next", "Income 3 → 4")]
+    [InlineData("zh", "label_upgrade_income_next", "收入 3 → 4")]
+    [InlineData("zh", "", "等级.3")]     // no effect term: the level line stays as it was
+    public void A_card_with_an_effect_term_says_what_the_next_level_gives(string language, string term, string shown)
+    {
+        _host.World.Module<LaunchSettings>().Language = language;
+        var button = Make();
+        button.effectTerm = term;
+        button.SetValues(2, 40);
+        button.ShowEffect(3, 4);
+        Assert.Equal(shown, button.levelText!.Text);
+    }
+
     [Fact]
     public void A_button_that_becomes_affordable_again_is_restored()
     {

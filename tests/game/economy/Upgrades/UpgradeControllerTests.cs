@@ -30,7 +30,7 @@ public sealed class UpgradeControllerTests
         Assert.Equal(60, hud.Prefs.Coins);
         Assert.Equal(3, hud.Prefs.DamageUpgradeIndex);
         Assert.Equal("60", hud.BalanceText);
-        Assert.Equal("等级.4", hud.DamageButton.levelText!.Text);
+        Assert.Equal("伤害 4 → 5", hud.DamageButton.levelText!.Text);   // strips of 1, three levels bought, a fourth on offer
         Assert.Equal("40", hud.DamageButton.priceText.Text);   // the last price holds
         Assert.Equal(60, hud.Upgrades.Balance);
         Assert.True(hud.DamageButton.button.Enabled);
@@ -199,6 +199,6 @@ public sealed class UpgradeControllerTests
         Assert.True(kept.button!.Click());
         Assert.Equal(1, damageMissing ? hud.Prefs.IncomeUpgradeIndex : hud.Prefs.DamageUpgradeIndex);
         Assert.Equal(0, damageMissing ? hud.Prefs.DamageUpgradeIndex : hud.Prefs.IncomeUpgradeIndex);
-        Assert.Equal("等级.2", kept.levelText!.Text);
+        Assert.Equal(damageMissing ? "收入 2 → 3" : "伤害 2 → 3", kept.levelText!.Text);
     }
 }
