@@ -129,23 +129,57 @@ public sealed class UiDrawer
     private void DrawOverlay()
     {
         var labels = _world.Module<OverlayLabels>().Labels;
+        float screenHeight = Raylib.GetScreenHeight();
         for (int i = 0; i < labels.Count; i++)
         {
             var label = labels[i];
             var colour = WorldDrawer.ToRl(label.Style.Color);
-            float size = label.Style.FontSize;
-            // Overlay labels are one or more lines, top-left aligned in their rectangle.
-            float y = label.Rect.Y;
-            var text = label.Text.AsSpan();
-            while (true)
+            float size = label.Style.FontSize, lineHeight = size * 1.2f;
+            // Overlay labels are one or more lines, top-left aligned in their rectangle. A line wider
+            // than the rectangle wraps inside it (measured first, so labels that fit cost nothing more),
+            // and wrapped lines that would run past the window's bottom lift the label to end there.
+            if (FitsOnItsLines(label.Text, label.Rect.Width, size, label.Style.Bold))
             {
-                int nl = text.IndexOf('\n');
-                var line = nl < 0 ? text : text[..nl];
-                _font.Draw(line, new Vector2(label.Rect.X, y), size, colour);
-                if (nl < 0) break;
-                text = text[(nl + 1)..];
-                y += size * 1.2f;
+                DrawLines(label.Text, new Vector2(label.Rect.X, label.Rect.Y), size, colour);
+                continue;
             }
+            _wrapped.Clear();
+            foreach (var piece in label.Text.Split('\n'))
+                _wrapped.AddRange(Window.TextWrap.Lines(piece, _font, size, label.Rect.Width));
+            float y = MathF.Max(0f, MathF.Min(label.Rect.Y, screenHeight - _wrapped.Count * lineHeight));
+            foreach (var line in _wrapped)
+            {
+                _font.Draw(line, new Vector2(label.Rect.X, y), size, colour);
+                y += lineHeight;
+            }
+        }
+    }
+
+    private readonly List<string> _wrapped = new();
+
+    private bool FitsOnItsLines(ReadOnlySpan<char> text, float width, float size, bool bold)
+    {
+        if (width <= 0f) return true;
+        while (true)
+        {
+            int nl = text.IndexOf('\n');
+            var line = nl < 0 ? text : text[..nl];
+            if (_font.Measure(line, size, bold) > width) return false;
+            if (nl < 0) return true;
+            text = text[(nl + 1)..];
+        }
+    }
+
+    private void DrawLines(ReadOnlySpan<char> text, Vector2 at, float size, Color colour)
+    {
+        while (true)
+        {
+            int nl = text.IndexOf('\n');
+            var line = nl < 0 ? text : text[..nl];
+            _font.Draw(line, at, size, colour);
+            if (nl < 0) break;
+            text = text[(nl + 1)..];
+            at.Y += size * 1.2f;
         }
     }
 }
