@@ -24,7 +24,7 @@ public static class CommandLine
         "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
         "  --no-batching       draw every mesh on its own (no static batches), to compare\n" +
         "  --fixed-step        in the window, advance every frame by one frame's time at the target rate\n" +
-        "                      whatever the clock says (pictures that repeat run after run)\n" +
+        "                      whatever the clock says, from one random seed (pictures that repeat run after run)\n" +
         "  --version           print the game's version\n" +
         "  --check-content     check every scene, template, level and table, let the bot play every level; exit 1 on a problem\n" +
         "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one)\n" +

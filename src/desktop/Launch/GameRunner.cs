@@ -18,6 +18,9 @@ public static class GameRunner
     public const string FirstScene = "Intro";
     public const string GalleryScene = "Gallery";
 
+    /// <summary>The random seed of a run with <c>--fixed-step</c>.</summary>
+    public const int FixedStepSeed = 1;
+
     /// <summary>Frame time of a headless run.</summary>
     public const float HeadlessFrameSeconds = 1f / 60f;
 
@@ -49,7 +52,13 @@ public static class GameRunner
         ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
         ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
 
-        using var world = new World(new WorldOptions { ContentRoot = content, ContentOverlay = options.ContentDirectory, DataDirectory = data });
+        // Fixed steps promise the same pictures run after run: the shared random generator (particles,
+        // scatter) then starts from one seed too.
+        using var world = new World(new WorldOptions
+        {
+            ContentRoot = content, ContentOverlay = options.ContentDirectory, DataDirectory = data,
+            RandomSeed = options.FixedStep ? FixedStepSeed : null,
+        });
         world.Logger.AddSink(e => { if (e.Level >= LogLevel.Warning) log.WriteLine(ForTerminal($"[{e.Level}] frame {e.Frame}: {e.Message}")); });
         ContentFaults.Of(world).StackTraces = options.Debug;
         // With an overlay, a designer hears at start what in it the game will not read, and what it replaces.

@@ -85,6 +85,25 @@ public sealed class WindowTests : IDisposable
     }
 
     [Fact]
+    public void Two_runs_with_fixed_steps_draw_the_same_picture_sparkles_and_all()
+    {
+        PngImage Shot(string name)
+        {
+            var shot = Path.Combine(_temp, "shots", name + ".png");
+            var r = GameProcess.Run(new[] { "--scene", "Game", "--frames", "300", "--autoplay", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }, window: true);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+            return PngImage.Read(shot);
+        }
+        var first = Shot("first");
+        var second = Shot("second");
+        int differing = 0;
+        for (int y = 0; y < first.Height; y++)
+            for (int x = 0; x < first.Width; x++)
+                if (first[x, y] != second[x, y]) differing++;
+        Assert.True(differing == 0, $"{differing} pixels differ between two runs of the same steps");
+    }
+
+    [Fact]
     public void Holding_the_mouse_on_a_button_shows_it_pressed()
     {
         Assert.True(GameProcess.HasTool("xdotool"), "xdotool is missing (apt-get install xdotool); .ci/run installs it");
