@@ -244,17 +244,42 @@ def lens_passed():
 
 # ---- music -----------------------------------------------------------------------------------
 
-BPM = 112
-BEAT = 60.0 / BPM
+# Each chapter's loop: 8 bars, two bars per chord, so the eighth bar leads back into the first.
+# chords: (bass root, triad) per two bars; figure: the lead's eighth notes (indexes into the chord,
+# 3 = the octave of its root); kicks: the beats of a bar with a kick; hats: "off" (off-beat eighths),
+# "eighths" or "none"; breathe: every other bar leaves the lead's second half quiet.
+SONGS = {
+    # I - vi - IV - V in C: the first chapter's loop.
+    "music-loop.wav": dict(bpm=112, chords=[("C3", ("C4", "E4", "G4")), ("A2", ("A3", "C4", "E4")), ("F2", ("F3", "A3", "C4")), ("G2", ("G3", "B3", "D4"))],
+                           figure=(0, 1, 2, 3, 2, 1, 2, 1), kicks=(0, 2), hats="off", lead="triangle", lead_level=0.22, lead_octave=2,
+                           bass="sine", breathe=True),
+    # i - VI - III - VII in A minor, a kick on every beat: the warehouse.
+    "music-warehouse.wav": dict(bpm=98, chords=[("A2", ("A3", "C4", "E4")), ("F2", ("F3", "A3", "C4")), ("C3", ("C4", "E4", "G4")), ("G2", ("G3", "B3", "D4"))],
+                                figure=(0, 2, 1, 2, 3, 2, 1, 2), kicks=(0, 1, 2, 3), hats="eighths", lead="square", lead_level=0.12, lead_octave=1,
+                                bass="triangle", breathe=False),
+    # I - IV - vi - V in G, a lilting sine lead: the docks.
+    "music-docks.wav": dict(bpm=104, chords=[("G2", ("G3", "B3", "D4")), ("C3", ("C4", "E4", "G4")), ("E2", ("E3", "G3", "B3")), ("D3", ("D4", "F#4", "A4"))],
+                            figure=(0, 1, 2, 1, 3, 1, 2, 0), kicks=(0,), hats="off", lead="sine", lead_level=0.26, lead_octave=2,
+                            bass="sine", breathe=True),
+    # i - VII - VI - V in D minor, slow: the desert.
+    "music-desert.wav": dict(bpm=88, chords=[("D3", ("D4", "F4", "A4")), ("C3", ("C4", "E4", "G4")), ("A#2", ("A#3", "D4", "F4")), ("A2", ("A3", "C#4", "E4"))],
+                             figure=(0, 2, 3, 2, 1, 0, 1, 2), kicks=(0, 2), hats="none", lead="triangle", lead_level=0.24, lead_octave=2,
+                             bass="triangle", breathe=True),
+    # i - VI - VII - v in E minor, fast, four on the floor: the city at night.
+    "music-night.wav": dict(bpm=124, chords=[("E2", ("E3", "G3", "B3")), ("C3", ("C4", "E4", "G4")), ("D3", ("D4", "F#4", "A4")), ("B2", ("B3", "D4", "F#4"))],
+                            figure=(0, 3, 1, 3, 2, 3, 1, 3), kicks=(0, 1, 2, 3), hats="off", lead="square", lead_level=0.10, lead_octave=2,
+                            bass="square", breathe=False),
+    # I - vi - IV - V in F, slow bells and no drums: the snowfield.
+    "music-snow.wav": dict(bpm=80, chords=[("F2", ("F3", "A3", "C4")), ("D3", ("D4", "F4", "A4")), ("A#2", ("A#3", "D4", "F4")), ("C3", ("C4", "E4", "G4"))],
+                           figure=(3, 2, 1, 0, 1, 2, 3, 2), kicks=(), hats="none", lead="sine", lead_level=0.30, lead_octave=4,
+                           bass="sine", breathe=True),
+}
 BARS = 8
-# Two bars per chord: I - vi - IV - V in C, so the eighth bar leads back into the first.
-CHORDS = [("C3", ("C4", "E4", "G4")), ("A2", ("A3", "C4", "E4")), ("F2", ("F3", "A3", "C4")), ("G2", ("G3", "B3", "D4"))]
-# The lead's eighth-note figure over each chord (indexes into the chord, 3 = the octave of its root).
-FIGURE = (0, 1, 2, 3, 2, 1, 2, 1)
 
 
-def music():
-    length = samples(BARS * 4 * BEAT)
+def music(song):
+    beat_s = 60.0 / song["bpm"]
+    length = samples(BARS * 4 * beat_s)
     loop = [0.0] * length
 
     def add(start_seconds, render):
@@ -283,24 +308,31 @@ def music():
         tone(b, 0, 0.2, 120, 45, level=1.0, decay=18)
         return b
 
+    bass_harmonics = ((2, 0.35),) if song["bass"] == "sine" else ()
+    bass_level = 0.55 if song["bass"] == "sine" else 0.35
     for bar in range(BARS):
-        root, triad = CHORDS[bar // 2]
-        bar_start = bar * 4 * BEAT
+        root, triad = song["chords"][bar // 2]
+        bar_start = bar * 4 * beat_s
         # Pad: the chord held soft under the bar.
         for name in triad:
-            add(bar_start, voice(4 * BEAT, note(name), shape="triangle", level=0.10, attack=0.08, decay=0.6))
+            add(bar_start, voice(4 * beat_s, note(name), shape="triangle", level=0.10, attack=0.08, decay=0.6))
         for beat in range(4):
-            t = bar_start + beat * BEAT
-            add(t, voice(BEAT * 0.9, note(root), shape="sine", level=0.55, attack=0.01, decay=3.5, harmonics=((2, 0.35),)))
-            if beat in (0, 2):
+            t = bar_start + beat * beat_s
+            add(t, voice(beat_s * 0.9, note(root), shape=song["bass"], level=bass_level, attack=0.01, decay=3.5, harmonics=bass_harmonics))
+            if beat in song["kicks"]:
                 add(t, kick)
-            add(t + BEAT / 2, hat(bar * 8 + beat + 101))
-        lead = [note(n) * 2 for n in triad] + [note(triad[0]) * 4]
-        for k, idx in enumerate(FIGURE):
+            if song["hats"] == "off":
+                add(t + beat_s / 2, hat(bar * 8 + beat + 101))
+            elif song["hats"] == "eighths":
+                add(t, hat(bar * 8 + beat + 301))
+                add(t + beat_s / 2, hat(bar * 8 + beat + 101))
+        octave = song["lead_octave"]
+        lead = [note(n) * octave for n in triad] + [note(triad[0]) * octave * 2]
+        for k, idx in enumerate(song["figure"]):
             # Every other bar leaves its second half quiet, so the line breathes.
-            if bar % 2 == 1 and k >= 4:
+            if song["breathe"] and bar % 2 == 1 and k >= 4:
                 break
-            add(bar_start + k * BEAT / 2, voice(BEAT * 0.45, lead[idx], shape="triangle", level=0.22, decay=9, harmonics=((2, 0.15),)))
+            add(bar_start + k * beat_s / 2, voice(beat_s * 0.45, lead[idx], shape=song["lead"], level=song["lead_level"], decay=9, harmonics=((2, 0.15),)))
     return loop
 
 
@@ -328,7 +360,8 @@ def main():
     OUT.mkdir(parents=True, exist_ok=True)
     for name, make in CLIPS.items():
         write_wav(name, make())
-    write_wav("music-loop.wav", music(), peak=0.7)
+    for name, song in SONGS.items():
+        write_wav(name, music(song), peak=0.7)
 
 
 if __name__ == "__main__":

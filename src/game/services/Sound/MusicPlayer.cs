@@ -27,6 +27,15 @@ public class MusicPlayer : Behaviour
 
     protected override void OnCreated() => Apply();
 
+    /// <summary>Changes the track; while the music is on the new one cross-fades in over the old.</summary>
+    public void Play(AudioClip clip)
+    {
+        if (ReferenceEquals(clip, musicClip) || clip.path == musicClip?.path) return;
+        musicClip = clip;
+        _applied = false;
+        Apply();
+    }
+
     protected override void OnFrame() => Apply();
 
     private void Apply()

@@ -46,9 +46,12 @@ public sealed class SkyBoxControllerTests : IDisposable
     [InlineData(3, "textures/backdrops/sky-3.png")]
     [InlineData(5, "textures/backdrops/sky-5.png")]
     [InlineData(0, "textures/backdrops/sky-1.png")]
+    [InlineData(6, "textures/backdrops/sky-warehouse.png")]
+    [InlineData(30, "textures/backdrops/sky-snow.png")]
     public void A_level_within_the_list_shows_its_own_picture(int level, string texture)
     {
-        Assert.Equal(5, _sky.allSprite.Count);
+        // One picture per level of the campaign: each chapter's sky for its levels.
+        Assert.Equal(30, _sky.allSprite.Count);
         Assert.Equal(texture, Shown(level));
         Assert.Equal("Backdrop", _sky.skySpriteRenderer.Entity.Tag);
     }
@@ -57,7 +60,7 @@ public sealed class SkyBoxControllerTests : IDisposable
     public void A_level_past_the_list_gets_any_of_the_pictures_drawn_anew_on_each_load()
     {
         var seen = new HashSet<string>();
-        for (int i = 0; i < 60; i++) seen.Add(Shown(6));
+        for (int i = 0; i < 300; i++) seen.Add(Shown(31));
         Assert.Equal(_sky.allSprite.Select(s => s.texture).ToHashSet(), seen);
     }
 }

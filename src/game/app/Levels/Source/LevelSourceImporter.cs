@@ -45,6 +45,16 @@ public sealed class LevelSourceImporter : IContentImporter
             throw new ContentException($"cannot build the level: {e.Reason}", source.Display, null, null, e);
         }
         LevelRules.Check(plan, facts);
-        return LevelTemplateWriter.Write(name, plan, facts);
+        return LevelTemplateWriter.Write(name, plan, facts, ChapterOf(name, library));
+    }
+
+    /// <summary>The chapter of "Level k" (by k) from the chapter book; none without a book.</summary>
+    public static LevelTemplateWriter.ChapterLook? ChapterOf(string name, ContentLibrary library)
+    {
+        if (!library.TryLoad<ChapterBook>(ChapterBook.Path, out var book)) return null;
+        int space = name.LastIndexOf(' ');
+        int level = space >= 0 && int.TryParse(name.AsSpan(space + 1), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int k) ? k : 1;
+        var (number, chapter) = book.For(level);
+        return new LevelTemplateWriter.ChapterLook(number, chapter, level == chapter.firstLevel);
     }
 }

@@ -15,8 +15,18 @@ public static class LevelTemplateWriter
     private static readonly string[] Props = ["Tree", "Tree", "Bush", "Bush", "Rock", "Parcels"];
     private static readonly string[] CrateNames = ["Box Left", "Box Middle", "Box Right"];
 
-    public static string Write(string name, LevelPlan plan, TrackFacts facts)
+    /// <summary>A level's chapter as the importer found it: its number, entry, and whether the level is its first.</summary>
+    public sealed record ChapterLook(int Number, Chapter Chapter, bool First);
+
+    // The road piece's parts and the chapter material each wears.
+    private static readonly (string Part, Func<Chapter, string?> Material)[] RoadParts =
+    [
+        ("Slab", c => c.road), ("Curb Left", c => c.curb), ("Curb Right", c => c.curb), ("Lane", c => c.lane), ("Lane Rail", c => c.curb),
+    ];
+
+    public static string Write(string name, LevelPlan plan, TrackFacts facts, ChapterLook? chapter = null)
     {
+        var look = chapter?.Chapter;
         float finish = plan.FinishZ!.Value;
         int rowCount = plan.Rows.Count + 1;
         float field = TrackLayout.FirstRow + TrackLayout.RowStep * (rowCount - 1);
@@ -25,12 +35,12 @@ public static class LevelTemplateWriter
         var roads = new JsonArray();
         float z = TrackLayout.RoadStart;
         for (int i = 1; z < roadEnd; i++, z += TrackLayout.RoadPieceLength)
-            roads.Add(Instance("Templates/Track/RoadPiece", $"Road {i}", 0, 0, z));
+            roads.Add(Instance("Templates/Track/RoadPiece", $"Road {i}", 0, 0, z, RoadLook(look)));
 
         var root = new JsonObject
         {
             ["name"] = name,
-            ["components"] = new JsonArray(new JsonObject
+            ["components"] = Components(new JsonObject
             {
                 ["type"] = "RunnerLevel",
                 ["fields"] = new JsonObject
@@ -40,12 +50,12 @@ public static class LevelTemplateWriter
                     ["endGameTransform"] = Ref("EndGame", "Transform"),
                     ["environmentTransform"] = Ref("Environment", "Transform"),
                 },
-            }),
+            }, chapter is null ? null : ChapterComponent(chapter)),
             ["children"] = new JsonArray(
                 Batched(Group("Roads", roads)),
                 Group("Interactive", Interactive(plan, facts)),
                 Group("EndGame", EndGame(plan, finish)),
-                Group("Environment", new JsonArray(Scenery(plan.ScenerySeed, z))))
+                Group("Environment", new JsonArray(Scenery(plan.ScenerySeed, z, look))))
         };
         return new JsonObject { ["entity"] = root }.ToJsonString();
     }
@@ -146,8 +156,9 @@ public static class LevelTemplateWriter
     }
 
     /// <summary>The ground, and low props right of the road and left beyond the roll lane's rail (3 to 9 past the lane), from a seed.</summary>
-    private static JsonObject Scenery(int seed, float roadEnd)
+    private static JsonObject Scenery(int seed, float roadEnd, Chapter? look)
     {
+        var props = look is { props.Count: > 0 } ? look.props : null;
         var rng = new Random(seed);
         float start = TrackLayout.RoadStart, length = roadEnd - start;
         var children = new JsonArray(new JsonObject
@@ -156,7 +167,7 @@ public static class LevelTemplateWriter
             ["transform"] = new JsonObject { ["position"] = Vec(0, -0.3f, start + length / 2) },
             ["components"] = new JsonArray(Component("MeshRenderer", new JsonObject
             {
-                ["shape"] = "Plane", ["size"] = Vec(120, 1, length + 400), ["material"] = new JsonObject { ["asset"] = "Materials/Ground" },
+                ["shape"] = "Plane", ["size"] = Vec(120, 1, length + 400), ["material"] = new JsonObject { ["asset"] = look?.ground ?? "Materials/Ground" },
             }, typed: true)),
         });
         int n = 0;
@@ -165,16 +176,47 @@ public static class LevelTemplateWriter
             foreach (int side in (int[])[1, -1])
             {
                 if (rng.NextDouble() < 0.4) continue;
-                var kind = Props[rng.Next(Props.Length)];
+                // The same draws whatever the chapter, so a level's scenery stands in the same places in every look.
+                int pick = rng.Next(Props.Length);
+                string kind = props is null ? Props[pick] : props[pick % props.Count];
+                string template = props is null ? $"Templates/Environment/{kind}" : kind;
+                kind = kind[(kind.LastIndexOf('/') + 1)..];
                 float x = side > 0 ? Between(rng, 5.5f, 13f) : Between(rng, TrackLayout.RollLaneX - 9f, TrackLayout.RollLaneX - 3f);
                 float propZ = z + Between(rng, -2.5f, 2.5f);
                 n++;
-                var prop = Instance($"Templates/Environment/{kind}", $"{kind} {n}", x, -0.3f, propZ);
+                var prop = Instance(template, $"{kind} {n}", x, -0.3f, propZ);
                 ((JsonObject)prop["transform"]!)["euler"] = Vec(0, Between(rng, 0, 360), 0);
                 children.Add(prop);
             }
         }
         return Batched(new JsonObject { ["name"] = "Scenery", ["children"] = children });
+    }
+
+    private static JsonArray Components(JsonObject first, JsonObject? second)
+        => second is null ? new JsonArray(first) : new JsonArray(first, second);
+
+    private static JsonObject ChapterComponent(ChapterLook chapter)
+    {
+        var fields = new JsonObject
+        {
+            ["number"] = chapter.Number,
+            ["name"] = chapter.Chapter.name,
+            ["news"] = chapter.Chapter.news,
+            ["firstOfChapter"] = chapter.First,
+        };
+        if (chapter.Chapter.music is { } m) fields["music"] = new JsonObject { ["path"] = m.path };
+        return Component("LevelChapter", fields, typed: true);
+    }
+
+    /// <summary>Overrides giving a road piece the chapter's materials; none for the first look.</summary>
+    private static JsonObject? RoadLook(Chapter? look)
+    {
+        if (look?.road is null) return null;
+        var over = new JsonObject();
+        foreach (var (part, material) in RoadParts)
+            if (material(look) is { } path)
+                over[part] = Component("MeshRenderer", new JsonObject { ["material"] = new JsonObject { ["asset"] = path } });
+        return over;
     }
 
     private static float Between(Random rng, float a, float b) => a + (float)rng.NextDouble() * (b - a);
