@@ -27,12 +27,14 @@ public sealed class FrameDrawer : IFrameStep
         Ui = new UiDrawer(world, font, resources);
         Panel = new DebugPanelDrawer(world, font);
         Notices = new SaveNotices(world, font);
+        LiveEdit = new LiveEditNotice(world, font);
     }
 
     public WorldDrawer World3D { get; }
     public UiDrawer Ui { get; }
     public DebugPanelDrawer Panel { get; }
     public SaveNotices Notices { get; }
+    public LiveEditNotice LiveEdit { get; }
 
     /// <summary>Told when drawing starts and when the frame goes to the screen; null for none.</summary>
     public Brennic.Desktop.Launch.FrameLog? Log { get; set; }
@@ -61,6 +63,7 @@ public sealed class FrameDrawer : IFrameStep
         else if ((layers & DrawLayers.Backdrop) != 0) World3D.DrawBackdrops(width, height);
         if ((layers & DrawLayers.Interface) != 0) Ui.Draw();
         Panel.Draw(width, height);
+        LiveEdit.Draw(width, height);
         Notices.Draw(width, height);
         if (CaptureTo is { } path) Capture(path);
         BeforePresent?.Invoke();

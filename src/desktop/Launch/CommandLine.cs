@@ -27,7 +27,10 @@ public static class CommandLine
         "                      whatever the clock says, from one random seed (pictures that repeat run after run)\n" +
         "  --version           print the game's version\n" +
         "  --check-content     check every scene, template, level and table, let the bot play every level; exit 1 on a problem\n" +
-        "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one)\n" +
+        "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one);\n" +
+        "                      in a window, saving the level playing rebuilds it and restarts the run\n" +
+        "  --watch             in a window, saving the source of the level playing rebuilds it and restarts the run\n" +
+        "  --level N           start on level N (the stored level number becomes N; the rest of the record stays)\n" +
         "  --help              show this text";
 
     /// <summary>Longest run the command line accepts (about 46 hours at 60 fps).</summary>
@@ -72,6 +75,7 @@ public static class CommandLine
                     "--fixed-step" => options with { FixedStep = true },
                     "--version" => options with { Version = true },
                     "--check-content" => options with { CheckContent = true },
+                    "--watch" => options with { Watch = true },
                     _ => options with { Help = true },
                 };
                 continue;
@@ -109,6 +113,14 @@ public static class CommandLine
                     if (!TryFullPath(value, out var overlay, out error, flag)) return false;
                     if (!Directory.Exists(overlay)) { error = $"'--content-dir' needs an existing folder, not '{Printable(value)}'"; return false; }
                     options = options with { ContentDirectory = overlay };
+                    break;
+                case "--level":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out int level) || level < 1 || level > MaxLevel)
+                    {
+                        error = $"'--level' needs a level number from 1 to {MaxLevel}, not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { Level = level };
                     break;
                 case "--lang":
                     if (!IsLanguageCode(value))
@@ -157,12 +169,15 @@ public static class CommandLine
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
         or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version"
-        or "--check-content" or "--content-dir" or "--no-batching" or "--fixed-step";
+        or "--check-content" or "--content-dir" or "--no-batching" or "--fixed-step" or "--level" or "--watch";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
-        or "--window" or "--frame-log" or "--content-dir";
+        or "--window" or "--frame-log" or "--content-dir" or "--level";
 
     public const int MinWindow = 100, MaxWindow = 8192;
+
+    /// <summary>Highest number '--level' takes; the game checks it against the levels there are.</summary>
+    public const int MaxLevel = 99_999;
 
     internal static bool TryWindowSize(string value, out int width, out int height)
     {

@@ -73,6 +73,7 @@ public static class GameRunner
         launch.Headless = options.Headless;
         launch.DeveloperAids = options.Debug;
         launch.StaticBatching = !options.NoBatching;
+        if (options.Level is { } level) Step("choosing the level", () => AskLevel(world, level));
 
         if (options.Headless)
         {
@@ -101,6 +102,7 @@ public static class GameRunner
             remember: options.WindowWidth is null && alreadyRunning is null ? StoredSettings.Of(world).Store : null));
         window.FrameLog = frameLog;
         window.FixedStep = options.FixedStep;
+        if (options.Watch || options.ContentDirectory is not null) WatchLevels(world, log);
         if (alreadyRunning is not null)
         {
             log.WriteLine($"tape-runner: {alreadyRunning.Message}");
@@ -136,6 +138,23 @@ public static class GameRunner
             options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight, remember: null));
         StopReport.StartFailed(world, window, failure.Message, options.Frames, options.ScreenshotPath);
         return 1;
+    }
+
+    /// <summary>'--level N': level N plays first, if there is one.</summary>
+    private static bool AskLevel(World world, int level)
+    {
+        int count = Brennic.Game.LevelTable.FromFolder(ContentLibrary.Of(world), Brennic.Game.LevelSourceImporter.Folder).Count;
+        if (level > count) throw new LaunchException("choosing the level", $"'--level {level}': there {(count == 1 ? "is 1 level" : $"are {count} levels")}");
+        world.Module<Brennic.Game.LevelRequest>().Ask(level, store: true);
+        return true;
+    }
+
+    // Live editing: each save of the playing level's source is read at once, said on the terminal and, with mistakes, shown in the window.
+    private static void WatchLevels(World world, TextWriter log)
+    {
+        var edit = Brennic.Game.LevelLiveEdit.Of(world);
+        edit.Said += line => log.WriteLine(ForTerminal($"tape-runner: {line}"));
+        edit.Start();
     }
 
     private static void TellOverlay(World world, TextWriter log)

@@ -49,5 +49,11 @@ public sealed record LaunchOptions
     /// <summary>Full path of a folder read before the content folder (tests and mods); null reads only the content.</summary>
     public string? ContentDirectory { get; init; }
 
+    /// <summary>The level to start on (the stored level number becomes it); null plays the stored one.</summary>
+    public int? Level { get; init; }
+
+    /// <summary>In a window, rebuild the level playing when its source is saved (also on with <see cref="ContentDirectory"/>).</summary>
+    public bool Watch { get; init; }
+
     public bool Help { get; init; }
 }

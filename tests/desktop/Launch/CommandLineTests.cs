@@ -10,8 +10,10 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(new[]
         {
             "--headless", "--frames", "120", "--data-dir=saves", "--lang", "zh-CN", "--scene=Level Select", "--autoplay",
-            "--window", "1080x1920", "--frame-log=logs/frames.csv", "--debug",
+            "--window", "1080x1920", "--frame-log=logs/frames.csv", "--debug", "--level=12", "--watch",
         }, out var o, out var error), error);
+        Assert.Equal(12, o.Level);
+        Assert.True(o.Watch);
         Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(Path.GetFullPath("logs/frames.csv"), o.FrameLogPath);
         Assert.True(o.Debug);
@@ -69,6 +71,11 @@ public class CommandLineTests
     [InlineData("'--window' needs a size", "--window", "99999x960")]
     [InlineData("'--frame-log' needs a path", "--frame-log=")]
     [InlineData("takes no value", "--debug=1")]
+    [InlineData("'--level' needs a level number from 1 to 99999, not '0'", "--level", "0")]
+    [InlineData("'--level' needs a level number from 1 to 99999, not 'two'", "--level", "two")]
+    [InlineData("'--level' needs a level number from 1 to 99999, not '+3'", "--level=+3")]
+    [InlineData("'--level' needs a value", "--level")]
+    [InlineData("takes no value", "--watch=yes")]
     public void Bad_arguments_are_refused_naming_the_fault(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

@@ -24,7 +24,8 @@ public class LevelLoaderSystem : IInitializedOnce
 
     public void Initialize()
     {
-        _playingLevelIndex = 0;
+        // 0 (the stored number chooses) unless the host asked for a level: --level, the live edit's restart.
+        _playingLevelIndex = LevelRequest.Take(World.Current, _preferencesManager);
         int count = _levelPathsByIndex.Count;
         if (count == 0)
         {
@@ -48,6 +49,7 @@ public class LevelLoaderSystem : IInitializedOnce
             }
         }
         LevelIndex = _preferencesManager.LevelIndex;
+        if (path is not null) LevelLiveEdit.Playing(World.Current, Index, path);
         LevelSelection.Announce(_signalBus, _preferencesManager, Index, _restartLevelIndex);
     }
 

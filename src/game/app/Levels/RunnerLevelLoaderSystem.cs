@@ -1,3 +1,4 @@
+using Brennic.Engine;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Signals;
 
@@ -18,7 +19,8 @@ public class RunnerLevelLoaderSystem : IInitializedOnce
 
     public void Initialize()
     {
-        _playingLevelIndex = 0;
+        // 0 (the stored number chooses) unless the host asked for a level: --level, the live edit's restart.
+        _playingLevelIndex = LevelRequest.Take(World.Current, _preferencesManager);
         int count = _levelPathsByIndex.Count;
         if (count == 0) return;
 
