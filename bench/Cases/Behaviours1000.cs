@@ -29,10 +29,10 @@ public sealed class Behaviours1000 : IBenchCase
         // Four chains of three nested, rotated and scaled parents; 250 movers under the deepest of each.
         for (int chain = 0; chain < 4; chain++)
         {
-            Transform parent = new Entity($"chain {chain}").Transform;
+            Transform parent = new Entity($"chain {chain}", _host.World).Transform;
             for (int depth = 0; depth < 2; depth++)
             {
-                var next = new Entity($"level {depth}").Transform;
+                var next = new Entity($"level {depth}", _host.World).Transform;
                 next.SetParent(parent, keepWorldPose: false);
                 next.LocalEulerAngles = new Vector3(0, 15 * (depth + 1), 0);
                 next.LocalScale = new Vector3(1.1f);
@@ -40,7 +40,7 @@ public sealed class Behaviours1000 : IBenchCase
             }
             for (int i = 0; i < 250; i++)
             {
-                var e = new Entity($"mover {i}");
+                var e = new Entity($"mover {i}", _host.World);
                 e.Transform.SetParent(parent, keepWorldPose: false);
                 e.AddComponent(new Mover { Phase = i * 0.01f });
             }

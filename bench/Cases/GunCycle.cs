@@ -42,7 +42,7 @@ public abstract class GunCycle : IBenchCase
         world.Module<Input>().Source = _script;
         var library = ContentLibrary.Of(world);
 
-        _pool = new Entity("Pools").AddComponent<PoolManager>();
+        _pool = new Entity("Pools", world).AddComponent<PoolManager>();
         var definitions = new List<PoolItem>
         {
             new() { key = PoolType.TapeBullet, objectPrefab = library.Load<Entity>("Templates/Player/TapeBullet"), initialQuantity = 24 },

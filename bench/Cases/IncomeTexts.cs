@@ -31,22 +31,22 @@ public sealed class IncomeTexts : IBenchCase
     {
         _host = new HeadlessHost(new WorldOptions { Clock = _clock, RandomSeed = 1 });
         var prefs = new PreferencesManager(new MemorySettingsStore(), null);
-        var container = new Container(null, "income bench");
+        var container = Container.InWorld(_host.World, "income bench");
         container.BindInterfacesOf<PreferencesManager>().Instance(prefs);
-        TimerManager.EnsureRunning();
+        TimerManager.EnsureRunning(_host.World);
 
         var library = ContentLibrary.Of(_host.World);
-        var camera = new Entity("Main Camera");
+        var camera = new Entity("Main Camera", _host.World);
         camera.AddComponent<Camera>().IsMain = true;
         camera.Transform.Position = new System.Numerics.Vector3(0, 6, -7);
-        _player = new Entity("Player").Transform;
+        _player = new Entity("Player", _host.World).Transform;
 
-        var canvas = new Entity("Interface");
+        var canvas = new Entity("Interface", _host.World);
         canvas.AddComponent<Canvas>();
         var label = library.Instantiate(library.Load<Template>("Templates/UI/BalanceLabel"), canvas.Transform);
         var layer = library.Instantiate(library.Load<Template>("Templates/UI/IncomePopups"), canvas.Transform);
 
-        var economy = new Entity("Economy");
+        var economy = new Entity("Economy", _host.World);
         _transaction = economy.AddComponent<TransactionController>();
         var ui = economy.AddComponent<UIController>();
         ui.balanceTextField = label.Find("Amount")!.GetComponent<UiText>();

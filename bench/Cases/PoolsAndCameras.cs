@@ -35,12 +35,12 @@ public sealed class PoolsAndCameras : IBenchCase
     {
         _host = new HeadlessHost(new WorldOptions { RandomSeed = 1 });
         var library = ContentLibrary.Of(_host.World);
-        var main = new Entity("Main Camera");
+        var main = new Entity("Main Camera", _host.World);
         main.AddComponent<Camera>().IsMain = true;
         main.AddComponent<CameraBrain>();
 
-        _player = new Entity("Player").Transform;
-        _gun = new Entity("Gun").Transform;
+        _player = new Entity("Player", _host.World).Transform;
+        _gun = new Entity("Gun", _host.World).Transform;
         _gun.SetParent(_player, keepWorldPose: false);
         var rig = library.Instantiate(library.Load<Template>("Templates/Player/CameraRig")).GetComponent<CameraControl>()!;
         rig.Initialize(_player);
@@ -49,7 +49,7 @@ public sealed class PoolsAndCameras : IBenchCase
         _pool = library.Instantiate(library.Load<Template>("Templates/Player/PoolManager")).GetComponent<PoolManager>()!;
         _pool.Initialize();
 
-        var prefab = new Entity("Popup");
+        var prefab = new Entity("Popup", _host.World);
         prefab.SetActive(false);
         _popups = new ObjectPool(prefab.AddComponent<Popup>(), 20, new PoolableObjectInitializeData(), 5, null);
 

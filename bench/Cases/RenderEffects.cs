@@ -23,7 +23,7 @@ public sealed class RenderEffects : IBenchCase
         _host = new HeadlessHost(new Brennic.Engine.WorldOptions { RandomSeed = 3 });
         for (int i = 0; i < 40; i++)
         {
-            var fx = new Entity($"fx {i}").AddComponent<ParticleEffect>();
+            var fx = new Entity($"fx {i}", _host.World).AddComponent<ParticleEffect>();
             fx.emissionRate = 120;
             fx.lifetime = 0.5f;
             fx.gravity = 9.8f;
@@ -31,14 +31,14 @@ public sealed class RenderEffects : IBenchCase
         }
         for (int i = 0; i < 200; i++)
         {
-            var e = new Entity($"trail {i}");
+            var e = new Entity($"trail {i}", _host.World);
             e.AddComponent<TrailRenderer>().time = 0.3f;
             _movers.Add(e.Transform);
         }
         for (int i = 0; i < 20; i++)
         {
-            var hand = new Entity($"hand {i}");
-            new Entity("Finger").Transform.SetParent(hand.Transform);
+            var hand = new Entity($"hand {i}", _host.World);
+            new Entity("Finger", _host.World).Transform.SetParent(hand.Transform);
             var a = hand.AddComponent<Animator>();
             a.clips.Add(new AnimatorClip { trigger = "Open", keys = { new PoseKey { path = "Finger", setRotation = true } } });
             a.clips.Add(new AnimatorClip { trigger = "Close", keys = { new PoseKey { path = "Finger", setRotation = true, localEulerAngles = new Vector3(80, 0, 0) } } });

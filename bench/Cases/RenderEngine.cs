@@ -34,7 +34,7 @@ public sealed class RenderEngine : IBenchCase
         _window = new GameWindow(_world, content, null);
         Raylib.SetTargetFPS(0);
 
-        var camera = new Entity("camera");
+        var camera = new Entity("camera", _world);
         camera.Transform.Position = RenderLayout.CameraPosition;
         camera.Transform.Rotation = Euler.ToQuaternion(new Vector3(RenderLayout.CameraPitch, 0, 0));
         camera.AddComponent(new Camera { IsMain = true, FieldOfView = RenderLayout.FieldOfView, FarClip = 200f });
@@ -42,7 +42,7 @@ public sealed class RenderEngine : IBenchCase
         var shapes = new[] { MeshShape.Box, MeshShape.Sphere, MeshShape.Cylinder, MeshShape.Capsule, MeshShape.Torus };
         for (int i = 0; i < RenderLayout.Meshes; i++)
         {
-            var e = new Entity($"mesh {i}");
+            var e = new Entity($"mesh {i}", _world);
             e.Transform.Position = RenderLayout.MeshPosition(i);
             var c = RenderLayout.Palette[i % RenderLayout.Palette.Length];
             var shape = shapes[RenderLayout.ShapeOf(i)];
@@ -58,7 +58,7 @@ public sealed class RenderEngine : IBenchCase
         var tape = new Brennic.Engine.Rendering.Material { texture = "textures/tape.png", textureTiling = new Vector2(6, 1), unlit = true };
         for (int l = 0; l < RenderLayout.Lines; l++)
         {
-            var e = new Entity($"line {l}");
+            var e = new Entity($"line {l}", _world);
             e.Transform.Rotation = Euler.ToQuaternion(new Vector3(90, 0, 0));
             var points = new Vector3[RenderLayout.LinePoints];
             for (int k = 0; k < points.Length; k++) points[k] = RenderLayout.LinePoint(l, k);
@@ -68,7 +68,7 @@ public sealed class RenderEngine : IBenchCase
 
         for (int t = 0; t < RenderLayout.Trails; t++)
         {
-            var e = new Entity($"trail {t}");
+            var e = new Entity($"trail {t}", _world);
             e.Transform.Position = RenderLayout.TrailPosition(t, 0);
             e.AddComponent(new TrailMover { index = t });
             e.AddComponent(new TrailRenderer
@@ -80,7 +80,7 @@ public sealed class RenderEngine : IBenchCase
 
         for (int fx = 0; fx < 2; fx++)
         {
-            var e = new Entity($"effect {fx}");
+            var e = new Entity($"effect {fx}", _world);
             e.Transform.Position = RenderLayout.EffectPosition(fx);
             e.AddComponent(new ParticleEffect
             {
@@ -92,7 +92,7 @@ public sealed class RenderEngine : IBenchCase
 
         for (int l = 0; l < RenderLayout.Labels; l++)
         {
-            var e = new Entity($"label {l}");
+            var e = new Entity($"label {l}", _world);
             e.Transform.Position = RenderLayout.LabelPosition(l);
             e.AddComponent(new Label3D { Text = RenderLayout.LabelText(l), FontSize = 0.6f, faceCamera = true });
         }

@@ -39,7 +39,7 @@ public sealed class TrackShooting : IBenchCase
         for (int i = 0; i < 10; i++)
             library.Instantiate(gates, new Vector3(0, 0, 25 + i * 30), Quaternion.Identity);
 
-        _pool = new Entity("Pools").AddComponent<PoolManager>();
+        _pool = new Entity("Pools", _host.World).AddComponent<PoolManager>();
         var definitions = new List<PoolItem>
         {
             new() { key = PoolType.TapeBullet, objectPrefab = library.Load<Entity>("Templates/Player/TapeBullet"), initialQuantity = 16 },

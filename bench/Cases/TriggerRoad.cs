@@ -59,7 +59,7 @@ public abstract class TriggerRoad : IBenchCase
         float length = Boxes; // one box per unit
         for (int i = 0; i < Boxes; i++)
         {
-            var e = new Entity($"box {i}");
+            var e = new Entity($"box {i}", _host.World);
             int lane = i % 3 - 1;
             e.Transform.Position = new Vector3(lane * 2f, 0.5f, i + 0.5f);
             e.Transform.EulerAngles = new Vector3(0, (i * 37) % 90, 0);
@@ -68,7 +68,7 @@ public abstract class TriggerRoad : IBenchCase
         }
         for (int i = 0; i < Strips; i++)
         {
-            var e = new Entity($"strip {i}");
+            var e = new Entity($"strip {i}", _host.World);
             e.Transform.Position = new Vector3(0, 0.5f, i * length / Strips);
             e.AddComponent(new BoxCollider { Size = new Vector3(1.2f, 0.2f, 0.5f), IsTrigger = true });
             e.AddComponent(new Strip { Speed = 8f + (i % 7) * 3f, Phase = i * 0.7f, Length = length });

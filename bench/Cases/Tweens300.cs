@@ -24,13 +24,13 @@ public sealed class Tweens300 : IBenchCase
     public void Setup()
     {
         _host = new HeadlessHost(new WorldOptions { RandomSeed = 1 });
-        var parent = new Entity("road").Transform;
+        var parent = new Entity("road", _host.World).Transform;
         Action<float> sink = v => _sink += v;
         var path = new[] { new Vector3(2, 0, 2), new Vector3(-2, 0, 4), new Vector3(0, 1, 6) };
         var eases = Enum.GetValues<Ease>();
         for (int i = 0; i < 300; i++)
         {
-            var t = new Entity($"item {i}").Transform;
+            var t = new Entity($"item {i}", _host.World).Transform;
             if (i % 2 == 0) t.SetParent(parent, keepWorldPose: false);
             float d = 0.3f + (i % 7) * 0.1f;
             var ease = eases[i % eases.Length];
@@ -46,7 +46,7 @@ public sealed class Tweens300 : IBenchCase
                 6 => label.FadeTo(0f, d),
                 7 => t.MoveAlongPath(path, d, PathMode.TopDown2D, 10, faceAlongPath: true),
                 8 => Tweens.Float(0f, 1f, d, sink),
-                _ => Tween.Sequence()
+                _ => Tween.In(_host.World).Sequence()
                         .Then(t.MoveLocalYTo(1f, d * 0.5f))
                         .With(label.MoveAnchoredTo(new Vector2(10, 20), d * 0.5f))
                         .Then(t.PunchRotation(new Vector3(0, 0, 15), d * 0.5f))
@@ -56,7 +56,7 @@ public sealed class Tweens300 : IBenchCase
         }
     }
 
-    private static TweenSystem Tweens => Tween.CurrentSystem;
+    private TweenSystem Tweens => Tween.In(_host!.World);
 
     public void Frame() => _host!.Step();
 

@@ -34,11 +34,11 @@ public sealed class UiScreen200 : IBenchCase
         UiScreen.Of(_host.World).SetSize(540, 960);
         for (int c = 0; c < 2; c++)
         {
-            var canvas = new Entity($"canvas {c}");
+            var canvas = new Entity($"canvas {c}", _host.World);
             canvas.AddComponent(new Canvas { sortOrder = c });
             for (int p = 0; p < 34; p++)
             {
-                var panel = new Entity($"panel {p}");
+                var panel = new Entity($"panel {p}", _host.World);
                 panel.Transform.SetParent(canvas.Transform, keepWorldPose: false);
                 var rect = new UiRect { size = new Vector2(300, 120) };
                 panel.AddComponent(rect);
@@ -47,7 +47,7 @@ public sealed class UiScreen200 : IBenchCase
                 panel.AddComponent(new UiButton());
                 if (p % 4 == 0) panel.Transform.LocalScale = new Vector3(0.9f, 0.9f, 1);
 
-                var label = new Entity("label");
+                var label = new Entity("label", _host.World);
                 label.Transform.SetParent(panel.Transform, keepWorldPose: false);
                 label.AddComponent(new UiRect { anchorMin = Vector2.Zero, anchorMax = Vector2.One, size = Vector2.Zero });
                 label.AddComponent(new UiText { Text = p % 2 == 0 ? $"<align=left><line-height=0>Item {p}\n<align=right><line-height=0>On" : $"Price {p * 10}" });

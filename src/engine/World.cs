@@ -32,8 +32,8 @@ public sealed record WorldOptions
 
 /// <summary>
 /// Everything that lives while the game runs: scenes and their entities, the frame loop and its
-/// systems, time, randomness and the log. One world is current at a time (<see cref="Current"/>);
-/// tests make a fresh one per test through the headless host.
+/// systems, time, randomness and the log. Nothing of one world is seen by another: everything that
+/// lives while it runs hangs off it (its modules), so worlds side by side (tests) never meet.
 /// </summary>
 public sealed class World : IDisposable
 {
@@ -58,17 +58,7 @@ public sealed class World : IDisposable
         Loop.Add(FrameSlot.Destruction, new DelegateStep(w => w.Destruction.RunEndOfFrame()));
         // Scene loads build their containers through it, so it listens from the start.
         Module<Injection.ProjectContext>();
-        Current = this;
     }
-
-    /// <summary>The world the game runs in now.</summary>
-    public static World? Current { get; private set; }
-
-    /// <summary>
-    /// Raised when a world ends. Class-wide state (static events, registries) resets here, so every
-    /// test world starts clean.
-    /// </summary>
-    public static event Action<World>? Ended;
 
     public WorldOptions Options { get; }
     public Logger Logger { get; }
@@ -84,9 +74,6 @@ public sealed class World : IDisposable
     public FrameLoop Loop { get; }
     public bool RethrowCallbackErrors => Options.RethrowCallbackErrors;
     public bool IsDisposed { get; private set; }
-
-    /// <summary>Makes this the current world (hosts do this; tests rarely need to).</summary>
-    public void MakeCurrent() => Current = this;
 
     /// <summary>Runs one frame: one step of <paramref name="realSeconds"/> and the drawing.</summary>
     public void Step(float realSeconds) => Loop.Step(realSeconds);
@@ -170,8 +157,6 @@ public sealed class World : IDisposable
         Scenes.UnloadAll();
         var kept = Scenes.Kept;
         for (int i = kept.Roots.Count - 1; i >= 0; i--) kept.Roots[i].DestroyNow();
-        try { Ended?.Invoke(this); }
-        finally { if (Current == this) Current = null; }
     }
 }
 

@@ -38,7 +38,6 @@ internal sealed class GameSession : IDisposable
             Window = new GameWindow(World, content, null, width, height);
             Raylib.SetTargetFPS(0);
         }
-        World.MakeCurrent();
         beforeStart?.Invoke(World);
         GameStartup.Start(World, scene);
     }

@@ -73,7 +73,7 @@ public sealed class LevelBuild : IBenchCase
 
     public void Frame()
     {
-        var c = new Container(null, "bench level");
+        var c = Container.InWorld(_host!.World, "bench level");
         c.Bind<IHyperCasualPreferencesManager>().Instance(new PreferencesManager(new MemorySettingsStore(), null));
         c.Bind<Brennic.Engine.Signals.SignalBus>().Instance(new Brennic.Engine.Signals.SignalBus());
         var root = c.Instantiate(_levels[_next++ % _levels.Count]);

@@ -84,7 +84,7 @@ public class PopupController
         var path = _popupViewPrefabPaths.GetValue(name);
         if (string.IsNullOrEmpty(path))
         {
-            Log.Error($"Popup '{name}' is not in the popup table; nothing is shown.");
+            scene.World.Logger.Error($"Popup '{name}' is not in the popup table; nothing is shown.");
             return null;
         }
         return ContentLibrary.Of(scene.World).Load<Template>(path);

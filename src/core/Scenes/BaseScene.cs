@@ -32,7 +32,7 @@ public abstract class BaseScene : Behaviour, IScene
     public virtual void Dispose()
     {
         DisposeSceneCanvasViews();
-        Tween.KillTarget(this);
+        Tween.In(World).KillTarget(this);
     }
 
     /// <summary>The views this scene initialized, in the order it did.</summary>

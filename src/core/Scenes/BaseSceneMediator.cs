@@ -8,9 +8,12 @@ namespace Brennic.Core;
 /// <summary>A scene's logic: a plain object its container creates, initializes, ticks and disposes.</summary>
 public abstract class BaseSceneMediator : IInitializedOnce, ITickedEachFrame, IDisposable
 {
+    /// <summary>The world the scene lives in.</summary>
+    [Injected] protected World World { get; private set; } = null!;
+
     public virtual void Initialize() { }
     public virtual void Tick() { }
-    public virtual void Dispose() => Tween.KillTarget(this);
+    public virtual void Dispose() => Tween.In(World).KillTarget(this);
 }
 
 /// <summary>A playable scene's logic: receives the touch input's finger events while it lives.</summary>
@@ -21,7 +24,7 @@ public abstract class BaseGameSceneMediator : BaseSceneMediator
 
     public override void Initialize()
     {
-        _input = (World.Current ?? throw new InvalidOperationException("A game scene mediator needs a running world.")).Module<Input>();
+        _input = World.Module<Input>();
         // One delegate per handler, so the same ones come off again; virtual calls reach overrides.
         _down ??= OnTouchFingerDown;
         _update ??= OnTouchFingerUpdate;

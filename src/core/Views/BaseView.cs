@@ -37,7 +37,7 @@ public abstract class BaseView : Behaviour, IView
     public virtual void OnShow() { }
     public virtual void OnHide() { }
 
-    public virtual void OnDispose() => Tween.KillTarget(this);
+    public virtual void OnDispose() => Tween.In(World).KillTarget(this);
 
     public virtual void Show()
     {

@@ -50,7 +50,7 @@ public sealed class FrameDrawer : IFrameStep
         Log?.MarkDraw();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
-        var camera = Camera.Main;
+        var camera = Camera.MainOf(world);
         Raylib.ClearBackground(camera is null ? NoCamera : WorldDrawer.ToRl(camera.ClearColor with { A = 1f }));
         if (_frames == 1)
         {

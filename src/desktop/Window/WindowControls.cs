@@ -58,8 +58,8 @@ public sealed class WindowControls : IFrameStep
         if (_toast is null) return;
         float w = input.ScreenWidth, h = input.ScreenHeight;
         var rect = new RectF(16f, h - 76f, w - 32f, 60f);
-        Overlay.Label(new RectF(rect.X + 2f, rect.Y + 2f, rect.Width, rect.Height), _toast, ShadowStyle);
-        Overlay.Label(rect, _toast, ToastStyle);
+        Overlay.Label(_world, new RectF(rect.X + 2f, rect.Y + 2f, rect.Width, rect.Height), _toast, ShadowStyle);
+        Overlay.Label(_world, rect, _toast, ToastStyle);
         _toastLeft -= world.Time.UnscaledDelta;
         if (_toastLeft <= 0f) _toast = null;
     }

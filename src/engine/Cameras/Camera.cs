@@ -21,9 +21,6 @@ public sealed class Camera : Behaviour
 {
     public const string MainTag = "MainCamera";
 
-    private static readonly List<Camera> Running = new();
-
-    static Camera() => World.Ended += w => Running.RemoveAll(c => c.IsDestroyed || ReferenceEquals(c.Entity.World, w));
 
     public Projection Projection = Projection.Perspective;
 
@@ -41,29 +38,31 @@ public sealed class Camera : Behaviour
     public bool IsMain;
 
     /// <summary>
-    /// The running camera marked <see cref="IsMain"/> (first enabled first) in the current world, else
-    /// the first one tagged <see cref="MainTag"/>; null when there is none.
+    /// The running camera marked <see cref="IsMain"/> (first enabled first) in <paramref name="world"/>,
+    /// else the first one tagged <see cref="MainTag"/>; null when there is none.
     /// </summary>
-    public static Camera? Main
+    public static Camera? MainOf(World world)
     {
-        get
+        var running = world.Module<RunningCameras>().List;
+        Camera? tagged = null;
+        for (int i = 0; i < running.Count; i++)
         {
-            var world = World.Current;
-            if (world is null) return null;
-            Camera? tagged = null;
-            for (int i = 0; i < Running.Count; i++)
-            {
-                var c = Running[i];
-                if (!ReferenceEquals(c.Entity.World, world)) continue;
-                if (c.IsMain) return c;
-                if (tagged is null && c.Entity.CompareTag(MainTag)) tagged = c;
-            }
-            return tagged;
+            var c = running[i];
+            if (c.IsMain) return c;
+            if (tagged is null && c.Entity.CompareTag(MainTag)) tagged = c;
         }
+        return tagged;
     }
 
-    protected internal override void OnEnabled() => Running.Add(this);
-    protected internal override void OnDisabled() => Running.Remove(this);
+    protected internal override void OnEnabled() => World.Module<RunningCameras>().List.Add(this);
+    protected internal override void OnDisabled() => World.Module<RunningCameras>().List.Remove(this);
+
+    // The world's enabled cameras, in the order they were enabled.
+    private sealed class RunningCameras : IWorldModule
+    {
+        public readonly List<Camera> List = new();
+        public void Attach(World world) { }
+    }
 
     public bool IsOrthographic => Projection == Projection.Orthographic;
 

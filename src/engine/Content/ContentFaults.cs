@@ -47,12 +47,13 @@ public sealed class ContentFaults : IWorldModule
     public static void Caught(World? world, string context, Exception error)
     {
         var content = ContentProblem.FindIn(error);
-        var logger = world?.Logger ?? Log.Current;
         if (world is null)
         {
-            logger.Error($"{context}: {error}");
+            // Nothing that runs without a world has a log: say it where a developer still sees it.
+            Console.Error.WriteLine($"{context}: {error}");
             return;
         }
+        var logger = world.Logger;
         var faults = Of(world);
         if (content is null)
         {
@@ -66,5 +67,5 @@ public sealed class ContentFaults : IWorldModule
         foreach (var problem in ContentProblem.AllFrom(content)) faults.Report(problem);
     }
 
-    private Logger Logger => _world?.Logger ?? Log.Current;
+    private Logger Logger => (_world ?? throw new InvalidOperationException("ContentFaults is not attached to a world.")).Logger;
 }

@@ -14,11 +14,7 @@ public sealed class Entity : EngineObject
     internal bool _destroyQueued;
     private Scene _scene;
 
-    /// <summary>Creates an entity at the root of the current world's active scene.</summary>
-    public Entity(string name = "Entity") : this(name, World.Current ?? throw new InvalidOperationException("No world is running; create a World (or a HeadlessHost) first."))
-    {
-    }
-
+    /// <summary>Creates an entity at the root of <paramref name="scene"/>, else of the world's active scene.</summary>
     public Entity(string name, World world, Scene? scene = null)
     {
         Name = name;

@@ -25,19 +25,24 @@ public sealed partial class Container : IDisposable
     private readonly World? _world;
     private Dictionary<(Type, string?), List<Binding>>? _index;
 
-    /// <summary>A container of its own (parent null) or a child of <paramref name="parent"/>.</summary>
+    /// <summary>A container of its own (parent null, with no world) or a child of <paramref name="parent"/> (in its world).</summary>
     public Container(Container? parent = null, string? name = null) : this(parent, name, null, null) { }
+
+    /// <summary>A container of its own in <paramref name="world"/>: it answers for the world, and what it makes lives there.</summary>
+    public static Container InWorld(World world, string? name = null) => new(null, name, world ?? throw new ArgumentNullException(nameof(world)), null);
 
     internal Container(Container? parent, string? name, World? world, Scene? scene)
     {
         if (parent is not null && parent.IsDisposed) throw new ObjectDisposedException(parent.Name, $"The parent container '{parent.Name}' is disposed.");
         Parent = parent;
-        _world = world ?? parent?._world ?? World.Current;
+        _world = world ?? parent?._world;
         Scene = scene;
         Name = name ?? scene?.ToString() ?? "container";
         parent?._children.Add(this);
         // Every container answers for itself, so an [Injected] Container gets the nearest one.
         Bind<Container>().Instance(this);
+        // A root with a world answers for it; children find it there.
+        if (parent is null && _world is not null) Bind<World>().Instance(_world);
     }
 
     public Container? Parent { get; }

@@ -90,7 +90,6 @@ public sealed partial class ProjectContext : IWorldModule, IDisposable
         var container = new Container(null, "project", world, null);
         try
         {
-            container.Bind<World>().Instance(world);
             container.Bind<SceneLoader>().Instance(new SceneLoader(this, world));
             if (!_skipAsset && FindInstallerAsset(world) is { } asset) container.Install(asset);
             foreach (var bind in _extraBindings) bind(container);

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Brennic.Engine.Physics;
 
 /// <summary>
-/// Ray casts against the running colliders of the current world (or a given one), nearest hit first.
+/// Ray casts against the running colliders of a world, nearest hit first.
 /// Colliders are tested where their transforms stand at the moment of the cast.
 /// <list type="bullet">
 /// <item>Layer masks: bit n selects entity layer n. <see cref="DefaultLayers"/> is every layer but
@@ -21,9 +21,6 @@ public static class Rays
 
     /// <summary>The mask selecting only layer <paramref name="layer"/> (taken modulo 32).</summary>
     public static int LayerMask(int layer) => 1 << (layer & 31);
-
-    public static bool Cast(Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, bool includeTriggers = true)
-        => Cast(CurrentWorld(), ray, out hit, maxDistance, layerMask, includeTriggers);
 
     public static bool Cast(World world, Ray ray, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, bool includeTriggers = true)
     {
@@ -45,9 +42,6 @@ public static class Rays
         }
         return found;
     }
-
-    public static bool Cast2D(Ray2D ray, out RayHit2D hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, bool includeTriggers = true)
-        => Cast2D(CurrentWorld(), ray, out hit, maxDistance, layerMask, includeTriggers);
 
     public static bool Cast2D(World world, Ray2D ray, out RayHit2D hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, bool includeTriggers = true)
     {
@@ -72,9 +66,6 @@ public static class Rays
     /// The first 2D rectangle a 3D ray passes through (each rectangle lies in the plane z = its
     /// transform's z); <see cref="RayHit2D.Distance"/> is the distance along the 3D ray.
     /// </summary>
-    public static bool CastThrough2D(Ray ray, out RayHit2D hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, bool includeTriggers = true)
-        => CastThrough2D(CurrentWorld(), ray, out hit, maxDistance, layerMask, includeTriggers);
-
     public static bool CastThrough2D(World world, Ray ray, out RayHit2D hit, float maxDistance = float.PositiveInfinity, int layerMask = DefaultLayers, bool includeTriggers = true)
     {
         hit = default;
@@ -143,6 +134,5 @@ public static class Rays
         return true;
     }
 
-    private static World CurrentWorld()
-        => World.Current ?? throw new InvalidOperationException("No world is running; create a World (or a HeadlessHost) first.");
+
 }

@@ -21,7 +21,7 @@ public sealed class BackedUpFile
 
     private readonly FileCheck _check;
     private readonly long _maxBytes;
-    private readonly Logger? _logger;
+    private readonly Logger _logger;
     private readonly IClock _clock;
 
     /// <param name="folder">Where the file lives (must exist).</param>
@@ -38,7 +38,7 @@ public sealed class BackedUpFile
         BackupPath = FilePath + BackupSuffix;
         _check = check;
         _maxBytes = maxBytes;
-        _logger = logger;
+        _logger = logger ?? new Logger();
         _clock = clock ?? WallClock.Instance;
     }
 
@@ -73,7 +73,7 @@ public sealed class BackedUpFile
 
     internal enum SaveStep { TempWritten, BackupCopyWritten, BackupRenamed, FileRenamed }
 
-    private Logger Logger => _logger ?? Log.Current;
+    private Logger Logger => _logger;
 
     /// <summary>
     /// Reads the file, else its backup (see the class summary). Returns the bytes to start from, or null

@@ -36,20 +36,20 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
 
     private readonly Dictionary<string, string> _values = new(StringComparer.Ordinal);
     private readonly object _gate = new();
-    private readonly Logger? _logger;
+    private readonly Logger _logger;
     private readonly BackedUpFile _file;
     private readonly IReadOnlyCollection<StoredRecord> _records;
     private bool _dirty;
 
     /// <summary>Opens the store in <paramref name="folder"/> (created when missing) and reads its file.</summary>
-    /// <param name="logger">Where errors go; null uses the current world's log.</param>
+    /// <param name="logger">Where errors go (the world's log); null keeps them in a logger of the store's own.</param>
     /// <param name="clock">Stamps the name of a corrupt file kept aside; null uses the wall clock.</param>
     /// <param name="records">Values the file must hold whole to count as whole (see <see cref="StoredRecord"/>).</param>
     public FileSettingsStore(string folder, Logger? logger = null, IClock? clock = null, IReadOnlyCollection<StoredRecord>? records = null)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         Folder = Path.GetFullPath(folder);
-        _logger = logger;
+        _logger = logger ?? new Logger();
         _records = records ?? [];
         try
         {
@@ -59,7 +59,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
         {
             throw new IOException($"Cannot open the settings folder '{Folder}': {e.Message}", e);
         }
-        _file = new BackedUpFile(Folder, FileName, Check, MaxFileBytes, logger, clock) { What = "Settings file" };
+        _file = new BackedUpFile(Folder, FileName, Check, MaxFileBytes, _logger, clock) { What = "Settings file" };
         FilePath = _file.FilePath;
         BackupPath = _file.BackupPath;
         Load();
@@ -95,7 +95,7 @@ public sealed class FileSettingsStore : ISettingsStore, IDisposable
     /// <summary>True while changes made since the last successful <see cref="Flush"/> are only in memory.</summary>
     public bool HasPendingChanges { get { lock (_gate) return _dirty; } }
 
-    private Logger Logger => _logger ?? Log.Current;
+    private Logger Logger => _logger;
 
     public string GetString(string key, string fallback = "")
     {

@@ -93,21 +93,10 @@ public readonly struct Tween : IEquatable<Tween>
 
     internal static float Sanitize(float seconds) => float.IsFinite(seconds) ? System.Math.Max(0f, seconds) : 0f;
 
-    // ---- the current world's tweens ----
+    // ---- a world's tweens ----
 
-    /// <summary>The current world's tween system.</summary>
-    public static TweenSystem CurrentSystem
-        => (World.Current ?? throw new InvalidOperationException("No world is running; tweens need one.")).Module<TweenSystem>();
-
-    public static Tween Float(float from, float to, float duration, Action<float>? onValue = null) => CurrentSystem.Float(from, to, duration, onValue);
-    public static Tween Int(int from, int to, float duration, Action<int>? onValue = null) => CurrentSystem.Int(from, to, duration, onValue);
-    public static Tween After(float seconds, Action call) => CurrentSystem.After(seconds, call);
-    public static TweenSequence Sequence() => CurrentSystem.Sequence();
-    public static int KillAll(bool complete = false) => World.Current?.ModuleIfAttached<TweenSystem>()?.KillAll(complete) ?? 0;
-    public static int KillTarget(object target, bool complete = false) => World.Current?.ModuleIfAttached<TweenSystem>()?.KillTarget(target, complete) ?? 0;
-
-    /// <summary>How many tweens of the current world (sequence members included) have <paramref name="target"/> as target.</summary>
-    public static int CountFor(object target) => World.Current?.ModuleIfAttached<TweenSystem>()?.CountFor(target) ?? 0;
+    /// <summary>The tweens of <paramref name="world"/>: <c>Tween.In(World).Float(...)</c>, <c>.KillAll()</c>, <c>.KillTarget(this)</c>.</summary>
+    public static TweenSystem In(World world) => world.Module<TweenSystem>();
 
     public bool Equals(Tween other) => ReferenceEquals(_core, other._core) && _version == other._version;
     public override bool Equals(object? obj) => obj is Tween t && Equals(t);

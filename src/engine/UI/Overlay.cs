@@ -33,6 +33,6 @@ public sealed class OverlayLabels : IWorldModule
 public static class Overlay
 {
     /// <summary>Shows <paramref name="text"/> in <paramref name="rect"/> (window pixels from the top-left) for this frame.</summary>
-    public static void Label(RectF rect, string text, OverlayStyle style)
-        => World.Current?.Module<OverlayLabels>().Add(rect, text, style);
+    public static void Label(World world, RectF rect, string text, OverlayStyle style)
+        => world.Module<OverlayLabels>().Add(rect, text, style);
 }

@@ -57,10 +57,8 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
     /// <summary>Raised after the click targets of every click.</summary>
     public event Action? Clicked;
 
-    /// <summary>Raised after every click of any button, last: for what reacts to all of them alike (a click sound).</summary>
-    public static event Action<UiButton>? AnyClicked;
-
-    static UiButton() => World.Ended += static _ => AnyClicked = null;
+    /// <summary>The clicks of every button of <paramref name="world"/>: for what reacts to all of them alike (a click sound).</summary>
+    public static ButtonClicks AnyClickedIn(World world) => world.Module<ButtonClicks>();
 
     public void AddListener(Action listener)
     {
@@ -112,7 +110,7 @@ public sealed class UiButton : Behaviour, IUiElement, IPointerTarget, IContentLo
         foreach (var l in _snapshot) Run(l);
         var clicked = Clicked;
         if (clicked is not null) Run(clicked);
-        if (AnyClicked is { } any)
+        if (World.ModuleIfAttached<ButtonClicks>()?.Listeners is { } any)
         {
             try { any(this); }
             catch (Exception e) when (!World.RethrowCallbackErrors) { ContentFaults.Caught(World, $"Button '{Entity.Path}' click", e); }

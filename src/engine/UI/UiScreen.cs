@@ -68,6 +68,6 @@ public sealed class UiScreen : IWorldModule
         Version++;
     }
 
-    /// <summary>The screen of the current world (made on first use).</summary>
+    /// <summary>The screen of <paramref name="world"/> (made on first use).</summary>
     public static UiScreen Of(World world) => world.Module<UiScreen>();
 }

@@ -21,11 +21,10 @@ public static class GameStartup
 
     public static Scene Start(World world, string firstScene = FirstScene)
     {
-        world.MakeCurrent();
         ExpectStoredRecords(world);
         // Scenes name the game's components; make sure content can find them whoever started us.
         ContentTypes.Register(typeof(GameStartup).Assembly);
-        TimerManager.EnsureRunning();
+        TimerManager.EnsureRunning(world);
         _ = ProjectContext.Of(world).Container;
         if (world.Module<LaunchSettings>().Autoplay) AutoPilot.Install(world);
         bool splash = firstScene == SceneNames.INTRO;

@@ -113,6 +113,6 @@ public class CoinFlights : Behaviour
             }
         }
         // One chime a frame, however many coins landed in it.
-        if (landed) SoundManager.PlaySound(SoundTypes.Coin);
+        if (landed) SoundManager.PlaySound(World, SoundTypes.Coin);
     }
 }

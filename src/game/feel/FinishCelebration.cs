@@ -107,7 +107,7 @@ public class FinishCelebration : Behaviour
         _counted = shown;
         if (shown != _banked && _age - _lastChime < chimeEvery) return;
         _lastChime = _age;
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(World, SoundTypes.Coin);
     }
 
     private void PulseButton()

@@ -53,7 +53,7 @@ public class GameSounds : Behaviour
         _gun.OnTapeSticksRightPlace += _onStuck;
         _track.OnObstacleHit += _onObstacle;
         _track.OnLensWindowPassed += _onLens;
-        UiButton.AnyClicked += _onClick;
+        UiButton.AnyClickedIn(World).AnyClicked += _onClick;
         if (_signalBus is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Subscribe(_onFinished);
     }
 
@@ -73,7 +73,7 @@ public class GameSounds : Behaviour
         }
         _gun = null;
         _track = null;
-        UiButton.AnyClicked -= _onClick;
+        UiButton.AnyClickedIn(World).AnyClicked -= _onClick;
         if (_signalBus is not null && _onFinished is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Unsubscribe(_onFinished);
     }
 
@@ -108,7 +108,7 @@ public class GameSounds : Behaviour
 
     private void Play(SoundTypes sound, HapticPreset haptic = HapticPreset.None)
     {
-        SoundManager.PlaySound(sound);
+        SoundManager.PlaySound(World, sound);
         if (haptic != HapticPreset.None) Haptic(haptic);
     }
 

@@ -122,7 +122,7 @@ public class MomentEffects : Behaviour
             bursts.Play(seam.midPoint + Vector3.UnitY * 0.35f, Flash, 1, speed: 0f, gravity: 0f, size: 1.3f, lifetime: 0.16f, spread: 0f);
             bursts.Play(seam.midPoint + Vector3.UnitY * 0.3f, Ember, 18, speed: 4f, gravity: 3f, size: 0.3f, lifetime: 0.45f, spread: 80f);
         }
-        if (coinFlights != null && Camera.Main is { } camera)
+        if (coinFlights != null && Camera.MainOf(World) is { } camera)
         {
             var p = camera.WorldToScreenPoint(seam.midPoint);
             coinFlights.ToCounter(new Vector2(p.X, p.Y), Math.Clamp(coins, 1, 5));

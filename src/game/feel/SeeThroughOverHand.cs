@@ -41,7 +41,7 @@ public class SeeThroughOverHand : Behaviour
     protected override void OnLateFrame()
     {
         if (_hand == null || !_hand.Entity.ActiveInHierarchy) FindHand();
-        var camera = Camera.Main;
+        var camera = Camera.MainOf(World);
         bool hides = camera != null && _hand != null && HidesHand(camera.Transform.Position);
         float target = hides ? alphaInFront : 1f;
         if (_alpha == target) return;
@@ -56,20 +56,22 @@ public class SeeThroughOverHand : Behaviour
         var manager = World.FindFirst<GameManager>();
         _hand = manager != null ? manager.playerController.PlayerTransform() : null;
         // Everything that looks for the hand in the same frame finds the same parts: one list for all.
-        if (_hand != null && ReferenceEquals(_hand, _foundHand) && ReferenceEquals(World, _foundWorld) && Time.FrameCount == _foundFrame)
+        var shared = World.Module<SharedSight>();
+        if (_hand != null && ReferenceEquals(_hand, shared.FoundHand) && Time.FrameCount == shared.FoundFrame)
         {
-            _handParts = _foundParts!;
+            _handParts = shared.FoundParts!;
             return;
         }
         _handParts = _hand != null ? _hand.Entity.GetComponentsInChildren<MeshRenderer>().ToArray() : Array.Empty<MeshRenderer>();
-        (_foundHand, _foundWorld, _foundFrame, _foundParts) = (_hand, World, Time.FrameCount, _handParts);
+        (shared.FoundHand, shared.FoundFrame, shared.FoundParts) = (_hand, Time.FrameCount, _handParts);
     }
 
     // The box around the hand's parts, worked out once a frame for everything watching the same parts:
     // the hand moves in the per-frame step, the tweens and the trigger step, never in the late step.
     private (Vector3 Low, Vector3 High) HandBox()
     {
-        if (!ReferenceEquals(_handParts, _boxParts) || !ReferenceEquals(World, _boxWorld) || Time.FrameCount != _boxFrame)
+        var shared = World.Module<SharedSight>();
+        if (!ReferenceEquals(_handParts, shared.BoxParts) || Time.FrameCount != shared.BoxFrame)
         {
             Vector3 low = new(float.MaxValue), high = new(float.MinValue);
             foreach (var part in _handParts)
@@ -78,20 +80,22 @@ public class SeeThroughOverHand : Behaviour
                 low = Vector3.Min(low, p);
                 high = Vector3.Max(high, p);
             }
-            (_boxParts, _boxWorld, _boxFrame, _boxLow, _boxHigh) = (_handParts, World, Time.FrameCount, low, high);
+            (shared.BoxParts, shared.BoxFrame, shared.BoxLow, shared.BoxHigh) = (_handParts, Time.FrameCount, low, high);
         }
-        return (_boxLow, _boxHigh);
+        return (shared.BoxLow, shared.BoxHigh);
     }
 
-    // One world runs on one thread; tests run worlds side by side.
-    [ThreadStatic] private static Transform? _foundHand;
-    [ThreadStatic] private static Brennic.Engine.World? _foundWorld;
-    [ThreadStatic] private static int _foundFrame;
-    [ThreadStatic] private static MeshRenderer[]? _foundParts;
-    [ThreadStatic] private static MeshRenderer[]? _boxParts;
-    [ThreadStatic] private static Brennic.Engine.World? _boxWorld;
-    [ThreadStatic] private static int _boxFrame;
-    [ThreadStatic] private static Vector3 _boxLow, _boxHigh;
+    // What every fading mesh of a world shares in a frame: the hand's parts and the box around them.
+    private sealed class SharedSight : Brennic.Engine.IWorldModule
+    {
+        public Transform? FoundHand;
+        public int FoundFrame = -1;
+        public MeshRenderer[]? FoundParts;
+        public MeshRenderer[]? BoxParts;
+        public int BoxFrame = -1;
+        public Vector3 BoxLow, BoxHigh;
+        public void Attach(Brennic.Engine.World world) { }
+    }
 
     // Any part of the hand whose line of sight from the eye passes through one of the meshes' boxes.
     // Every sight line lies in the box spanning the eye and the hand's parts: a mesh whose world box

@@ -79,7 +79,7 @@ public class UpgradeCardFeel : Behaviour
     {
         if (_shake <= 0f) _rest = Transform.LocalPosition;
         _shake = ShakeTime;
-        SoundManager.PlaySound(SoundTypes.UpgradeDenied);
+        SoundManager.PlaySound(World, SoundTypes.UpgradeDenied);
         if (_vibration is not null && _preferences is { Vibration: true }) _vibration.Haptic(HapticPreset.Failure);
     }
 

@@ -59,10 +59,10 @@ public class SerializableDictionary<TKey, TValue> : IEnumerable<Pair<TKey, TValu
     }
 
     /// <summary>A value drawn uniformly with the shared random generator. The table must not be empty.</summary>
-    public TValue GetValueRandomly()
+    public TValue GetValueRandomly(World world)
     {
         if (_elements.Count == 0) throw new InvalidOperationException("GetValueRandomly on an empty table.");
-        var random = World.Current?.Random ?? throw new InvalidOperationException("GetValueRandomly needs a running world for its random generator.");
+        var random = world.Random;
         return _elements[random.Range(0, _elements.Count)].Value;
     }
 

@@ -10,14 +10,14 @@ namespace Brennic.Utils;
 public static class InputHelper
 {
     public static Entity? HitRaycast3D(Camera camera, int layerMask, out RayHit hit)
-        => Rays.Cast(PointerRay(camera), out hit, float.PositiveInfinity, Rays.LayerMask(layerMask)) ? hit.Entity : null;
+        => Rays.Cast(camera.World, PointerRay(camera), out hit, float.PositiveInfinity, Rays.LayerMask(layerMask)) ? hit.Entity : null;
 
     public static T? HitRaycast3D<T>(Camera camera, int layerMask, out RayHit hit) where T : class
         => HitRaycast3D(camera, layerMask, out hit)?.GetComponentInParent<T>();
 
     /// <summary>The first 2D rectangle the pointer's 3D ray passes through.</summary>
     public static Entity? HitRaycast2D(Camera camera, int layerMask, out RayHit2D hit)
-        => Rays.CastThrough2D(PointerRay(camera), out hit, float.PositiveInfinity, Rays.LayerMask(layerMask)) ? hit.Entity : null;
+        => Rays.CastThrough2D(camera.World, PointerRay(camera), out hit, float.PositiveInfinity, Rays.LayerMask(layerMask)) ? hit.Entity : null;
 
     public static T? HitRaycast2D<T>(Camera camera, int layerMask, out RayHit2D hit) where T : class
         => HitRaycast2D(camera, layerMask, out hit)?.GetComponentInParent<T>();

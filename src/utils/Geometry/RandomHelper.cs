@@ -8,14 +8,14 @@ namespace Brennic.Utils;
 public static class RandomHelper
 {
     /// <summary>−1 or +1, even odds (a value of exactly 0.5 gives +1).</summary>
-    public static int Sign() => Sign(Shared().Value);
+    public static int Sign(World world) => Sign(world.Random.Value);
 
     internal static int Sign(float value) => value < 0.5f ? -1 : 1;
 
     /// <summary>A random direction in the plane, of length 1.</summary>
-    public static Vector2 OnUnitCircle()
+    public static Vector2 OnUnitCircle(World world)
     {
-        var random = Shared();
+        var random = world.Random;
         while (true)
         {
             var p = random.InsideUnitCircle();
@@ -23,6 +23,4 @@ public static class RandomHelper
             if (length > 1e-6f) return p / length;   // the centre has no direction: draw again
         }
     }
-
-    private static GameRandom Shared() => (World.Current ?? throw new InvalidOperationException("RandomHelper needs a running world.")).Random;
 }

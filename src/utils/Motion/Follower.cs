@@ -23,7 +23,7 @@ public class Follower : Behaviour
     {
         if (target == null)
         {
-            Log.Error("You should set target");
+            World.Logger.Error("You should set target");
             return;
         }
         _offset = Transform.Position - target!.Position;

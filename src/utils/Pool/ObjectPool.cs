@@ -35,7 +35,9 @@ public class ObjectPool
         _refillCount = refillCount;
         _poolParent = parent != null
             ? parent!
-            : new Entity((prefab != null ? prefab!.Entity.Name : "Object") + " Pool").Transform;
+            : prefab != null
+                ? new Entity(prefab!.Entity.Name + " Pool", prefab!.Entity.World).Transform
+                : throw new ArgumentException("A pool without a template needs a parent: the idle copies' world comes from one of them.", nameof(parent));
         InitializeData = poolableObjectInitializeData;
         Fill(count);
     }
@@ -79,7 +81,7 @@ public class ObjectPool
     {
         if (_prefab == null)
         {
-            Log.Error("Prefab array is null");
+            _poolParent.Entity.World.Logger.Error("Prefab array is null");
             return;
         }
         var library = ContentLibrary.Of(_prefab!.Entity.World);

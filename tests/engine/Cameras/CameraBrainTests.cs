@@ -16,18 +16,18 @@ public sealed class CameraBrainTests : IDisposable
     public CameraBrainTests()
     {
         _host.World.Time.MaxDelta = 1f;
-        var e = new Entity("main");
+        var e = new Entity("main", _host.World);
         _camera = e.AddComponent<Camera>();
         _camera.IsMain = true;
         _brain = e.AddComponent<CameraBrain>();
-        _target = new Entity("player");
+        _target = new Entity("player", _host.World);
     }
 
     public void Dispose() => _host.Dispose();
 
     private VirtualCamera MakeVirtual(string name, Vector3 offset, float fov, bool active = true)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, _host.World);
         var v = new VirtualCamera { Follow = _target.Transform, LookAt = _target.Transform, BodyOffset = offset, FieldOfView = fov, Damping = Vector3.Zero, LookDamping = 0f };
         e.AddComponent(v);
         e.SetActive(active);

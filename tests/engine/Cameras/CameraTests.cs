@@ -20,9 +20,9 @@ public sealed class CameraTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static Camera MakeCamera(Projection projection, Vector3 position, Vector3 euler)
+    private Camera MakeCamera(Projection projection, Vector3 position, Vector3 euler)
     {
-        var e = new Entity("cam");
+        var e = new Entity("cam", _host.World);
         e.Transform.Position = position;
         e.Transform.EulerAngles = euler;
         var cam = new Camera { Projection = projection, FieldOfView = 60f, OrthographicSize = 5f, NearClip = 0.5f, FarClip = 100f };
@@ -106,7 +106,7 @@ public sealed class CameraTests : IDisposable
     [InlineData("far clip", 0f, FrustumResult.Inside, FrustumResult.Outside)]
     public void Frustum_sees_every_change_of_pose_lens_and_screen(string change, float x, FrustumResult before, FrustumResult after)
     {
-        var rig = new Entity("rig");
+        var rig = new Entity("rig", _host.World);
         var cam = MakeCamera(Projection.Perspective, Vector3.Zero, Vector3.Zero);
         cam.Transform.SetParent(rig.Transform);
         var box = new Bounds(new Vector3(x, 0, 20), new Vector3(0.5f));
@@ -130,10 +130,10 @@ public sealed class CameraTests : IDisposable
         var tagged = MakeCamera(Projection.Perspective, Vector3.Zero, Vector3.Zero);
         tagged.Entity.Tag = Camera.MainTag;
         var other = MakeCamera(Projection.Perspective, Vector3.Zero, Vector3.Zero);
-        Assert.Same(tagged, Camera.Main);
+        Assert.Same(tagged, Camera.MainOf(_host.World));
         other.IsMain = true;
-        Assert.Same(other, Camera.Main);
+        Assert.Same(other, Camera.MainOf(_host.World));
         other.Entity.SetActive(false);
-        Assert.Same(tagged, Camera.Main);
+        Assert.Same(tagged, Camera.MainOf(_host.World));
     }
 }

@@ -34,7 +34,7 @@ public sealed class ContentFaultsTests : IDisposable
     {
         var faults = ContentFaults.Of(_host.World);
         faults.StackTraces = stackTraces;
-        var e = new Entity("level");
+        var e = new Entity("level", _host.World);
         e.AddComponent(new BadContent());
         e.AddComponent(new Consequence());
         _host.Step();

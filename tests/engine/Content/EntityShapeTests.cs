@@ -95,7 +95,7 @@ namespace Brennic.Engine.Tests.Content
         {
             using var host = new Brennic.Engine.Hosting.HeadlessHost();
             var library = ContentLibrary.Of(host.World);
-            var e = new Entity("Gone");
+            var e = new Entity("Gone", host.World);
             var label = e.AddComponent<TestLabel>();
             e.DestroyNow();
             Assert.Contains("missing or destroyed", Assert.Throws<ArgumentException>(() => library.Instantiate(e)).Message);

@@ -47,11 +47,11 @@ public sealed class InstantiateTests : ContentTestBase
     [Fact]
     public void BeforeCreated_sees_the_whole_copy_before_any_callback_then_parents_go_first()
     {
-        var parent = new Entity("Parent");
-        var root = new Entity("Proto");
+        var parent = new Entity("Parent", World);
+        var root = new Entity("Proto", World);
         root.SetActive(false);
         root.AddComponent(new TestProbe { label = "root" });
-        var child = new Entity("Child");
+        var child = new Entity("Child", World);
         child.Transform.SetParent(root.Transform);
         child.AddComponent(new TestProbe { label = "child" });
 
@@ -73,7 +73,7 @@ public sealed class InstantiateDetailTests : ContentTestBase
     [Fact]
     public void Content_loaded_hook_runs_for_each_copy_and_a_rejected_copy_is_removed()
     {
-        var proto = new Entity("Proto");
+        var proto = new Entity("Proto", World);
         var check = proto.AddComponent<TestChecked>();
         var copy = Library.Instantiate(proto);
         Assert.Equal(1, copy.GetComponent<TestChecked>()!.checkedTimes);
@@ -90,7 +90,7 @@ public sealed class InstantiateDetailTests : ContentTestBase
     public void Placed_copies_and_component_copies()
     {
         var gate = Library.Load<Template>("Templates/Gate");
-        var parent = new Entity("Parent");
+        var parent = new Entity("Parent", World);
         parent.Transform.Position = new Vector3(10, 0, 0);
         var placed = Library.Instantiate(gate, new Vector3(1, 2, 3), Quaternion.Identity, parent.Transform);
         Assert.Equal(new Vector3(1, 2, 3), placed.Transform.Position);
@@ -106,9 +106,9 @@ public sealed class InstantiateDetailTests : ContentTestBase
     [Fact]
     public void References_leaving_the_copied_tree_stay_shared()
     {
-        var outside = new Entity("Outside");
+        var outside = new Entity("Outside", World);
         var target = outside.AddComponent<TestGate>();
-        var proto = new Entity("Proto");
+        var proto = new Entity("Proto", World);
         var probe = proto.AddComponent<TestProbe>();
         probe.gate = target;
         var copy = Library.Instantiate(proto).GetComponent<TestProbe>()!;
@@ -121,8 +121,8 @@ public sealed class DeepCopyTests : ContentTestBase
     [Fact]
     public void Containers_and_records_are_new_and_their_references_remapped()
     {
-        var proto = new Entity("Proto");
-        var child = new Entity("Child");
+        var proto = new Entity("Proto", World);
+        var child = new Entity("Child", World);
         child.Transform.SetParent(proto.Transform);
         var gate = child.AddComponent<TestGate>();
         var holder = proto.AddComponent<TestHolder>();

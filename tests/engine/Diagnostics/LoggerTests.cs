@@ -12,14 +12,14 @@ public sealed class LoggerTests
         var seen = new List<LogEntry>();
         host.World.Logger.AddSink(seen.Add);
         host.Step(3);
-        Log.Info("loaded level 3");
-        Log.Error("missing sprite");
+        host.World.Logger.Info("loaded level 3");
+        host.World.Logger.Error("missing sprite");
 
         Assert.Equal(new[] { new LogEntry(LogLevel.Info, "loaded level 3", 3), new LogEntry(LogLevel.Error, "missing sprite", 3) }, seen);
         Assert.True(host.World.Logger.Contains(LogLevel.Error, "sprite"));
         Assert.False(host.World.Logger.Contains(LogLevel.Info, "sprite"));
         host.World.Logger.RemoveSink(seen.Add);
-        Log.Warning("after");
+        host.World.Logger.Warning("after");
         Assert.Equal(2, seen.Count);
         Assert.Equal(3, host.World.Logger.Entries.Count);
     }

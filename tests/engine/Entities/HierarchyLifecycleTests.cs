@@ -35,9 +35,9 @@ public sealed class HierarchyLifecycleTests : IDisposable
         return p;
     }
 
-    private static Entity Child(Entity parent, string name)
+    private Entity Child(Entity parent, string name)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, _host.World);
         e.Transform.SetParent(parent.Transform, keepWorldPose: false);
         return e;
     }
@@ -52,7 +52,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
     [Fact]
     public void Three_levels_activate_deactivate_reparent_and_destroy_in_hierarchy_order()
     {
-        var g = new Entity("g");
+        var g = new Entity("g", _host.World);
         g.SetActive(false);
         var p = Child(g, "p");
         var c = Child(p, "c");
@@ -80,7 +80,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
         Assert.Equal(new[] { "c.enabled" }, Take()); // created runs once, never again
 
         // Re-parent: to the root (still active), under an inactive entity, back.
-        var off = new Entity("off");
+        var off = new Entity("off", _host.World);
         off.SetActive(false);
         c.Transform.SetParent(null);
         Assert.Empty(Take());
@@ -104,9 +104,9 @@ public sealed class HierarchyLifecycleTests : IDisposable
     [Fact]
     public void Destroy_waits_for_the_end_of_the_frame_destroy_now_does_not()
     {
-        var a = new Entity("a");
-        var b = new Entity("b");
-        var c = new Entity("c");
+        var a = new Entity("a", _host.World);
+        var b = new Entity("b", _host.World);
+        var c = new Entity("c", _host.World);
         var pa = Add(a, "a");
         Add(b, "b");
         Add(c, "c");
@@ -124,7 +124,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
     [Fact]
     public void Destroyed_entities_and_components_compare_equal_to_null()
     {
-        var e = new Entity("e");
+        var e = new Entity("e", _host.World);
         var child = Child(e, "child");
         var probe = Add(e, "p");
         var marker = new Marker();
@@ -150,13 +150,13 @@ public sealed class HierarchyLifecycleTests : IDisposable
         Assert.True(e.Transform == null);
         Assert.False(EngineObject.IsAlive(child));
         Assert.Throws<InvalidOperationException>(() => e.AddComponent(new Marker()));
-        Assert.Throws<InvalidOperationException>(() => new Entity("live").Transform.Destroy());
+        Assert.Throws<InvalidOperationException>(() => new Entity("live", _host.World).Transform.Destroy());
     }
 
     [Fact]
     public void A_behaviour_destroying_itself_or_others_mid_pass_leaves_everyone_else_running_once()
     {
-        var entities = Enumerable.Range(0, 6).Select(i => new Entity($"e{i}")).ToArray();
+        var entities = Enumerable.Range(0, 6).Select(i => new Entity($"e{i}", _host.World)).ToArray();
         var probes = entities.Select((e, i) => Add(e, $"{i}")).ToArray();
         _host.Step();
         Take();
@@ -180,11 +180,11 @@ public sealed class HierarchyLifecycleTests : IDisposable
     {
         // A behaviour that takes its entity down with it when it is removed, and one that destroys
         // its own entity when disabled: the nested destroy must not repeat callbacks or recurse.
-        var a = new Entity("a");
+        var a = new Entity("a", _host.World);
         var pa = Add(a, "a");
         pa.OnDestroyedDo = self => self.Entity.DestroyNow();
         Add(a, "a2");
-        var b = new Entity("b");
+        var b = new Entity("b", _host.World);
         Add(b, "b").OnDisabledDo = self => self.Entity.DestroyNow();
         _host.Step();
         Take();
@@ -201,13 +201,13 @@ public sealed class HierarchyLifecycleTests : IDisposable
     [Fact]
     public void Behaviours_added_during_a_frame_start_on_the_next_frame()
     {
-        var host = new Entity("host");
+        var host = new Entity("host", _host.World);
         var spawner = Add(host, "s");
         _host.Step();
         Take();
 
-        spawner.OnFrameDo = self => { Add(new Entity("n"), "n"); self.OnFrameDo = null; };
-        spawner.OnLateDo = self => { Add(new Entity("m"), "m"); self.OnLateDo = null; };
+        spawner.OnFrameDo = self => { Add(new Entity("n", _host.World), "n"); self.OnFrameDo = null; };
+        spawner.OnLateDo = self => { Add(new Entity("m", _host.World), "m"); self.OnLateDo = null; };
         _host.Step();
         // created and enabled at once, but no frame or late step in the frame they were added in
         Assert.Equal(new[] { "s.frame", "n.created", "n.enabled", "s.late", "m.created", "m.enabled" }, Take());
@@ -216,8 +216,8 @@ public sealed class HierarchyLifecycleTests : IDisposable
         Assert.Equal(new[] { "n.first", "m.first", "s.frame", "n.frame", "m.frame", "s.late", "n.late", "m.late" }, Take());
 
         // Made by a first-frame callback: it joins the same first-frame slot and runs this frame.
-        var maker = Add(new Entity("maker"), "k");
-        maker.OnFirstDo = _ => Add(new Entity("f"), "f");
+        var maker = Add(new Entity("maker", _host.World), "k");
+        maker.OnFirstDo = _ => Add(new Entity("f", _host.World), "f");
         Take();
         _host.Step();
         Assert.Equal(new[] { "k.first", "f.created", "f.enabled", "f.first", "s.frame", "n.frame", "m.frame", "k.frame", "f.frame" },
@@ -227,7 +227,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
     [Fact]
     public void Disabling_a_behaviour_stops_its_steps_and_first_frame_waits_until_it_runs()
     {
-        var e = new Entity("e");
+        var e = new Entity("e", _host.World);
         var p = Add(e, "p", enabled: false);
         _host.Step();
         Assert.Equal(new[] { "p.created" }, Take());
@@ -250,7 +250,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
     // root(M) → x(O) → x1(M); root → y(M, inactive) → y1(M); root → z(M)
     private (Entity root, Entity x, Entity x1, Entity y, Entity y1, Entity z) Tree()
     {
-        var root = new Entity("root");
+        var root = new Entity("root", _host.World);
         var x = Child(root, "x");
         var x1 = Child(x, "x1");
         var y = Child(root, "y");
@@ -295,7 +295,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
         root.GetComponent<Marker>()!.DestroyNow();
         Assert.Equal("x1", world.FindFirst<Marker>()!.Label);
 
-        var kept = new Entity("kept");
+        var kept = new Entity("kept", world);
         kept.AddComponent(new Marker { Label = "kept" });
         kept.KeepAcrossLoads();
         var second = world.Scenes.CreateEmpty("second");
@@ -358,8 +358,8 @@ public sealed class HierarchyLifecycleTests : IDisposable
     [Fact]
     public void Misuse_is_refused_with_an_error_that_names_what_was_wrong()
     {
-        var a = new Entity("a");
-        var b = new Entity("b");
+        var a = new Entity("a", _host.World);
+        var b = new Entity("b", _host.World);
         var marker = new Marker();
         a.AddComponent(marker);
         var twice = Assert.Throws<ArgumentException>(() => b.AddComponent(marker));
@@ -371,7 +371,7 @@ public sealed class HierarchyLifecycleTests : IDisposable
         Assert.Throws<ArgumentException>(() => b.AddComponent(marker));
 
         // A destroyed entity is no parent: parenting under it would leave a live child inside a dead tree.
-        var gone = new Entity("gone");
+        var gone = new Entity("gone", _host.World);
         gone.DestroyNow();
         var e = Assert.Throws<InvalidOperationException>(() => b.Transform.SetParent(gone.Transform));
         Assert.Contains("'gone'", e.Message);

@@ -33,7 +33,7 @@ public sealed class LifecycleOrderTests : IDisposable
     [Fact]
     public void Full_life_of_a_behaviour_runs_each_callback_in_order()
     {
-        var e = new Entity("a");
+        var e = new Entity("a", _host.World);
         Add(e, "a");
         _host.Step();
         _host.Step();
@@ -53,9 +53,9 @@ public sealed class LifecycleOrderTests : IDisposable
     [Fact]
     public void Inactive_entity_gets_nothing_until_activated_then_parent_before_child()
     {
-        var parent = new Entity("p");
+        var parent = new Entity("p", _host.World);
         parent.SetActive(false);
-        var child = new Entity("c");
+        var child = new Entity("c", _host.World);
         child.Transform.SetParent(parent.Transform);
         Add(child, "c");
         Add(parent, "p");
@@ -69,7 +69,7 @@ public sealed class LifecycleOrderTests : IDisposable
     [Fact]
     public void Disabled_behaviour_is_created_but_not_enabled_and_destroy_skips_disabled()
     {
-        var e = new Entity("a");
+        var e = new Entity("a", _host.World);
         var p = new Probe { Label = "a", Enabled = false };
         e.AddComponent(p);
         _host.Step();
@@ -80,9 +80,9 @@ public sealed class LifecycleOrderTests : IDisposable
     [Fact]
     public void Reparenting_under_an_inactive_parent_disables_and_back_enables()
     {
-        var off = new Entity("off");
+        var off = new Entity("off", _host.World);
         off.SetActive(false);
-        var e = new Entity("e");
+        var e = new Entity("e", _host.World);
         Add(e, "e");
         Calls.Clear();
         e.Transform.SetParent(off.Transform);
@@ -93,7 +93,7 @@ public sealed class LifecycleOrderTests : IDisposable
     [Fact]
     public void Destroy_waits_for_end_of_frame_and_then_compares_equal_to_null()
     {
-        var e = new Entity("a");
+        var e = new Entity("a", _host.World);
         var p = Add(e, "a");
         e.Destroy();
         Assert.False(e == null);

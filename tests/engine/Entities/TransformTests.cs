@@ -15,16 +15,16 @@ public sealed class TransformTests : IDisposable
     // rotation cannot represent shear; that case has its own test).
     private (Transform a, Transform b, Transform c) Chain()
     {
-        var a = new Entity("a").Transform;
+        var a = new Entity("a", _host.World).Transform;
         a.LocalPosition = new Vector3(1, 2, 3);
         a.LocalEulerAngles = new Vector3(10, 20, 30);
         a.LocalScale = new Vector3(2f);
-        var b = new Entity("b").Transform;
+        var b = new Entity("b", _host.World).Transform;
         b.SetParent(a, keepWorldPose: false);
         b.LocalPosition = new Vector3(-1, 0.5f, 2);
         b.LocalEulerAngles = new Vector3(-35, 120, 5);
         b.LocalScale = new Vector3(0.5f);
-        var c = new Entity("c").Transform;
+        var c = new Entity("c", _host.World).Transform;
         c.SetParent(b, keepWorldPose: false);
         c.LocalPosition = new Vector3(0.3f, -2, 1);
         c.LocalEulerAngles = new Vector3(80, -60, 170);
@@ -82,7 +82,7 @@ public sealed class TransformTests : IDisposable
     public void SetParent_keeps_the_world_pose_or_the_local_pose(bool keepWorldPose)
     {
         var (a, b, c) = Chain();
-        var other = new Entity("other").Transform;
+        var other = new Entity("other", _host.World).Transform;
         other.LocalPosition = new Vector3(-7, 3, 9);
         other.LocalEulerAngles = new Vector3(0, -75, 40);
         other.LocalScale = new Vector3(3f);
@@ -150,10 +150,10 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Non_uniform_parent_scale_stretches_points_along_the_parents_axes()
     {
-        var parent = new Entity("p").Transform;
+        var parent = new Entity("p", _host.World).Transform;
         parent.LocalScale = new Vector3(2, 3, 4);
         parent.LocalEulerAngles = new Vector3(0, 90, 0);
-        var child = new Entity("c").Transform;
+        var child = new Entity("c", _host.World).Transform;
         child.SetParent(parent, keepWorldPose: false);
         child.LocalPosition = new Vector3(1, 1, 1);
         // Scale by (2,3,4), then yaw 90 takes (x, y, z) to (z, y, -x).
@@ -165,9 +165,9 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Rotate_in_self_space_uses_own_axes_and_in_world_space_the_worlds()
     {
-        var parent = new Entity("p").Transform;
+        var parent = new Entity("p", _host.World).Transform;
         parent.LocalEulerAngles = new Vector3(0, 0, 90); // rolled: the child's own up is world -x
-        var t = new Entity("t").Transform;
+        var t = new Entity("t", _host.World).Transform;
         t.SetParent(parent, keepWorldPose: false);
         t.LocalEulerAngles = new Vector3(0, 30, 0);
 
@@ -191,10 +191,10 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void RotateAround_turns_position_and_rotation_about_a_world_point()
     {
-        var parent = new Entity("p").Transform;
+        var parent = new Entity("p", _host.World).Transform;
         parent.LocalPosition = new Vector3(0, 0, 1);
         parent.LocalEulerAngles = new Vector3(0, 45, 0);
-        var t = new Entity("t").Transform;
+        var t = new Entity("t", _host.World).Transform;
         t.SetParent(parent, keepWorldPose: false);
         t.Position = new Vector3(2, 1, 5);
         t.Rotation = Quaternion.Identity;
@@ -214,9 +214,9 @@ public sealed class TransformTests : IDisposable
     [InlineData(-1, 2, -9)]
     public void LookAt_points_forward_at_the_target_with_up_kept_upwards(float x, float y, float z)
     {
-        var parent = new Entity("p").Transform;
+        var parent = new Entity("p", _host.World).Transform;
         parent.LocalEulerAngles = new Vector3(20, 70, -40);
-        var t = new Entity("t").Transform;
+        var t = new Entity("t", _host.World).Transform;
         t.SetParent(parent, keepWorldPose: false);
         t.Position = new Vector3(1, 1, 1);
         var target = t.Position + new Vector3(x, y, z);
@@ -233,7 +233,7 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Translate_moves_along_own_axes_or_world_axes()
     {
-        var t = new Entity("t").Transform;
+        var t = new Entity("t", _host.World).Transform;
         t.LocalScale = new Vector3(5f); // scale does not change how far it moves
         t.LocalEulerAngles = new Vector3(0, 90, 0);
         t.Translate(new Vector3(0, 0, 2));
@@ -247,15 +247,15 @@ public sealed class TransformTests : IDisposable
     {
         // Scaling a parent to nothing (a pop-out tween) and placing a child meanwhile must not leave
         // NaN behind: when the parent grows back the child has to be somewhere sensible.
-        var parent = new Entity("p").Transform;
+        var parent = new Entity("p", _host.World).Transform;
         parent.LocalPosition = new Vector3(1, 0, 0);
-        var child = new Entity("c").Transform;
+        var child = new Entity("c", _host.World).Transform;
         child.SetParent(parent, keepWorldPose: false);
         child.LocalPosition = new Vector3(0, 2, 0);
         parent.LocalScale = Vector3.Zero;
 
         child.Position = new Vector3(5, 5, 5);
-        var other = new Entity("o").Transform;
+        var other = new Entity("o", _host.World).Transform;
         other.Position = new Vector3(3, 3, 3);
         other.SetParent(parent, keepWorldPose: true);
         _ = parent.InverseTransformPoint(Vector3.One);
@@ -269,8 +269,8 @@ public sealed class TransformTests : IDisposable
     [Fact]
     public void Sibling_order_and_lookup()
     {
-        var root = new Entity("root").Transform;
-        var kids = new[] { "a", "b", "c" }.Select(n => { var t = new Entity(n).Transform; t.SetParent(root); return t; }).ToArray();
+        var root = new Entity("root", _host.World).Transform;
+        var kids = new[] { "a", "b", "c" }.Select(n => { var t = new Entity(n, _host.World).Transform; t.SetParent(root); return t; }).ToArray();
         kids[2].SetAsFirstSibling();
         Assert.Equal(new[] { "c", "a", "b" }, root.Children.Select(t => t.Entity.Name));
         kids[2].SiblingIndex = 1;

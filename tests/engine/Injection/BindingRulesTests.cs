@@ -249,7 +249,7 @@ public sealed class BindingRulesTests : IDisposable
     [Fact]
     public void Component_bindings_follow_the_components_that_are_there_and_say_what_is_missing()
     {
-        var board = new Entity("Board");
+        var board = new Entity("Board", _host.World);
         var first = board.AddComponent<Canvasish>();
         var second = board.AddComponent<Canvasish>();
         var c = new Container(null, "c");
@@ -262,10 +262,10 @@ public sealed class BindingRulesTests : IDisposable
         board.DestroyNow();
         Assert.Contains("binding is destroyed", Assert.Throws<InjectionException>(() => c.Resolve<Canvasish>()).Message);
 
-        var scene = new Container(null, "scene-less");
+        var scene = Container.InWorld(_host.World, "scene-less");
         scene.Bind<Canvasish>().ComponentInScene();
         Assert.Contains("No Canvasish component in the loaded scenes", Assert.Throws<InjectionException>(() => scene.Resolve<Canvasish>()).Message);
-        var late = new Entity("Late").AddComponent<Canvasish>();
+        var late = new Entity("Late", _host.World).AddComponent<Canvasish>();
         Assert.Same(late, scene.Resolve<Canvasish>());
     }
 

@@ -123,7 +123,7 @@ public sealed class ContainerTests : IDisposable
     [Fact]
     public void Instance_component_same_as_and_made_by_sources()
     {
-        var entity = new Entity("Board");
+        var entity = new Entity("Board", _host.World);
         var canvas = entity.AddComponent<Canvasish>();
         var scene = _host.World.Scenes.CreateEmpty("Lobby");
         var hidden = new Entity("Hidden", _host.World, scene);
@@ -181,10 +181,10 @@ public sealed class ContainerTests : IDisposable
     [Fact]
     public void Ids_and_only_for_choose_between_bindings_of_one_type()
     {
-        var scene = new Entity("Scene").AddComponent<Canvasish>();
-        var popup = new Entity("Popup").AddComponent<Canvasish>();
-        var general = new Entity("General").AddComponent<Canvasish>();
-        var restricted = new Entity("Restricted").AddComponent<Canvasish>();
+        var scene = new Entity("Scene", _host.World).AddComponent<Canvasish>();
+        var popup = new Entity("Popup", _host.World).AddComponent<Canvasish>();
+        var general = new Entity("General", _host.World).AddComponent<Canvasish>();
+        var restricted = new Entity("Restricted", _host.World).AddComponent<Canvasish>();
         var c = new Container();
         c.Bind<Canvasish>().Instance(scene).Named("Scene");
         c.Bind<Canvasish>().Instance(popup).Named("Popup");
@@ -254,7 +254,7 @@ public sealed class ContainerTests : IDisposable
         Assert.Contains("Office, member constructor parameter floor", unbound.Message);
         Assert.Contains("id \"other floor\"", unbound.Message);
 
-        var entity = new Entity("Hud");
+        var entity = new Entity("Hud", _host.World);
         var view = entity.AddComponent<NeedsPrinter>();
         var onComponent = Assert.Throws<InjectionException>(() => c.Inject(view));
         Assert.Contains("IPrinter", onComponent.Message);
@@ -270,7 +270,7 @@ public sealed class ContainerTests : IDisposable
     [Fact]
     public void Entity_bindings_bind_components_of_their_own_entity_as_data_says()
     {
-        var entity = new Entity("Hud");
+        var entity = new Entity("Hud", _host.World);
         var canvas = entity.AddComponent<Canvasish>();
         var view = entity.AddComponent<RolesView>();
         entity.AddComponent(new EntityBindings
@@ -289,7 +289,7 @@ public sealed class ContainerTests : IDisposable
         Assert.Same(view, c.Resolve<Behaviour>());
         Assert.False(c.HasBinding<RolesView>());
 
-        var wrong = new Entity("Wrong");
+        var wrong = new Entity("Wrong", _host.World);
         wrong.AddComponent(new EntityBindings { bindings = { new ComponentBinding { component = "Canvasish" } } });
         var e = Assert.Throws<InjectionException>(() => c.InjectTree(wrong));
         Assert.Contains("'Wrong', bindings[0]", e.Message);

@@ -31,7 +31,7 @@ public sealed class FixedStepsTests : IDisposable
     public void A_mover_is_drawn_between_its_last_two_steps_and_put_back_after()
     {
         World.Steps.Interpolate = true;
-        var mover = new Entity("mover").Transform;
+        var mover = new Entity("mover", World).Transform;
         var drawn = new List<float>();
         World.Loop.Add(FrameSlot.Frame, new DelegateStep(_ => mover.Position += Vector3.UnitX));
         World.Loop.Add(FrameSlot.Drawing, new DelegateStep(_ => drawn.Add(mover.Position.X)));
@@ -51,14 +51,14 @@ public sealed class FixedStepsTests : IDisposable
     public void A_placement_is_drawn_where_it_is_not_on_the_way_there(string how)
     {
         World.Steps.Interpolate = true;
-        var pooled = new Entity("pooled");
+        var pooled = new Entity("pooled", World);
         pooled.SetActive(false);
         Transform? thing = how == "made" ? null : pooled.Transform;
         float seen = float.NaN;
         World.Loop.Add(FrameSlot.Frame, new DelegateStep(_ =>
         {
             if (World.Time.FrameCount != 2) return;
-            if (how == "made") thing = new Entity("new").Transform;
+            if (how == "made") thing = new Entity("new", World).Transform;
             thing!.Position = new Vector3(50f, 0f, 0f);
             if (how == "shown") pooled.SetActive(true);
             if (how == "snapped") thing.Snap();

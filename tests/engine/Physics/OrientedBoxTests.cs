@@ -144,8 +144,8 @@ public sealed class ColliderBoundsTests : IDisposable
     [InlineData("size", 0, 0, 0, 4, 1, 1)]
     public void World_bounds_follow_the_transform_and_the_box(string change, float cx, float cy, float cz, float sx, float sy, float sz)
     {
-        var parent = new Brennic.Engine.Entities.Entity("parent");
-        var child = new Brennic.Engine.Entities.Entity("child");
+        var parent = new Brennic.Engine.Entities.Entity("parent", _host.World);
+        var child = new Brennic.Engine.Entities.Entity("child", _host.World);
         child.Transform.SetParent(parent.Transform);
         var box = new BoxCollider();
         child.AddComponent(box);

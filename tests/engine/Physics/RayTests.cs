@@ -11,9 +11,9 @@ public sealed class RayTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static BoxCollider Box(string name, Vector3 at, int layer = 0, bool trigger = false, float yaw = 0f)
+    private BoxCollider Box(string name, Vector3 at, int layer = 0, bool trigger = false, float yaw = 0f)
     {
-        var e = new Entity(name) { Layer = layer };
+        var e = new Entity(name, _host.World) { Layer = layer };
         e.Transform.Position = at;
         e.Transform.EulerAngles = new Vector3(0, yaw, 0);
         var c = new BoxCollider { Size = new Vector3(2), IsTrigger = trigger };
@@ -27,7 +27,7 @@ public sealed class RayTests : IDisposable
         Box("far", new Vector3(0, 0, 20));
         var near = Box("near", new Vector3(0, 0, 10));
         Box("behind", new Vector3(0, 0, -10));
-        Assert.True(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+        Assert.True(Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
         Assert.Same(near, hit.Collider);
         Assert.Equal(9f, hit.Distance, 4);
         Assert.Equal(new Vector3(0, 0, 9), hit.Point);
@@ -46,7 +46,7 @@ public sealed class RayTests : IDisposable
         Box("near", new Vector3(0, 0, 10), trigger: true);
         Box("mid", new Vector3(0, 0, 15));
         Box("far", new Vector3(0, 0, 20), layer: 5);
-        bool found = Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, max, mask, triggers);
+        bool found = Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out var hit, max, mask, triggers);
         Assert.Equal(expected is not null, found);
         if (expected is not null) Assert.Equal(expected, hit.Entity.Name);
     }
@@ -55,15 +55,15 @@ public sealed class RayTests : IDisposable
     public void Turned_box_is_hit_on_its_own_face_and_origin_inside_is_no_hit()
     {
         var b = Box("turned", new Vector3(0, 0, 10), yaw: 45f);
-        Assert.True(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+        Assert.True(Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
         Assert.Equal(10f - MathF.Sqrt(2f), hit.Distance, 4); // the corner points at the ray
         b.Entity.Transform.Position = Vector3.Zero;
-        Assert.False(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.False(Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out _));
     }
 
-    private static BoxCollider2D Rect(string name, Vector2 at, float angle = 0f, int layer = 0, float stretchX = 1f)
+    private BoxCollider2D Rect(string name, Vector2 at, float angle = 0f, int layer = 0, float stretchX = 1f)
     {
-        var e = new Entity(name) { Layer = layer };
+        var e = new Entity(name, _host.World) { Layer = layer };
         e.Transform.Position = new Vector3(at, 1f);
         e.Transform.EulerAngles = new Vector3(0, 0, angle);
         e.Transform.LocalScale = new Vector3(stretchX, 1, 1);
@@ -77,14 +77,14 @@ public sealed class RayTests : IDisposable
     {
         Rect("a", new Vector2(10, 0));
         Rect("b", new Vector2(5, 0), layer: 3);
-        Assert.True(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out var hit));
+        Assert.True(Rays.Cast2D(_host.World, new Ray2D(Vector2.Zero, Vector2.UnitX), out var hit));
         Assert.Equal("b", hit.Entity.Name);
         Assert.Equal(4f, hit.Distance, 4);
         Assert.Equal(-Vector2.UnitX, hit.Normal);
-        Assert.True(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out hit, 100f, Rays.LayerMask(0)));
+        Assert.True(Rays.Cast2D(_host.World, new Ray2D(Vector2.Zero, Vector2.UnitX), out hit, 100f, Rays.LayerMask(0)));
         Assert.Equal("a", hit.Entity.Name);
-        Assert.False(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out _, 3.5f));
-        Assert.True(Rays.Cast2D(new Ray2D(new Vector2(10, 0.5f), Vector2.UnitY), out hit));
+        Assert.False(Rays.Cast2D(_host.World, new Ray2D(Vector2.Zero, Vector2.UnitX), out _, 3.5f));
+        Assert.True(Rays.Cast2D(_host.World, new Ray2D(new Vector2(10, 0.5f), Vector2.UnitY), out hit));
         Assert.Equal(0f, hit.Distance); // starts inside
     }
 
@@ -94,11 +94,11 @@ public sealed class RayTests : IDisposable
         Rect("left", new Vector2(-3, 0));
         Rect("right", new Vector2(3, 0), angle: 45f);
         var ray = new Ray(new Vector3(3, 1.2f, -9), Vector3.UnitZ);
-        Assert.True(Rays.CastThrough2D(ray, out var hit));
+        Assert.True(Rays.CastThrough2D(_host.World, ray, out var hit));
         Assert.Equal("right", hit.Entity.Name);
         Assert.Equal(10f, hit.Distance, 4);
         // Outside the square's corner once it is turned: (3 + 1.2, 0) is past the half diagonal 1.414.
-        Assert.False(Rays.CastThrough2D(new Ray(new Vector3(4.45f, 0, -9), Vector3.UnitZ), out _));
+        Assert.False(Rays.CastThrough2D(_host.World, new Ray(new Vector3(4.45f, 0, -9), Vector3.UnitZ), out _));
     }
 
     [Fact]
@@ -110,11 +110,11 @@ public sealed class RayTests : IDisposable
         Rect("second rect", new Vector2(10, 0));
         for (int i = 0; i < 2; i++)
         {
-            Assert.True(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
+            Assert.True(Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out var hit));
             Assert.Same(first, hit.Collider);
-            Assert.True(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out var hit2));
+            Assert.True(Rays.Cast2D(_host.World, new Ray2D(Vector2.Zero, Vector2.UnitX), out var hit2));
             Assert.Same(firstRect, hit2.Collider);
-            Assert.True(Rays.CastThrough2D(new Ray(new Vector3(10, 0, -5), Vector3.UnitZ), out hit2));
+            Assert.True(Rays.CastThrough2D(_host.World, new Ray(new Vector3(10, 0, -5), Vector3.UnitZ), out hit2));
             Assert.Same(firstRect, hit2.Collider);
         }
     }
@@ -128,7 +128,7 @@ public sealed class RayTests : IDisposable
     public void A_2d_ray_meets_a_stretched_rectangle_on_its_own_sides(float x, float y, float dx, float dy, float? distance)
     {
         Rect("long", new Vector2(10, 0), stretchX: 2f);
-        bool hit = Rays.Cast2D(new Ray2D(new Vector2(x, y), new Vector2(dx, dy)), out var h);
+        bool hit = Rays.Cast2D(_host.World, new Ray2D(new Vector2(x, y), new Vector2(dx, dy)), out var h);
         Assert.Equal(distance.HasValue, hit);
         if (distance is { } d) Assert.Equal(d, h.Distance, 4);
     }
@@ -142,8 +142,8 @@ public sealed class RayTests : IDisposable
     {
         Box("box", new Vector3(0, 0, 10));
         Rect("rect", new Vector2(10, 0));
-        Assert.Equal(expected, Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, max));
-        Assert.Equal(expected, Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out _, max));
+        Assert.Equal(expected, Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out _, max));
+        Assert.Equal(expected, Rays.Cast2D(_host.World, new Ray2D(Vector2.Zero, Vector2.UnitX), out _, max));
     }
 
     [Theory]
@@ -156,9 +156,9 @@ public sealed class RayTests : IDisposable
         Box("box", new Vector3(0, 0, 10), layer: layer);
         Rect("rect", new Vector2(10, 0), layer: layer);
         var through = Rect("through", new Vector2(0, 0), layer: layer);
-        Assert.Equal(expected, Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _, layerMask: Rays.LayerMask(maskLayer)));
-        Assert.Equal(expected, Rays.Cast2D(new Ray2D(new Vector2(20, 0), -Vector2.UnitX), out _, layerMask: Rays.LayerMask(maskLayer)));
-        Assert.Equal(expected, Rays.CastThrough2D(new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out _, layerMask: Rays.LayerMask(maskLayer)));
+        Assert.Equal(expected, Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out _, layerMask: Rays.LayerMask(maskLayer)));
+        Assert.Equal(expected, Rays.Cast2D(_host.World, new Ray2D(new Vector2(20, 0), -Vector2.UnitX), out _, layerMask: Rays.LayerMask(maskLayer)));
+        Assert.Equal(expected, Rays.CastThrough2D(_host.World, new Ray(new Vector3(0, 0, -5), Vector3.UnitZ), out _, layerMask: Rays.LayerMask(maskLayer)));
     }
 
     public static TheoryData<Vector2, Vector2, float?, Vector2> Rect2DCases => new()
@@ -178,7 +178,7 @@ public sealed class RayTests : IDisposable
     public void A_2d_ray_meets_a_turned_rectangle_on_its_own_edges(Vector2 origin, Vector2 direction, float? distance, Vector2 normal)
     {
         Rect("diamond", new Vector2(10, 0), angle: 45f);
-        bool hit = Rays.Cast2D(new Ray2D(origin, direction), out var h);
+        bool hit = Rays.Cast2D(_host.World, new Ray2D(origin, direction), out var h);
         Assert.Equal(distance.HasValue, hit);
         if (distance is not { } d) return;
         Assert.Equal(d, h.Distance, 4);
@@ -208,22 +208,22 @@ public sealed class RayTests : IDisposable
         var b = Rect("b", Vector2.Zero);
         b.Transform.Position = new Vector3(0, 0, 4);
         Rect("t", new Vector2(10, 0)).IsTrigger = true;
-        bool hit = Rays.CastThrough2D(new Ray(origin, direction), out var h);
+        bool hit = Rays.CastThrough2D(_host.World, new Ray(origin, direction), out var h);
         Assert.Equal(expected is not null, hit);
         if (expected is null) return;
         Assert.Equal(expected, h.Entity.Name);
         Assert.Equal(distance, h.Distance, 4);
-        Assert.True(Rays.CastThrough2D(new Ray(origin, direction), out _, h.Distance));
-        Assert.False(Rays.CastThrough2D(new Ray(origin, direction), out _, distance - 0.01f, includeTriggers: expected != "t"));
+        Assert.True(Rays.CastThrough2D(_host.World, new Ray(origin, direction), out _, h.Distance));
+        Assert.False(Rays.CastThrough2D(_host.World, new Ray(origin, direction), out _, distance - 0.01f, includeTriggers: expected != "t"));
     }
 
     [Fact]
     public void Before_any_collider_runs_every_cast_finds_nothing()
     {
         Assert.Null(_host.World.ModuleIfAttached<TriggerSystem>());
-        Assert.False(Rays.Cast(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
-        Assert.False(Rays.Cast2D(new Ray2D(Vector2.Zero, Vector2.UnitX), out _));
-        Assert.False(Rays.CastThrough2D(new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.False(Rays.Cast(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out _));
+        Assert.False(Rays.Cast2D(_host.World, new Ray2D(Vector2.Zero, Vector2.UnitX), out _));
+        Assert.False(Rays.CastThrough2D(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), out _));
     }
 
     [Theory]
@@ -232,9 +232,9 @@ public sealed class RayTests : IDisposable
     [InlineData(0f, 1f, 0f, -1f)]      // starting on the line itself: met where it starts
     public void A_2d_ray_meets_a_rectangle_with_no_width_on_the_side_it_comes_from(float x, float dx, float distance, float normalX)
     {
-        var e = new Entity("line");
+        var e = new Entity("line", _host.World);
         e.AddComponent(new BoxCollider2D { Size = new Vector2(0, 2) });
-        Assert.True(Rays.Cast2D(new Ray2D(new Vector2(x, 0.5f), new Vector2(dx, 0)), out var hit));
+        Assert.True(Rays.Cast2D(_host.World, new Ray2D(new Vector2(x, 0.5f), new Vector2(dx, 0)), out var hit));
         Assert.Equal(distance, hit.Distance, 4);
         Assert.Equal(normalX, hit.Normal.X, 4);
     }

@@ -23,9 +23,9 @@ public sealed class TriggerTests : IDisposable
         }
     }
 
-    private static BoxCollider Box(string name, Vector3 at, Vector3 size, bool trigger)
+    private BoxCollider Box(string name, Vector3 at, Vector3 size, bool trigger)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, _host.World);
         e.Transform.Position = at;
         var c = new BoxCollider { Size = size, IsTrigger = trigger };
         e.AddComponent(c);
@@ -99,7 +99,7 @@ public sealed class TriggerTests : IDisposable
     public void A_collider_that_is_not_running_reports_nothing_until_it_runs_again(Off how)
     {
         var a = Box("a", Vector3.Zero, Vector3.One, true);
-        var parent = new Entity("parent");
+        var parent = new Entity("parent", _host.World);
         a.Transform.SetParent(parent.Transform);
         Box("b", Vector3.Zero, Vector3.One, false);
         void Set(bool on)
@@ -184,7 +184,7 @@ public sealed class TriggerTests : IDisposable
     public void A_still_collider_is_seen_again_when_its_parent_or_its_own_box_changes(Change change)
     {
         // The step skips colliders that did not change; every kind of change must still count.
-        var parent = new Entity("parent");
+        var parent = new Entity("parent", _host.World);
         var a = Box("a", new Vector3(0, 0, 3), Vector3.One, true);
         a.Transform.SetParent(parent.Transform);
         Box("b", Vector3.Zero, Vector3.One, false);

@@ -34,7 +34,7 @@ public sealed class SoundTests : IDisposable
     {
         var device = new FakeDevice();
         AudioOutput.Of(_host.World).Device = device;
-        var emitter = new Entity("sound").AddComponent<SoundEmitter>();
+        var emitter = new Entity("sound", _host.World).AddComponent<SoundEmitter>();
         emitter.volume = 0.5f;
         emitter.PlayOneShot(new AudioClip("Audio/pop.wav"));
         emitter.PlayOneShot(new AudioClip("Audio/tape.ogg"), 2f);
@@ -55,7 +55,7 @@ public sealed class SoundTests : IDisposable
     [Fact]
     public void Without_a_device_sounds_are_silent_and_logged_once()
     {
-        var emitter = new Entity("sound").AddComponent<SoundEmitter>();
+        var emitter = new Entity("sound", _host.World).AddComponent<SoundEmitter>();
         for (int i = 0; i < 3; i++) emitter.PlayOneShot(new AudioClip("Audio/pop.wav"));
         Assert.False(emitter.IsPlaying);
         Assert.Equal(3, emitter.PlayedCount);
@@ -68,7 +68,7 @@ public sealed class SoundTests : IDisposable
         Assert.Throws<ArgumentException>(() => new AudioClip("../../etc/passwd.wav"));
         var device = new FakeDevice();
         AudioOutput.Of(_host.World).Device = device;
-        var emitter = new Entity("sound").AddComponent<SoundEmitter>();
+        var emitter = new Entity("sound", _host.World).AddComponent<SoundEmitter>();
         emitter.PlayOneShot(new AudioClip { path = "/tmp/x.wav" });   // as content could set it
         Assert.Empty(device.Played);
         Assert.True(_host.World.Logger.Contains(LogLevel.Error, "absolute paths"));

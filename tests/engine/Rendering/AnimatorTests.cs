@@ -12,12 +12,12 @@ public sealed class AnimatorTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static (Animator, Transform Finger, Transform Palm) Hand()
+    private (Animator, Transform Finger, Transform Palm) Hand()
     {
-        var hand = new Entity("hand");
-        var finger = new Entity("Finger");
+        var hand = new Entity("hand", _host.World);
+        var finger = new Entity("Finger", _host.World);
         finger.Transform.SetParent(hand.Transform);
-        var palm = new Entity("Palm");
+        var palm = new Entity("Palm", _host.World);
         palm.Transform.SetParent(hand.Transform);
         var anim = hand.AddComponent<Animator>();
         return (anim, finger.Transform, palm.Transform);

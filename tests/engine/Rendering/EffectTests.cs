@@ -16,7 +16,7 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void Trail_points_expire_after_their_time_and_restart_empty_when_switched_back_on()
     {
-        var e = new Entity("strip end");
+        var e = new Entity("strip end", _host.World);
         var trail = e.AddComponent<TrailRenderer>();
         trail.time = 0.35f;
         trail.minVertexDistance = 0.01f;
@@ -48,7 +48,7 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void Trail_ring_keeps_the_newest_points_when_full()
     {
-        var e = new Entity("t");
+        var e = new Entity("t", _host.World);
         var trail = e.AddComponent<TrailRenderer>();
         trail.capacity = 3;
         trail.time = 100f;
@@ -73,8 +73,8 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void Stopping_lets_live_particles_finish_on_the_effect_and_its_children()
     {
-        var parent = new Entity("box sparkle");
-        var child = new Entity("glow");
+        var parent = new Entity("box sparkle", _host.World);
+        var child = new Entity("glow", _host.World);
         child.Transform.SetParent(parent.Transform);
         var fx = Effect(parent);
         var childFx = Effect(child);
@@ -100,7 +100,7 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void One_shot_burst_plays_until_its_last_particle_dies_and_replays_on_play()
     {
-        var e = new Entity("shock wave");
+        var e = new Entity("shock wave", _host.World);
         e.SetActive(false);
         var fx = Effect(e, looping: false);
         fx.playOnEnable = false;
@@ -132,7 +132,7 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void Particles_never_outgrow_their_preallocated_array_and_go_when_switched_off()
     {
-        var e = new Entity("fx");
+        var e = new Entity("fx", _host.World);
         var fx = Effect(e);
         fx.maxParticles = 5;
         fx.emissionRate = 1000;
@@ -146,8 +146,8 @@ public sealed class EffectTests : IDisposable
     [Fact]
     public void Animator_records_triggers_and_eases_named_transforms_into_the_pose()
     {
-        var hand = new Entity("hand");
-        var finger = new Entity("Finger");
+        var hand = new Entity("hand", _host.World);
+        var finger = new Entity("Finger", _host.World);
         finger.Transform.SetParent(hand.Transform);
         var anim = hand.AddComponent<Animator>();
         anim.clips.Add(new AnimatorClip

@@ -21,7 +21,7 @@ public sealed class Label3DScreenSizeTests : IDisposable
     [InlineData(20f, 40f, -3f, 1f, 1f)]       // behind the eye: untouched
     public void The_size_on_screen_is_kept_within_the_bounds(float min, float max, float depth, float worldScale, float factor)
     {
-        var label = new Entity("label").AddComponent<Label3D>();
+        var label = new Entity("label", _host.World).AddComponent<Label3D>();
         label.minScreenSize = min;
         label.maxScreenSize = max;
 

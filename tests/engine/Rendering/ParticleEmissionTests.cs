@@ -12,11 +12,11 @@ public sealed class ParticleEmissionTests : IDisposable
 
     public void Dispose() => _host.Dispose();
 
-    private static ParticleEffect Effect(float rate = 0f, float lifetime = 100f, bool looping = true, float duration = 1f, params ParticleBurst[] bursts)
+    private ParticleEffect Effect(float rate = 0f, float lifetime = 100f, bool looping = true, float duration = 1f, params ParticleBurst[] bursts)
     {
         var fx = new ParticleEffect { emissionRate = rate, lifetime = lifetime, looping = looping, duration = duration, maxParticles = 1000 };
         fx.bursts.AddRange(bursts);
-        new Entity("fx").AddComponent(fx);
+        new Entity("fx", _host.World).AddComponent(fx);
         return fx;
     }
 
@@ -58,7 +58,7 @@ public sealed class ParticleEmissionTests : IDisposable
     {
         var fx = new ParticleEffect { emissionRate = 0f, direction = Vector3.Zero, spread = 0f, startSpeed = 1f, lifetime = 100f };
         fx.bursts.Add(new ParticleBurst(0f, 1));
-        new Entity("fx").AddComponent(fx);
+        new Entity("fx", _host.World).AddComponent(fx);
         _host.Step(25);
         Assert.True(fx.IsEmitting);                 // looping by default: still going after two cycles
         Assert.Equal(3, fx.ParticleCount);          // a burst in each of three cycles

@@ -15,10 +15,10 @@ public sealed class RenderDataTests : IDisposable
     [Fact]
     public void Registry_lists_exactly_the_running_renderers()
     {
-        var a = new Entity("a").AddComponent<MeshRenderer>();
-        var b = new Entity("b").AddComponent<MeshRenderer>();
-        var c = new Entity("c").AddComponent<SkinnedMeshRenderer>();
-        var label = new Entity("label").AddComponent<Label3D>();
+        var a = new Entity("a", _host.World).AddComponent<MeshRenderer>();
+        var b = new Entity("b", _host.World).AddComponent<MeshRenderer>();
+        var c = new Entity("c", _host.World).AddComponent<SkinnedMeshRenderer>();
+        var label = new Entity("label", _host.World).AddComponent<Label3D>();
         var reg = RenderRegistry.Of(_host.World);
         Assert.Equal(3, reg.Meshes.Count);
         Assert.True(reg.Labels.Contains(label));
@@ -47,8 +47,8 @@ public sealed class RenderDataTests : IDisposable
     public void Materials_are_shared_until_a_renderer_takes_its_own()
     {
         var shared = new Material(Color.Red) { texture = "Textures/tape.png" };
-        var a = new Entity("a").AddComponent<LineRenderer>();
-        var b = new Entity("b").AddComponent<LineRenderer>();
+        var a = new Entity("a", _host.World).AddComponent<LineRenderer>();
+        var b = new Entity("b", _host.World).AddComponent<LineRenderer>();
         a.Material = shared;
         b.Material = shared;
 
@@ -74,7 +74,7 @@ public sealed class RenderDataTests : IDisposable
     [InlineData(-20f, 1f, 1f)]       // clamped to 0
     public void Blend_shape_weight_swells_the_shape_about_its_centre(float weight, float expectYZ, float expectX)
     {
-        var e = new Entity("roll");
+        var e = new Entity("roll", _host.World);
         e.Transform.Position = new Vector3(10, 0, 0);
         var mesh = e.AddComponent<SkinnedMeshRenderer>();
         mesh.shape = MeshShape.Cylinder;
@@ -94,7 +94,7 @@ public sealed class RenderDataTests : IDisposable
     [Fact]
     public void Shape_euler_turns_the_sized_shape_before_it_moves_to_the_centre()
     {
-        var e = new Entity("roll");
+        var e = new Entity("roll", _host.World);
         var mesh = e.AddComponent<MeshRenderer>();
         mesh.shape = MeshShape.Cylinder;
         mesh.size = new Vector3(1, 4, 1);          // a tall cylinder...
@@ -109,7 +109,7 @@ public sealed class RenderDataTests : IDisposable
     [Fact]
     public void Local_strip_facing_its_entity_keeps_its_width_along_local_up_when_laid_flat()
     {
-        var e = new Entity("strip");
+        var e = new Entity("strip", _host.World);
         e.Transform.Position = new Vector3(0, 2, 5);
         e.Transform.LocalEulerAngles = new Vector3(90, 0, 0);   // lying flat
         var line = e.AddComponent<LineRenderer>();
@@ -132,7 +132,7 @@ public sealed class RenderDataTests : IDisposable
     [Fact]
     public void Collapsed_or_short_lines_make_no_broken_ribbon()
     {
-        var line = new Entity("l").AddComponent<LineRenderer>();
+        var line = new Entity("l", _host.World).AddComponent<LineRenderer>();
         line.points = new[] { new Vector3(1, 0, 0), new Vector3(1, 0, 0) };   // both fingers at one place
         var edges = new Vector3[4];
         var u = new float[2];

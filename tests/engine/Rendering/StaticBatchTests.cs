@@ -16,9 +16,9 @@ public sealed class StaticBatchTests : IDisposable
 
     private RenderRegistry Registry => RenderRegistry.Of(_host.World);
 
-    private static MeshRenderer Mesh(Entity parent, string name, MeshShape shape, Material material, Vector3 position, Vector3 euler = default, Vector3? scale = null)
+    private MeshRenderer Mesh(Entity parent, string name, MeshShape shape, Material material, Vector3 position, Vector3 euler = default, Vector3? scale = null)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, _host.World);
         e.Transform.SetParent(parent.Transform, keepWorldPose: false);
         e.Transform.LocalPosition = position;
         e.Transform.LocalEulerAngles = euler;
@@ -33,7 +33,7 @@ public sealed class StaticBatchTests : IDisposable
     [Fact]
     public void Combined_geometry_sits_where_each_mesh_stood_and_follows_the_root_only()
     {
-        var root = new Entity("root");
+        var root = new Entity("root", _host.World);
         root.Transform.Position = new Vector3(3, 1, -2);
         root.Transform.EulerAngles = new Vector3(0, 30, 0);
         root.Transform.LocalScale = new Vector3(2, 2, 2);
@@ -69,7 +69,7 @@ public sealed class StaticBatchTests : IDisposable
     [Fact]
     public void One_part_per_look_and_the_combined_renderers_leave_the_mesh_list()
     {
-        var root = new Entity("root");
+        var root = new Entity("root", _host.World);
         var meshes = new[]
         {
             Mesh(root, "a", MeshShape.Box, _stone, Vector3.Zero),
@@ -93,7 +93,7 @@ public sealed class StaticBatchTests : IDisposable
     [InlineData(100f, new[] { 0, 0, 0 })]
     public void Buckets_cut_a_look_along_the_road(float bucketLength, int[] partOfMesh)
     {
-        var root = new Entity("root");
+        var root = new Entity("root", _host.World);
         var meshes = new[] { 2f, 14f, 35f }.Select((z, i) => Mesh(root, $"m{i}", MeshShape.Box, _stone, new Vector3(0, 0, z))).ToArray();
         var batch = StaticBatch.Combine(root, meshes, bucketLength);
         int box = ShapeGeometry.Get(new ShapeKey(MeshShape.Box, 0)).VertexCount;
@@ -108,8 +108,8 @@ public sealed class StaticBatchTests : IDisposable
     [InlineData("destroyed")]
     public void A_combined_mesh_that_stops_drops_out_and_comes_back(string how)
     {
-        var root = new Entity("root");
-        var holder = new Entity("holder");
+        var root = new Entity("root", _host.World);
+        var holder = new Entity("holder", _host.World);
         holder.Transform.SetParent(root.Transform);
         var kept = Mesh(root, "kept", MeshShape.Box, _stone, Vector3.Zero);
         var gone = Mesh(holder, "gone", MeshShape.Sphere, _stone, Vector3.UnitX);
@@ -140,12 +140,12 @@ public sealed class StaticBatchTests : IDisposable
     [Fact]
     public void Blend_shapes_transparency_and_animated_meshes_are_never_combined_and_recombining_gives_back_the_rest()
     {
-        var root = new Entity("root");
+        var root = new Entity("root", _host.World);
         var plain = Mesh(root, "plain", MeshShape.Box, _stone, Vector3.Zero);
         var glass = Mesh(root, "glass", MeshShape.Box, new Material { transparent = true }, Vector3.UnitX);
         var animated = Mesh(root, "animated", MeshShape.Box, _stone, Vector3.UnitY);
         animated.Entity.AddComponent<Animator>();
-        var skinned = new Entity("skinned").AddComponent<SkinnedMeshRenderer>();
+        var skinned = new Entity("skinned", _host.World).AddComponent<SkinnedMeshRenderer>();
         skinned.Transform.SetParent(root.Transform);
 
         var batch = StaticBatch.Combine(root, new MeshRenderer[] { plain, glass, animated, skinned });
@@ -168,7 +168,7 @@ public sealed class StaticBatchTests : IDisposable
     {
         MeshRenderer[] Build(string name)
         {
-            var root = new Entity(name);
+            var root = new Entity(name, _host.World);
             return new[]
             {
                 Mesh(root, "a", MeshShape.Box, _stone, Vector3.Zero),

@@ -58,7 +58,7 @@ public sealed class SceneLoadingTests : ContentTestBase
     public void Single_load_unloads_others_in_order_and_keeps_kept_entities()
     {
         World.Scenes.Load("Main");
-        var kept = new Entity("Kept");
+        var kept = new Entity("Kept", World);
         kept.KeepAcrossLoads();
         World.Scenes.Load("Other", LoadMode.Additive);
         Assert.Equal(2, World.Scenes.Loaded.Count);
@@ -156,7 +156,7 @@ public sealed class SceneLoadingDetailTests : ContentTestBase
     [Fact]
     public void Async_load_asked_during_a_frame_waits_for_the_next_one()
     {
-        var asker = new Entity("Asker").AddComponent<LoadAsker>();
+        var asker = new Entity("Asker", World).AddComponent<LoadAsker>();
         Host.Step();
         Assert.NotNull(asker.Op);
         Assert.False(asker.Op!.IsDone);

@@ -18,7 +18,7 @@ public sealed class FrameTimeTests : IDisposable
     public void Scaled_and_unscaled_time_frame_count_and_a_paused_scale()
     {
         var time = _host.World.Time;
-        var recorder = new Entity("r").AddComponent<Recorder>();
+        var recorder = new Entity("r", _host.World).AddComponent<Recorder>();
         _host.Step(2);
         time.Scale = 0.5f;
         _host.Step(2);

@@ -45,7 +45,7 @@ public sealed class KillTests : TweenFixture
         Host.Step(2);
 
         Assert.Equal(2, Tweens.KillTarget(a));
-        Assert.Equal(1, Tween.KillTarget(owner));
+        Assert.Equal(1, Tween.In(Host.World).KillTarget(owner));
         Assert.False(aMove.IsActive);
         Assert.False(tagged.IsActive);
         Assert.True(bMove.IsActive);
@@ -63,7 +63,7 @@ public sealed class KillTests : TweenFixture
         int completed = 0;
         for (int i = 0; i < 5; i++) Tweens.Float(0, 1, 1f).WhenCompleted(() => completed++);
         Tweens.Float(0, 1, 1f).WithLoops(-1).WhenCompleted(() => completed++);
-        Assert.Equal(6, Tween.KillAll(complete: true));
+        Assert.Equal(6, Tween.In(Host.World).KillAll(complete: true));
         Host.Step(20);
         Assert.Equal(6, completed);
         Assert.Equal(0, Tweens.RunningCount);
@@ -74,7 +74,7 @@ public sealed class KillTests : TweenFixture
     {
         var t = Make();
         int completed = 0;
-        t.MoveLocalXTo(1f, 0.1f).WhenCompleted(() => { completed++; Tween.KillAll(complete: true); });
+        t.MoveLocalXTo(1f, 0.1f).WhenCompleted(() => { completed++; Tween.In(Host.World).KillAll(complete: true); });
         t.MoveLocalYTo(1f, 1f).WhenCompleted(() => completed++);
         Host.Step();
         Assert.Equal(2, completed);

@@ -14,7 +14,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     {
         float value = -1f;
         int completed = 0;
-        var t = Tween.Float(0f, 1f, 0f, v => value = v).WithLoops(loops, mode).WhenCompleted(() => completed++);
+        var t = Tween.In(Host.World).Float(0f, 1f, 0f, v => value = v).WithLoops(loops, mode).WhenCompleted(() => completed++);
         Host.Step();
         Assert.Equal((end, 1), (value, completed));
         Host.Step(3);
@@ -27,7 +27,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     {
         float value = -1f;
         int completed = 0;
-        var t = Tween.Float(0f, 1f, 0f, v => value = v).WithLoops(-1).WhenCompleted(() => completed++);
+        var t = Tween.In(Host.World).Float(0f, 1f, 0f, v => value = v).WithLoops(-1).WhenCompleted(() => completed++);
         Host.Step(5);
         Assert.Equal((1f, 0), (value, completed));
         Assert.True(t.IsActive);
@@ -37,7 +37,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     public void A_yoyo_sequence_calls_its_first_moment_going_out_and_coming_back_and_its_last_once_at_the_turn()
     {
         var log = new List<string>();
-        Tween.Sequence().Then(Tween.Float(0f, 1f, 1f)).CallAt(0f, () => log.Add("start")).CallAt(1f, () => log.Add("end"))
+        Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 1f)).CallAt(0f, () => log.Add("start")).CallAt(1f, () => log.Add("end"))
             .WithLoops(2, LoopMode.Yoyo);
         Host.Step(25);
         Assert.Equal(new[] { "start", "end", "start" }, log);
@@ -48,7 +48,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     {
         var log = new List<string>();
         float value = -1f;
-        Tween.Sequence().Then(Tween.Float(0f, 1f, 1f, v => value = v).WithEase(Ease.Linear)).CallAt(0.95f, () => log.Add("near the end"))
+        Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 1f, v => value = v).WithEase(Ease.Linear)).CallAt(0.95f, () => log.Add("near the end"))
             .WithLoops(2, LoopMode.Yoyo);
         Host.Step(5);
         Tweens.Step(1f, 1f);   // a frame longer than the world allows: from 0.5 on the way out to 0.5 on the way back
@@ -60,7 +60,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     public void A_finished_member_is_not_updated_again_while_its_sequence_runs_on()
     {
         int updates = 0;
-        Tween.Sequence().Then(Tween.Float(0f, 1f, 0.3f).WhenUpdated(() => updates++)).Then(Tween.Float(0f, 1f, 1f));
+        Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 0.3f).WhenUpdated(() => updates++)).Then(Tween.In(Host.World).Float(0f, 1f, 1f));
         Host.Step(3);
         int whenDone = updates;
         Host.Step(5);
@@ -86,7 +86,7 @@ public sealed class LoopAndPoolTests : TweenFixture
         var gone = Make("gone");
         var stays = Make("stays");
         var log = new List<string>();
-        Tween.Sequence()
+        Tween.In(Host.World).Sequence()
             .Then(gone.MoveTo(new Vector3(0, 0, 5), 1f).WhenCompleted(() => log.Add("gone done")))
             .With(stays.MoveTo(new Vector3(5, 0, 0), 1f).WhenCompleted(() => log.Add("stays done")))
             .WhenCompleted(() => log.Add("sequence done"));
@@ -103,13 +103,13 @@ public sealed class LoopAndPoolTests : TweenFixture
         var mover = Make("mover", new Vector3(1, 0, 0));
         var log = new List<string>();
         mover.MoveTo(new Vector3(3, 0, 0), 0.2f).From(new Vector3(9, 9, 9));
-        Tween.Sequence().Then(Tween.Float(0f, 1f, 0.2f)).Call(() => log.Add("old call"));
+        Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 0.2f)).Call(() => log.Add("old call"));
         Host.Step(5);
         Assert.Equal(new[] { "old call" }, log);
         Assert.True(Tweens.PooledCount >= 3);
 
         mover.Position = new Vector3(1, 0, 0);
-        var seq = Tween.Sequence().Then(Tween.Float(0f, 1f, 1f));
+        var seq = Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 1f));
         mover.MoveTo(new Vector3(3, 0, 0), 1f).WithEase(Ease.Linear);
         Assert.Equal(1f, seq.Duration);
         Host.Step(15);
@@ -126,21 +126,21 @@ public sealed class LoopAndPoolTests : TweenFixture
         var b = Make("b");
         (int, int, int) seen = default;
         int running = 0;
-        Tween.After(0.1f, () =>
+        Tween.In(Host.World).After(0.1f, () =>
         {
             a.MoveTo(Vector3.One, 1f);
             b.MoveTo(Vector3.One, 1f);
-            Tween.Sequence().Then(Tween.Float(0f, 1f, 1f));
-            int before = Tween.CountFor(a);
+            Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 1f));
+            int before = Tween.In(Host.World).CountFor(a);
             running = Tweens.RunningCount;
-            int killed = Tween.KillTarget(a);
-            seen = (before, killed, Tween.CountFor(b));
+            int killed = Tween.In(Host.World).KillTarget(a);
+            seen = (before, killed, Tween.In(Host.World).CountFor(b));
         });
         Host.Step(2);
         Assert.Equal((1, 1, 1), seen);
         Assert.Equal(4, running);   // the call's own tween, the two moves and the sequence (not its member)
-        Assert.Equal(0, Tween.CountFor(a));
-        Assert.Equal(1, Tween.CountFor(b));
+        Assert.Equal(0, Tween.In(Host.World).CountFor(a));
+        Assert.Equal(1, Tween.In(Host.World).CountFor(b));
     }
 
     [Fact]
@@ -148,11 +148,11 @@ public sealed class LoopAndPoolTests : TweenFixture
     {
         var a = Make("a");
         int killed = 0;
-        Tween.After(0.1f, () =>
+        Tween.In(Host.World).After(0.1f, () =>
         {
             a.MoveTo(Vector3.One, 1f);
-            Tween.Float(0f, 1f, 1f);
-            killed = Tween.KillAll();
+            Tween.In(Host.World).Float(0f, 1f, 1f);
+            killed = Tween.In(Host.World).KillAll();
         });
         Host.Step(2);
         Assert.Equal(3, killed);        // the call's own tween and the two it made
@@ -163,8 +163,8 @@ public sealed class LoopAndPoolTests : TweenFixture
     public void Completing_everything_before_a_sequence_first_runs_completes_each_member_once()
     {
         int member = 0, whole = 0;
-        Tween.Sequence().Then(Tween.Float(0f, 1f, 1f).WhenCompleted(() => member++)).WhenCompleted(() => whole++);
-        Assert.Equal(1, Tween.KillAll(complete: true));
+        Tween.In(Host.World).Sequence().Then(Tween.In(Host.World).Float(0f, 1f, 1f).WhenCompleted(() => member++)).WhenCompleted(() => whole++);
+        Assert.Equal(1, Tween.In(Host.World).KillAll(complete: true));
         Host.Step(3);
         Assert.Equal((1, 1), (member, whole));
     }
@@ -173,7 +173,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     public void Stepping_the_tweens_from_inside_a_tween_callback_is_refused()
     {
         Exception? seen = null;
-        Tween.After(0.1f, () => seen = Record.Exception(() => Tweens.Step(0.1f, 0.1f)));
+        Tween.In(Host.World).After(0.1f, () => seen = Record.Exception(() => Tweens.Step(0.1f, 0.1f)));
         Host.Step(2);
         Assert.IsType<InvalidOperationException>(seen);
     }
@@ -181,7 +181,7 @@ public sealed class LoopAndPoolTests : TweenFixture
     [Fact]
     public void Missing_callbacks_and_targets_are_refused()
     {
-        Assert.Throws<ArgumentNullException>(() => Tween.After(1f, null!));
+        Assert.Throws<ArgumentNullException>(() => Tween.In(Host.World).After(1f, null!));
         Assert.Throws<ArgumentNullException>(() => Tweens.KillTarget(null!));
     }
 }

@@ -33,7 +33,7 @@ public sealed class SafeModeTests : TweenFixture
     public void A_throwing_target_is_killed_in_safe_mode()
     {
         Tweens.SafeMode = true;
-        var tween = new BrokenFader().FadeTo(0f, 1f);
+        var tween = new BrokenFader().FadeTo(0f, 1f, Tweens);
         Host.Step(2);
         Assert.False(tween.IsActive);
         Assert.True(Host.World.Logger.Contains(LogLevel.Error, "label gone"));

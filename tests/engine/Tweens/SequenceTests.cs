@@ -128,7 +128,7 @@ public sealed class SequenceTests : TweenFixture
         Assert.Equal(0.0625f, t.LocalPosition.X, 3);
         Assert.Equal(new[] { "started", "updated", "updated", "updated" }, calls);
         Assert.Equal(1, Tweens.CountFor(owner));
-        Assert.Equal(1, Tween.KillTarget(owner));
+        Assert.Equal(1, Tween.In(Host.World).KillTarget(owner));
         Assert.False(seq.IsActive);
     }
 
@@ -158,13 +158,13 @@ public sealed class SequenceTests : TweenFixture
         int aCompleted = 0;
         var inner = Tweens.Sequence().Then(a.MoveLocalXTo(4f, 1f).WithEase(Ease.Linear).WhenCompleted(() => aCompleted++)).With(b.MoveLocalXTo(4f, 1f));
         var outer = Tweens.Sequence().Then(inner).Then(a.ScaleTo(2f, 1f));
-        Assert.Equal(2, Tween.CountFor(a.Entity.Transform));
+        Assert.Equal(2, Tween.In(Host.World).CountFor(a.Entity.Transform));
         Host.Step(5);
         Assert.Equal(2, Tweens.KillTarget(a, complete: true));  // both of a's members jump to their ends
         Assert.Equal(1, aCompleted);
         Assert.Equal(new Vector3(4, 0, 0), a.LocalPosition);
         Assert.Equal(new Vector3(2), a.LocalScale);
-        Assert.Equal(0, Tween.CountFor(a));
+        Assert.Equal(0, Tween.In(Host.World).CountFor(a));
         Host.Step(20);
         Assert.Equal(new Vector3(4, 0, 0), b.LocalPosition);      // b's member went on
         Assert.Equal(1, aCompleted);

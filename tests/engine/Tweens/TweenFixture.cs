@@ -12,9 +12,9 @@ public abstract class TweenFixture : IDisposable
 
     protected TweenSystem Tweens => Host.World.Module<TweenSystem>();
 
-    protected static Transform Make(string name = "thing", Vector3 position = default)
+    protected Transform Make(string name = "thing", Vector3 position = default)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, Host.World);
         e.Transform.Position = position;
         return e.Transform;
     }

@@ -157,9 +157,9 @@ public sealed class TweenTimingTests : TweenFixture
     public void A_fade_of_duration_0_applies_at_once_and_a_following_fade_starts_from_it()
     {
         var text = new Fader { Alpha = 0.2f };
-        text.FadeTo(1f, 0f);
+        text.FadeTo(1f, 0f, Tweens);
         Assert.Equal(1f, text.Alpha);
-        text.FadeTo(0f, 1f).WithEase(Ease.Linear);
+        text.FadeTo(0f, 1f, Tweens).WithEase(Ease.Linear);
         Host.Step(5);
         Assert.Equal(0.5f, text.Alpha, 3);
     }
@@ -168,7 +168,7 @@ public sealed class TweenTimingTests : TweenFixture
     public void An_anchored_move_can_snap_to_whole_units()
     {
         var panel = new Panel { AnchoredPosition = new Vector2(0, 0) };
-        panel.MoveAnchoredTo(new Vector2(10, 5), 1f, snapping: true).WithEase(Ease.Linear);
+        panel.MoveAnchoredTo(new Vector2(10, 5), 1f, Tweens, snapping: true).WithEase(Ease.Linear);
         Host.Step(3);
         Assert.Equal(new Vector2(3, 2), panel.AnchoredPosition); // 1.5 rounds to even 2
         Host.Step(8);
@@ -272,9 +272,9 @@ public sealed class TweenTimingTests : TweenFixture
     public void An_anchored_move_without_snapping_keeps_fractions()
     {
         var panel = new Panel();
-        panel.MoveAnchoredTo(new Vector2(10, 5), 1f).WithEase(Ease.Linear);
+        panel.MoveAnchoredTo(new Vector2(10, 5), 1f, Tweens).WithEase(Ease.Linear);
         var other = new Panel();
-        other.MoveAnchoredTo(new Vector2(10, 0), 1f).WithEase(Ease.Linear).From(new Vector3(4, 0, 0));
+        other.MoveAnchoredTo(new Vector2(10, 0), 1f, Tweens).WithEase(Ease.Linear).From(new Vector3(4, 0, 0));
         Host.Step(3);
         Assert.Equal(new Vector2(3, 1.5f), panel.AnchoredPosition);
         Assert.Equal(5.8f, other.AnchoredPosition.X, 3);

@@ -23,11 +23,12 @@ public sealed class ClickTargetTests : IDisposable
         public void TwoArgs(int a, int b) { }
     }
 
-    private static (UiButton, SwitchPanel) Build()
+    private (UiButton, SwitchPanel) Build(World? world = null)
     {
+        world ??= _host.World;
         var panel = new SwitchPanel();
-        new Entity("Popup").AddComponent(panel);
-        var buttonEntity = new Entity("Close");
+        new Entity("Popup", world).AddComponent(panel);
+        var buttonEntity = new Entity("Close", world);
         buttonEntity.Transform.SetParent(panel.Transform);
         var button = new UiButton();
         buttonEntity.AddComponent(button);
@@ -124,7 +125,7 @@ public sealed class ClickTargetTests : IDisposable
         var target = button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
         button.Click();                                   // never checked before: bound now
         var other = new SwitchPanel();
-        new Entity("Other").AddComponent(other);
+        new Entity("Other", _host.World).AddComponent(other);
         target.target = other;                            // pointed elsewhere after binding
         button.Click();
         Assert.Equal(new[] { "close" }, panel.Calls);
@@ -153,24 +154,24 @@ public sealed class ClickTargetTests : IDisposable
         Assert.Equal("target failed", Assert.Throws<InvalidOperationException>(() => button.Click()).Message);
 
         using var host = new HeadlessHost();               // errors are logged here, not raised
-        var (quiet, panel) = Build();
+        var (quiet, panel) = Build(host.World);
         quiet.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
         void Throws(UiButton b) => throw new InvalidOperationException("any failed");
-        UiButton.AnyClicked += Throws;
+        UiButton.AnyClickedIn(host.World).AnyClicked += Throws;
         try
         {
             Assert.True(quiet.Click());
             Assert.Equal(new[] { "close" }, panel.Calls);
             Assert.True(host.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "any failed"));
         }
-        finally { UiButton.AnyClicked -= Throws; }
+        finally { UiButton.AnyClickedIn(host.World).AnyClicked -= Throws; }
     }
 
     [Fact]
     public void Listeners_run_in_order_after_the_targets_and_a_failure_is_logged_without_stopping_the_rest()
     {
         using var host = new HeadlessHost();               // errors are logged here, not raised
-        var (button, panel) = Build();
+        var (button, panel) = Build(host.World);
         var calls = new List<string>();
         void Second() => calls.Add("second");
         button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
@@ -197,9 +198,9 @@ public sealed class ClickTargetTests : IDisposable
     public void A_target_destroyed_after_the_check_is_reported_and_the_others_still_run()
     {
         using var host = new HeadlessHost();
-        var (button, panel) = Build();
+        var (button, panel) = Build(host.World);
         var doomed = new SwitchPanel();
-        new Entity("Doomed").AddComponent(doomed);
+        new Entity("Doomed", host.World).AddComponent(doomed);
         button.AddTarget(doomed, nameof(SwitchPanel.OnCloseButtonClicked));
         button.AddTarget(panel, nameof(SwitchPanel.OnCloseButtonClicked));
         button.BindTargets();

@@ -33,10 +33,10 @@ public sealed class DefaultButtonKeysTests : IDisposable
     [InlineData(Key.Tab, true, "")]
     public void The_key_clicks_the_topmost_main_button_that_takes_clicks(Key key, bool popupInteractable, string expected)
     {
-        var screen = UiTestKit.Canvas("Screen", sortOrder: 0);
+        var screen = UiTestKit.Canvas(_host.World, "Screen", sortOrder: 0);
         Button(screen, "screen main", isDefault: true);
         Button(screen, "screen other", isDefault: false);
-        var popup = UiTestKit.Canvas("Popup", sortOrder: 10);
+        var popup = UiTestKit.Canvas(_host.World, "Popup", sortOrder: 10);
         Button(popup, "popup main", isDefault: true, interactable: popupInteractable);
         Button(popup, "popup other", isDefault: false);
         _host.Step();

@@ -34,8 +34,8 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void Higher_sort_order_then_later_sibling_takes_the_press()
     {
-        var top = Canvas("popups", sortOrder: 5);
-        var bottom = Canvas("scene", sortOrder: 0);        // made later, but sorted below
+        var top = Canvas(_host.World, "popups", sortOrder: 5);
+        var bottom = Canvas(_host.World, "scene", sortOrder: 0);        // made later, but sorted below
         Button(bottom, "full screen", new(1080, 1920));
         Button(top, "first", new(300, 300));
         Button(top, "second", new(300, 300), anchored: new(100, 0));
@@ -49,7 +49,7 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void Buttons_that_take_no_clicks_still_shield_what_is_under_them()
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         Button(canvas, "under", new(1080, 1920));
         var locked = Button(canvas, "locked", new(300, 300));
         locked.Interactable = false;
@@ -71,9 +71,9 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void Hidden_canvases_and_inactive_entities_are_passed_through()
     {
-        var scene = Canvas("scene");
+        var scene = Canvas(_host.World, "scene");
         Button(scene, "under", new(1080, 1920));
-        var view = new Brennic.Engine.Entities.Entity("view");
+        var view = new Brennic.Engine.Entities.Entity("view", _host.World);
         view.Transform.SetParent(scene.Transform, keepWorldPose: false);
         var viewCanvas = new Canvas();
         view.AddComponent(viewCanvas);
@@ -93,7 +93,7 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void Presses_bubble_from_child_graphics_and_text_lets_the_pointer_through()
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         Button(canvas, "under", new(1080, 1920));
         var button = Button(canvas, "button", new(300, 300), withImage: false);
         var icon = Centered(button.Entity, "icon", new(100, 100));
@@ -108,7 +108,7 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void A_click_needs_the_release_over_the_same_button()
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         var a = Button(canvas, "a", new(200, 200));
         Button(canvas, "b", new(200, 200), anchored: new(400, 0));
 
@@ -133,7 +133,7 @@ public sealed class HitTestingTests : IDisposable
         var input = _host.World.Module<Input>();
         var script = new ScriptedInput(540, 960);
         input.Source = script;
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         Button(canvas, "centre", new(200, 200));   // the canvas alone brings pointer handling
 
         script.Tap(new Vector2(270, 480));
@@ -145,7 +145,7 @@ public sealed class HitTestingTests : IDisposable
     [Fact]
     public void The_buttons_image_shows_pressed_and_locked_states()
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         var button = Button(canvas, "b", new(200, 200));
         var image = button.GetComponent<UiImage>()!;
         image.color = new Brennic.Engine.Math.Color(1, 1, 1, 0.5f);   // dimmed by game code

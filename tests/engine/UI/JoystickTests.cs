@@ -20,7 +20,7 @@ public sealed class JoystickTests : IDisposable
     public void Axes_follow_the_drag_from_where_the_finger_went_down(float dx, float dy, float h, float v)
     {
         UiScreen.Of(_host.World).SetSize(540, 960);
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         var area = Rect(canvas.Entity, "area", Vector2.Zero, Vector2.One, new(0.5f), Vector2.Zero);
         var stick = new Joystick { radius = 120, deadZone = 0.1f };
         area.Entity.AddComponent(stick);

@@ -17,7 +17,7 @@ public sealed class SafeAreaAndOverlayTests : IDisposable
     {
         var screen = UiScreen.Of(_host.World);
         screen.SetSize(540, 960);
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         var view = Centered(canvas.Entity, "view", new(10, 10), new(33, 44));
         var fitter = new SafeAreaFitter();
         view.Entity.AddComponent(fitter);
@@ -34,14 +34,14 @@ public sealed class SafeAreaAndOverlayTests : IDisposable
     private sealed class FpsLabel : Behaviour
     {
         protected internal override void OnFrame()
-            => Overlay.Label(new RectF(0, 0, 100, 50), "FPS: 60", new OverlayStyle(24, new Color(0, 1, 0), true));
+            => Overlay.Label(World, new RectF(0, 0, 100, 50), "FPS: 60", new OverlayStyle(24, new Color(0, 1, 0), true));
     }
 
     [Fact]
     public void Overlay_labels_last_for_the_frame_that_asked()
     {
         var labels = _host.World.Module<OverlayLabels>();
-        var e = new Entity("cheat");
+        var e = new Entity("cheat", _host.World);
         e.AddComponent(new FpsLabel());
         _host.Step(3);
         var only = Assert.Single(labels.Labels);

@@ -18,7 +18,7 @@ public sealed class TextLayoutTests : IDisposable
 
     private UiText Label(Vector2 size, string text, float fontSize = 40)
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         var rect = Centered(canvas.Entity, "label", size);
         var label = new UiText { Text = text, FontSize = fontSize };
         rect.Entity.AddComponent(label);
@@ -119,12 +119,12 @@ public sealed class TextLayoutTests : IDisposable
     public void World_text_lays_out_in_local_units_centred_on_its_transform()
     {
         var label = new Brennic.Engine.Rendering.Label3D { Text = "42", FontSize = 1f };
-        new Entity("gate").AddComponent(label);
+        new Entity("gate", _host.World).AddComponent(label);
         var layout = label.Layout;
         Assert.Equal(1f, layout.Width, 4);   // 2 characters × 0.5
         var origin = label.RunOrigin(layout.Runs[0]);
         Assert.Equal(-0.5f, origin.X, 4);
         Assert.Equal(0.5f, origin.Y, 4);     // glyph top: half the 1.2 line minus the 0.1 gap
-        Assert.IsAssignableFrom<TextLabel>(new Entity("x").AddComponent(new UiText()));
+        Assert.IsAssignableFrom<TextLabel>(new Entity("x", _host.World).AddComponent(new UiText()));
     }
 }

@@ -17,7 +17,7 @@ public sealed class UiFocusTests : IDisposable
     public UiFocusTests()
     {
         _host.World.Module<Input>().Source = _script;
-        _screen = UiTestKit.Canvas("Screen");
+        _screen = UiTestKit.Canvas(_host.World, "Screen");
         Button(_screen, "settings", new Vector2(300, 800));
         Button(_screen, "play", Vector2.Zero, isDefault: true);
         Button(_screen, "left card", new Vector2(-250, -700));
@@ -78,7 +78,7 @@ public sealed class UiFocusTests : IDisposable
     public void A_panel_takes_the_focus_escape_clicks_its_close_button_and_the_screen_gets_it_back()
     {
         Press("ArrowDown");
-        var popup = UiTestKit.Canvas("Popup", sortOrder: 10);
+        var popup = UiTestKit.Canvas(_host.World, "Popup", sortOrder: 10);
         var shade = UiTestKit.Rect(popup.Entity, "Shade", Vector2.Zero, Vector2.One, new Vector2(0.5f), Vector2.Zero);
         shade.Entity.AddComponent(new UiImage());
         Button(popup, "close", new Vector2(350, 400), isCancel: true).AddListener(() => popup.Entity.SetActive(false));

@@ -18,7 +18,7 @@ public sealed class UiImageTests : IDisposable
     [InlineData(0.25f, FillOrigin.Right, 0.25f, 0.75f, 1f)]
     public void Fill_amount_is_clamped_and_grows_from_its_origin(float fill, FillOrigin origin, float expected, float u0, float u1)
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         var rect = Centered(canvas.Entity, "bar", new(400, 40));   // screen 1080×1920 at scale 1: x 340..740
         var image = new UiImage { fillAmount = fill, fillOrigin = origin };
         rect.Entity.AddComponent(image);

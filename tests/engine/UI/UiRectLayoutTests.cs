@@ -25,7 +25,7 @@ public sealed class UiRectLayoutTests : IDisposable
     [MemberData(nameof(Cases))]
     public void Rectangles_follow_anchors_pivot_and_scale_at_two_window_sizes(string name, float[] small, float[] square)
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         UiRect rect = name switch
         {
             "centred 200x100" => Centered(canvas.Entity, name, new(200, 100)),
@@ -51,7 +51,7 @@ public sealed class UiRectLayoutTests : IDisposable
     [Fact]
     public void Canvas_scales_by_the_smaller_ratio_and_grows_in_the_other_direction()
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         Screen.SetSize(540, 960);
         Assert.Equal(0.5f, canvas.ScaleFactor);
         Assert.Equal(new Vector2(1080, 1920), canvas.Size);
@@ -64,7 +64,7 @@ public sealed class UiRectLayoutTests : IDisposable
     [Fact]
     public void Anchored_position_is_the_transform_and_screen_points_round_trip()
     {
-        var canvas = Canvas();
+        var canvas = Canvas(_host.World);
         Screen.SetSize(540, 960);
         var rect = Centered(canvas.Entity, "r", new(100, 100));
         // A tween moving the transform moves the rectangle (y up in canvas units, y down on screen).
@@ -80,7 +80,7 @@ public sealed class UiRectLayoutTests : IDisposable
     [Fact]
     public void World_space_canvas_places_corners_through_its_transform()
     {
-        var canvas = Canvas(mode: CanvasMode.WorldSpace);
+        var canvas = Canvas(_host.World, mode: CanvasMode.WorldSpace);
         canvas.Entity.AddComponent(new UiRect { size = new(200, 100) });
         canvas.Transform.LocalPosition = new Vector3(0, 5, 10);
         canvas.Transform.LocalScale = new Vector3(0.01f);

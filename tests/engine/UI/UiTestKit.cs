@@ -7,9 +7,9 @@ namespace Brennic.Engine.Tests.UI;
 /// <summary>Small builders for interface fixtures.</summary>
 internal static class UiTestKit
 {
-    public static Canvas Canvas(string name = "Canvas", int sortOrder = 0, CanvasMode mode = CanvasMode.ScreenOverlay)
+    public static Canvas Canvas(World world, string name = "Canvas", int sortOrder = 0, CanvasMode mode = CanvasMode.ScreenOverlay)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, world);
         var c = new Canvas { sortOrder = sortOrder, mode = mode };
         e.AddComponent(c);
         return c;
@@ -17,7 +17,7 @@ internal static class UiTestKit
 
     public static UiRect Rect(Entity parent, string name, Vector2 anchorMin, Vector2 anchorMax, Vector2 pivot, Vector2 size, Vector2 anchored = default)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, parent.World);
         e.Transform.SetParent(parent.Transform, keepWorldPose: false);
         var r = new UiRect { anchorMin = anchorMin, anchorMax = anchorMax, pivot = pivot, size = size };
         e.AddComponent(r);

@@ -113,7 +113,7 @@ public sealed class GameSceneTests : IDisposable
         var popup = Assert.IsType<LevelFailedPopupView>(scene.PopupController.ActivePopupView);
         Assert.Contains(popup.Entity.GetComponentsInChildren<UiText>(), t => t.Text == "+0");
         Assert.Equal(1, Prefs.LevelIndex);
-        Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(scene.Transform));
+        Assert.Equal(0, Brennic.Engine.Tweens.Tween.In(_game.World).CountFor(scene.Transform));
         Assert.Contains(Analytics(), a => a.Sink == "publisher" && a.Event == "level_failed" && a.Level == 1);
         Assert.Contains(Analytics(), a => a.Sink != "publisher" && a.Event == "Fail-Level-1");
 

@@ -60,7 +60,7 @@ public sealed class LevelLoaderTests : IDisposable
     private LevelLoaderSystem Load(int entries, int restart = 2, int playing = -1)
     {
         var installer = Installer(entries, restart, playing);
-        var c = new Container(null, "level test");
+        var c = Container.InWorld(_host.World, "level test");
         c.Install<SignalBusInstaller>();
         c.BindInterfacesOf<PreferencesManager>().Instance(_prefs);
         c.Install(installer);
@@ -163,7 +163,7 @@ public sealed class LevelLoaderTests : IDisposable
     [Fact]
     public void Filling_the_runner_list_finds_every_runner_level_template_in_path_order()
     {
-        var installer = new Entity("Game").AddComponent<RunnerLevelLoaderSystemInstaller>();
+        var installer = new Entity("Game", _host.World).AddComponent<RunnerLevelLoaderSystemInstaller>();
         installer.FillLevels();
         Assert.Equal(10, installer.runnerLevels.Count);
         Assert.Equal("Road 01", installer.runnerLevels[0].Entity.Name);
@@ -175,7 +175,7 @@ public sealed class LevelLoaderTests : IDisposable
     public void Pruning_roads_keeps_the_listed_ones_and_removes_the_rest()
     {
         var level = ContentLibrary.Of(_host.World).Instantiate(ContentLibrary.Of(_host.World).Load<Template>("Levels/Prefabs/Road 01")).GetComponent<RunnerLevel>()!;
-        for (int i = 0; i < 3; i++) new Entity($"piece {i}").Transform.SetParent(level.roadsTransform);
+        for (int i = 0; i < 3; i++) new Entity($"piece {i}", _host.World).Transform.SetParent(level.roadsTransform);
         level.DestroyNonexistentRoads(level.GetRoads());
         Assert.Equal(3, level.roadsTransform.ChildCount);
         var keep = level.GetRoads().Take(1).ToList();

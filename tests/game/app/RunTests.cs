@@ -54,4 +54,31 @@ public sealed class RunTests : IDisposable
         Assert.NotSame(firstRun, Run.Of(_game.World));
         Assert.Equal(fresh, PowerAfterGate(second));
     }
+
+    [Fact]
+    public void Two_worlds_side_by_side_play_their_own_runs()
+    {
+        using var other = new GameWorld();
+        var mine = Start(_game);
+        var theirs = Start(other);
+        var heardThere = new List<int>();
+        Run.Of(other.World).Track.OnPlayerTriggeredGate += (_, v) => heardThere.Add(v);
+        int theirFresh = theirs.GameManager.upgradeController.ShootPower;
+
+        PowerAfterGate(mine);
+        int mineTwice = PowerAfterGate(mine);
+        theirs.GameManager.StartRunner();
+        for (int i = 0; i < 30; i++)
+        {
+            _game.Host.Step();
+            other.Host.Step();
+        }
+
+        Assert.Empty(heardThere);
+        Assert.Equal(theirFresh, theirs.GameManager.upgradeController.ShootPower);
+        Assert.True(mineTwice > theirFresh);
+        Assert.NotSame(Run.Of(_game.World), Run.Of(other.World));
+        Assert.True(theirs.GameManager.playerController.PlayerTransform().Position.Z > 0f);
+        Assert.Same(other.World, theirs.GameManager.playerController.tapeGun.CurrentBullet!.World);
+    }
 }

@@ -34,7 +34,7 @@ public sealed class EconomyHud : IDisposable
             c.BindInterfacesOf<PreferencesManager>().Instance(Prefs);
             c.Bind<IGunValuesReceiver>().Instance(Gun);
         });
-        TimerManager.EnsureRunning();
+        TimerManager.EnsureRunning(World);
         Host.Step();
         Load();
     }

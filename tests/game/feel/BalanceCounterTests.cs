@@ -13,7 +13,7 @@ public sealed class BalanceCounterTests : IDisposable
 
     public BalanceCounterTests()
     {
-        var entity = new Entity("Balance");
+        var entity = new Entity("Balance", _host.World);
         _label = entity.AddComponent<UiText>();
         _counter = entity.AddComponent<BalanceCounter>();
         _label.Text = NumberTexts.Of(100);

@@ -32,7 +32,7 @@ public sealed class CameraShakeTests : IDisposable
         Run.Of(_game.World).Track.OnObstacleHit += (_, _) => hit = true;
         var player = manager.playerController.PlayerTransform();
         var obstacle = ContentLibrary.Of(_game.World).Load<Template>("Templates/Track/Obstacle");
-        new Container(null, "obstacle").Instantiate(obstacle, new Vector3(player.Position.X, 0f, player.Position.Z + 3f), Quaternion.Identity);
+        Container.InWorld(_game.World, "obstacle").Instantiate(obstacle, new Vector3(player.Position.X, 0f, player.Position.Z + 3f), Quaternion.Identity);
         for (int i = 0; i < 90; i++)
         {
             _game.Host.Step(1);

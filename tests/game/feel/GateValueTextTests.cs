@@ -26,14 +26,14 @@ public sealed class GateValueTextTests : IDisposable
         _game.Host.Step(1);
         var player = manager.playerController.PlayerTransform();
         var pair = ContentLibrary.Of(_game.World).Load<Template>("Templates/Track/GatePair");
-        new Container(null, "gates").Instantiate(pair, new Vector3(player.Position.X - 1.9f, 0f, player.Position.Z + 4f), Quaternion.Identity);
+        Container.InWorld(_game.World, "gates").Instantiate(pair, new Vector3(player.Position.X - 1.9f, 0f, player.Position.Z + 4f), Quaternion.Identity);
 
         var big = _game.World.FindFirst<MomentEffects>()!.bigText!;
         for (int i = 0; i < 180 && !big.Entity.ActiveInHierarchy; i++) _game.Host.Step(1);
         Assert.True(big.Entity.ActiveInHierarchy, "no gate was passed");
         _game.Host.Step(6);
 
-        var camera = Camera.Main!;
+        var camera = Camera.MainOf(_game.World)!;
         float handBottom = float.MinValue;
         foreach (var r in player.Entity.GetComponentsInChildren<MeshRenderer>())
         {

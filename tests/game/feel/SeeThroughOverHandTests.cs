@@ -50,7 +50,7 @@ public sealed class SeeThroughOverHandTests : IDisposable
         for (int i = 0; i < 60 * 150 && scene.PopupController.ActivePopupView is not LevelFinishedPopupView; i++)
         {
             _game.Host.Step(1);
-            var eye = Camera.Main!.Transform.Position;
+            var eye = Camera.MainOf(_game.World)!.Transform.Position;
             bool blocked = hand.Any(p => Blocked(eye, p.Transform.Position, mesh.ShapeToWorld));
             blockedRun = blocked ? blockedRun + 1 : 0;
             clearRun = blocked ? 0 : clearRun + 1;

@@ -57,7 +57,7 @@ public sealed class LevelStructureTests : IDisposable
     {
         var level = Content.Load<Level>($"Levels/Level {k}");
         Assert.NotNull(level.LevelGo);
-        var c = new Container(null, "level " + k);
+        var c = Container.InWorld(_host.World, "level " + k);
         var bus = new SignalBus();
         bus.Declare<FinishLineTriggeredSignal>(SubscriberRule.Optional);
         c.Bind<SignalBus>().Instance(bus);

@@ -19,7 +19,7 @@ public sealed class PreferencesTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private PreferencesManager Open() => new(_store, _folder);
+    private PreferencesManager Open() => new(_store, _folder, _host.World.Logger);
     private string Stored => _store.GetString(PreferencesManager.Key, "<absent>");
 
     [Fact]

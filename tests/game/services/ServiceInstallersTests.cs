@@ -27,9 +27,9 @@ public sealed class ServiceInstallersTests : IDisposable
         Assert.Equal(60, world.Time.TargetFrameRate);
         Assert.False(world.Module<Input>().MultiTouch);
         Assert.False(world.Module<TweenSystem>().SafeMode);
-        Assert.IsType<DebugManager>(DebugOptions.Current.Listener);
-        Assert.Same(DebugOptions.Current, DebugPanel.Of(world).Options);
-        Assert.Same(DebugOptions.Current, _w.Project.Resolve<IDebugManager>().DebugOptions);
+        Assert.IsType<DebugManager>(DebugOptions.Of(_w.World).Listener);
+        Assert.Same(DebugOptions.Of(_w.World), DebugPanel.Of(world).Options);
+        Assert.Same(DebugOptions.Of(_w.World), _w.Project.Resolve<IDebugManager>().DebugOptions);
     }
 
     [Fact]
@@ -61,10 +61,10 @@ public sealed class ServiceInstallersTests : IDisposable
 
         var social = (FacebookAnalyticsManager)sinks[1];
         Assert.False(social.IsInitialized);
-        sinks.SendLevelLoadedEvent(2);             // before the SDK calls back: the social sink drops it
+        sinks.SendLevelLoadedEvent(_w.World, 2);             // before the SDK calls back: the social sink drops it
         _w.Host.Step();                            // initialised at start-up, ready a frame later
         Assert.True(social.IsInitialized);
-        sinks.SendLevelFinishedEvent(2);
+        sinks.SendLevelFinishedEvent(_w.World, 2);
 
         var events = File.ReadAllLines(Path.Combine(_w.DataFolder, "analytics.jsonl"))
             .Select(l => JsonDocument.Parse(l).RootElement)

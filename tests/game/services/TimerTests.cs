@@ -14,7 +14,7 @@ public sealed class TimerTests : IDisposable
     public TimerTests()
     {
         _host = new HeadlessHost(new WorldOptions { Clock = _clock, RandomSeed = 3 });
-        TimerManager.EnsureRunning();
+        TimerManager.EnsureRunning(_host.World);
         _host.Step(); // the manager's first frame
     }
 
@@ -41,10 +41,10 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void One_run_completes_once_on_the_tick_after_time_ran_out()
     {
-        TimerManager.GenerateTimer(Data("t", 0.5f));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 0.5f));
+        Timers.Of(_host.World).StartTimer("t");
         Run(0.2);
-        Assert.Equal(0.6f, TimerManager.GetNormalizedLeftTime("t"), 2);   // 0.3 of 0.5 s left
+        Assert.Equal(0.6f, Timers.Of(_host.World).GetNormalizedLeftTime("t"), 2);   // 0.3 of 0.5 s left
         Run(0.3);
         Assert.Equal(0, Count("complete"));
         Run(0.1);
@@ -52,23 +52,23 @@ public sealed class TimerTests : IDisposable
         Assert.Equal(6, Count("update"));
         Run(1);
         Assert.Equal(1, Count("complete"));
-        Assert.Equal(Timer.TimerStates.Completed, TimerManager.AllTimers["t"].State);
-        Assert.Equal(0f, TimerManager.GetNormalizedLeftTime("t"));
+        Assert.Equal(Timer.TimerStates.Completed, Timers.Of(_host.World).AllTimers["t"].State);
+        Assert.Equal(0f, Timers.Of(_host.World).GetNormalizedLeftTime("t"));
     }
 
     [Fact]
     public void A_paused_world_pauses_the_running_timers_and_continues_only_those()
     {
-        TimerManager.GenerateTimer(Data("running", 1f));
-        TimerManager.GenerateTimer(Data("waiting", 1f));
-        TimerManager.StartTimer("running");
+        Timers.Of(_host.World).GenerateTimer(Data("running", 1f));
+        Timers.Of(_host.World).GenerateTimer(Data("waiting", 1f));
+        Timers.Of(_host.World).StartTimer("running");
         Run(0.5);
         var pause = Brennic.Engine.Loop.GamePause.Of(_host.World);
         pause.Pause();
         Run(3);                                   // three seconds on the wall clock, none in the game
-        Assert.Equal(Timer.TimerStates.Paused, TimerManager.AllTimers["running"].State);
+        Assert.Equal(Timer.TimerStates.Paused, Timers.Of(_host.World).AllTimers["running"].State);
         pause.Resume();
-        Assert.Equal(Timer.TimerStates.Generated, TimerManager.AllTimers["waiting"].State);
+        Assert.Equal(Timer.TimerStates.Generated, Timers.Of(_host.World).AllTimers["waiting"].State);
         Run(0.5);
         Assert.Equal(0, Count("complete"));
         Run(0.1);
@@ -78,13 +78,13 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void Paused_time_is_given_back_and_continue_calls_nothing()
     {
-        TimerManager.GenerateTimer(Data("t", 1f));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 1f));
+        Timers.Of(_host.World).StartTimer("t");
         Run(0.5);
-        TimerManager.PauseTimer("t");
+        Timers.Of(_host.World).PauseTimer("t");
         _clock.AdvanceSeconds(2);
         _host.Step();
-        TimerManager.ContinueTimer("t");
+        Timers.Of(_host.World).ContinueTimer("t");
         int before = _calls.Count;
         Run(0.4);
         Assert.Equal(0, Count("complete"));
@@ -99,8 +99,8 @@ public sealed class TimerTests : IDisposable
     [InlineData(0, 0)]
     public void A_loop_count_of_n_gives_n_runs(int loops, int loopCallbacks)
     {
-        TimerManager.GenerateTimer(Data("t", 0.2f, loops));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 0.2f, loops));
+        Timers.Of(_host.World).StartTimer("t");
         Run(3);
         Assert.Equal(loopCallbacks, Count("loop"));
         Assert.Equal(1, Count("complete"));
@@ -109,12 +109,12 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void Endless_timer_loops_until_stopped()
     {
-        TimerManager.GenerateTimer(Data("t", 0.2f, loops: -1));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 0.2f, loops: -1));
+        Timers.Of(_host.World).StartTimer("t");
         Run(2);
         Assert.True(Count("loop") >= 5);
-        TimerManager.StopTimer("t");
-        TimerManager.StopTimer("t");
+        Timers.Of(_host.World).StopTimer("t");
+        Timers.Of(_host.World).StopTimer("t");
         Assert.Equal(1, Count("stopped"));
         Assert.Equal(0, Count("complete"));
     }
@@ -122,15 +122,15 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void Stop_on_a_completed_timer_and_start_on_a_running_one_do_nothing()
     {
-        TimerManager.GenerateTimer(Data("t", 0.2f));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 0.2f));
+        Timers.Of(_host.World).StartTimer("t");
         Run(0.5);
-        TimerManager.StopTimer("t");
+        Timers.Of(_host.World).StopTimer("t");
         Assert.Equal(0, Count("stopped"));
 
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).StartTimer("t");
         Run(0.1);
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).StartTimer("t");
         Run(0.2);
         Assert.Equal(2, Count("complete"));
     }
@@ -138,13 +138,13 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void Random_bounds_draw_each_run_within_them()
     {
-        TimerManager.GenerateTimer(Data("t", 2f, loops: 5, min: 1f));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 2f, loops: 5, min: 1f));
+        Timers.Of(_host.World).StartTimer("t");
         var drawn = new HashSet<float>();
         for (int i = 0; i < 120; i++)
         {
             Run(0.1);
-            drawn.Add(TimerManager.AllTimers["t"].DesiredSeconds);
+            drawn.Add(Timers.Of(_host.World).AllTimers["t"].DesiredSeconds);
         }
         Assert.All(drawn, d => Assert.InRange(d, 1f, 2f));
         Assert.True(drawn.Count >= 2);
@@ -168,10 +168,10 @@ public sealed class TimerTests : IDisposable
     [InlineData(true, 1, 3.1, 3.1)]     // stopped (with its callback), then two fresh 3 s runs
     public void Changing_the_delay_applies_to_the_next_run_or_restarts_at_once(bool restart, int stopped, double firstRunEnds, double secondRunEnds)
     {
-        TimerManager.GenerateTimer(Data("t", 1f, loops: 2));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).GenerateTimer(Data("t", 1f, loops: 2));
+        Timers.Of(_host.World).StartTimer("t");
         Run(0.5);
-        TimerManager.ChangeTimerDelay("t", 3f, restart);
+        Timers.Of(_host.World).ChangeTimerDelay("t", 3f, restart);
         Assert.Equal(stopped, Count("stopped"));
         Assert.Equal(firstRunEnds, Until("loop"));
         Assert.Equal(secondRunEnds, Until("complete"));
@@ -180,43 +180,43 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void Changing_both_bounds_draws_within_them_and_a_timer_not_running_simply_starts()
     {
-        TimerManager.GenerateTimer(Data("t", 1f));
-        TimerManager.ChangeTimerDelay("t", 4f, 2f, restartTimer: true);
+        Timers.Of(_host.World).GenerateTimer(Data("t", 1f));
+        Timers.Of(_host.World).ChangeTimerDelay("t", 4f, 2f, restartTimer: true);
         Assert.Equal(0, Count("stopped"));
-        Assert.Equal(Timer.TimerStates.Running, TimerManager.AllTimers["t"].State);
-        Assert.InRange(TimerManager.AllTimers["t"].DesiredSeconds, 2f, 4f);
-        TimerManager.ChangeTimerDelay("missing", 1f, true);   // unknown ids are ignored
+        Assert.Equal(Timer.TimerStates.Running, Timers.Of(_host.World).AllTimers["t"].State);
+        Assert.InRange(Timers.Of(_host.World).AllTimers["t"].DesiredSeconds, 2f, 4f);
+        Timers.Of(_host.World).ChangeTimerDelay("missing", 1f, true);   // unknown ids are ignored
     }
 
     [Fact]
     public void Duplicate_ids_are_refused_until_the_scene_unloads_and_persistent_timers_survive()
     {
         var scene = _host.World.Scenes.CreateEmpty("Level");
-        TimerManager.GenerateTimer(Data("PopupDelay", 1f));
-        TimerManager.GenerateTimer(Data("PopupDelay", 9f));
-        TimerManager.GenerateTimer(Data("Keep", 1f, persistent: true));
+        Timers.Of(_host.World).GenerateTimer(Data("PopupDelay", 1f));
+        Timers.Of(_host.World).GenerateTimer(Data("PopupDelay", 9f));
+        Timers.Of(_host.World).GenerateTimer(Data("Keep", 1f, persistent: true));
         var errors = _host.World.Logger.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal(new[] { "Duplicate timer id usage! 'PopupDelay' used more than once and timer not created!'" }, errors);
-        var keep = TimerManager.AllTimers["Keep"];
+        var keep = Timers.Of(_host.World).AllTimers["Keep"];
 
         _host.World.Scenes.Unload(scene);
-        Assert.False(TimerManager.AllTimers.ContainsKey("PopupDelay"));
-        Assert.Same(keep, TimerManager.AllTimers["Keep"]);
+        Assert.False(Timers.Of(_host.World).AllTimers.ContainsKey("PopupDelay"));
+        Assert.Same(keep, Timers.Of(_host.World).AllTimers["Keep"]);
 
-        TimerManager.GenerateTimer(Data("PopupDelay", 1f));
-        TimerManager.GenerateTimer(Data("Keep", 5f, persistent: true));
-        Assert.Same(keep, TimerManager.AllTimers["Keep"]);
+        Timers.Of(_host.World).GenerateTimer(Data("PopupDelay", 1f));
+        Timers.Of(_host.World).GenerateTimer(Data("Keep", 5f, persistent: true));
+        Assert.Same(keep, Timers.Of(_host.World).AllTimers["Keep"]);
         Assert.Single(_host.World.Logger.Entries, e => e.Level == LogLevel.Error);
     }
 
     [Fact]
     public void Unknown_ids_are_ignored_and_the_manager_ticks_once_per_frame()
     {
-        TimerManager.StartTimer("nope");
-        Assert.Equal(-1f, TimerManager.GetNormalizedLeftTime("nope"));
-        Assert.Same(TimerManager.EnsureRunning(), TimerManager.EnsureRunning());
-        TimerManager.GenerateTimer(Data("t", 5f));
-        TimerManager.StartTimer("t");
+        Timers.Of(_host.World).StartTimer("nope");
+        Assert.Equal(-1f, Timers.Of(_host.World).GetNormalizedLeftTime("nope"));
+        Assert.Same(TimerManager.EnsureRunning(_host.World), TimerManager.EnsureRunning(_host.World));
+        Timers.Of(_host.World).GenerateTimer(Data("t", 5f));
+        Timers.Of(_host.World).StartTimer("t");
         _host.Step(10);
         Assert.Equal(10, Count("update"));
     }
@@ -224,9 +224,9 @@ public sealed class TimerTests : IDisposable
     [Fact]
     public void A_callback_may_register_a_timer_while_ticks_run()
     {
-        TimerManager.GenerateTimer(new TimerData("a", 0.1f, () => TimerManager.GenerateTimer(Data("b", 0.1f))));
-        TimerManager.StartTimer("a");
+        Timers.Of(_host.World).GenerateTimer(new TimerData("a", 0.1f, () => Timers.Of(_host.World).GenerateTimer(Data("b", 0.1f))));
+        Timers.Of(_host.World).StartTimer("a");
         Run(0.5);
-        Assert.True(TimerManager.AllTimers.ContainsKey("b"));
+        Assert.True(Timers.Of(_host.World).AllTimers.ContainsKey("b"));
     }
 }

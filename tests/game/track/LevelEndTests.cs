@@ -17,12 +17,12 @@ public sealed class LevelEndTests : IDisposable
     public LevelEndTests() => Run.Of(_host.World).Track.OnBoxValueComplete += (v, c, t) => _reports.Add((v, c, t));
     public void Dispose() => _host.Dispose();
 
-    private static LevelEndBox Box(int value, Transform? row = null)
+    private LevelEndBox Box(int value, Transform? row = null)
     {
-        var e = new Entity("Box");
+        var e = new Entity("Box", _host.World);
         if (row is not null) e.Transform.SetParent(row, keepWorldPose: false);
         e.AddComponent<BoxCollider>();
-        var visual = new Entity("Visual");
+        var visual = new Entity("Visual", _host.World);
         visual.Transform.SetParent(e.Transform, keepWorldPose: false);
         visual.AddComponent(new Label3D());
         return (LevelEndBox)e.AddComponent(new LevelEndBox { value = value, punchDuration = 0.2f, punchPower = 0.2f });
@@ -65,7 +65,7 @@ public sealed class LevelEndTests : IDisposable
     [Fact]
     public void Touching_a_standing_box_reports_the_row_and_completion_and_changes_nothing()
     {
-        var row = new Entity("Row 3").Transform;
+        var row = new Entity("Row 3", _host.World).Transform;
         var box = Box(1, row);
         box.OnPlayerCollect();
         Assert.Equal(new[] { (0, true, (Transform?)row) }, _reports);
@@ -75,9 +75,9 @@ public sealed class LevelEndTests : IDisposable
 
     private HighScore Marker(IHyperCasualPreferencesManager prefs, float startZ)
     {
-        var c = new Container(null, "level end");
+        var c = Container.InWorld(_host.World, "level end");
         c.Bind<IHyperCasualPreferencesManager>().Instance(prefs);
-        var marker = new Entity("HighScore");
+        var marker = new Entity("HighScore", _host.World);
         marker.Transform.LocalPosition = new Vector3(2, 0, startZ);
         var h = new HighScore();
         c.Inject(h);
@@ -94,7 +94,7 @@ public sealed class LevelEndTests : IDisposable
         var prefs = new PreferencesManager(new MemorySettingsStore(), null) { HighScoreTable = storedBest };
         var marker = Marker(prefs, 7f);
         _host.Step(30);
-        var row = new Entity("Row").Transform;
+        var row = new Entity("Row", _host.World).Transform;
         row.LocalPosition = new Vector3(0, 0, rowZ);
         Box(3, row).OnPlayerCollect();
         _host.Step(30);
@@ -108,7 +108,7 @@ public sealed class LevelEndTests : IDisposable
         var prefs = new PreferencesManager(new MemorySettingsStore(), null);
         var marker = Marker(prefs, 7f);
         marker.Entity.SetActive(false);
-        var row = new Entity("Row").Transform;
+        var row = new Entity("Row", _host.World).Transform;
         row.LocalPosition = new Vector3(0, 0, 30);
         Box(3, row).OnPlayerCollect();
         Assert.Equal(0f, prefs.HighScoreTable);

@@ -37,7 +37,7 @@ public sealed class TrackWorld : IDisposable
     /// <summary>A bare trigger box with a tag, moved by the test.</summary>
     public BoxCollider Probe(string tag, Vector3 position, Vector3? size = null)
     {
-        var e = new Entity("probe " + tag) { Tag = tag };
+        var e = new Entity("probe " + tag, Host.World) { Tag = tag };
         e.Transform.Position = position;
         var box = e.AddComponent<BoxCollider>();
         box.IsTrigger = true;

@@ -54,7 +54,6 @@ public sealed class ScreensWorld : IDisposable
 
     public Scene LoadGame()
     {
-        World.MakeCurrent();
         var scene = World.Scenes.Load(SceneNames.GAME, LoadMode.Single);
         Host.Step();
         return scene;

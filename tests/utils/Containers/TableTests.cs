@@ -37,9 +37,9 @@ public sealed class TableTests
     public void Random_value_of_a_one_entry_table_is_that_entry_and_draws_cover_the_table()
     {
         using var host = new HeadlessHost(new Brennic.Engine.WorldOptions { RandomSeed = 7 });
-        Assert.Equal("only", Table(("a", "only")).GetValueRandomly());
+        Assert.Equal("only", Table(("a", "only")).GetValueRandomly(host.World));
         var three = Table((1, "a"), (2, "b"), (3, "c"));
-        var seen = Enumerable.Range(0, 200).Select(_ => three.GetValueRandomly()).Distinct().OrderBy(x => x);
+        var seen = Enumerable.Range(0, 200).Select(_ => three.GetValueRandomly(host.World)).Distinct().OrderBy(x => x);
         Assert.Equal(new[] { "a", "b", "c" }, seen);
     }
 

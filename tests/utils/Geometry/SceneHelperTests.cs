@@ -19,7 +19,7 @@ public sealed class SceneHelperTests : IDisposable
     [Fact]
     public void Children_and_siblings_are_made_once_at_the_world_origin()
     {
-        var root = new Entity("Root");
+        var root = new Entity("Root", _host.World);
         root.Transform.Position = new Vector3(5, 5, 5);
         var child = TransformHelper.GetOrCreateChildrenTransform(root.Transform, "Holder");
         Assert.Same(root.Transform, child.Parent);
@@ -43,7 +43,7 @@ public sealed class SceneHelperTests : IDisposable
     [Fact]
     public void Children_go_at_the_end_of_the_frame_or_at_once()
     {
-        var root = new Entity("Root");
+        var root = new Entity("Root", _host.World);
         var kids = Enumerable.Range(0, 3).Select(i => TransformHelper.CreateChildrenTransform(root.Transform, "Kid " + i).Entity).ToList();
         TransformHelper.DestroyChildrenEntities(root.Transform);
         Assert.All(kids, k => Assert.False(k == null));
@@ -61,7 +61,7 @@ public sealed class SceneHelperTests : IDisposable
     [InlineData("Cylinder", 1, 3, 1, 90, 1, 1, 3)]
     public void Mesh_size_is_the_shape_box_without_the_entity_scale(string shape, float sx, float sy, float sz, float turnX, float ex, float ey, float ez)
     {
-        var e = new Entity("Mesh");
+        var e = new Entity("Mesh", _host.World);
         e.Transform.LocalScale = new Vector3(7, 7, 7);
         var mesh = e.AddComponent<MeshRenderer>();
         mesh.shape = Enum.Parse<MeshShape>(shape);
@@ -71,54 +71,54 @@ public sealed class SceneHelperTests : IDisposable
         Assert.Equal(ex, size.X, 4);
         Assert.Equal(ey, size.Y, 4);
         Assert.Equal(ez, size.Z, 4);
-        Assert.Throws<InvalidOperationException>(() => EntityHelper.GetMeshSize(new Entity("Empty")));
+        Assert.Throws<InvalidOperationException>(() => EntityHelper.GetMeshSize(new Entity("Empty", _host.World)));
         Assert.Same(mesh, EntityHelper.AddComponentIfNotExist<MeshRenderer>(e));
     }
 
     [Fact]
     public void Ray_casts_answer_with_the_component_hit_and_one_layer_by_number()
     {
-        var parent = new Entity("Gate");
+        var parent = new Entity("Gate", _host.World);
         parent.AddComponent<Marker>();
-        var panel = new Entity("Panel") { Layer = 5 };
+        var panel = new Entity("Panel", _host.World) { Layer = 5 };
         panel.Transform.SetParent(parent.Transform);
         panel.Transform.Position = new Vector3(0, 0, 10);
         panel.AddComponent<BoxCollider>();
         var ray = new Ray(Vector3.Zero, Vector3.UnitZ);
 
-        Assert.True(RayHelper.RaycastForComponent<BoxCollider>(ray, out var box, out var hit));
+        Assert.True(RayHelper.RaycastForComponent<BoxCollider>(_host.World, ray, out var box, out var hit));
         Assert.Same(panel, hit.Entity);
         Assert.NotNull(box);
-        Assert.False(RayHelper.RaycastForComponent<Marker>(ray, out var none, out _));
+        Assert.False(RayHelper.RaycastForComponent<Marker>(_host.World, ray, out var none, out _));
         Assert.Null(none);
-        Assert.True(RayHelper.RaycastForComponentInParent<Marker>(ray, out var marker, out _));
+        Assert.True(RayHelper.RaycastForComponentInParent<Marker>(_host.World, ray, out var marker, out _));
         Assert.Same(parent.GetComponent<Marker>(), marker);
 
-        Assert.True(RayHelper.RaycastForComponent<BoxCollider>(ray, 20f, 5, out _, out _));
-        Assert.True(RayHelper.RaycastForComponent<BoxCollider>(ray, 20f, 37, out _, out _));   // 37 mod 32 = 5
-        Assert.False(RayHelper.RaycastForComponent<BoxCollider>(ray, 20f, 4, out _, out _));
-        Assert.False(RayHelper.RaycastForComponentInParent<Marker>(ray, 5f, 5, out _, out _));
+        Assert.True(RayHelper.RaycastForComponent<BoxCollider>(_host.World, ray, 20f, 5, out _, out _));
+        Assert.True(RayHelper.RaycastForComponent<BoxCollider>(_host.World, ray, 20f, 37, out _, out _));   // 37 mod 32 = 5
+        Assert.False(RayHelper.RaycastForComponent<BoxCollider>(_host.World, ray, 20f, 4, out _, out _));
+        Assert.False(RayHelper.RaycastForComponentInParent<Marker>(_host.World, ray, 5f, 5, out _, out _));
     }
 
     [Fact]
     public void Casts_in_the_plane_use_the_rays_x_and_y()
     {
-        var card = new Entity("Card");
+        var card = new Entity("Card", _host.World);
         card.AddComponent<Marker>();
         card.Transform.Position = new Vector3(4, 0, 50);   // the plane cast ignores z
         card.AddComponent<BoxCollider2D>();
         var ray = new Ray(new Vector3(0, 0, -3), new Vector3(1, 0, 1));
 
-        Assert.True(RayHelper.RaycastForComponent2D<Marker>(ray, 10f, 0, out var marker, out var hit));
+        Assert.True(RayHelper.RaycastForComponent2D<Marker>(_host.World, ray, 10f, 0, out var marker, out var hit));
         Assert.Same(card, hit.Entity);
         Assert.NotNull(marker);
-        Assert.False(RayHelper.RaycastForComponent2D<Marker>(ray, 2f, 0, out _, out _));
-        Assert.False(RayHelper.RaycastForComponentInParent2D<Marker>(new Ray(Vector3.Zero, Vector3.UnitZ), 10f, 0, out _, out _));
+        Assert.False(RayHelper.RaycastForComponent2D<Marker>(_host.World, ray, 2f, 0, out _, out _));
+        Assert.False(RayHelper.RaycastForComponentInParent2D<Marker>(_host.World, new Ray(Vector3.Zero, Vector3.UnitZ), 10f, 0, out _, out _));
     }
 
     private Camera MainCamera(Vector3 at, Projection projection)
     {
-        var e = new Entity("Main Camera");
+        var e = new Entity("Main Camera", _host.World);
         e.Transform.Position = at;
         var camera = e.AddComponent<Camera>();
         camera.IsMain = true;
@@ -163,9 +163,9 @@ public sealed class SceneHelperTests : IDisposable
     public void Pointer_casts_find_what_is_under_the_finger()
     {
         var camera = MainCamera(new Vector3(0, 0, -10), Projection.Perspective);
-        var parent = new Entity("Button");
+        var parent = new Entity("Button", _host.World);
         parent.AddComponent<Marker>();
-        var face = new Entity("Face") { Layer = 3 };
+        var face = new Entity("Face", _host.World) { Layer = 3 };
         face.Transform.SetParent(parent.Transform);
         face.AddComponent<BoxCollider>();
         face.AddComponent<BoxCollider2D>();

@@ -12,9 +12,9 @@ public sealed class FollowerTests : IDisposable
 
     private (Follower follower, Transform target) Make(bool x = false, bool y = false, bool z = false)
     {
-        var target = new Entity("Player").Transform;
+        var target = new Entity("Player", _host.World).Transform;
         target.Position = new Vector3(1, 0, 0);
-        var e = new Entity("Shadow");
+        var e = new Entity("Shadow", _host.World);
         e.Transform.Position = new Vector3(1, 2, -3);
         var held = _host.World.Lifecycle.Hold();
         var follower = e.AddComponent<Follower>();
@@ -45,7 +45,7 @@ public sealed class FollowerTests : IDisposable
     public void A_new_target_keeps_the_old_offset_and_following_can_pause()
     {
         var (follower, _) = Make();
-        var other = new Entity("Other").Transform;
+        var other = new Entity("Other", _host.World).Transform;
         other.Position = new Vector3(0, 0, 100);
         follower.SetTarget(other);
         _host.Step();
@@ -60,11 +60,11 @@ public sealed class FollowerTests : IDisposable
     [Fact]
     public void Without_a_target_it_logs_once_and_never_moves()
     {
-        var e = new Entity("Lost");
+        var e = new Entity("Lost", _host.World);
         e.Transform.Position = new Vector3(4, 4, 4);
         var follower = e.AddComponent<Follower>();
         _host.Step(5);
-        follower.SetTarget(new Entity("Late").Transform);
+        follower.SetTarget(new Entity("Late", _host.World).Transform);
         _host.Step(5);
         Assert.Equal(new Vector3(4, 4, 4), e.Transform.Position);
         var logged = _host.World.Logger.Entries.Where(l => l.Message.Contains("You should set target")).ToList();

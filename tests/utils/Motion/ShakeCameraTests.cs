@@ -12,7 +12,7 @@ public sealed class ShakeCameraTests : IDisposable
 
     public ShakeCameraTests()
     {
-        var e = new Entity("Camera");
+        var e = new Entity("Camera", _host.World);
         var camera = e.AddComponent<VirtualCamera>();
         _noise = e.AddComponent<CameraNoise>();
         _noise.AmplitudeGain = 0f;

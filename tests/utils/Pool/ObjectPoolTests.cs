@@ -30,7 +30,7 @@ public sealed class ObjectPoolTests : IDisposable
 
     public ObjectPoolTests()
     {
-        var template = new Entity("Popup");
+        var template = new Entity("Popup", _host.World);
         _prefab = template.AddComponent<Popup>();
         template.SetActive(false);
     }
@@ -64,13 +64,13 @@ public sealed class ObjectPoolTests : IDisposable
     [Fact]
     public void The_last_returned_comes_out_first_reset_and_with_its_tweens_stopped()
     {
-        var parent = new Entity("Texts").Transform;
+        var parent = new Entity("Texts", _host.World).Transform;
         var pool = new ObjectPool(_prefab, 3, _data, 1, parent);
         var a = pool.GetEntity()!;
         var b = pool.GetEntity()!;
         Assert.True(a.Entity.ActiveSelf);
 
-        var elsewhere = new Entity("Canvas").Transform;
+        var elsewhere = new Entity("Canvas", _host.World).Transform;
         b.Transform.SetParent(elsewhere);
         b.Transform.SetPositionAndRotation(new Vector3(4, 5, 6), Quaternion.CreateFromYawPitchRoll(1, 0, 0));
         b.Transform.MoveTo(new Vector3(10, 0, 0), 1f);
@@ -103,8 +103,10 @@ public sealed class ObjectPoolTests : IDisposable
     [Fact]
     public void A_missing_template_logs_at_every_fill_and_hands_out_nothing()
     {
-        var pool = new ObjectPool(null, 5, _data, 1, null);
+        var pool = new ObjectPool(null, 5, _data, 1, new Entity("Texts", _host.World).Transform);
         Assert.Null(pool.GetEntity());
+        // With neither a template nor a parent there is no world to put the copies in.
+        Assert.Contains("needs a parent", Assert.Throws<ArgumentException>(() => new ObjectPool(null, 5, _data, 1, null)).Message);
         var logged = _host.World.Logger.Entries.Where(e => e.Message == "Prefab array is null").ToList();
         Assert.Equal(2, logged.Count);
         Assert.All(logged, e => Assert.Equal(LogLevel.Error, e.Level));

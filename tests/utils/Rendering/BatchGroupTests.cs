@@ -18,9 +18,9 @@ public sealed class BatchGroupTests : IDisposable
         return r;
     }
 
-    private static Entity Child(Entity parent, string name)
+    private Entity Child(Entity parent, string name)
     {
-        var e = new Entity(name);
+        var e = new Entity(name, _host.World);
         e.Transform.SetParent(parent.Transform);
         return e;
     }
@@ -35,7 +35,7 @@ public sealed class BatchGroupTests : IDisposable
         BatchGroup group;
         using (_host.World.Lifecycle.Hold())
         {
-            root = new Entity("root");
+            root = new Entity("root", _host.World);
             own = Mesh(root);
             child = Mesh(Child(root, "child"));
             grandchild = Mesh(Child(child.Entity, "grandchild"));
@@ -64,7 +64,7 @@ public sealed class BatchGroupTests : IDisposable
     public void With_static_batching_off_every_mesh_draws_on_its_own()
     {
         _host.World.Module<LaunchSettings>().StaticBatching = false;
-        var root = new Entity("root");
+        var root = new Entity("root", _host.World);
         var mesh = Mesh(Child(root, "child"));
         root.AddComponent<BatchGroup>();
         Assert.False(StaticBatch.IsBatched(mesh));

@@ -25,7 +25,7 @@ public sealed class AnalyticsLog
 
     private readonly object _gate = new();
     private readonly IClock _clock;
-    private readonly Logger? _logger;
+    private readonly Logger _logger;
     private readonly MemoryStream _line = new();
     private bool _failing;
 
@@ -36,7 +36,7 @@ public sealed class AnalyticsLog
         FilePath = Path.Combine(Path.GetFullPath(folder), FileName);
         MaxBytes = maxBytes;
         _clock = clock ?? WallClock.Instance;
-        _logger = logger;
+        _logger = logger ?? new Logger();
     }
 
     /// <summary>The log for a world: its data folder (<see cref="WorldOptions.DataDirectory"/>, else the user's), clock and log.</summary>
@@ -78,14 +78,14 @@ public sealed class AnalyticsLog
                 using var file = FolderSync.OpenForAppending(FilePath);
                 file.Write(_line.GetBuffer(), 0, (int)_line.Length);
                 file.Flush(flushToDisk: false);
-                if (_failing) (_logger ?? Log.Current).Info($"Analytics: writing to '{FilePath}' again.");
+                if (_failing) _logger.Info($"Analytics: writing to '{FilePath}' again.");
                 _failing = false;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 FailedWrites++;
                 // A lasting fault (a read-only folder) would repeat on every event: said when it starts.
-                if (!_failing) (_logger ?? Log.Current).Error($"Analytics: could not write to '{FilePath}': {e.Message}");
+                if (!_failing) _logger.Error($"Analytics: could not write to '{FilePath}': {e.Message}");
                 _failing = true;
             }
         }

@@ -27,14 +27,14 @@ public sealed class AppEvents : IAppEvents
 
     private readonly AnalyticsLog _log;
     private readonly IMainThreadDispatcher _dispatcher;
-    private readonly Logger? _logger;
+    private readonly Logger _logger;
     private volatile bool _initialized;
 
     public AppEvents(AnalyticsLog log, IMainThreadDispatcher dispatcher, Logger? logger = null)
     {
         _log = log ?? throw new ArgumentNullException(nameof(log));
         _dispatcher = dispatcher ?? throw new ArgumentNullException(nameof(dispatcher));
-        _logger = logger;
+        _logger = logger ?? new Logger();
     }
 
     public bool IsInitialized => _initialized;
@@ -58,7 +58,7 @@ public sealed class AppEvents : IAppEvents
         if (!_initialized)
         {
             DroppedCount++;
-            (_logger ?? Log.Current).Warning($"App events: '{name}' dropped, not initialised yet.");
+            _logger.Warning($"App events: '{name}' dropped, not initialised yet.");
             return;
         }
         _log.Write(Sink, name, null);

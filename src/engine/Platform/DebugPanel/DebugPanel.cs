@@ -26,6 +26,8 @@ public sealed class DebugPanel : IWorldModule
 
     private readonly List<DebugRow> _rows = new();
     private World? _world;
+    // Where a panel used before it was attached tells its failures.
+    private readonly Diagnostics.Logger _ownLog = new();
 
     public static DebugPanel Of(World world) => world.Module<DebugPanel>();
 
@@ -183,7 +185,7 @@ public sealed class DebugPanel : IWorldModule
 
     private void Report(string what, Exception e)
     {
-        var logger = _world?.Logger ?? Brennic.Engine.Diagnostics.Log.Current;
+        var logger = _world?.Logger ?? _ownLog;
         if (_world is { RethrowCallbackErrors: true }) System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(e).Throw();
         logger.Error($"Debug panel: '{what}' failed: {e}");
     }

@@ -12,13 +12,13 @@ public sealed class DesktopHaptics : IHaptics
     /// <summary>How many of the latest presets <see cref="Played"/> keeps: a long session asks for thousands.</summary>
     public const int KeptPlays = 64;
 
-    private readonly Logger? _logger;
+    private readonly Logger _logger;
     private readonly List<HapticPreset> _played = new(KeptPlays);
     // The log line of each preset, made with the haptics: a haptic on every strip that sticks writes no new text.
     private readonly Dictionary<HapticPreset, string> _lines = Enum.GetValues<HapticPreset>().ToDictionary(p => p, p => $"Haptic: {p}");
 
-    /// <param name="logger">Where plays are logged; null logs to the current world's log.</param>
-    public DesktopHaptics(Logger? logger = null) => _logger = logger;
+    /// <param name="logger">Where plays are logged (the world's log); null keeps them in a logger of its own.</param>
+    public DesktopHaptics(Logger? logger = null) => _logger = logger ?? new Logger();
 
     public bool IsSupported => false;
 
@@ -27,7 +27,7 @@ public sealed class DesktopHaptics : IHaptics
 
     public void Play(HapticPreset preset)
     {
-        var log = _logger ?? Log.Current;
+        var log = _logger;
         if (!Enum.IsDefined(preset))
         {
             log.Error($"Haptic: unknown preset {(int)preset}; nothing played.");

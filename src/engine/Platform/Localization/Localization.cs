@@ -30,7 +30,7 @@ public sealed class Localization : ILocalization
     private readonly Dictionary<string, LanguageTable> _tables = new(StringComparer.OrdinalIgnoreCase);
     private readonly List<string> _codes = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
-    private readonly Logger? _logger;
+    private readonly Logger _logger;
     private LanguageTable _current;
     private readonly LanguageTable? _english;
 
@@ -38,7 +38,7 @@ public sealed class Localization : ILocalization
     /// <param name="environment">Reads environment variables (tests); null reads the process's.</param>
     public Localization(IEnumerable<LanguageTable> tables, string? requested = null, Logger? logger = null, Func<string, string?>? environment = null)
     {
-        _logger = logger;
+        _logger = logger ?? new Logger();
         foreach (var t in tables)
         {
             if (_tables.TryGetValue(t.code, out var other))
@@ -134,5 +134,5 @@ public sealed class Localization : ILocalization
         return string.IsNullOrEmpty(culture) ? null : culture;
     }
 
-    private void Write(LogLevel level, string message) => (_logger ?? Log.Current).Write(level, message);
+    private void Write(LogLevel level, string message) => _logger.Write(level, message);
 }

@@ -52,7 +52,7 @@ public class GameManager : Behaviour, IGunValuesReceiver, IContentLoaded
         uiController.Initialize(player);
         transactionController.Initialize(uiController);
         skyBoxController.Initialize();
-        PoolManager.Instance!.Initialize();
+        PoolManager.Of(World)!.Initialize();
     }
 
     /// <summary>Bound to the scene's start control in content.</summary>

@@ -35,13 +35,13 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
 
     public virtual void OnLevelLoaded()
     {
-        AnalyticsManagerExtension.SendLevelLoadedEvent(_analyticsManagers, _levelLoaderSystem.LevelIndex);
+        _analyticsManagers.SendLevelLoadedEvent(World, _levelLoaderSystem.LevelIndex);
         var level = _levelLoaderSystem.Level?.LevelGo;
         if (level is not null) _container.Instantiate(level);
         Scene.GameManager.InitializeGame();
     }
 
-    public virtual void OnLevelStart() => AnalyticsManagerExtension.SendLevelStartedEvent(_analyticsManagers, _levelLoaderSystem.LevelIndex);
+    public virtual void OnLevelStart() => _analyticsManagers.SendLevelStartedEvent(World, _levelLoaderSystem.LevelIndex);
 
     public void OnLevelFinished(LevelFinishedSignal signal)
     {
@@ -56,16 +56,16 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
             p.InitWithData(_collectedCoinsAmount);
             p.ShowResult(Scene.GameManager.Result);
         });
-        AnalyticsManagerExtension.SendLevelFinishedEvent(_analyticsManagers, _levelLoaderSystem.LevelIndex);
+        _analyticsManagers.SendLevelFinishedEvent(World, _levelLoaderSystem.LevelIndex);
         _preferencesManager.LevelIndex = Saturating.Add(_preferencesManager.LevelIndex, 1);
-        Tween.KillAll();
+        Tween.In(World).KillAll();
     }
 
     public virtual void OnLevelFail()
     {
         Scene.PopupController.ShowPopupView<LevelFailedPopupView>(LevelFailedPopup, p => p.InitWithData(_collectedCoinsAmount));
-        AnalyticsManagerExtension.SendLevelFailedEvent(_analyticsManagers, _levelLoaderSystem.LevelIndex);
-        Tween.KillAll();
+        _analyticsManagers.SendLevelFailedEvent(World, _levelLoaderSystem.LevelIndex);
+        Tween.In(World).KillAll();
     }
 
     public void OnFinishLineTriggered(FinishLineTriggeredSignal signal) { }

@@ -25,7 +25,7 @@ public class LoadingView : BaseView, IContentLoaded
         _loadingImage.FillAmount = 0f;
         // Targeted at the view, so a scene switch made before the bar is full (a debug level jump)
         // ends it with the splash instead of switching a second time.
-        Tween.Float(0f, 1f, FillSeconds, SetFill).WithTarget(this).WhenCompleted(_mediator.LoadGameScene);
+        Tween.In(World).Float(0f, 1f, FillSeconds, SetFill).WithTarget(this).WhenCompleted(_mediator.LoadGameScene);
     }
 
     private void SetFill(float value) => _loadingImage.FillAmount = value;

@@ -140,7 +140,7 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
     {
         LevelRequestOf(World).Ask(_key, store: false);
         GamePause.Of(World).Resume();
-        Tween.KillAll();
+        Tween.In(World).KillAll();
         ProjectContext.Of(World).Container.Resolve<ISceneManager>().LoadScene(SceneNames.GAME, LoadMode.Single, null);
     }
 

@@ -19,13 +19,14 @@ public class LevelLoaderSystem : IInitializedOnce
     [Injected(Id = "_playingLevelIndex")] private int _playingLevelIndex;
     [Injected(Id = "_restartLevelIndex")] private int _restartLevelIndex;
     [Injected] private SignalBus _signalBus = null!;
+    [Injected] private World _world = null!;
     [Injected] private IHyperCasualPreferencesManager _preferencesManager = null!;
     [Injected] private SerializableDictionary<int, string> _levelPathsByIndex = null!;
 
     public void Initialize()
     {
         // 0 (the stored number chooses) unless the host asked for a level: --level, the live edit's restart.
-        _playingLevelIndex = LevelRequest.Take(World.Current, _preferencesManager);
+        _playingLevelIndex = LevelRequest.Take(_world, _preferencesManager);
         int count = _levelPathsByIndex.Count;
         if (count == 0)
         {
@@ -34,7 +35,7 @@ public class LevelLoaderSystem : IInitializedOnce
             return;
         }
 
-        Index = LevelSelection.PickKey(_preferencesManager, _playingLevelIndex, count, _restartLevelIndex, _levelPathsByIndex.ContainsKey);
+        Index = LevelSelection.PickKey(_preferencesManager, _playingLevelIndex, count, _restartLevelIndex, _levelPathsByIndex.ContainsKey, _world.Logger);
         var path = _levelPathsByIndex.GetValue(Index);
         Level = path is null ? null : LoadLevel(path);
         if (Level is not null && path is not null)
@@ -49,20 +50,13 @@ public class LevelLoaderSystem : IInitializedOnce
             }
         }
         LevelIndex = _preferencesManager.LevelIndex;
-        if (path is not null) LevelLiveEdit.Playing(World.Current, Index, path);
+        if (path is not null) LevelLiveEdit.Playing(_world, Index, path);
         LevelSelection.Announce(_signalBus, _preferencesManager, Index, _restartLevelIndex);
     }
 
-    private static string? SceneFile => World.Current?.Scenes.Active?.Path is { } p ? p + ContentPaths.Extension : null;
+    private string? SceneFile => _world.Scenes.Active?.Path is { } p ? p + ContentPaths.Extension : null;
 
-    private static void Report(ContentProblem problem)
-    {
-        if (World.Current is { } world) ContentFaults.Of(world).Report(problem);
-    }
+    private void Report(ContentProblem problem) => ContentFaults.Of(_world).Report(problem);
 
-    private static Level LoadLevel(string levelPath)
-    {
-        var world = World.Current ?? throw new InvalidOperationException("Levels load into a running world.");
-        return ContentLibrary.Of(world).Load<Level>(levelPath);
-    }
+    private Level LoadLevel(string levelPath) => ContentLibrary.Of(_world).Load<Level>(levelPath);
 }

@@ -31,7 +31,7 @@ public static class LevelSelection
     /// playing index is given), the stored number rewritten when the key was raised, and a key the
     /// templates lack (stored level 0 in the first run gives 0) logged and replaced by template 1.
     /// </summary>
-    public static int PickKey(IHyperCasualPreferencesManager preferences, int playingIndex, int count, int restartIndex, Func<int, bool> hasKey)
+    public static int PickKey(IHyperCasualPreferencesManager preferences, int playingIndex, int count, int restartIndex, Func<int, bool> hasKey, Logger log)
     {
         int key = playingIndex;
         if (key < 1)
@@ -42,7 +42,7 @@ public static class LevelSelection
         }
         if (!hasKey(key))
         {
-            Log.Error($"No level template is numbered {key} (stored level {preferences.LevelIndex}); playing template 1.");
+            log.Error($"No level template is numbered {key} (stored level {preferences.LevelIndex}); playing template 1.");
             key = 1;
         }
         return key;

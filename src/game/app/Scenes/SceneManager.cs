@@ -18,11 +18,10 @@ public class SceneManager : ISceneManager, IInitializedOnce, IDisposable
     [Injected] private SceneLoader _sceneLoader = null!;
 
     private SceneSet? _scenes;
-    private World? _world;
+    [Injected] private World _world = null!;
 
     public void Initialize()
     {
-        _world = World.Current ?? throw new InvalidOperationException("SceneManager needs a running world.");
         _scenes = _world.Scenes;
         _scenes.SceneLoaded += OnSceneLoaded;
         _scenes.SceneUnloaded += OnSceneUnloaded;
@@ -45,10 +44,9 @@ public class SceneManager : ISceneManager, IInitializedOnce, IDisposable
     /// <summary>Unloads the active scene on the next frame.</summary>
     public void UnloadActiveScene()
     {
-        var world = _world ?? World.Current;
-        var active = world?.Scenes.Active;
-        if (world is null || active is null) return;
-        MainThreadDispatcher.Of(world).Enqueue(() => { if (active.IsLoaded) _sceneLoader.Unload(active); });
+        var active = _world.Scenes.Active;
+        if (active is null) return;
+        MainThreadDispatcher.Of(_world).Enqueue(() => { if (active.IsLoaded) _sceneLoader.Unload(active); });
     }
 
     private void OnSceneLoaded(Scene scene, LoadMode mode)

@@ -62,7 +62,7 @@ public class IncomePopupTextHandler : Behaviour
     private void GenerateDelayTimer()
     {
         _startShowing ??= StartShowing;
-        TimerManager.GenerateTimer(new TimerData(PopupDelayId, popupShowDelay, _startShowing));
+        Timers.Of(World).GenerateTimer(new TimerData(PopupDelayId, popupShowDelay, _startShowing));
     }
 
     private Vector3 AdjustScreenPosition(Vector3 screenPosition)
@@ -80,7 +80,7 @@ public class IncomePopupTextHandler : Behaviour
     {
         _accumulatedAmount = 0f;
         _canShow = false;
-        TimerManager.StartTimer(PopupDelayId);
+        Timers.Of(World).StartTimer(PopupDelayId);
     }
 
     private void StartShowing() => _canShow = true;

@@ -49,7 +49,7 @@ public class UIController : Behaviour
         viewport = default;
         if (_controllableTransform == null) return false;
         // Without an authored camera the one the game is drawn through is the natural stand-in.
-        var camera = _gameCamera != null ? _gameCamera : Camera.Main;
+        var camera = _gameCamera != null ? _gameCamera : Camera.MainOf(World);
         if (camera == null) return false;
         viewport = camera.WorldToViewportPoint(_controllableTransform.Position);
         return true;

@@ -127,7 +127,7 @@ public class UpgradeController : Behaviour, IContentLoaded
     {
         if (_transactionController == null)
         {
-            Log.Error($"{this}: an upgrade was bought before Initialize.");
+            World.Logger.Error($"{this}: an upgrade was bought before Initialize.");
             return false;
         }
         if (price <= _preferencesManager.Coins) return true;

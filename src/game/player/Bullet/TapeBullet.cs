@@ -120,7 +120,7 @@ public class TapeBullet : Behaviour
         _boxCollider.IsTrigger = true;
         SetTrails(false);
         _transformRef.Rotation = Quaternion.Identity;
-        PoolManager.Instance!.Queue(PoolType.TapeBullet, Entity);
+        PoolManager.Of(World)!.Queue(PoolType.TapeBullet, Entity);
     }
 
     private void SetTrails(bool on)

@@ -18,14 +18,14 @@ public class CameraDetector : Behaviour
 
     protected override void OnCreated()
     {
-        _mainCamera = Camera.Main;
+        _mainCamera = Camera.MainOf(World);
         _collider = GetComponent<Collider>();
         _particleSystem = GetComponent<ParticleEffect>();
     }
 
     protected override void OnFrame()
     {
-        if (_mainCamera == null) _mainCamera = Camera.Main;   // the scene's camera may come after us
+        if (_mainCamera == null) _mainCamera = Camera.MainOf(World);   // the scene's camera may come after us
         if (_mainCamera == null || _collider == null || _particleSystem == null) return;
 
         bool visible = Frustum.IsVisible(_mainCamera!.FrustumPlanes, _collider!.WorldBounds);

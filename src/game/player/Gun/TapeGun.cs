@@ -145,7 +145,7 @@ public class TapeGun : Behaviour, IContentLoaded
         if (_currentBullet == null)
         {
             // The pool had no strip to give (it has already said why): hold fire rather than stretch nothing.
-            Log.Error($"Tape gun '{Entity.Path}' has no tape strip from the pool; it stops shooting.");
+            World.Logger.Error($"Tape gun '{Entity.Path}' has no tape strip from the pool; it stops shooting.");
             _canShoot = false;
             return;
         }
@@ -162,7 +162,7 @@ public class TapeGun : Behaviour, IContentLoaded
             if (closest == null)
             {
                 // Ground fire needs a seam to stretch to; without one the gun waits, finger where it is.
-                if (!_reportedNoSeam) Log.Error($"Tape gun '{Entity.Path}' is taping a box with no seams; it holds its fire.");
+                if (!_reportedNoSeam) World.Logger.Error($"Tape gun '{Entity.Path}' is taping a box with no seams; it holds its fire.");
                 _reportedNoSeam = true;
                 return;
             }
@@ -255,7 +255,7 @@ public class TapeGun : Behaviour, IContentLoaded
 
     private bool CreateBullet()
     {
-        var pool = PoolManager.Instance;
+        var pool = PoolManager.Of(World);
         var entity = pool?.Dequeue(PoolType.TapeBullet, _transformRef.Position, Quaternion.Identity, _transformRef);
         var bullet = entity?.GetComponent<TapeBullet>();
         if (bullet == null)

@@ -6,8 +6,8 @@ using Brennic.Engine.Inputs;
 namespace Brennic.Game;
 
 /// <summary>
-/// Samples the primary pointer each frame into two class-wide positions, so every mover reads the
-/// same drag. The touch-down frame starts a fresh measurement (a drag of exactly 0).
+/// Samples the primary pointer each frame into the run's <see cref="DragSample"/>, so every mover reads
+/// the same drag. The touch-down frame starts a fresh measurement (a drag of exactly 0).
 /// <para>
 /// Keys and a pad steer through a virtual finger: while the input's left/right control is held and
 /// the pointer is not, the finger moves sideways at <see cref="KeySteerWidthsPerSecond"/> screen widths
@@ -17,18 +17,6 @@ namespace Brennic.Game;
 /// </summary>
 public class InputControl : Behaviour
 {
-    private static Vector3 _mousePosition;
-    private static Vector3 _mousePreviousPosition;
-
-    static InputControl()
-    {
-        World.Ended += _ =>
-        {
-            _mousePosition = Vector3.Zero;
-            _mousePreviousPosition = Vector3.Zero;
-        };
-    }
-
     /// <summary>How fast a held steering key moves the virtual finger, in screen widths per second.</summary>
     public const float KeySteerWidthsPerSecond = 0.6f;
 
@@ -55,13 +43,13 @@ public class InputControl : Behaviour
             float moved = Pointer.HorizontalAxis * KeySteerWidthsPerSecond * Pointer.ScreenWidth * Time.Delta;
             return Vector3.Dot(new Vector3(moved, 0f, 0f), axis) * sensitivity / Pointer.ScreenWidth;
         }
-        return GetDrag(_mousePreviousPosition, axis, sensitivity);
+        return GetDrag(Run.Of(World).Drag.PreviousPosition, axis, sensitivity);
     }
 
     private float GetDrag(Vector3 mouseAnchorPosition, Vector3 axis, float sensitivity)
     {
         float width = Pointer.ScreenWidth;
-        return Vector3.Dot(_mousePosition - mouseAnchorPosition, axis) * sensitivity / width;
+        return Vector3.Dot(Run.Of(World).Drag.Position - mouseAnchorPosition, axis) * sensitivity / width;
     }
 
     private Input Pointer => _pointer ??= World.Module<Input>();
@@ -73,7 +61,8 @@ public class InputControl : Behaviour
         var input = Pointer;
         var position = input.PointerPosition;
         var previous = position - input.PointerDelta;
-        _mousePosition = new Vector3(position.X, position.Y, 0f);
-        _mousePreviousPosition = new Vector3(previous.X, previous.Y, 0f);
+        var sample = Run.Of(World).Drag;
+        sample.Position = new Vector3(position.X, position.Y, 0f);
+        sample.PreviousPosition = new Vector3(previous.X, previous.Y, 0f);
     }
 }

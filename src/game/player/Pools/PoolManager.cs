@@ -99,7 +99,7 @@ public class PoolManager : SingletonBehaviour<PoolManager>
         _returning.Clear();
         if (_activeObjects.TryGetValue(PoolType.TapeBullet, out var active)) _returning.AddRange(active.list);
         for (int i = 0; i < _returning.Count; i++) Queue(PoolType.TapeBullet, _returning[i]);
-        Log.Info(_returning.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        World.Logger.Info(_returning.Count.ToString(System.Globalization.CultureInfo.InvariantCulture));
         _returning.Clear();
     }
 
@@ -116,11 +116,11 @@ public class PoolManager : SingletonBehaviour<PoolManager>
             var holder = _poolHolderType.TryGetValue(poolType, out var h) ? h : _poolHolder;
             if (definition?.objectPrefab == null)
             {
-                Log.Error(string.Format("Prefab is Null. Check Pool Manager dictionary -{0} entry.", poolType));
+                World.Logger.Error(string.Format("Prefab is Null. Check Pool Manager dictionary -{0} entry.", poolType));
                 return null;
             }
             entity = MakeCopy(definition!.objectPrefab!, holder);
-            Log.Info("Ball Instantite");
+            World.Logger.Info("Ball Instantite");
             entity.Name = poolType + " Pool";
         }
         else
@@ -163,7 +163,7 @@ public class PoolManager : SingletonBehaviour<PoolManager>
             {
                 if (definition.objectPrefab == null)
                 {
-                    Log.Error(string.Format("Prefab is Null. Check Pool Manager dictionary {0} prefab.", kind));
+                    World.Logger.Error(string.Format("Prefab is Null. Check Pool Manager dictionary {0} prefab.", kind));
                     continue;
                 }
                 var copy = MakeCopy(definition.objectPrefab!, kindHolder);

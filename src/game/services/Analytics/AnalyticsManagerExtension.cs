@@ -9,43 +9,47 @@ namespace Brennic.Game;
 /// </summary>
 public static class AnalyticsManagerExtension
 {
-    public static void SendLevelLoadedEvent(this IHyperCasualAnalyticsManager[] manager, int levelName)
+    public static void SendLevelLoadedEvent(this IHyperCasualAnalyticsManager[] manager, World world, int levelName)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(world);
         for (int i = 0; i < manager.Length; i++)
             try { manager[i].SendLevelLoadedEvent(levelName); }
-            catch (Exception e) when (Report(manager[i], nameof(SendLevelLoadedEvent), e)) { }
+            catch (Exception e) when (Report(world, manager[i], nameof(SendLevelLoadedEvent), e)) { }
     }
 
-    public static void SendLevelStartedEvent(this IHyperCasualAnalyticsManager[] manager, int levelName)
+    public static void SendLevelStartedEvent(this IHyperCasualAnalyticsManager[] manager, World world, int levelName)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(world);
         for (int i = 0; i < manager.Length; i++)
             try { manager[i].SendLevelStartedEvent(levelName); }
-            catch (Exception e) when (Report(manager[i], nameof(SendLevelStartedEvent), e)) { }
+            catch (Exception e) when (Report(world, manager[i], nameof(SendLevelStartedEvent), e)) { }
     }
 
-    public static void SendLevelFinishedEvent(this IHyperCasualAnalyticsManager[] manager, int levelName)
+    public static void SendLevelFinishedEvent(this IHyperCasualAnalyticsManager[] manager, World world, int levelName)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(world);
         for (int i = 0; i < manager.Length; i++)
             try { manager[i].SendLevelFinishedEvent(levelName); }
-            catch (Exception e) when (Report(manager[i], nameof(SendLevelFinishedEvent), e)) { }
+            catch (Exception e) when (Report(world, manager[i], nameof(SendLevelFinishedEvent), e)) { }
     }
 
-    public static void SendLevelFailedEvent(this IHyperCasualAnalyticsManager[] manager, int levelName)
+    public static void SendLevelFailedEvent(this IHyperCasualAnalyticsManager[] manager, World world, int levelName)
     {
         ArgumentNullException.ThrowIfNull(manager);
+        ArgumentNullException.ThrowIfNull(world);
         for (int i = 0; i < manager.Length; i++)
             try { manager[i].SendLevelFailedEvent(levelName); }
-            catch (Exception e) when (Report(manager[i], nameof(SendLevelFailedEvent), e)) { }
+            catch (Exception e) when (Report(world, manager[i], nameof(SendLevelFailedEvent), e)) { }
     }
 
     // Runs as the exception filter: logs and swallows, unless the world wants callback errors rethrown.
-    private static bool Report(IHyperCasualAnalyticsManager? sink, string operation, Exception e)
+    private static bool Report(World world, IHyperCasualAnalyticsManager? sink, string operation, Exception e)
     {
-        if (World.Current is { RethrowCallbackErrors: true }) return false;
-        Log.Error($"Analytics: {sink?.GetType().Name ?? "a missing sink"}.{operation} failed: {e}");
+        if (world.RethrowCallbackErrors) return false;
+        world.Logger.Error($"Analytics: {sink?.GetType().Name ?? "a missing sink"}.{operation} failed: {e}");
         return true;
     }
 }

@@ -5,7 +5,7 @@ using Brennic.Engine.Scenes;
 namespace Brennic.Game;
 
 /// <summary>
-/// The debug service. When made it shows <see cref="DebugOptions.Current"/> on the debug panel and
+/// The debug service. When made it shows the world's <see cref="DebugOptions"/> on the debug panel and
 /// becomes its listener, so the panel's Load and Reset buttons store the level and reload "Game".
 /// </summary>
 public class DebugManager : IDebugManager, DebugOptions.IListener
@@ -18,11 +18,12 @@ public class DebugManager : IDebugManager, DebugOptions.IListener
         _preferencesManager = preferencesManager ?? throw new ArgumentNullException(nameof(preferencesManager));
         _sceneManager = sceneManager ?? throw new ArgumentNullException(nameof(sceneManager));
         ArgumentNullException.ThrowIfNull(world);
-        DebugOptions.Current.Listener = this;
-        DebugPanel.Of(world).Show(DebugOptions.Current);
+        DebugOptions = DebugOptions.Of(world);
+        DebugOptions.Listener = this;
+        DebugPanel.Of(world).Show(DebugOptions);
     }
 
-    public DebugOptions DebugOptions => DebugOptions.Current;
+    public DebugOptions DebugOptions { get; }
 
     public void UpdateValues() { }
 

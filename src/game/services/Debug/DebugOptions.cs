@@ -8,8 +8,8 @@ namespace Brennic.Game;
 /// <summary>
 /// The game's debug options, as the debug panel shows them: a frame-rate switch under "Debug", and
 /// under "Level" a level number (1 to 250) with Load and Reset buttons. The buttons reach the game
-/// through <see cref="Listener"/>; without one they only change this record. One record per run
-/// (<see cref="Current"/>), made fresh when a world ends.
+/// through <see cref="Listener"/>; without one they only change this record. One record per world
+/// (<see cref="Of"/>), so every world starts with a fresh one.
 /// </summary>
 public class DebugOptions : INotifyPropertyChanged
 {
@@ -18,12 +18,14 @@ public class DebugOptions : INotifyPropertyChanged
     public const int MinLevelIndex = 1;
     public const int MaxLevelIndex = 250;
 
-    static DebugOptions()
-    {
-        World.Ended += _ => Current = new DebugOptions();
-    }
+    /// <summary>The world's record, made with its first read.</summary>
+    public static DebugOptions Of(World world) => world.Module<Holder>().Options;
 
-    public static DebugOptions Current { get; private set; } = new();
+    private sealed class Holder : IWorldModule
+    {
+        public readonly DebugOptions Options = new();
+        public void Attach(World world) { }
+    }
 
     public interface IListener
     {

@@ -18,15 +18,19 @@ public class PreferencesManager : IPreferencesManager, IHyperCasualPreferencesMa
     private readonly string? _dataFolder;
     private PreferencesData _data;
 
-    public PreferencesManager(ISettingsStore settings, string? dataFolder)
+    private readonly Logger _log;
+
+    /// <param name="logger">Where problems with the stored record are told (the world's log); a logger of its own when null.</param>
+    public PreferencesManager(ISettingsStore settings, string? dataFolder, Logger? logger = null)
     {
         _settings = settings;
         _dataFolder = dataFolder;
+        _log = logger ?? new Logger();
         string defaults = PreferencesJson.Write(new PreferencesData());
         string stored = _settings.GetString(Key, defaults);
         var read = PreferencesJson.Read(stored);
         if (read.Problem is not null) KeepUnreadable(stored, read.Problem);
-        if (read.Clamped is not null) Log.Warning($"Stored \"{Key}\" held numbers the game cannot use, brought back into range: {read.Clamped}.");
+        if (read.Clamped is not null) _log.Warning($"Stored \"{Key}\" held numbers the game cannot use, brought back into range: {read.Clamped}.");
         _data = read.Data;
         Save();
     }
@@ -50,7 +54,7 @@ public class PreferencesManager : IPreferencesManager, IHyperCasualPreferencesMa
                 where = $"nowhere ({e.Message})";
             }
         }
-        Log.Error($"Stored \"{Key}\" could not be read: {problem}. Its text was kept in {where}; unreadable values start from their defaults. Text: {text}");
+        _log.Error($"Stored \"{Key}\" could not be read: {problem}. Its text was kept in {where}; unreadable values start from their defaults. Text: {text}");
     }
 
     public void Save()

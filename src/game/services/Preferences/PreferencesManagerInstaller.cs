@@ -12,7 +12,7 @@ public class PreferencesManagerInstaller : Installer
             .MadeBy(c =>
             {
                 var settings = StoredSettings.Of(c.World);
-                return new PreferencesManager(settings.Store, settings.Folder);
+                return new PreferencesManager(settings.Store, settings.Folder, c.World.Logger);
             })
             .OnePerContainer()
             .CreateAtStart();

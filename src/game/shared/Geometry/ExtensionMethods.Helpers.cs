@@ -29,8 +29,9 @@ public static partial class ExtensionMethods
     {
         var child = FindDeepChild(parent, name);
         T? result = child == null ? null : typeof(T) == typeof(Entity) ? child.Entity as T : child.Entity.GetComponent<T>();
-        if (result is null)
-            Log.Error($"FindDeepChild didn't find: '{name}' ({typeof(T).Name}) under '{(parent == null ? "none" : parent!.Entity.Name)}'");
+        // With no parent there is no world to tell; the null says it.
+        if (result is null && parent != null)
+            parent.Entity.World.Logger.Error($"FindDeepChild didn't find: '{name}' ({typeof(T).Name}) under '{parent.Entity.Name}'");
         return result;
     }
 
@@ -39,9 +40,5 @@ public static partial class ExtensionMethods
     public static void InvokeSafe<T>(this Action<T>? action, T val) => action?.Invoke(val);
 
     /// <summary>An element at a uniform random index, from the world's shared generator. The list must not be empty.</summary>
-    public static T GetRandom<T>(this IList<T> target)
-    {
-        var world = World.Current ?? throw new InvalidOperationException("GetRandom needs a running world.");
-        return target[world.Random.Range(0, target.Count)];
-    }
+    public static T GetRandom<T>(this IList<T> target, World world) => target[world.Random.Range(0, target.Count)];
 }

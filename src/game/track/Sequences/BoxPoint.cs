@@ -27,7 +27,7 @@ public class BoxPoint : Behaviour
     {
         if (Transform.ChildCount < 2)
         {
-            Log.Error($"Box point '{Entity.Path}' needs two children, the seam's two ends; it has {Transform.ChildCount}.");
+            World.Logger.Error($"Box point '{Entity.Path}' needs two children, the seam's two ends; it has {Transform.ChildCount}.");
             _leftSide = _rightSide = null;
         }
         else

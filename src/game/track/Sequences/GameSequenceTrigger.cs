@@ -42,7 +42,7 @@ public class GameSequenceTrigger : Behaviour
     protected override void OnFirstFrame()
     {
         if (sequence == GameSequences.Simulating && tornBox == null)
-            Log.Error($"Sequence trigger '{Entity.Path}' switches to taping but names no torn box; the player will pass it.");
+            World.Logger.Error($"Sequence trigger '{Entity.Path}' switches to taping but names no torn box; the player will pass it.");
         _lastPowerLevel = _tapePowerLevel;
         CalculateTapeLevel();
     }
@@ -116,7 +116,7 @@ public class GameSequenceTrigger : Behaviour
         if (fillImage == null) return;
         // A roll arriving mid-tween takes over from where the bar stands.
         _fillTween.Kill();
-        _fillTween = Tween.Float(fillImage.FillAmount, CalculatePercentage(), FillTime, _setFill).WithTarget(this);
+        _fillTween = Tween.In(World).Float(fillImage.FillAmount, CalculatePercentage(), FillTime, _setFill).WithTarget(this);
     }
 
     private float CalculatePercentage()

@@ -116,7 +116,7 @@ public class CollectibleTape : CollectibleBase
         int from = _shapeValue;
         _shapeValue += shapeIncreaseValue;
         // Earlier swells keep running; each one clamps what it shows.
-        Tween.Int(from, _shapeValue, SwellTime, _onSwellValue).WithEase(Ease.OutBounce).WithTarget(this);
+        Tween.In(World).Int(from, _shapeValue, SwellTime, _onSwellValue).WithEase(Ease.OutBounce).WithTarget(this);
     }
 
     private void ApplySwell(int value)
@@ -137,7 +137,7 @@ public class CollectibleTape : CollectibleBase
     private void HopOverCurb(float moveTime)
     {
         if (_mesh == null) return;
-        Tween.Float(0f, 1f, moveTime, _onHop).WithEase(Ease.Linear).WithTarget(this);
+        Tween.In(World).Float(0f, 1f, moveTime, _onHop).WithEase(Ease.Linear).WithTarget(this);
     }
 
     private void ApplyHop(float t)

@@ -75,6 +75,6 @@ public class CheatView : BaseView
             _shownFps = fps;
             _fpsText = Translations.Of(World).Format(FpsTerm, fps);
         }
-        Overlay.Label(LabelRect, _fpsText, _guiStyle);
+        Overlay.Label(World, LabelRect, _fpsText, _guiStyle);
     }
 }

@@ -15,7 +15,7 @@ public class DebugLevelMirror : Behaviour
     // The first frame, after the level loader has settled the level number.
     protected override void OnFirstFrame()
     {
-        var options = DebugOptions.Current;
+        var options = DebugOptions.Of(World);
         options.CurrentLevelIndex = System.Math.Clamp(_preferencesManager.LevelIndex, DebugOptions.MinLevelIndex, DebugOptions.MaxLevelIndex);
         options.OnPropertyChanged(nameof(DebugOptions.CurrentLevelIndex));
     }

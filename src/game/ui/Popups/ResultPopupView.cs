@@ -54,7 +54,7 @@ public abstract class ResultPopupView : BasePopupView
 
     protected void LoadGame()
     {
-        Tween.KillAll();
+        Tween.In(World).KillAll();
         _sceneManager.LoadScene(SceneNames.GAME, LoadMode.Single, null);
     }
 }

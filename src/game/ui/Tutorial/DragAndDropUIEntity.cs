@@ -34,5 +34,5 @@ public class DragAndDropUIEntity : Behaviour
             .WithTarget(this);
     }
 
-    protected override void OnDestroyed() => Tween.KillTarget(this);
+    protected override void OnDestroyed() => Tween.In(World).KillTarget(this);
 }

@@ -20,7 +20,7 @@ public class HoldToMoveUIEntity : Behaviour
 
     private void PlayHandAnimation()
     {
-        _sequence = Tween.Sequence()
+        _sequence = Tween.In(World).Sequence()
             .Then(hand.MoveLocalXTo(100f, 1f).WithEase(Ease.Linear))
             .WithLoops(-1, LoopMode.Yoyo);
     }

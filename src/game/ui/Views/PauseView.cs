@@ -69,7 +69,7 @@ public class PauseView : Behaviour
     public void OnRestartClicked()
     {
         _pause.Resume();
-        Tween.KillAll();
+        Tween.In(World).KillAll();
         ProjectContext.Of(World).Container.Resolve<ISceneManager>().LoadScene(SceneNames.GAME, LoadMode.Single, null);
     }
 

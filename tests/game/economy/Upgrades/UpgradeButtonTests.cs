@@ -15,13 +15,13 @@ public sealed class UpgradeButtonTests : IDisposable
 
     private UpgradeButton Make()
     {
-        var entity = new Entity("Button");
+        var entity = new Entity("Button", _host.World);
         var button = entity.AddComponent<UpgradeButton>();
         button.button = entity.AddComponent<UiButton>();
         button.buttonImage = entity.AddComponent<UiImage>();
         button.buttonImage.color = new Color(0.2f, 0.6f, 1f, 1f);
-        button.levelText = new Entity("Level").AddComponent<UiText>();
-        button.priceText = new Entity("Price").AddComponent<UiText>();
+        button.levelText = new Entity("Level", _host.World).AddComponent<UiText>();
+        button.priceText = new Entity("Price", _host.World).AddComponent<UiText>();
         return button;
     }
 

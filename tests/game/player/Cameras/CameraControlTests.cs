@@ -18,10 +18,10 @@ public sealed class CameraControlTests : IDisposable
 
     public CameraControlTests()
     {
-        var main = new Entity("Main Camera");
+        var main = new Entity("Main Camera", _host.World);
         main.AddComponent<Camera>().IsMain = true;
         _brain = main.AddComponent<CameraBrain>();
-        _player = new Entity("Player").Transform;
+        _player = new Entity("Player", _host.World).Transform;
         _player.Position = new Vector3(1, 0, 20);
         var library = ContentLibrary.Of(_host.World);
         _control = library.Instantiate(library.Load<Template>("Templates/Player/CameraRig")).GetComponent<CameraControl>()!;
@@ -43,7 +43,7 @@ public sealed class CameraControlTests : IDisposable
     {
         _control.Initialize(_player);
         _host.Step();
-        var stranger = new Entity("Elsewhere").Transform;
+        var stranger = new Entity("Elsewhere", _host.World).Transform;
         foreach (var phase in phases.Split(' ', StringSplitOptions.RemoveEmptyEntries))
         {
             switch (phase)

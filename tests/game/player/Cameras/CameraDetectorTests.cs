@@ -14,10 +14,10 @@ public sealed class CameraDetectorTests : IDisposable
 
     public CameraDetectorTests()
     {
-        var main = new Entity("Main Camera");
+        var main = new Entity("Main Camera", _host.World);
         main.AddComponent<Camera>().IsMain = true;   // at the origin, looking along +z
 
-        var sparks = new Entity("Sparks");
+        var sparks = new Entity("Sparks", _host.World);
         sparks.Transform.Position = new Vector3(0, 0, 10);
         sparks.AddComponent<BoxCollider>().IsTrigger = true;
         _effect = sparks.AddComponent<ParticleEffect>();

@@ -110,6 +110,6 @@ public sealed class PlayerControllerTests : IDisposable
         Player.SetForwardShooting();    // the hand-over is on again and reaches the same roll
         _rig.W.Track.Step();
         Assert.DoesNotContain(roll, Player.Tapes);
-        Assert.Equal(1, Brennic.Engine.Tweens.Tween.CountFor(roll.Transform));
+        Assert.Equal(1, Brennic.Engine.Tweens.Tween.In(_rig.World).CountFor(roll.Transform));
     }
 }

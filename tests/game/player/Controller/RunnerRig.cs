@@ -21,7 +21,7 @@ public sealed class RunnerRig : IDisposable
         Player.playerInteraction = root.GetComponentInChildren<PlayerInteraction>()!;
         Cameras = W.Track.Place<CameraControl>("Templates/Player/CameraRig", Vector3.Zero);
 
-        Manager = new Entity("Game Manager").AddComponent<GameManager>();
+        Manager = new Entity("Game Manager", W.World).AddComponent<GameManager>();
         Manager.playerController = Player;
         Manager.cameraControl = Cameras;
         Container.Bind<GameManager>().Instance(Manager);
@@ -38,6 +38,7 @@ public sealed class RunnerRig : IDisposable
     }
 
     public GunWorld W { get; }
+    public Brennic.Engine.World World => W.World;
     public Container Container { get; } = new();
     public PlayerController Player { get; }
     public CameraControl Cameras { get; }

@@ -19,15 +19,15 @@ public sealed class GroundFireTests : IDisposable
     /// </summary>
     private TornBox OneSeamBox(Vector3 offset)
     {
-        var root = new Entity("Box");
+        var root = new Entity("Box", _w.World);
         var box = root.AddComponent<TornBox>();
-        var seam = new Entity("Seam");
+        var seam = new Entity("Seam", _w.World);
         seam.Transform.SetParent(root.Transform, false);
         // Left finger at the shot: −0.25 − 19 × 0.125 = −2.625; the middle of 0.25 and −2.625 is −1.1875.
         seam.Transform.Position = new Vector3(-1.1875f, 2.5f, 0f) + offset;
         foreach (var x in new[] { -1.25f, 1.25f })
         {
-            var end = new Entity("End");
+            var end = new Entity("End", _w.World);
             end.Transform.SetParent(seam.Transform, false);
             end.Transform.LocalPosition = new Vector3(x, 0, 0);
         }
@@ -108,7 +108,7 @@ public sealed class GroundFireTests : IDisposable
     [Fact]
     public void A_box_without_seams_holds_the_fire_with_the_finger_where_it_is_and_says_so_once()
     {
-        var empty = new Entity("Empty box").AddComponent<TornBox>();
+        var empty = new Entity("Empty box", _w.World).AddComponent<TornBox>();
         _w.Start();
         _w.Track.Step(2);
         var held = Gun.CurrentBullet;

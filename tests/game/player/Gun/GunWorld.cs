@@ -28,6 +28,7 @@ public sealed class GunWorld : IDisposable
     }
 
     public TrackWorld Track { get; }
+    public Brennic.Engine.World World => Track.World;
     public PoolManager Pools { get; }
     public Entity Player { get; }
     public TapeGun Gun { get; }

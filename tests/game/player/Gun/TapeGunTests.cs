@@ -220,9 +220,9 @@ public sealed class TapeGunTests : IDisposable
     [InlineData("split fingers")]
     public void A_gun_without_its_rig_is_refused_naming_the_field(string fault)
     {
-        var e = new Entity("Rig");
-        var a = new Entity("A"); a.Transform.SetParent(e.Transform, false);
-        var b = new Entity("B"); b.Transform.SetParent(fault == "split fingers" ? a.Transform : e.Transform, false);
+        var e = new Entity("Rig", _w.World);
+        var a = new Entity("A", _w.World); a.Transform.SetParent(e.Transform, false);
+        var b = new Entity("B", _w.World); b.Transform.SetParent(fault == "split fingers" ? a.Transform : e.Transform, false);
         var gun = new TapeGun { leftFingerTransform = a.Transform, rightFingerTransform = b.Transform, recoilPivot = e.Transform };
         if (fault == "leftFingerTransform") gun.leftFingerTransform = null;
         if (fault == "recoilPivot") gun.recoilPivot = null;

@@ -17,7 +17,7 @@ public sealed class KeySteeringTests : IDisposable
     public KeySteeringTests()
     {
         _host.World.Module<Input>().Source = _source;
-        var player = new Entity("Player");
+        var player = new Entity("Player", _host.World);
         player.AddComponent<InputControl>();
         _movement = player.AddComponent<PlayerMovement>();
         _host.Step();

@@ -24,7 +24,7 @@ public sealed class PlayerMovementTests : IDisposable
     public PlayerMovementTests()
     {
         _host.World.Module<Input>().Source = _script;
-        var player = new Entity("Player");
+        var player = new Entity("Player", _host.World);
         player.AddComponent<InputControl>();
         _movement = player.AddComponent<PlayerMovement>();
         _host.Step();
@@ -97,7 +97,7 @@ public sealed class PlayerMovementTests : IDisposable
     public void A_second_sampler_in_the_same_frame_leaves_the_drag_whole()
     {
         // Another sampler starts running after the player's and before its mover (re-enabled last).
-        new Entity("Other").AddComponent<InputControl>();
+        new Entity("Other", _host.World).AddComponent<InputControl>();
         _host.Step();
         _movement.Enabled = false;
         _movement.Enabled = true;

@@ -12,7 +12,7 @@ public sealed class RunnerMovementTests : IDisposable
 
     public RunnerMovementTests()
     {
-        var e = new Entity("Runner");
+        var e = new Entity("Runner", _host.World);
         _runner = e.AddComponent<RunnerMovement>();
         _runner.verticalMovementSpeed = 4f;
         _runner.horizontalMovementSpeed = 60f;

@@ -47,7 +47,7 @@ public sealed class PoolManagerTests : IDisposable
     public void Initialize_builds_inactive_copies_under_a_holder_per_kind_and_survives_scene_loads()
     {
         var manager = Manager(3);
-        Assert.Same(manager, PoolManager.Instance);
+        Assert.Same(manager, PoolManager.Of(_host.World));
         Assert.Same(_host.World.Scenes.Kept, manager.Entity.Scene);
         var kind = manager.Entity.Find("Pool Holder/TapeBullet")!;
         Assert.Equal(new[] { "TapeBullet Pool 0", "TapeBullet Pool 1", "TapeBullet Pool 2" },
@@ -84,7 +84,7 @@ public sealed class PoolManagerTests : IDisposable
         var three = manager.Dequeue(PoolType.TapeBullet)!;
         Assert.Equal(new Vector3(1, 2, 3), two.Transform.Position);
 
-        var gun = new Entity("Gun").Transform;
+        var gun = new Entity("Gun", _host.World).Transform;
         two.Transform.SetParent(gun);
         manager.Queue(PoolType.TapeBullet, one);
         manager.Queue(PoolType.TapeBullet, two);
@@ -131,7 +131,7 @@ public sealed class PoolManagerTests : IDisposable
     public void A_take_with_a_parent_keeps_the_given_world_pose()
     {
         var manager = Manager(1);
-        var gun = new Entity("Gun");
+        var gun = new Entity("Gun", _host.World);
         gun.Transform.SetPositionAndRotation(new Vector3(5, 0, 0), Quaternion.CreateFromYawPitchRoll(MathF.PI / 2, 0, 0));
         var rotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0, 0);
         var strip = manager.Dequeue(PoolType.TapeBullet, new Vector3(1, 2, 3), rotation, gun.Transform)!;
@@ -187,14 +187,14 @@ public sealed class PoolManagerTests : IDisposable
         var again = library.Instantiate(library.Load<Template>("Templates/Pools"));
         _host.Step();
         Assert.True(again == null);
-        Assert.Same(manager, PoolManager.Instance);
+        Assert.Same(manager, PoolManager.Of(_host.World));
     }
 
     [Fact]
     public void A_manager_placed_under_a_parent_is_lifted_to_the_top_and_outlives_its_scene()
     {
         Manager(0);     // writes the template
-        PoolManager.Instance!.Entity.DestroyNow();
+        PoolManager.Of(_host.World)!.Entity.DestroyNow();
         var scene = _host.World.Scenes.CreateEmpty("Level");
         var holder = new Entity("Holder", _host.World, scene);
         var library = ContentLibrary.Of(_host.World);
@@ -210,7 +210,7 @@ public sealed class PoolManagerTests : IDisposable
     {
         var manager = Manager(1);
         var strip = manager.Dequeue(PoolType.TapeBullet)!;
-        var gun = new Entity("Gun");
+        var gun = new Entity("Gun", _host.World);
         strip.Transform.SetParent(gun.Transform);
         manager.Queue(PoolType.TapeBullet, strip);
         gun.DestroyNow();

@@ -51,10 +51,10 @@ public sealed class AnalyticsTests : IDisposable
         _host.Step();
         Assert.True(social.IsInitialized);
 
-        sinks.SendLevelLoadedEvent(3);
-        sinks.SendLevelStartedEvent(3);
-        sinks.SendLevelFinishedEvent(3);
-        sinks.SendLevelFailedEvent(12);
+        sinks.SendLevelLoadedEvent(_host.World, 3);
+        sinks.SendLevelStartedEvent(_host.World, 3);
+        sinks.SendLevelFinishedEvent(_host.World, 3);
+        sinks.SendLevelFailedEvent(_host.World, 12);
 
         Assert.Equal(new (string, string, int?)[]
         {
@@ -70,10 +70,10 @@ public sealed class AnalyticsTests : IDisposable
     {
         var (sinks, social) = MakeSinks();
         social.Initialize();
-        sinks.SendLevelLoadedEvent(1);           // the SDK calls back on a later frame
+        sinks.SendLevelLoadedEvent(_host.World, 1);           // the SDK calls back on a later frame
         Assert.False(social.IsInitialized);
         _host.Step(3);
-        sinks.SendLevelFinishedEvent(1);
+        sinks.SendLevelFinishedEvent(_host.World, 1);
 
         Assert.Equal(new (string, string, int?)[]
         {
@@ -88,7 +88,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         var (sinks, _) = MakeSinks();
         _host.Step(5);
-        sinks.SendLevelLoadedEvent(2);
+        sinks.SendLevelLoadedEvent(_host.World, 2);
         Assert.Equal(new (string, string, int?)[] { ("publisher", "level_started", 2) }, Lines());
     }
 
@@ -97,7 +97,7 @@ public sealed class AnalyticsTests : IDisposable
     {
         var seen = new List<string>();
         var sinks = new IHyperCasualAnalyticsManager[] { new Recording("first", seen, fail: true), new Recording("second", seen) };
-        sinks.SendLevelFinishedEvent(4);
+        sinks.SendLevelFinishedEvent(_host.World, 4);
         Assert.Equal(new[] { "first:finished 4", "second:finished 4" }, seen);
         Assert.True(_host.World.Logger.Contains(LogLevel.Error, "Recording.SendLevelFinishedEvent failed"));
     }

@@ -52,7 +52,7 @@ public sealed class DebugManagerTests : IDisposable
         _panel.SetValue(Row("Level number"), 42);
         Assert.True(_panel.Press(Row("Reset")));
 
-        Assert.Equal(1, DebugOptions.Current.CurrentLevelIndex);
+        Assert.Equal(1, DebugOptions.Of(_w.World).CurrentLevelIndex);
         Assert.Equal(1, Preferences.LevelIndex);
         Assert.Contains("\"level_index\":1,", _w.StoredPreferences);
         AssertGameLoadedFresh(first.Handle);
@@ -64,7 +64,7 @@ public sealed class DebugManagerTests : IDisposable
         _w.World.Scenes.CreateEmpty("Intro");
         var debug = _w.Project.Resolve<IDebugManager>();
         debug.UpdateValues();
-        Assert.Equal(1, DebugOptions.Current.CurrentLevelIndex);
+        Assert.Equal(1, DebugOptions.Of(_w.World).CurrentLevelIndex);
 
         _panel.SetValue(Row("Level number"), 5);
         _panel.Press(Row("Load"));

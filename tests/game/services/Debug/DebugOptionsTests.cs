@@ -12,7 +12,7 @@ public sealed class DebugOptionsTests : IDisposable
     private DebugPanel ShowOptions()
     {
         var panel = DebugPanel.Of(_host.World);
-        panel.Show(DebugOptions.Current);
+        panel.Show(DebugOptions.Of(_host.World));
         return panel;
     }
 
@@ -45,13 +45,13 @@ public sealed class DebugOptionsTests : IDisposable
     {
         var panel = ShowOptions();
         panel.SetValue(3, asked);
-        Assert.Equal(kept, DebugOptions.Current.CurrentLevelIndex);
+        Assert.Equal(kept, DebugOptions.Of(_host.World).CurrentLevelIndex);
     }
 
     [Fact]
     public void Without_a_listener_the_buttons_change_only_the_record()
     {
-        var options = DebugOptions.Current;
+        var options = DebugOptions.Of(_host.World);
         Assert.Null(options.Listener);
         var panel = ShowOptions();
         panel.SetValue(3, 42);
@@ -64,7 +64,7 @@ public sealed class DebugOptionsTests : IDisposable
     [Fact]
     public void The_switch_flips_quietly_and_a_change_is_announced_only_when_asked()
     {
-        var options = DebugOptions.Current;
+        var options = DebugOptions.Of(_host.World);
         var announced = new List<string?>();
         options.PropertyChanged += (_, e) => announced.Add(e.PropertyName);
         var panel = ShowOptions();
@@ -77,13 +77,13 @@ public sealed class DebugOptionsTests : IDisposable
     }
 
     [Fact]
-    public void Each_run_starts_with_a_fresh_record()
+    public void Each_world_has_a_record_of_its_own()
     {
-        DebugOptions.Current.CurrentLevelIndex = 77;
-        DebugOptions.Current.IsShowingFPSEnabled = true;
-        _host.Dispose();
+        DebugOptions.Of(_host.World).CurrentLevelIndex = 77;
+        DebugOptions.Of(_host.World).IsShowingFPSEnabled = true;
         using var next = new HeadlessHost();
-        Assert.Equal(1, DebugOptions.Current.CurrentLevelIndex);
-        Assert.False(DebugOptions.Current.IsShowingFPSEnabled);
+        Assert.Equal(1, DebugOptions.Of(next.World).CurrentLevelIndex);
+        Assert.False(DebugOptions.Of(next.World).IsShowingFPSEnabled);
+        Assert.Equal(77, DebugOptions.Of(_host.World).CurrentLevelIndex);
     }
 }

@@ -37,7 +37,7 @@ public sealed class SoundContentTests : IDisposable
         foreach (var kind in Enum.GetValues<SoundTypes>())
         {
             int before = played.Count;
-            SoundManager.PlaySound(kind);
+            SoundManager.PlaySound(_host.World, kind);
             Assert.True(played.Count == before + 1, $"{kind} has no clip in Templates/SoundManager");
             var file = Path.Combine(_content, played[^1]);
             var header = File.ReadAllBytes(file).AsSpan(0, 12);

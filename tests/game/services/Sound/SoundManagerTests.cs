@@ -43,10 +43,10 @@ public sealed class SoundManagerTests : IDisposable
     public void The_first_entry_of_the_kind_plays_once_over_what_is_playing_and_unknown_kinds_stay_silent()
     {
         LoadSounds();
-        SoundManager.PlaySound(SoundTypes.Coin);
-        SoundManager.PlaySound(SoundTypes.ButtonClick);
-        SoundManager.PlaySound(SoundTypes.Coin);
-        SoundManager.PlaySound(SoundTypes.LevelFinished);     // no entry
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.ButtonClick);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.LevelFinished);     // no entry
         Assert.Equal(new[] { "Audio/coin.wav", "Audio/click.wav", "Audio/coin.wav" }, _device.Played);
         Assert.Equal(3, _device.Sounding);
     }
@@ -54,7 +54,7 @@ public sealed class SoundManagerTests : IDisposable
     [Fact]
     public void Stored_sound_off_mutes_the_new_manager_and_stops_what_is_playing()
     {
-        var emitter = new Entity("Old Audio").AddComponent<SoundEmitter>();
+        var emitter = new Entity("Old Audio", _w.World).AddComponent<SoundEmitter>();
         emitter.PlayOneShot(new AudioClip("Audio/music-sting.wav"));
         Assert.True(emitter.IsPlaying);
         Preferences.Sound = false;
@@ -68,9 +68,9 @@ public sealed class SoundManagerTests : IDisposable
             _w.Project.Inject(manager);
         }
 
-        Assert.True(SoundManager.IsMuted);
+        Assert.True(SoundManager.IsMuted(_w.World));
         Assert.False(emitter.IsPlaying);
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Assert.Equal(new[] { "Audio/music-sting.wav" }, _device.Played);
     }
 
@@ -78,21 +78,21 @@ public sealed class SoundManagerTests : IDisposable
     public void Changing_the_mute_status_twice_returns_the_switch_and_the_sound_to_where_they_were()
     {
         var manager = LoadSounds();
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
 
         manager.ChangeMuteStatus();
         Assert.False(Preferences.Sound);
         Assert.Contains("\"sound\":false", _w.StoredPreferences);
-        Assert.True(SoundManager.IsMuted);
+        Assert.True(SoundManager.IsMuted(_w.World));
         Assert.Equal(0, _device.Sounding);                   // muting stops the coin still sounding
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Assert.Single(_device.Played);
 
         manager.ChangeMuteStatus();
         Assert.True(Preferences.Sound);
         Assert.Contains("\"sound\":true", _w.StoredPreferences);
-        Assert.False(SoundManager.IsMuted);
-        SoundManager.PlaySound(SoundTypes.Coin);
+        Assert.False(SoundManager.IsMuted(_w.World));
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Assert.Equal(2, _device.Played.Count);
     }
 
@@ -100,18 +100,18 @@ public sealed class SoundManagerTests : IDisposable
     public void The_switch_changed_elsewhere_mutes_and_unmutes_at_once_and_stops_what_is_playing()
     {
         LoadSounds();
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Preferences.Sound = false;                           // the settings popup, say
-        Assert.True(SoundManager.IsMuted);
+        Assert.True(SoundManager.IsMuted(_w.World));
         Assert.Equal(0, _device.Sounding);
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Assert.Single(_device.Played);
 
         Preferences.Sound = true;
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Assert.Equal(2, _device.Played.Count);
 
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Preferences.Sound = false;                           // nothing asks for a sound: the next frame stops them
         _w.Host.Step();
         Assert.Equal(0, _device.Sounding);
@@ -122,16 +122,16 @@ public sealed class SoundManagerTests : IDisposable
     {
         LoadSounds();
         _w.World.Scenes.Load("Game", LoadMode.Single);
-        SoundManager.PlaySound(SoundTypes.Coin);
+        SoundManager.PlaySound(_w.World, SoundTypes.Coin);
         Assert.Empty(_device.Played);
     }
 
     [Fact]
     public void A_sound_manager_made_without_injection_says_so_and_stays_muted()
     {
-        var manager = new Entity("Loose Audio").AddComponent<SoundManager>();
+        var manager = new Entity("Loose Audio", _w.World).AddComponent<SoundManager>();
         manager.ChangeMuteStatus();
-        Assert.True(SoundManager.IsMuted);
+        Assert.True(SoundManager.IsMuted(_w.World));
         Assert.True(_w.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "SoundManager on 'Loose Audio' has no preferences"));
         Assert.True(Preferences.Sound);                      // the stored switch is left alone
     }

@@ -45,8 +45,8 @@ public sealed class GameHelperTests : IDisposable
     [Fact]
     public void FindDeepChild_prefers_the_parents_own_lookup_then_searches_subtrees_in_order()
     {
-        var root = new Entity("Root").Transform;
-        Transform Child(Transform parent, string name) { var t = new Entity(name).Transform; t.SetParent(parent); return t; }
+        var root = new Entity("Root", _host.World).Transform;
+        Transform Child(Transform parent, string name) { var t = new Entity(name, _host.World).Transform; t.SetParent(parent); return t; }
         var a = Child(root, "A");
         var deepFirst = Child(Child(a, "A1"), "Target");
         var b = Child(root, "B");
@@ -65,8 +65,8 @@ public sealed class GameHelperTests : IDisposable
     [Fact]
     public void FindDeepChild_of_a_type_gives_the_entity_or_component_and_logs_a_miss()
     {
-        var root = new Entity("Root");
-        var child = new Entity("Icon");
+        var root = new Entity("Root", _host.World);
+        var child = new Entity("Icon", _host.World);
         child.Transform.SetParent(root.Transform);
         var badge = child.AddComponent<Badge>();
 
@@ -75,7 +75,7 @@ public sealed class GameHelperTests : IDisposable
         Assert.DoesNotContain(_host.World.Logger.Entries, e => e.Level == LogLevel.Error);
 
         Assert.Null(root.Transform.FindDeepChild<Transform>("Missing"));
-        Assert.Null(new Entity("Bare").Transform.FindDeepChild<Badge>("Icon"));
+        Assert.Null(new Entity("Bare", _host.World).Transform.FindDeepChild<Badge>("Icon"));
         var errors = _host.World.Logger.Entries.Where(e => e.Level == LogLevel.Error).Select(e => e.Message).ToList();
         Assert.Equal(2, errors.Count);
         Assert.StartsWith("FindDeepChild didn't find: 'Missing'", errors[0]);
@@ -95,9 +95,9 @@ public sealed class GameHelperTests : IDisposable
         Assert.Equal(11, calls);
 
         var one = new List<string> { "only" };
-        Assert.Equal("only", one.GetRandom());
+        Assert.Equal("only", one.GetRandom(_host.World));
         var three = new[] { 1, 2, 3 };
-        var seen = Enumerable.Range(0, 200).Select(_ => three.GetRandom()).Distinct().OrderBy(v => v);
+        var seen = Enumerable.Range(0, 200).Select(_ => three.GetRandom(_host.World)).Distinct().OrderBy(v => v);
         Assert.Equal(three, seen);
     }
 }

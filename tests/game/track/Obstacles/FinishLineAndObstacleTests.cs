@@ -17,7 +17,7 @@ public sealed class FinishLineAndObstacleTests : IDisposable
 
     public FinishLineAndObstacleTests()
     {
-        _container = new Container(null, "track test");
+        _container = Container.InWorld(_track.World, "track test");
         _container.Install<SignalBusInstaller>();
         _container.AddSignal<FinishLineTriggeredSignal>();
         _container.Start();

@@ -44,7 +44,7 @@ public sealed class ObstacleCostTests : IDisposable
         var player = manager.playerController.PlayerTransform();
         float z0 = player.Position.Z;
         var obstacle = ContentLibrary.Of(_game.World).Load<Template>("Templates/Track/Obstacle");
-        new Container(null, "obstacle").Instantiate(obstacle, new Vector3(player.Position.X, 0f, z0 + 3f), Quaternion.Identity);
+        Container.InWorld(_game.World, "obstacle").Instantiate(obstacle, new Vector3(player.Position.X, 0f, z0 + 3f), Quaternion.Identity);
         const int frames = 120;
         _game.Host.Step(frames);
 

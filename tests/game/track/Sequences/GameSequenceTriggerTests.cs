@@ -108,7 +108,7 @@ public sealed class GameSequenceTriggerTests : IDisposable
     public void The_player_entering_raises_the_sequence_with_the_height_of_the_level_reached_then(int worth, float height)
     {
         var data = Data(new[] { 0, 10, 25 }, new[] { 0.3f, 0.5f });
-        var boxEntity = new Brennic.Engine.Entities.Entity("Box");
+        var boxEntity = new Brennic.Engine.Entities.Entity("Box", _track.World);
         var box = boxEntity.AddComponent<TornBox>();
         var gate = PlaceGate(data, box: box);
         Swallow(worth);

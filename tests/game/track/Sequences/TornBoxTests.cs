@@ -13,13 +13,13 @@ public sealed class TornBoxTests : IDisposable
     /// <summary>A box made in code with seams of the given world positions, each 2 long across x.</summary>
     private TornBox BuildBox(Vector3[] seams, int particleOffset, float verticalOffset = 2f, bool nestLast = false)
     {
-        var particleSource = new Entity("Particle source");
+        var particleSource = new Entity("Particle source", _track.World);
         particleSource.Transform.Position = new Vector3(5, 0.4f, -3);
         particleSource.Transform.EulerAngles = new Vector3(0, 90, 0);
         var particle = particleSource.AddComponent<ParticleEffect>();
         particle.playOnEnable = false;
 
-        var root = new Entity("Box");
+        var root = new Entity("Box", _track.World);
         var box = root.AddComponent<TornBox>();
         box.verticalOffset = verticalOffset;
         box.particleOffset = particleOffset;
@@ -27,21 +27,21 @@ public sealed class TornBoxTests : IDisposable
         Transform parent = root.Transform;
         for (int i = 0; i < seams.Length; i++)
         {
-            var seam = new Entity($"Seam {i + 1}");
+            var seam = new Entity($"Seam {i + 1}", _track.World);
             // The last seam may sit one level deeper, below a plain holder: found depth first all the same.
             seam.Transform.SetParent(nestLast && i == seams.Length - 1 ? Holder(root) : parent, false);
             seam.Transform.Position = seams[i];
-            var left = new Entity("L"); left.Transform.SetParent(seam.Transform, false); left.Transform.LocalPosition = new Vector3(-1, 0, 0);
-            var right = new Entity("R"); right.Transform.SetParent(seam.Transform, false); right.Transform.LocalPosition = new Vector3(1, 0, 0);
+            var left = new Entity("L", _track.World); left.Transform.SetParent(seam.Transform, false); left.Transform.LocalPosition = new Vector3(-1, 0, 0);
+            var right = new Entity("R", _track.World); right.Transform.SetParent(seam.Transform, false); right.Transform.LocalPosition = new Vector3(1, 0, 0);
             seam.AddComponent<BoxPoint>();
         }
         _track.Step();
         return box;
     }
 
-    private static Transform Holder(Entity root)
+    private Transform Holder(Entity root)
     {
-        var holder = new Entity("Holder");
+        var holder = new Entity("Holder", _track.World);
         holder.Transform.SetParent(root.Transform, false);
         return holder.Transform;
     }
@@ -88,13 +88,13 @@ public sealed class TornBoxTests : IDisposable
     public void The_closest_seam_is_by_straight_distance_and_the_earlier_wins_a_tie()
     {
         var box = BuildBox(new[] { new Vector3(0, 1, 0), new Vector3(0, 1, 0), new Vector3(0, 1, 0) }, 1, verticalOffset: 2f);
-        var probe = new Entity("Gun").Transform;
+        var probe = new Entity("Gun", _track.World).Transform;
         probe.Position = new Vector3(0, 1, 1);                  // halfway between seams 1 and 2
         Assert.Same(box.BoxPoints[0], box.GiveClosestPoint(probe));
         probe.Position = new Vector3(3, 1, 3.2f);
         Assert.Same(box.BoxPoints[2], box.GiveClosestPoint(probe));
 
-        var empty = new Entity("Empty").AddComponent<TornBox>();
+        var empty = new Entity("Empty", _track.World).AddComponent<TornBox>();
         _track.Step();
         Assert.Null(empty.GiveClosestPoint(probe));
     }
@@ -120,7 +120,7 @@ public sealed class TornBoxTests : IDisposable
     [Fact]
     public void A_seam_without_two_ends_is_reported_and_measures_nothing()
     {
-        var seam = new Entity("Lonely");
+        var seam = new Entity("Lonely", _track.World);
         seam.Transform.Position = new Vector3(1, 2, 3);
         var point = seam.AddComponent<BoxPoint>();
         Assert.Equal(0f, point.lenght);

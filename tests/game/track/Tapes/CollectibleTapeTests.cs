@@ -67,7 +67,7 @@ public sealed class CollectibleTapeTests : IDisposable
         Assert.Equal(3, tape.totalAmount);
         Assert.Equal(2 * tape.shapeIncreaseValue, tape.ShapeValue);
         Assert.True(tape.ShockWaveParticle.IsPlaying);
-        Assert.Equal(1, Tween.CountFor(mesh));
+        Assert.Equal(1, Tween.In(_track.World).CountFor(mesh));
 
         _track.StepSeconds(tape.punchDuration + 0.05);
         Assert.False(tape.InverseAnimPlaying);
@@ -144,7 +144,7 @@ public sealed class CollectibleTapeTests : IDisposable
         tape.OnPlayerCollect();
         _track.Step(framesBetween);
         tape.OnPlayerCollect();
-        Assert.Equal(1, Tween.CountFor(tape.Transform));
+        Assert.Equal(1, Tween.In(_track.World).CountFor(tape.Transform));
 
         _track.StepSeconds(tape.leftSideMoveTime - framesBetween / 60.0);
         Assert.True(tape.CanMoveForward);
@@ -269,12 +269,12 @@ public sealed class CollectibleTapeTests : IDisposable
     [InlineData("Untagged", false)]
     public void The_contact_hook_hears_only_the_player_and_does_nothing_itself(string tag, bool heard)
     {
-        var hook = new Brennic.Engine.Entities.Entity("Hook");
+        var hook = new Brennic.Engine.Entities.Entity("Hook", _track.World);
         hook.Transform.Position = new Vector3(0, 0, 10);
         var volume = hook.AddComponent<Brennic.Engine.Physics.BoxCollider>();
         volume.IsTrigger = true;
         var probe = hook.AddComponent<TouchProbe>();
-        var plain = new Brennic.Engine.Entities.Entity("Plain hook");
+        var plain = new Brennic.Engine.Entities.Entity("Plain hook", _track.World);
         plain.Transform.Position = new Vector3(0, 0, 10);
         plain.AddComponent<Brennic.Engine.Physics.BoxCollider>().IsTrigger = true;
         plain.AddComponent<CollectableEntity>();

@@ -26,7 +26,7 @@ public sealed class SkyBoxControllerTests : IDisposable
 
     public SkyBoxControllerTests()
     {
-        var c = new Container();
+        var c = Container.InWorld(_host.World);
         c.Bind<IHyperCasualPreferencesManager>().Instance(_progress);
         var library = ContentLibrary.Of(_host.World);
         _sky = c.Instantiate(library.Load<Template>("Templates/Backdrop/SkyBox"), null).GetComponent<SkyBoxController>()!;

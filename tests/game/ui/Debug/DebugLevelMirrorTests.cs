@@ -16,6 +16,6 @@ public sealed class DebugLevelMirrorTests
         game.Host.StepUntil(() => game.World.FindFirst<GameScene>() != null, maxFrames: 600);
         game.Host.Step(3);
 
-        Assert.Equal(shown, DebugOptions.Current.CurrentLevelIndex);
+        Assert.Equal(shown, DebugOptions.Of(game.World).CurrentLevelIndex);
     }
 }

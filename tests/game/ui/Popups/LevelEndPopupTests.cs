@@ -40,7 +40,7 @@ public sealed class LevelEndPopupTests
         using var w = new ScreensWorld();
         var first = w.LoadGame();
         var popup = Show(w, name, 5);
-        var running = Tween.Float(0f, 1f, 10f);
+        var running = Tween.In(w.World).Float(0f, 1f, 10f);
 
         ScreensWorld.Click(popup, button);
 
@@ -62,7 +62,7 @@ public sealed class LevelEndPopupTests
         var panel = popup.Entity.Find("Panel")!.Transform;
         Assert.True(panel.LocalScale.X < 1f);
 
-        Tween.KillAll(); // what the level's end does right after showing this popup
+        Tween.In(w.World).KillAll(); // what the level's end does right after showing this popup
         w.Host.StepSeconds(0.5);
 
         Assert.Equal(1f, panel.LocalScale.X, 1e-4f);

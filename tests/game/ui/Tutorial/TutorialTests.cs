@@ -63,7 +63,7 @@ public sealed class TutorialTests : IDisposable
         Assert.True(Vector3.Distance(iconT.LocalPosition, hintDrag.PathPoints[0]) < Vector3.Distance(start, hintDrag.PathPoints[0]), $"at {iconT.LocalPosition}");
 
         hint.DestroyNow();
-        Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(hintDrag));
+        Assert.Equal(0, Brennic.Engine.Tweens.Tween.In(_host.World).CountFor(hintDrag));
     }
 
     // The game's pointer hand starts hidden (the system cursor points); the first E shows it.
