@@ -13,3 +13,9 @@ public class LevelFinishedSignal
 {
     public int MoneyAmount { get; set; }
 }
+
+/// <summary>The run failed (too many obstacles hit); carries how many were hit.</summary>
+public class LevelFailedSignal
+{
+    public int ObstacleHits { get; set; }
+}

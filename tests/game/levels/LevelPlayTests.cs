@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using System.Numerics;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
@@ -30,6 +31,8 @@ public sealed class LevelPlayTests : IDisposable
 
     private GameScene Load(int level)
     {
+        // This player steers for rolls and not around obstacles: runs here must not fail on them.
+        ContentLibrary.Of(_game.World).Load<GameConfigSo>("Configs/GameConfig").failVariables.obstacleHitsToFail = 0;
         GameStartup.Start(_game.World, SceneNames.GAME);
         _game.Host.Step(2);
         if (level != 1)

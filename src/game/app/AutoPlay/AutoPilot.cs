@@ -33,6 +33,12 @@ public sealed class AutoPilot : Behaviour, IInputSource
     /// <summary>On the start screen, buy the cheapest affordable upgrade (again and again) before playing.</summary>
     public bool BuyUpgrades { get; set; }
 
+    /// <summary>
+    /// Play as a careless player would: tap play and never steer, so the hand runs straight down the
+    /// middle through whatever stands there. Upgrades are never bought.
+    /// </summary>
+    public bool Careless { get; set; }
+
     /// <summary>Buttons the bot has tapped.</summary>
     public int Taps { get; private set; }
 
@@ -85,12 +91,13 @@ public sealed class AutoPilot : Behaviour, IInputSource
         if (scene.HomeView != null && scene.HomeView.Canvas.Enabled)
         {
             if (++_waited < WaitFrames) return;
-            var upgrade = BuyUpgrades ? CheapestAffordable(scene.HomeView.Entity) : null;
+            var upgrade = BuyUpgrades && !Careless ? CheapestAffordable(scene.HomeView.Entity) : null;
             if (upgrade?.button != null) TapFirstButton(upgrade.button.Entity);
             else TapFirstButton(scene.HomeView.Entity.Find("Play Button") ?? scene.HomeView.Entity);
             return;
         }
         _waited = 0;
+        if (Careless) { Release(); return; }
         Steer(scene.GameManager);
     }
 

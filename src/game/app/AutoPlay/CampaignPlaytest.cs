@@ -13,6 +13,9 @@ public sealed record LevelPlayReport(int Level, bool Won, double Seconds, int Co
     /// <summary>The row (from 1) of the crate the run ended on, and how many rows the field has (the wall included).</summary>
     public int Row { get; init; }
     public int Rows { get; init; }
+
+    /// <summary>The same level played by a player who never steers, when the check played it so.</summary>
+    public CarelessPlayReport? Careless { get; init; }
 }
 
 /// <summary>

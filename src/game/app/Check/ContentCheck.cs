@@ -63,7 +63,8 @@ public sealed class ContentCheckReport
 /// scene opens and runs a few frames without a warning, the level table runs from 1 without gaps,
 /// the language tables hold the same terms with the same placeholders, the road's numbers agree with
 /// the code's, and then the bot plays the campaign from a fresh install: every level must be won, in
-/// 15 to 75 seconds, with coins earned, no obstacle touched and nothing logged.
+/// 15 to 75 seconds, with coins earned, no obstacle touched and nothing logged. Each level is played
+/// again by a careless player who never steers, which levels 1 to 3 must survive.
 /// </summary>
 public static class ContentCheck
 {
@@ -94,7 +95,14 @@ public static class ContentCheck
             report.Notes.Add("levels not played: mend the problems above first");
             return report;
         }
-        report.Plays.AddRange(CampaignPlaytest.Play(contentRoot, report.LevelCount, overlay: overlay));
+        var careful = CampaignPlaytest.Play(contentRoot, report.LevelCount, overlay: overlay);
+        // Each level again as a player who never steers, with the upgrades the careful run had.
+        var careless = CarelessPlaytest.Play(contentRoot, careful.Where(p => p.Won).ToList(), overlay: overlay);
+        foreach (var p in careful)
+            report.Plays.Add(careless.FirstOrDefault(c => c.Level == p.Level) is { } c ? p with { Careless = c } : p);
+        var failing = FirstLevelThatCanFail(contentRoot, overlay);
+        if (failing < SafeLevels + 1)
+            report.AddProblem($"file 'Configs/GameConfig.json', field 'failVariables.firstLevelThatCanFail': levels 1 to {SafeLevels} must not fail, yet runs can fail from level {failing}");
         foreach (var p in report.Plays) report.AddProblems(PlayProblems(p));
         return report;
     }
@@ -109,11 +117,28 @@ public static class ContentCheck
             yield return $"{where}: the bot's run lasted {p.Seconds:0.0} s (a level lasts {ShortestLevel:0} to {LongestLevel:0} s)";
         if (p.Coins <= 0) yield return $"{where}: the bot earned no coins";
         foreach (var touch in p.ObstaclesTouched) yield return $"{where}: the bot could not steer around {touch}";
+        if (p.Careless is { Failed: true } c && p.Level <= SafeLevels)
+            yield return $"{where}: a run that never steers fails it (after {c.ObstacleHits} obstacles), and levels 1 to {SafeLevels} must not fail";
+    }
+
+    /// <summary>The first levels teach: no run of them may fail.</summary>
+    public const int SafeLevels = 3;
+
+    private static int FirstLevelThatCanFail(string contentRoot, string? overlay)
+    {
+        using var host = new HeadlessHost(new WorldOptions { ContentRoot = contentRoot, ContentOverlay = overlay });
+        var fail = ContentLibrary.Of(host.World).Load<GameConfigSo>("Configs/GameConfig").failVariables;
+        return fail.obstacleHitsToFail > 0 ? fail.firstLevelThatCanFail : int.MaxValue;
     }
 
     /// <summary>One line for a level the bot played, for the check's report.</summary>
     public static string Describe(LevelPlayReport p)
-        => string.Create(CultureInfo.InvariantCulture, $"Levels/Level {p.Level}: {(p.Won ? "won" : "NOT won")} in {p.Seconds:0.0} s, {p.Coins} coins, stopped at row {p.Row} of {p.Rows} (damage level {p.DamageLevel + 1}, income level {p.IncomeLevel + 1})");
+        => string.Create(CultureInfo.InvariantCulture, $"Levels/Level {p.Level}: {(p.Won ? "won" : "NOT won")} in {p.Seconds:0.0} s, {p.Coins} coins, stopped at row {p.Row} of {p.Rows} (damage level {p.DamageLevel + 1}, income level {p.IncomeLevel + 1}){Careless(p.Careless)}");
+
+    /// <summary>"; never steering: won, 12 coins" or "; never steering: failed at 54% (2 obstacles), 0 coins".</summary>
+    private static string Careless(CarelessPlayReport? c)
+        => c is null ? ""
+            : string.Create(CultureInfo.InvariantCulture, $"; never steering: {(c.Failed ? $"failed at {(int)(c.Progress * 100f)}% ({c.ObstacleHits} obstacles)" : c.Won ? "won" : "NOT finished")}, {c.Coins} coins");
 
     private static void CheckResources(ContentLibrary content, ContentCheckReport report)
     {

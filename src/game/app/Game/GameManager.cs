@@ -100,6 +100,7 @@ public class GameManager : Behaviour, IGunValuesReceiver, IContentLoaded
     /// </summary>
     public void HandleLevelComplete(Transform? row)
     {
+        if (Result is { Failed: true }) return;
         playerController.StopMovement();
         playerController.StopShooting();
         upgradeController.OnLevelCompleteOrFail();
@@ -120,6 +121,38 @@ public class GameManager : Behaviour, IGunValuesReceiver, IContentLoaded
             Progress = 1f,
         };
         _signalBus.Fire(new LevelFinishedSignal { MoneyAmount = banked });
+    }
+
+    /// <summary>
+    /// The run failed after <paramref name="obstacleHits"/> obstacles: the player stops where it is,
+    /// nothing is banked, and the failed level is announced (its popup says why and how far the run got).
+    /// </summary>
+    public void HandleLevelFail(int obstacleHits)
+    {
+        if (Result is not null) return;
+        playerController.StopMovement();
+        playerController.StopShooting();
+        upgradeController.OnLevelCompleteOrFail();
+        Result = new LevelResult
+        {
+            Boxes = (int)transactionController.Earned,
+            Obstacles = (int)transactionController.Lost,
+            Earned = (int)transactionController.PendingAmount,
+            Failed = true,
+            ObstacleHits = obstacleHits,
+            Progress = RoadProgress(),
+        };
+        _signalBus.Fire(new LevelFailedSignal { ObstacleHits = obstacleHits });
+    }
+
+    /// <summary>How far along the road to the finish line the hand has run, 0 to 1 (1 without a finish line).</summary>
+    public float RoadProgress()
+    {
+        var finish = World.FindFirst<FinishLineEntity>();
+        if (finish == null) return 1f;
+        float end = finish.Transform.Position.Z;
+        if (!(end > 0f)) return 1f;
+        return Math.Clamp(playerController.PlayerTransform().Position.Z / end, 0f, 1f);
     }
 
     public void HandleCorrectTapeStick(int value) => transactionController.AddToBalance(value);

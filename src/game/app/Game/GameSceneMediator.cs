@@ -26,6 +26,7 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
     [Injected] private SignalBus _signalBus = null!;
 
     private int _collectedCoinsAmount;
+    private bool _failed;
 
     public override void Initialize()
     {
@@ -61,9 +62,21 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
         Tween.In(World).KillAll();
     }
 
+    /// <summary>The run failed: the failed flow, once.</summary>
+    public void OnLevelFailed(LevelFailedSignal signal)
+    {
+        if (_failed) return;
+        _failed = true;
+        OnLevelFail();
+    }
+
     public virtual void OnLevelFail()
     {
-        Scene.PopupController.ShowPopupView<LevelFailedPopupView>(LevelFailedPopup, p => p.InitWithData(_collectedCoinsAmount));
+        Scene.PopupController.ShowPopupView<LevelFailedPopupView>(LevelFailedPopup, p =>
+        {
+            p.InitWithData(_collectedCoinsAmount);
+            p.ShowResult(Scene.GameManager.Result);
+        });
         _analyticsManagers.SendLevelFailedEvent(World, _levelLoaderSystem.LevelIndex);
         Tween.In(World).KillAll();
     }
