@@ -50,7 +50,7 @@ public sealed class RunFailTests : IDisposable
         _game.Host.Step(1);
         var player = manager.playerController.PlayerTransform();
         var obstacle = ContentLibrary.Of(_game.World).Load<Template>("Templates/Track/Obstacle");
-        var container = new Container(null, "obstacles");
+        var container = Container.InWorld(_game.World, "obstacles");
         for (int i = 0; i < hits; i++)
             container.Instantiate(obstacle, new Vector3(player.Position.X, 0f, player.Position.Z + 3f + 6f * i), Quaternion.Identity);
         _game.Host.Step(60 * (hits + 2));
