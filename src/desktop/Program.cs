@@ -36,12 +36,21 @@ public static class Program
             Console.Error.WriteLine(GameRunner.ForTerminal($"tape-runner: {e.Message}"));
             return 1;
         }
+        catch (DllNotFoundException e)
+        {
+            Console.Error.WriteLine(GameRunner.ForTerminal($"tape-runner: {GameRunner.MissingLibrary(e)}"));
+            if (options.Debug) Console.Error.WriteLine(e.StackTrace);
+            return 1;
+        }
         catch (Exception e)
         {
-            // Settings are written atomically, so a crash here loses nothing already saved.
-            Console.Error.WriteLine(GameRunner.ForTerminal($"tape-runner: the game stopped on an unexpected error: {e.GetType().Name}: {e.Message}"));
-            Console.Error.WriteLine(e.StackTrace);
+            // Settings are written atomically, so a crash here loses nothing already saved. One line;
+            // the trace is for developers (--debug).
+            Console.Error.WriteLine(GameRunner.ForTerminal($"tape-runner: the game stopped on an unexpected error: {e.GetType().Name}: {OneLine(e.Message)}"));
+            if (options.Debug) Console.Error.WriteLine(e.StackTrace);
             return 1;
         }
     }
+
+    private static string OneLine(string text) => string.Join(" ", text.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
 }

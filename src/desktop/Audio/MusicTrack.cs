@@ -84,6 +84,11 @@ public sealed class MusicTrack : IDisposable
         try
         {
             string file = ContentFiles.Resolve(_contentRoot, path, ContentFiles.SoundExtensions, "sound");
+            if (Brennic.Engine.Content.ContentReading.FileProblem(file) is { } problem)
+            {
+                _log.Error($"Music '{path}' cannot be read ({problem}).");
+                return null;
+            }
             var music = Raylib.LoadMusicStream(file);
             if (Raylib.IsMusicValid(music))
             {

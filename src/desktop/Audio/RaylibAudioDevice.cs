@@ -102,8 +102,11 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
         try
         {
             string file = ContentFiles.Resolve(_contentRoot, path, ContentFiles.SoundExtensions, "sound");
-            var sound = Raylib.LoadSound(file);
-            if (!Raylib.IsSoundValid(sound)) _log.Error($"Sound '{path}' could not be read.");
+            // A pipe where the file belongs would hold raylib's read for ever: only a readable file goes on.
+            if (Brennic.Engine.Content.ContentReading.FileProblem(file) is { } problem)
+                _log.Error($"Sound '{path}' cannot be read ({problem}).");
+            else if (Raylib.LoadSound(file) is var sound && !Raylib.IsSoundValid(sound))
+                _log.Error($"Sound '{path}' could not be read.");
             else if (_byIndex.Count >= MaxClips)
             {
                 _log.Error($"Sound '{path}' is not played: {MaxClips} different clips are loaded already.");

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Rendering;
 using Raylib_cs;
@@ -22,12 +23,7 @@ public sealed unsafe class DrawResources : IDisposable
     {
         _contentRoot = contentRoot;
         _log = log;
-        string vs = Path.Combine(contentRoot, VertexShaderPath), fs = Path.Combine(contentRoot, FragmentShaderPath);
-        foreach (var f in new[] { vs, fs })
-            if (!File.Exists(f)) throw new FileNotFoundException($"The shader '{f}' is missing.", f);
-        Shader = Raylib.LoadShader(vs, fs);
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidDataException($"The shader '{vs}' + '{fs}' did not compile (see the log above).");
+        Shader = LoadShader(contentRoot);
         // Instanced draws send each instance's matrix to this attribute.
         Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(Shader, "instanceTransform");
         LightDirectionLoc = Raylib.GetShaderLocation(Shader, "lightDirection");
@@ -45,6 +41,39 @@ public sealed unsafe class DrawResources : IDisposable
         Raylib.UnloadImage(dot);
         Raylib.SetTextureFilter(Dot, TextureFilter.Bilinear);
         White = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    /// <summary>
+    /// The lit shader from its two content files, read here (raylib would quietly put its default stage
+    /// in place of one it cannot read). Either unreadable or failing to compile is a content problem.
+    /// </summary>
+    private static Shader LoadShader(string contentRoot)
+    {
+        string vs = ShaderText(contentRoot, VertexShaderPath), fs = ShaderText(contentRoot, FragmentShaderPath);
+        var shader = Raylib.LoadShaderFromMemory(vs, fs);
+        if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
+            throw new ContentException($"the shader pair '{VertexShaderPath}' + '{FragmentShaderPath}' did not compile (the graphics driver's report is in the log above)", FragmentShaderPath);
+        return shader;
+    }
+
+    /// <summary>A shader file's text, refused (naming it) when it cannot be read, is not UTF-8 or is empty.</summary>
+    public static string ShaderText(string contentRoot, string path)
+    {
+        var text = ContentReading.Text(Path.Combine(contentRoot, path), path);
+        if (string.IsNullOrWhiteSpace(text)) throw new ContentException("the shader file is empty", path);
+        return text;
+    }
+
+    /// <summary>What keeps the shader files from loading, one line each, for the content check (which has no graphics driver to compile them).</summary>
+    public static IEnumerable<string> ShaderProblems(string contentRoot)
+    {
+        foreach (var path in new[] { VertexShaderPath, FragmentShaderPath })
+        {
+            string? problem = null;
+            try { _ = ShaderText(contentRoot, path); }
+            catch (ContentException e) { problem = e.Message; }
+            if (problem is not null) yield return problem;
+        }
     }
 
     public Shader Shader { get; }
@@ -71,7 +100,8 @@ public sealed unsafe class DrawResources : IDisposable
         try
         {
             string file = ContentFiles.Resolve(_contentRoot, path, ContentFiles.TextureExtensions, "texture");
-            if (!File.Exists(file)) _log.Error($"Texture '{path}' not found in the content folder; drawing it white.");
+            if (!File.Exists(file) && !Directory.Exists(file)) _log.Error($"Texture '{path}' not found in the content folder; drawing it white.");
+            else if (ContentReading.FileProblem(file) is { } problem) _log.Error($"Texture '{path}' cannot be read ({problem}); drawing it white.");
             else
             {
                 var loaded = LoadMipmapped(file);
@@ -135,7 +165,7 @@ public sealed unsafe class DrawResources : IDisposable
         var root = Path.GetFullPath(_contentRoot);
         var found = new List<string>();
         foreach (var ext in ContentFiles.TextureExtensions)
-            foreach (var file in Directory.EnumerateFiles(root, "*" + ext, SearchOption.AllDirectories))
+            foreach (var file in ContentReading.Files(root, "*" + ext, root))
                 found.Add(Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/'));
         found.Sort(StringComparer.Ordinal);
         return found;

@@ -192,6 +192,23 @@ public static class GameRunner
         {
             throw new LaunchException(what, e.Message, e);
         }
+        catch (DllNotFoundException e)
+        {
+            throw new LaunchException(what, MissingLibrary(e), e);
+        }
+    }
+
+    /// <summary>
+    /// One line for a native library that would not load: the runtime's message spans several lines,
+    /// one per place it looked; the line naming the platform's file name for it (libraylib.so beside
+    /// the executable) is the one a player can act on.
+    /// </summary>
+    public static string MissingLibrary(DllNotFoundException e)
+    {
+        var lines = e.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        string file = OperatingSystem.IsWindows() ? "raylib.dll" : OperatingSystem.IsMacOS() ? "libraylib.dylib" : "libraylib.so";
+        string? where = lines.FirstOrDefault(l => l.Contains(file, StringComparison.Ordinal));
+        return $"a library the game needs could not be loaded ({where ?? lines.FirstOrDefault() ?? e.GetType().Name}); keep the game's folder together";
     }
 
     private sealed class CancelOnInterrupt : IDisposable

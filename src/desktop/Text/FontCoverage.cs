@@ -13,21 +13,31 @@ public static class FontCoverage
     /// <summary>One line per missing character: the character, its code, the file and the text.</summary>
     public static IReadOnlyList<string> Missing(string contentRoot, string? overlay = null)
     {
-        var font = FontCharacters.ReadFile(Path.Combine(contentRoot, GameFont.ContentPath)).ToHashSet();
+        HashSet<int> font;
+        try { font = FontCharacters.Read(ContentReading.Bytes(Path.Combine(contentRoot, GameFont.ContentPath), GameFont.ContentPath)).ToHashSet(); }
+        catch (ContentException e) { return [e.Message]; }
         var missing = new SortedDictionary<int, string>();
         var options = new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
         foreach (var root in overlay is null ? [contentRoot] : new[] { overlay, contentRoot })
-            foreach (var file in Directory.EnumerateFiles(root, "*" + ContentPaths.Extension, SearchOption.AllDirectories))
+        {
+            List<string> files;
+            try { files = ContentReading.Files(root, "*" + ContentPaths.Extension, root); }
+            catch (ContentException) { continue; } // the content check names a folder it cannot read on its own
+            foreach (var file in files)
             {
                 JsonDocument doc;
-                try { doc = JsonDocument.Parse(File.ReadAllText(file), options); }
-                catch (JsonException) { continue; } // the content check names malformed files on its own
+                string display = Path.GetRelativePath(root, file).Replace('\\', '/');
+                try { doc = JsonDocument.Parse(ContentReading.Text(file, display), options); }
+                // The content check names files it cannot read, malformed ones and undecodable text on its own.
+                catch (Exception e) when (e is JsonException or ContentException) { continue; }
                 using (doc)
-                    foreach (var text in Strings(doc.RootElement))
+                    if (Brennic.Engine.Storage.JsonText.Problem(doc.RootElement) is null)
+                        foreach (var text in Strings(doc.RootElement))
                         foreach (var rune in text.EnumerateRunes())
                             if (!Rune.IsControl(rune) && !font.Contains(rune.Value))
-                                missing.TryAdd(rune.Value, $"file '{Path.GetRelativePath(root, file).Replace('\\', '/')}': the font lacks {rune} (U+{rune.Value:X4}) of \"{text}\" (run tools/font/make_subset.py)");
+                                missing.TryAdd(rune.Value, $"file '{display}': the font lacks {rune} (U+{rune.Value:X4}) of \"{text}\" (run tools/font/make_subset.py)");
             }
+        }
         return missing.Values.ToList();
     }
 

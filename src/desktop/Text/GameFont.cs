@@ -43,10 +43,11 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     public static GameFont Load(string contentRoot)
     {
         string path = Path.Combine(contentRoot, ContentPath);
-        if (!File.Exists(path)) throw new FileNotFoundException($"The game's font '{path}' is missing.", path);
+        if (!File.Exists(path) && !Directory.Exists(path)) throw new FileNotFoundException($"The game's font '{path}' is missing.", path);
+        // Read here first: only a regular, readable file reaches raylib.
         int[] codepoints;
-        try { codepoints = FontCharacters.ReadFile(path); }
-        catch (InvalidDataException e) { throw new InvalidDataException($"The game's font '{path}' cannot be read: {e.Message}", e); }
+        try { codepoints = FontCharacters.Read(Brennic.Engine.Content.ContentReading.Bytes(path, ContentPath)); }
+        catch (InvalidDataException e) { throw new Brennic.Engine.Content.ContentException($"the font cannot be read: {e.Message}", ContentPath, null, null, e); }
 
         Font font;
         fixed (int* cps = codepoints)

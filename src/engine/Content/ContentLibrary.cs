@@ -81,7 +81,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         foreach (var root in RealRoots)
         {
             var file = ContentPaths.ToFile(root, path, extension);
-            if (System.IO.File.Exists(file)) return file;
+            // A folder where the file belongs is found too, so reading it says what stands there.
+            if (System.IO.File.Exists(file) || Directory.Exists(file)) return file;
         }
         return null;
     }
@@ -170,7 +171,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         {
             var dir = ContentPaths.ToFolder(root, top);
             if (!Directory.Exists(dir)) continue;
-            foreach (var file in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
+            foreach (var file in ContentReading.Files(dir, "*", top.Length == 0 ? root : top))
             {
                 var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
                 if (rel.EndsWith(ContentPaths.Extension, StringComparison.Ordinal))
@@ -356,12 +357,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
 
     private string RootsText() => Overlay is { } o ? $"the content overlay '{o}' or the content folder '{Root}'" : $"the content folder '{Root}'";
 
-    private static string ReadText(string file, string display)
-    {
-        try { return System.IO.File.ReadAllText(file); }
-        catch (IOException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
-        catch (UnauthorizedAccessException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
-    }
+    private static string ReadText(string file, string display) => ContentReading.Text(file, display);
 
     private JsonDocument Import(string path, IContentImporter importer, ContentSource source)
     {
@@ -383,13 +379,11 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     /// <summary>Reads and parses a content file, naming the line and position of malformed JSON.</summary>
     internal static JsonDocument Parse(string file, string display)
     {
-        byte[] bytes;
-        try { bytes = System.IO.File.ReadAllBytes(file); }
-        catch (IOException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
-        catch (UnauthorizedAccessException e) { throw new ContentException($"cannot read the file: {e.Message}", display, null, null, e); }
+        byte[] bytes = ContentReading.Bytes(file, display);
+        JsonDocument doc;
         try
         {
-            return JsonDocument.Parse(bytes, JsonOptions);
+            doc = JsonDocument.Parse(bytes, JsonOptions);
         }
         catch (JsonException e)
         {
@@ -397,6 +391,18 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
             var where = e.LineNumber is { } line ? $" at line {line + 1}, position {(e.BytePositionInLine ?? 0) + 1}" : "";
             throw new ContentException($"malformed JSON{where}: {FirstSentence(e.Message)}", display, null, null, e);
         }
+        catch (InvalidOperationException e)
+        {
+            // Checking names for repeats decodes them: an escaped lone surrogate stops it.
+            throw new ContentException("a name that is not valid Unicode (a lone surrogate escape or bad UTF-8)", display, null, null, e);
+        }
+        try { ContentReading.CheckText(doc, display); }
+        catch
+        {
+            doc.Dispose();
+            throw;
+        }
+        return doc;
     }
 
     private static string FirstSentence(string message)
@@ -414,7 +420,12 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         var file = Locate(path) ?? ContentPaths.ToFile(RealRoot, path);
         display = path + ContentPaths.Extension;
         if (!System.IO.File.Exists(file))
+        {
+            // A folder that cannot be read hides its files: say so rather than call the scene missing.
+            if (Path.GetDirectoryName(file) is { } folder && Directory.Exists(folder))
+                _ = ContentReading.Files(folder, "*" + ContentPaths.Extension, "Scenes", SearchOption.TopDirectoryOnly);
             throw new ContentException($"scene '{name}' not found: no file '{name}{ContentPaths.Extension}' in the folder 'Scenes' of the content folder '{Root}'");
+        }
         return file;
     }
 

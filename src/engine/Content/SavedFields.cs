@@ -1,6 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Math;
 
@@ -131,6 +132,10 @@ internal sealed class SavedField
 
     public FieldInfo Info { get; }
     public ValueShape Shape { get; }
+
+    /// <summary>The values content may give the field, when it says (<see cref="ContentRangeAttribute"/>).</summary>
+    public ContentRangeAttribute? Range => (_range ??= new(Info.GetCustomAttributes(typeof(ContentRangeAttribute), false) is [ContentRangeAttribute r, ..] ? r : null)).Value;
+    private StrongBox<ContentRangeAttribute?>? _range;
 
     private Action<object, object>? _copyAsIs;
     private bool _copyAsIsMade;

@@ -56,7 +56,7 @@ internal sealed class ValueReader
             if (!field.CanHoldContent)
                 throw Error($"field '{prop.Name}' of type {TypeName(field.Info.FieldType)} cannot be set from content", fieldName);
             object? current = field.Info.GetValue(target);
-            field.Info.SetValue(target, Read(field.Shape, prop.Value, fieldName, current, 0));
+            field.Info.SetValue(target, InRange(field, Read(field.Shape, prop.Value, fieldName, current, 0), fieldName));
         }
     }
 
@@ -129,7 +129,28 @@ internal sealed class ValueReader
                 throw Error($"{shape.Type.Name} has no saved field '{prop.Name}' (saved fields: {(known.Length == 0 ? "none" : known)})", name);
             }
             if (!f.CanHoldContent) throw Error($"field '{prop.Name}' of type {TypeName(f.Info.FieldType)} cannot be set from content", name);
-            f.Info.SetValue(target, Read(f.Shape, prop.Value, name, f.Info.GetValue(target), depth + 1));
+            f.Info.SetValue(target, InRange(f, Read(f.Shape, prop.Value, name, f.Info.GetValue(target), depth + 1), name));
+        }
+    }
+
+    /// <summary>The value, or a refusal naming the field when it lies outside the field's <see cref="ContentRangeAttribute"/>.</summary>
+    private object? InRange(SavedField field, object? value, string fieldName)
+    {
+        if (field.Range is not { } range) return value;
+        switch (value)
+        {
+            case float f: Check(f, ""); break;
+            case double d: Check(d, ""); break;
+            case int i: Check(i, ""); break;
+            case Vector2 v: Check(v.X, " (x)"); Check(v.Y, " (y)"); break;
+            case Vector3 v: Check(v.X, " (x)"); Check(v.Y, " (y)"); Check(v.Z, " (z)"); break;
+        }
+        return value;
+
+        void Check(double n, string part)
+        {
+            if (!(n >= range.Min && n <= range.Max))
+                throw Error($"{n.ToString("G6", CultureInfo.InvariantCulture)}{part} is out of range: a value from {range.Min.ToString(CultureInfo.InvariantCulture)} to {range.Max.ToString(CultureInfo.InvariantCulture)} is needed", fieldName);
         }
     }
 

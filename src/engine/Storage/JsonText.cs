@@ -21,39 +21,52 @@ public static class JsonText
         {
             return $"not valid JSON ({e.Message})";
         }
+        catch (InvalidOperationException)
+        {
+            return Undecodable("a name", null);
+        }
     }
 
     /// <summary>The first name or string under <paramref name="element"/> that cannot be read, described, or null.</summary>
-    public static string? Problem(JsonElement element)
+    public static string? Problem(JsonElement element) => Find(element, "");
+
+    private static string? Find(JsonElement element, string where)
     {
         try
         {
-            Decode(element);
-            return null;
+            switch (element.ValueKind)
+            {
+                case JsonValueKind.String:
+                    _ = element.GetString();
+                    return null;
+                case JsonValueKind.Object:
+                    int i = 0;
+                    foreach (var property in element.EnumerateObject())
+                    {
+                        string name;
+                        try { name = property.Name; }
+                        catch (InvalidOperationException e) { return Undecodable($"name {i + 1} of {Place(where)}", e); }
+                        if (Find(property.Value, where.Length == 0 ? name : $"{where}.{name}") is { } inner) return inner;
+                        i++;
+                    }
+                    return null;
+                case JsonValueKind.Array:
+                    int n = 0;
+                    foreach (var item in element.EnumerateArray())
+                        if (Find(item, $"{where}[{n++}]") is { } inner) return inner;
+                    return null;
+                default:
+                    return null;
+            }
         }
         catch (InvalidOperationException e)
         {
-            return $"text that is not valid Unicode ({e.Message})";
+            return Undecodable($"the text at {Place(where)}", e);
         }
     }
 
-    private static void Decode(JsonElement element)
-    {
-        switch (element.ValueKind)
-        {
-            case JsonValueKind.String:
-                _ = element.GetString();
-                break;
-            case JsonValueKind.Object:
-                foreach (var property in element.EnumerateObject())
-                {
-                    _ = property.Name;
-                    Decode(property.Value);
-                }
-                break;
-            case JsonValueKind.Array:
-                foreach (var item in element.EnumerateArray()) Decode(item);
-                break;
-        }
-    }
+    private static string Place(string where) => where.Length == 0 ? "the top" : $"'{where}'";
+
+    private static string Undecodable(string what, InvalidOperationException? _)
+        => $"{what} is not valid Unicode (a lone surrogate escape or bad UTF-8)";
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 
 namespace Brennic.Engine.UI;
@@ -28,8 +29,8 @@ public sealed class Canvas : Behaviour
     /// <summary>Draw order among root canvases (higher is on top); ties keep creation order.</summary>
     public int sortOrder;
 
-    public float referenceWidth = DefaultReferenceWidth;
-    public float referenceHeight = DefaultReferenceHeight;
+    [ContentRange(0, UiRect.MaxSize)] public float referenceWidth = DefaultReferenceWidth;
+    [ContentRange(0, UiRect.MaxSize)] public float referenceHeight = DefaultReferenceHeight;
 
     /// <summary>The camera a <see cref="CanvasMode.ScreenCamera"/> canvas is drawn for, or none (the main camera).</summary>
     public Brennic.Engine.Cameras.Camera? camera;

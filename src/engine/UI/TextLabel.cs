@@ -15,7 +15,7 @@ public abstract class TextLabel : Behaviour, IFadeTarget
 {
     // Content sets these by name; code goes through the properties below, the one way in.
     [Saved] private string text = "";
-    [Saved] private float fontSize = 36f;
+    [Saved, ContentRange(0.01, 1000)] private float fontSize = 36f;
     [Saved] private Color color = Color.White;
     [Saved] private TextAlign alignment = TextAlign.Center;
     [Saved] private TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
@@ -24,7 +24,7 @@ public abstract class TextLabel : Behaviour, IFadeTarget
     public bool richText = true;
 
     /// <summary>Normal distance between lines as a multiple of the font size.</summary>
-    public float lineSpacing = 1.2f;
+    [ContentRange(0, 10)] public float lineSpacing = 1.2f;
 
     private readonly TextLayout _layout = new();
     private string? _builtText;

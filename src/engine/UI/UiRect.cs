@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Tweens;
 
@@ -24,12 +25,17 @@ namespace Brennic.Engine.UI;
 /// </summary>
 public sealed class UiRect : Component, IAnchoredTarget
 {
-    public Vector2 anchorMin = new(0.5f, 0.5f);
-    public Vector2 anchorMax = new(0.5f, 0.5f);
-    public Vector2 pivot = new(0.5f, 0.5f);
+    // Content gets values a screen can use: anchors and pivot are fractions of a rectangle, and no
+    // size is larger than any canvas.
+    [ContentRange(0, 1)] public Vector2 anchorMin = new(0.5f, 0.5f);
+    [ContentRange(0, 1)] public Vector2 anchorMax = new(0.5f, 0.5f);
+    [ContentRange(0, 1)] public Vector2 pivot = new(0.5f, 0.5f);
 
     /// <summary>Size beyond the anchor span, in canvas units.</summary>
-    public Vector2 size = new(100f, 100f);
+    [ContentRange(-MaxSize, MaxSize)] public Vector2 size = new(100f, 100f);
+
+    /// <summary>The largest size (either way) content may give a rectangle, in canvas units.</summary>
+    public const float MaxSize = 100_000f;
 
     public Vector2 AnchorMin { get => anchorMin; set => anchorMin = value; }
     public Vector2 AnchorMax { get => anchorMax; set => anchorMax = value; }

@@ -17,6 +17,9 @@ public abstract class TempContent : IDisposable
         Directory.Delete(_root, true);
     }
 
+    /// <summary>The content folder itself, for files that are not plain JSON text.</summary>
+    protected string Root => _root;
+
     protected void Write(string path, string json)
     {
         var file = Path.Combine(_root, path + ".json");

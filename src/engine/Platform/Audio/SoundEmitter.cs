@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 
 namespace Brennic.Engine.Platform.Audio;
@@ -10,7 +11,7 @@ namespace Brennic.Engine.Platform.Audio;
 /// </summary>
 public sealed class SoundEmitter : Behaviour
 {
-    public float volume = 1f;
+    [ContentRange(0, 1)] public float volume = 1f;
 
     private readonly List<int> _voices = new(8);
 

@@ -79,16 +79,16 @@ public static class ContentCheck
         using (var host = new HeadlessHost(options))
         {
             var content = ContentLibrary.Of(host.World);
-            report.Warnings.AddRange(ContentInventory.Unread(content));
-            report.Notes.AddRange(ContentInventory.Replaced(content));
-            CheckResources(content, report);
-            CheckLevels(content, report);
-            CheckLanguages(content, report);
-            CheckTrackNumbers(content, report);
-            CheckPowerLevels(content, report);
+            Each(report, () => report.Warnings.AddRange(ContentInventory.Unread(content)));
+            Each(report, () => report.Notes.AddRange(ContentInventory.Replaced(content)));
+            Each(report, () => CheckResources(content, report));
+            Each(report, () => CheckLevels(content, report));
+            Each(report, () => CheckLanguages(content, report));
+            Each(report, () => CheckTrackNumbers(content, report));
+            Each(report, () => CheckPowerLevels(content, report));
         }
-        CheckScenes(options, report);
-        if (extra is not null) report.AddProblems(extra());
+        Each(report, () => CheckScenes(options, report));
+        if (extra is not null) Each(report, () => report.AddProblems(extra()));
         if (!play || report.LevelCount == 0) return report;
         if (report.Problems.Count > 0)
         {
@@ -105,6 +105,13 @@ public static class ContentCheck
             report.AddProblem($"file 'Configs/GameConfig.json', field 'failVariables.firstLevelThatCanFail': levels 1 to {SafeLevels} must not fail, yet runs can fail from level {failing}");
         foreach (var p in report.Plays) report.AddProblems(PlayProblems(p));
         return report;
+    }
+
+    // A part of the check that cannot go on (a folder it cannot read) is one line; the other parts still run.
+    private static void Each(ContentCheckReport report, Action part)
+    {
+        try { part(); }
+        catch (ContentException e) { report.AddProblem(e); }
     }
 
     /// <summary>What is wrong with one level as the bot played it.</summary>

@@ -65,6 +65,10 @@ public static class PreferencesJson
         {
             return new ReadResult(data, $"not valid JSON ({e.Message})");
         }
+        catch (InvalidOperationException e)
+        {
+            return new ReadResult(data, $"not valid Unicode ({e.Message})");
+        }
         using (doc)
         {
             var root = doc.RootElement;

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Platform.Audio;
@@ -17,7 +18,7 @@ public class MusicPlayer : Behaviour
     public AudioClip? musicClip;
 
     /// <summary>Music level under the effects (0..1).</summary>
-    public float volume = 0.35f;
+    [ContentRange(0, 1)] public float volume = 0.35f;
 
     private bool _on;
     private bool _applied;
