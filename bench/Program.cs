@@ -20,7 +20,7 @@ public static class Program
 
         if (args.Length == 0 || args.Contains("--help"))
         {
-            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types]");
+            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types] [--alloc-steps]");
             return args.Length == 0 ? 2 : 0;
         }
         if (args.Contains("--list"))
@@ -29,6 +29,7 @@ public static class Program
             return 0;
         }
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
+        if (args.Contains("--alloc-steps")) Probe = new Brennic.Engine.Diagnostics.AllocationProbe();
         var wanted = args.Contains("--all") ? cases.Select(c => c.Name).ToList() : args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         int exit = 0;
         foreach (var name in wanted)
@@ -42,6 +43,12 @@ public static class Program
             }
             Console.WriteLine(Run(c, sampler));
             if (sampler is not null) foreach (var line in sampler.Report()) Console.WriteLine(line);
+            if (Probe is not null)
+            {
+                foreach (var (site, bytes, times) in Probe.Report().Take(30))
+                    Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  alloc {bytes,9} B in {times,5} frames  {site}"));
+                Probe.Clear();
+            }
         }
         return exit;
     }
@@ -59,6 +66,7 @@ public static class Program
             var samples = new double[c.Frames];
             double tickUs = 1_000_000.0 / Stopwatch.Frequency;
             sampler?.Start();
+            if (Probe is not null) Probe.Counting = true;
             long before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < samples.Length; i++)
             {
@@ -68,6 +76,7 @@ public static class Program
             }
             long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
             sampler?.Stop();
+            if (Probe is not null) Probe.Counting = false;
 
             Array.Sort(samples);
             var inv = CultureInfo.InvariantCulture;
@@ -82,6 +91,12 @@ public static class Program
             c.Teardown();
         }
     }
+
+    /// <summary>
+    /// With --alloc-steps: game sessions measure what each frame step, behaviour callback and drawing
+    /// part allocates during the timed frames, printed under the case's line, largest first.
+    /// </summary>
+    public static Brennic.Engine.Diagnostics.AllocationProbe? Probe { get; private set; }
 
     public static double Percentile(double[] sorted, double p)
     {

@@ -172,4 +172,7 @@ public sealed class DelegateStep : IFrameStep
     private readonly Action<World> _run;
     public DelegateStep(Action<World> run) => _run = run;
     public void Run(World world) => _run(world);
+
+    /// <summary>The method the step runs, for reports.</summary>
+    public string Describe() => $"{_run.Method.DeclaringType?.Name}.{_run.Method.Name}";
 }

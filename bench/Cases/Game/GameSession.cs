@@ -26,6 +26,7 @@ internal sealed class GameSession : IDisposable
         ContentTypes.Register(typeof(GameStartup).Assembly);
         ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
         World = new World(new WorldOptions { ContentRoot = content, DataDirectory = _data, RandomSeed = 1 });
+        World.Loop.Probe = Program.Probe;
         var store = new MemorySettingsStore();
         store.SetString("PreferencesData",
             "{\"music\":true,\"sound\":true,\"vibration\":true,\"level_index\":" + level.ToString(CultureInfo.InvariantCulture) +

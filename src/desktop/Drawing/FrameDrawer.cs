@@ -1,6 +1,7 @@
 using Brennic.Desktop.Text;
 using Brennic.Engine;
 using Brennic.Engine.Cameras;
+using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Loop;
 using Raylib_cs;
 
@@ -45,13 +46,29 @@ public sealed class FrameDrawer : IFrameStep
     /// <summary>Run with the finished frame still in the back buffer, just before it is shown.</summary>
     public Action? BeforePresent { get; set; }
 
+    /// <summary>
+    /// The share of the window's width and height the 3D world is drawn at (0.25 to 1): below 1 it is
+    /// drawn into a smaller picture that is stretched over the window, and the interface is drawn over
+    /// that at full size. 1 draws straight into the window.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _scaled.Scale;
+        set => _scaled.Scale = value;
+    }
+
+    private readonly ScaledWorld _scaled = new();
+
     public void Run(World world)
     {
         Log?.MarkDraw();
         int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
         Raylib.BeginDrawing();
         var camera = Camera.MainOf(world);
-        Raylib.ClearBackground(camera is null ? NoCamera : WorldDrawer.ToRl(camera.ClearColor with { A = 1f }));
+        var clear = camera is null ? NoCamera : WorldDrawer.ToRl(camera.ClearColor with { A = 1f });
+        // A world drawn smaller is stretched over every pixel of the window: nothing to clear there.
+        bool cleared = camera is null || RenderScale >= 1f;
+        if (cleared) Raylib.ClearBackground(clear);
         if (_frames == 1)
         {
             World3D.WarmUp();
@@ -59,12 +76,26 @@ public sealed class FrameDrawer : IFrameStep
         }
         var layers = World3D.Layers;
         // With a camera the world draws the backdrop behind itself, after its opaque part.
-        if (camera is not null) World3D.Draw(camera, width, height);
+        var probe = world.Loop.Probe;
+        long at = probe is null ? 0 : AllocationProbe.Now();
+        if (camera is not null && _scaled.Begin(width, height, clear))
+        {
+            World3D.Draw(camera, _scaled.Width, _scaled.Height);
+            _scaled.End(width, height);
+        }
+        else if (camera is not null)
+        {
+            if (!cleared) Raylib.ClearBackground(clear); // the smaller picture could not be made
+            World3D.Draw(camera, width, height);
+        }
         else if ((layers & DrawLayers.Backdrop) != 0) World3D.DrawBackdrops(width, height);
+        if (probe is not null) { probe.Add("draw: world", AllocationProbe.Step, at); at = AllocationProbe.Now(); }
         if ((layers & DrawLayers.Interface) != 0) Ui.Draw();
+        if (probe is not null) { probe.Add("draw: interface", AllocationProbe.Step, at); at = AllocationProbe.Now(); }
         Panel.Draw(width, height);
         LiveEdit.Draw(width, height);
         Notices.Draw(width, height);
+        probe?.Add("draw: panel and notices", AllocationProbe.Step, at);
         if (CaptureTo is { } path) Capture(path);
         BeforePresent?.Invoke();
         Log?.MarkPresent();
@@ -72,6 +103,9 @@ public sealed class FrameDrawer : IFrameStep
         // From the second frame on (the first shows as soon as it can), one more picture a frame goes to the GPU.
         if (_preparing && ++_frames > 1) _preparing = _resources.PrepareNext();
     }
+
+    /// <summary>Frees the picture the world is drawn into at a smaller scale.</summary>
+    public void Unload() => _scaled.Unload();
 
     /// <summary>Writes the back buffer as a PNG (folders are made); an IOException says why not.</summary>
     internal static void Capture(string path)

@@ -23,8 +23,10 @@ public static class CommandLine
         "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
         "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
         "  --no-batching       draw every mesh on its own (no static batches), to compare\n" +
-        "  --fixed-step        in the window, advance every frame by one frame's time at the target rate\n" +
-        "                      whatever the clock says, from one random seed (pictures that repeat run after run)\n" +
+        "  --fixed-step        in the window, run one game step (1/60 s) per drawn frame whatever the clock\n" +
+        "                      says, from one random seed (pictures that repeat run after run)\n" +
+        "  --render-scale PCT  draw the 3D world at PCT % of the window's pixels (25-100, default 100);\n" +
+        "                      the interface stays sharp\n" +
         "  --version           print the game's version\n" +
         "  --check-content     check every scene, template, level and table, let the bot play every level; exit 1 on a problem\n" +
         "  --content-dir DIR   read files in DIR before the game's content (same paths; a file there replaces the shipped one);\n" +
@@ -138,6 +140,15 @@ public static class CommandLine
                     }
                     options = options with { WindowWidth = w, WindowHeight = h };
                     break;
+                case "--render-scale":
+                    if (!int.TryParse(value.EndsWith('%') ? value[..^1] : value, NumberStyles.None, CultureInfo.InvariantCulture, out int scale)
+                        || scale < MinRenderScale || scale > 100)
+                    {
+                        error = $"'--render-scale' needs a whole percentage from {MinRenderScale} to 100, not '{Printable(value)}'";
+                        return false;
+                    }
+                    options = options with { RenderScale = scale };
+                    break;
                 case "--frame-log":
                     if (!TryFullPath(value, out var logFile, out error, flag)) return false;
                     options = options with { FrameLogPath = logFile };
@@ -169,15 +180,18 @@ public static class CommandLine
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
         or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version"
-        or "--check-content" or "--content-dir" or "--no-batching" or "--fixed-step" or "--level" or "--watch";
+        or "--check-content" or "--content-dir" or "--no-batching" or "--fixed-step" or "--level" or "--watch" or "--render-scale";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
-        or "--window" or "--frame-log" or "--content-dir" or "--level";
+        or "--window" or "--frame-log" or "--content-dir" or "--level" or "--render-scale";
 
     public const int MinWindow = 100, MaxWindow = 8192;
 
     /// <summary>Highest number '--level' takes; the game checks it against the levels there are.</summary>
     public const int MaxLevel = 99_999;
+
+    /// <summary>The smallest share of the window's pixels the world may be drawn at, in percent.</summary>
+    public const int MinRenderScale = 25;
 
     internal static bool TryWindowSize(string value, out int width, out int height)
     {

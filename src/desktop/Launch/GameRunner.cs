@@ -103,6 +103,7 @@ public static class GameRunner
         window.FrameLog = frameLog;
         window.FixedStep = options.FixedStep;
         if (options.Watch || options.ContentDirectory is not null) WatchLevels(world, log);
+        window.RenderScale = options.RenderScale / 100f;
         if (alreadyRunning is not null)
         {
             log.WriteLine($"tape-runner: {alreadyRunning.Message}");

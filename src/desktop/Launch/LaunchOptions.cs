@@ -37,8 +37,11 @@ public sealed record LaunchOptions
     /// <summary>Leave static batching off: every mesh draws on its own.</summary>
     public bool NoBatching { get; init; }
 
-    /// <summary>In the window, step the world by one frame's time at the target rate, not by the clock.</summary>
+    /// <summary>In the window, run one game step per drawn frame, not the steps the clock asks for.</summary>
     public bool FixedStep { get; init; }
+
+    /// <summary>The share of the window's pixels (per side, in percent) the 3D world is drawn at; the interface is drawn at full size.</summary>
+    public int RenderScale { get; init; } = 100;
 
     /// <summary>Print the version and exit.</summary>
     public bool Version { get; init; }

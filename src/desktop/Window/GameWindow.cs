@@ -146,6 +146,16 @@ public sealed class GameWindow : IDisposable
     }
     private bool _fixedStep;
 
+    /// <summary>
+    /// The share of the window's width and height the 3D world is drawn at, 0.25 to 1 (1, the default,
+    /// draws it straight into the window); the interface is always drawn at the window's own size.
+    /// </summary>
+    public float RenderScale
+    {
+        get => _drawer.RenderScale;
+        set => _drawer.RenderScale = value;
+    }
+
     /// <summary>Per-frame timings go here when set.</summary>
     public FrameLog? FrameLog
     {
@@ -245,6 +255,7 @@ public sealed class GameWindow : IDisposable
         _world.Loop.Remove(FrameSlot.Input, _controls);
         SaveState();
         _drawer.World3D.UnloadBatches();
+        _drawer.Unload();
         GlfwButtonHook.Uninstall();
         Win32ButtonHook.Uninstall();
         _audio?.Dispose();

@@ -136,7 +136,10 @@ public sealed class Lifecycle
             var b = _firstFramePending[i];
             if (!b._running || b._firstFrameDone) continue;
             b._firstFrameDone = true;
+            var probe = _world.Loop.Probe;
+            long start = probe is null ? 0 : Diagnostics.AllocationProbe.Now();
             Invoke(b, Callback.FirstFrame);
+            probe?.Add(b.GetType(), (int)Callback.FirstFrame, start);
         }
         _firstFramePending.Clear();
     }
@@ -148,11 +151,15 @@ public sealed class Lifecycle
     {
         // Behaviours enabled during this pass start next frame (they also still owe their first frame).
         int count = list.RawCount;
+        var probe = _world.Loop.Probe;
         for (int i = 0; i < count; i++)
         {
             var b = list.At(i);
             if (b is null || !b._firstFrameDone) continue;
+            if (probe is null) { Invoke(b, which); continue; }
+            long start = Diagnostics.AllocationProbe.Now();
             Invoke(b, which);
+            probe.Add(b.GetType(), (int)which, start);
         }
         list.CompactIfNeeded();
     }

@@ -23,6 +23,9 @@ public sealed class FrameLoop
         _frozen = new IFrameStep[SlotCount][];
     }
 
+    /// <summary>When set, what every step allocates is added up there (the bench's allocation search).</summary>
+    public Diagnostics.AllocationProbe? Probe { get; set; }
+
     /// <summary>The slot running now, or null between frames.</summary>
     public FrameSlot? CurrentSlot { get; private set; }
 
@@ -85,7 +88,15 @@ public sealed class FrameLoop
         {
             CurrentSlot = (FrameSlot)s;
             var steps = _frozen[s];
-            for (int i = 0; i < steps.Length; i++) steps[i].Run(_world);
+            var probe = Probe;
+            if (probe is null) for (int i = 0; i < steps.Length; i++) steps[i].Run(_world);
+            else
+                for (int i = 0; i < steps.Length; i++)
+                {
+                    long start = Diagnostics.AllocationProbe.Now();
+                    steps[i].Run(_world);
+                    probe.Add(steps[i], Diagnostics.AllocationProbe.Step, start);
+                }
             if (_faults.Stopped) break;
         }
         CurrentSlot = null;

@@ -10,10 +10,11 @@ public class CommandLineTests
         Assert.True(CommandLine.TryParse(new[]
         {
             "--headless", "--frames", "120", "--data-dir=saves", "--lang", "zh-CN", "--scene=Level Select", "--autoplay",
-            "--window", "1080x1920", "--frame-log=logs/frames.csv", "--debug", "--level=12", "--watch",
+            "--window", "1080x1920", "--frame-log=logs/frames.csv", "--debug", "--level=12", "--watch", "--render-scale=75%",
         }, out var o, out var error), error);
         Assert.Equal(12, o.Level);
         Assert.True(o.Watch);
+        Assert.Equal(75, o.RenderScale);
         Assert.Equal((1080, 1920), (o.WindowWidth, o.WindowHeight));
         Assert.Equal(Path.GetFullPath("logs/frames.csv"), o.FrameLogPath);
         Assert.True(o.Debug);
@@ -76,6 +77,9 @@ public class CommandLineTests
     [InlineData("'--level' needs a level number from 1 to 99999, not '+3'", "--level=+3")]
     [InlineData("'--level' needs a value", "--level")]
     [InlineData("takes no value", "--watch=yes")]
+    [InlineData("'--render-scale' needs a whole percentage from 25 to 100", "--render-scale", "24")]
+    [InlineData("'--render-scale' needs a whole percentage from 25 to 100", "--render-scale", "101")]
+    [InlineData("'--render-scale' needs a whole percentage from 25 to 100", "--render-scale", "0.75")]
     public void Bad_arguments_are_refused_naming_the_fault(string expected, params string[] args)
     {
         Assert.False(CommandLine.TryParse(args, out _, out var error));

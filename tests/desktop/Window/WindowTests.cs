@@ -58,16 +58,44 @@ public sealed class WindowTests : IDisposable
         Assert.True(CountIn(png, 280, 92, 360, 120, c => c.R > 220 && c.G > 210 && c.B > 150) > 60, "the 等级 subtitle is not drawn");
     }
 
+    // The game scene after 30 fixed steps: every run reaches the same moment.
+    private string LevelShot(string name, params string[] extra)
+    {
+        var shot = Path.Combine(_temp, "shots", name + ".png");
+        var r = GameProcess.Run(new[] { "--scene", "Game", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }.Concat(extra), window: true);
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        return shot;
+    }
+
+    [Fact]
+    public void A_world_drawn_at_a_smaller_scale_is_the_same_picture_with_the_interface_as_sharp()
+    {
+        var full = PngImage.Read(LevelShot("full"));
+        var half = PngImage.Read(LevelShot("half", "--render-scale", "50"));
+        Assert.Equal((full.Width, full.Height), (half.Width, half.Height));
+        int far = 0, changed = 0;
+        for (int y = 0; y < full.Height; y++)
+            for (int x = 0; x < full.Width; x++)
+            {
+                int d = MaxDifference(full[x, y], half[x, y]);
+                if (d > 0) changed++;
+                if (d > 48) far++;
+            }
+        Assert.True(changed > full.Width * full.Height / 100, $"only {changed} pixels changed: the world was not drawn smaller");
+        Assert.True(far < full.Width * full.Height / 20, $"{far} pixels are far from the full-scale picture");
+        // The level badge is the interface, opaque: drawn at the window's size, pixel for pixel.
+        for (int y = 30; y < 62; y++)
+            for (int x = 215; x < 330; x++)
+                Assert.True(full[x, y] == half[x, y], $"the level badge differs at ({x}, {y}): {full[x, y]} and {half[x, y]}");
+    }
+
+    private static int MaxDifference((byte R, byte G, byte B, byte A) a, (byte R, byte G, byte B, byte A) b)
+        => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
+
     [Fact]
     public void A_level_drawn_with_static_batches_looks_as_it_does_without()
     {
-        string Shot(string name, params string[] extra)
-        {
-            var shot = Path.Combine(_temp, "shots", name + ".png");
-            var r = GameProcess.Run(new[] { "--scene", "Game", "--frames", "30", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }.Concat(extra), window: true);
-            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
-            return shot;
-        }
+        string Shot(string name, params string[] extra) => LevelShot(name, extra);
         var batched = PngImage.Read(Shot("batched"));
         var plain = PngImage.Read(Shot("plain", "--no-batching"));
         // Fixed steps make both runs reach the same moment, so the whole picture can be compared: the

@@ -1,0 +1,54 @@
+namespace Brennic.Engine.Diagnostics;
+
+/// <summary>
+/// Finds what allocates in steady frames: set on <see cref="Loop.FrameLoop.Probe"/>, it reads the
+/// main thread's allocated bytes around every frame step, every behaviour's frame callbacks and the
+/// drawing's parts (<see cref="Measure"/>), and adds up what each allocated while <see cref="Counting"/>.
+/// A site is the step's or behaviour's type (a delegate step: the method it runs) with what it did;
+/// nested sites count inside their outer one too. Recording a site that allocated nothing costs
+/// nothing more than the two reads; the probe allocates only the first time it meets a site.
+/// </summary>
+public sealed class AllocationProbe
+{
+    private readonly Dictionary<(object Site, int Part), long[]> _sites = new();
+
+    /// <summary>Only frames while this is on count (a bench turns it on for the timed frames).</summary>
+    public bool Counting { get; set; }
+
+    /// <summary>The main thread's allocated bytes so far, to hand back to <see cref="Add"/>.</summary>
+    public static long Now() => GC.GetAllocatedBytesForCurrentThread();
+
+    /// <summary>Adds what <paramref name="site"/> allocated since <paramref name="start"/> (<see cref="Now"/>).</summary>
+    public void Add(object site, int part, long start)
+    {
+        long bytes = Now() - start;
+        if (!Counting || bytes <= 0) return;
+        if (!_sites.TryGetValue((site, part), out var total)) _sites[(site, part)] = total = new long[2];
+        total[0] += bytes;
+        total[1]++;
+    }
+
+    /// <summary>Named parts of a frame step, for <see cref="Add"/>'s <c>part</c> (behaviour callbacks use theirs).</summary>
+    public const int Step = -1;
+
+    public void Clear() => _sites.Clear();
+
+    /// <summary>The sites that allocated, most bytes first: name, bytes, the times it allocated.</summary>
+    public IEnumerable<(string Site, long Bytes, long Times)> Report()
+    {
+        return _sites.Select(kv => (Name(kv.Key.Site, kv.Key.Part), kv.Value[0], kv.Value[1]))
+            .OrderByDescending(s => s.Item2).ToList();
+    }
+
+    private static string Name(object site, int part)
+    {
+        string what = site switch
+        {
+            DelegateStep d => "step " + d.Describe(),
+            Type t => t.Name,
+            string s => s,
+            _ => "step " + site.GetType().Name,
+        };
+        return part >= 0 ? $"{what}.{(Entities.Lifecycle.Callback)part}" : what;
+    }
+}
