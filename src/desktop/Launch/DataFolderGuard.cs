@@ -25,7 +25,7 @@ public static class DataFolderGuard
         }
         catch (DataFolderLockUnavailableException e)
         {
-            log.WriteLine(GameRunner.ForTerminal($"[Warning] {e.Message}; starting without the lock."));
+            log.WriteLine(GameRunner.ForTerminal($"[Warning] {e.Message.TrimEnd('.')}; starting without the lock."));
             return null;
         }
     }

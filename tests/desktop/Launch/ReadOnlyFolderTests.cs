@@ -4,9 +4,10 @@ using Brennic.Desktop.Tests.Window;
 namespace Brennic.Desktop.Tests.Launch;
 
 /// <summary>
-/// A data folder on a read-only disk (a tmpfs mounted read-only in a mount namespace of the test's own,
+/// A data folder the game may not write or read. On a read-only disk (a tmpfs mounted read-only in a mount namespace of the test's own,
 /// made with util-linux's unshare) cannot hold the lock: the game tells that apart from another copy
-/// holding it, says so once, and plays the progress it finds there.
+/// holding it, says so once, and plays the progress it finds there. One the player may not read at
+/// all (mode 000) is reported as unreadable, never as a first start, and nothing is saved over it.
 /// </summary>
 public sealed class ReadOnlyFolderTests : IDisposable
 {
@@ -39,6 +40,38 @@ public sealed class ReadOnlyFolderTests : IDisposable
         Assert.Contains("read-only", errors, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain("   at ", errors);
         _ = output.Result;
+    }
+
+    [Fact]
+    public void A_data_folder_the_player_may_not_read_is_reported_unreadable_not_missing()
+    {
+        bool root = Environment.UserName == "root";
+        Assert.True(!root || GameProcess.HasTool("setpriv"), "as root the test needs setpriv (util-linux) to run the game as nobody");
+        File.WriteAllText(Path.Combine(_data, "settings.json"), "{\"PreferencesData\":\"{\\\"level_index\\\":3}\"}");
+        File.SetUnixFileMode(_data, UnixFileMode.None);
+        try
+        {
+            var psi = new ProcessStartInfo(root ? "setpriv" : "dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (root) foreach (var a in new[] { "--reuid=65534", "--regid=65534", "--clear-groups", "dotnet" }) psi.ArgumentList.Add(a);
+            foreach (var a in new[] { GameProcess.Executable, "--headless", "--frames", "60", "--data-dir", _data }) psi.ArgumentList.Add(a);
+            psi.Environment["HOME"] = Path.GetTempPath();
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            string errors = p.StandardError.ReadToEnd();
+            Assert.True(p.WaitForExit(120_000), "the game did not finish");
+            _ = output.Result;
+
+            Assert.True(p.ExitCode == 0, $"exit {p.ExitCode}\n{errors}");
+            Assert.Contains("settings.json' cannot be read", errors);
+            Assert.DoesNotContain("is missing", errors);
+            Assert.DoesNotContain("   at ", errors);
+        }
+        finally
+        {
+            File.SetUnixFileMode(_data, (UnixFileMode)0b111_101_101);
+        }
+        // Nothing was saved over the file the game could not read.
+        Assert.Equal("{\"PreferencesData\":\"{\\\"level_index\\\":3}\"}", File.ReadAllText(Path.Combine(_data, "settings.json")));
     }
 
     private static string Quote(string s) => "'" + s.Replace("'", "'\\''") + "'";
