@@ -127,6 +127,7 @@ public sealed class AutoPilot : Behaviour, IInputSource
         // finger, so the hand heads straight for the target instead of chasing it.
         var vars = manager.gameConfig.gamePlayVariables;
         var limits = vars.swipeLateralLimits;
+        Route.RunSpeed = vars.playerRunSpeedOnShooting;
         float wanted = Math.Clamp(Route.TargetX(controller.tapeGun, player.Position), MathF.Min(limits.X, limits.Y), MathF.Max(limits.X, limits.Y));
         float desired = (wanted - limits.X) / (limits.Y - limits.X);
         float pixelsPerInput = size.X / vars.swipeSensitivity;

@@ -10,7 +10,9 @@ namespace Brennic.Game;
 /// obstacles) and which sideways position to make for from where the hand stands. Over a torn box it
 /// lines the strip up with the nearest seam; otherwise it makes for the better gate of the nearest
 /// pair ahead, else the nearest roll ahead, else the middle; and whatever it makes for, it keeps
-/// clear of the nearest obstacle ahead, passing on the side nearer to where it wanted to go.
+/// clear of the nearest obstacle ahead, passing on the side nearer to where it wanted to go. Moving
+/// pieces are met where they will be: a sliding barrier by the road it sweeps while the hand passes
+/// it, a ticking gate by the number it will show when the hand arrives.
 /// </summary>
 public sealed class AutoPilotRoute
 {
@@ -29,22 +31,36 @@ public sealed class AutoPilotRoute
     /// <summary>Where steering can take the hand (world x).</summary>
     public Vector2 Limits = new(-2.4f, 2.4f);
 
+    /// <summary>The hand's forward speed (world units a second), for when it will reach what moves.</summary>
+    public float RunSpeed = 7.5f;
+
     private readonly List<Gate> _gates = new();
     private readonly List<Transform> _gateTransforms = new();   // each gate's and roll's, kept beside it: read every frame
     private readonly List<CollectibleTape> _rolls = new();
     private readonly List<Transform> _rollTransforms = new();
     private readonly List<BoxCollider> _obstacleParts = new();
+    private readonly List<SlidingMover?> _obstacleMovers = new();   // beside each part: what slides it, if anything
+    private readonly List<GateTicker?> _gateTickers = new();        // beside each gate: what ticks it, if anything
 
     /// <summary>Forgets the last level and takes in what the loaded scenes hold now.</summary>
     public void Scan(World world)
     {
         Clear();
         _gates.AddRange(world.FindAll<Gate>());
-        foreach (var gate in _gates) _gateTransforms.Add(gate.Transform);
+        var tickers = world.FindAll<GateTicker>();
+        foreach (var gate in _gates)
+        {
+            _gateTransforms.Add(gate.Transform);
+            _gateTickers.Add(tickers.Find(t => t.gate == gate));
+        }
         _rolls.AddRange(world.FindAll<CollectibleTape>());
         foreach (var roll in _rolls) _rollTransforms.Add(roll.Transform);
         foreach (var part in world.FindAll<ObstacleTriggerablePart>())
-            if (part.Entity.GetComponent<BoxCollider>() is { } box) _obstacleParts.Add(box);
+            if (part.Entity.GetComponent<BoxCollider>() is { } box)
+            {
+                _obstacleParts.Add(box);
+                _obstacleMovers.Add(part.Entity.GetComponentInParent<SlidingMover>());
+            }
     }
 
     public void Clear()
@@ -54,6 +70,8 @@ public sealed class AutoPilotRoute
         _rolls.Clear();
         _rollTransforms.Clear();
         _obstacleParts.Clear();
+        _obstacleMovers.Clear();
+        _gateTickers.Clear();
     }
 
     /// <summary>The sideways position to steer for, the hand standing at <paramref name="at"/> with this gun.</summary>
@@ -75,6 +93,7 @@ public sealed class AutoPilotRoute
     {
         Gate? bestGate = null;
         float gateZ = float.MaxValue;
+        int bestValue = 0;
         for (int i = 0; i < _gates.Count; i++)
         {
             // Where it stands first: the search for its collider is for the few gates in reach.
@@ -83,8 +102,9 @@ public sealed class AutoPilotRoute
             var p = _gateTransforms[i].Position;
             if (p.Z < at.Z || p.Z > at.Z + LookAhead) continue;
             if (!gate.Entity.ActiveInHierarchy || !HasLiveCollider(gate)) continue;
-            if (p.Z < gateZ - 1f) { gateZ = p.Z; bestGate = gate; }
-            else if (MathF.Abs(p.Z - gateZ) <= 1f && gate.totalAmount > bestGate!.totalAmount) bestGate = gate;
+            int value = ValueOnArrival(i, p.Z - at.Z);
+            if (p.Z < gateZ - 1f) { gateZ = p.Z; bestGate = gate; bestValue = value; }
+            else if (MathF.Abs(p.Z - gateZ) <= 1f && value > bestValue) { bestGate = gate; bestValue = value; }
         }
         if (bestGate != null) return bestGate.Transform.Position.X;
 
@@ -111,24 +131,27 @@ public sealed class AutoPilotRoute
         float nearestZ = float.MaxValue;
         float blockMin = 0f, blockMax = 0f;
         bool found = false;
-        foreach (var part in _obstacleParts)
+        for (int i = 0; i < _obstacleParts.Count; i++)
         {
+            var part = _obstacleParts[i];
             if (part == null || !part.Enabled || !part.Entity.ActiveInHierarchy) continue;
             var b = part.WorldBounds;
             // Passed once its far face is behind the hand's back; ignored until it is close.
             if (b.Max.Z < at.Z - PassedBehind || b.Min.Z > at.Z + ObstacleLookAhead) continue;
+            float minX = b.Min.X, maxX = b.Max.X;
+            if (_obstacleMovers[i] is { } mover) Sweep(mover, b.Min.Z - at.Z, b.Max.Z - at.Z, ref minX, ref maxX);
             if (!found || b.Min.Z < nearestZ - 0.5f)
             {
                 found = true;
                 nearestZ = b.Min.Z;
-                blockMin = b.Min.X;
-                blockMax = b.Max.X;
+                blockMin = minX;
+                blockMax = maxX;
             }
             else if (b.Min.Z <= nearestZ + 0.5f)
             {
                 // Parts of the same barrier (its bar and its base) block together.
-                blockMin = MathF.Min(blockMin, b.Min.X);
-                blockMax = MathF.Max(blockMax, b.Max.X);
+                blockMin = MathF.Min(blockMin, minX);
+                blockMax = MathF.Max(blockMax, maxX);
             }
         }
         if (!found) return wanted;
@@ -141,6 +164,30 @@ public sealed class AutoPilotRoute
         // No side is wide enough: the wider gap.
         return left - Limits.X >= Limits.Y - right ? Limits.X : Limits.Y;
     }
+
+    /// <summary>
+    /// Widens a sliding part's span to all it covers while the hand passes it: from when the hand's
+    /// front meets its near face (<paramref name="near"/> ahead) until the hand's back clears its far face.
+    /// </summary>
+    private void Sweep(SlidingMover mover, float near, float far, ref float minX, ref float maxX)
+    {
+        float speed = RunSpeed > 0f ? RunSpeed : 1f;
+        float from = MathF.Max(0f, (near - PassedBehind) / speed), to = MathF.Max(from, (far + PassedBehind) / speed);
+        float now = mover.XIn(0f), lo = float.MaxValue, hi = float.MinValue;
+        const int Samples = 6;
+        for (int k = 0; k <= Samples; k++)
+        {
+            float shift = mover.XIn(from + (to - from) * k / Samples) - now;
+            lo = MathF.Min(lo, shift);
+            hi = MathF.Max(hi, shift);
+        }
+        minX += lo;
+        maxX += hi;
+    }
+
+    /// <summary>A gate's number when the hand reaches it, <paramref name="ahead"/> world units on (a ticking gate's moves meanwhile).</summary>
+    private int ValueOnArrival(int gate, float ahead)
+        => _gateTickers[gate] is { } ticker ? ticker.ValueIn(MathF.Max(0f, ahead) / (RunSpeed > 0f ? RunSpeed : 1f)) : _gates[gate].totalAmount;
 
     private static bool HasLiveCollider(Gate gate)
     {

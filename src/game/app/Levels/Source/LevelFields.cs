@@ -45,6 +45,14 @@ public static class LevelFields
     public static readonly SourceField ObstacleX = new("obstacle", "x", -FarX, FarX, false, Sideways, InReach: true);
     public static readonly SourceField LensZ = new("lens", "z", LevelRules.FirstItemZ, FarZ, false, Along);
     public static readonly SourceField LensX = new("lens", "x", -FarX, FarX, false, Sideways, "0", InReach: true);
+    public static readonly SourceField SliderZ = new("slider", "z", LevelRules.FirstItemZ, FarZ, false, Along);
+    public static readonly SourceField SliderFrom = new("slider", "from", -FarX, FarX, false, Sideways + " (where it starts)", InReach: true);
+    public static readonly SourceField SliderTo = new("slider", "to", -FarX, FarX, false, Sideways + " (the other end)", InReach: true);
+    public static readonly SourceField SliderPeriod = new("slider", "period", 2, 12, false, "seconds there and back", "4");
+    public static readonly SourceField TickingZ = new("ticking", "z", LevelRules.FirstItemZ, FarZ, false, Along);
+    public static readonly SourceField TickingNumber = new("ticking", "left, right", -999, 999, true, "the gate kind's own (see below)");
+    public static readonly SourceField TickTo = new("ticking", "to", -999, 999, true, "the ticking side's last number (left damage 1 to 8), one a tick");
+    public static readonly SourceField TickEvery = new("ticking", "every", 0.2, 5, false, "seconds between ticks", "0.5");
     public static readonly SourceField BoxZ = new("box", "z", LevelRules.FirstItemZ, FarZ, false, Along);
     public static readonly SourceField FinishZ = new("finish", "z", LevelRules.FirstItemZ, FarZ, false, Along);
     public static readonly SourceField RowCrate = new("row", "crate", 1, 99_999, true, "hits of damage");
@@ -56,7 +64,8 @@ public static class LevelFields
 
     public static readonly IReadOnlyList<SourceField> All =
     [
-        RollZ, RollX, RollWorth, GatesZ, GateNumber, ObstacleZ, ObstacleX, LensZ, LensX, BoxZ, FinishZ,
+        RollZ, RollX, RollWorth, GatesZ, GateNumber, ObstacleZ, ObstacleX, LensZ, LensX,
+        SliderZ, SliderFrom, SliderTo, SliderPeriod, TickingZ, TickingNumber, TickTo, TickEvery, BoxZ, FinishZ,
         RowCrate, RowsCount, RowsFrom, RowsGrow, Wall, Scenery,
     ];
 

@@ -37,7 +37,7 @@ public sealed class LevelPlan
     public const int DefaultWall = 9999;
 }
 
-public enum RoadItemKind { Roll, Gates, Obstacle, Lens, BoxSection }
+public enum RoadItemKind { Roll, Gates, Obstacle, Lens, BoxSection, Slider, TickingGates }
 
 /// <summary>One item on the road. Rolls carry <see cref="Worth"/>; gate pairs their two sides.</summary>
 public sealed record RoadItem(RoadItemKind Kind, int Line, float X, float Z)
@@ -45,6 +45,19 @@ public sealed record RoadItem(RoadItemKind Kind, int Line, float X, float Z)
     public int Worth { get; init; } = 1;
     public GateSide? Left { get; init; }
     public GateSide? Right { get; init; }
+
+    /// <summary>A slider's other end (its <see cref="X"/> is where it starts) and seconds there and back.</summary>
+    public float To { get; init; }
+    public float Period { get; init; }
+
+    /// <summary>A ticking pair's ticking side ("left" or "right"), its step, seconds between ticks and last number.</summary>
+    public string? TickSide { get; init; }
+    public int TickStep { get; init; }
+    public float TickEvery { get; init; }
+    public int TickUntil { get; init; }
+
+    /// <summary>The gate of a pair (ticking or not) on <paramref name="side"/>.</summary>
+    public GateSide? SideOf(string side) => side == "left" ? Left : Right;
 }
 
 /// <summary>One gate of a pair: its kind (as its asset under Configs/Gates is named) and its number.</summary>

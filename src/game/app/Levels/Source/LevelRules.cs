@@ -122,9 +122,18 @@ public static class LevelRules
         if (item.Kind == RoadItemKind.BoxSection)
             return (new Vector2(facts.SteerMin, item.Z), new Vector2(facts.SteerMax, item.Z + facts.SectionLength));
         var (min, max) = facts.Footprints[item.Kind];
+        if (item.Kind == RoadItemKind.Slider)
+        {
+            // All the road it sweeps, from one end of its travel to the other.
+            float lo = MathF.Min(item.X, item.To), hi = MathF.Max(item.X, item.To);
+            return (new Vector2(lo + min.X, item.Z + min.Y), new Vector2(hi + max.X, item.Z + max.Y));
+        }
         var at = new Vector2(item.X, item.Z);
         return (at + min, at + max);
     }
+
+    /// <summary>A slider's least travel: one that moves less is a barrier standing still ('obstacle').</summary>
+    public const float LeastSlide = 1f;
 
     private static void CheckSideways(LevelPlan plan, RoadItem item, TrackFacts facts, string what)
     {
@@ -146,6 +155,28 @@ public static class LevelRules
                     plan.Faults.Add(Fault(plan, item, $"{what} at x {Show(item.X)} leaves no room for the hand to pass on either side (it covers x {Show(min.X)} to {Show(max.X)}; steering reaches {Show(facts.SteerMin)} to {Show(facts.SteerMax)})"));
                 break;
             }
+            case RoadItemKind.Slider:
+            {
+                var (fpMin, fpMax) = facts.Footprints[RoadItemKind.Slider];
+                float room = facts.HandHalfWidth + PassingRoom;
+                foreach (var (end, name) in ((float, string)[])[(item.X, "from"), (item.To, "to")])
+                {
+                    if (end < facts.SteerMin || end > facts.SteerMax)
+                    {
+                        plan.Faults.Add(Fault(plan, item, $"{what}'s '{name}' x {Show(end)} is outside the steering reach ({Show(facts.SteerMin)} to {Show(facts.SteerMax)})"));
+                        return;
+                    }
+                    float lo = end + fpMin.X, hi = end + fpMax.X;
+                    if (lo - room < facts.SteerMin && hi + room > facts.SteerMax)
+                    {
+                        plan.Faults.Add(Fault(plan, item, $"{what} at its '{name}' end (x {Show(end)}) leaves no room for the hand to pass on either side (it covers x {Show(lo)} to {Show(hi)})"));
+                        return;
+                    }
+                }
+                if (MathF.Abs(item.To - item.X) < LeastSlide)
+                    plan.Faults.Add(Fault(plan, item, $"{what} slides only {Show(MathF.Abs(item.To - item.X))} (from x {Show(item.X)} to {Show(item.To)}); it needs {Show(LeastSlide)} or more, else write an 'obstacle'"));
+                break;
+            }
         }
     }
 
@@ -155,6 +186,8 @@ public static class LevelRules
         RoadItemKind.Gates => "the gate pair",
         RoadItemKind.Obstacle => "the obstacle",
         RoadItemKind.Lens => "the lens",
+        RoadItemKind.Slider => "the slider",
+        RoadItemKind.TickingGates => "the ticking gate pair",
         _ => "the box section",
     };
 

@@ -69,6 +69,40 @@ public static class LevelSourceReader
                 plan.Items.Add(new RoadItem(RoadItemKind.Lens, line.LineNumber, f.Number(LevelFields.LensX, 0f), f.Number(LevelFields.LensZ)));
                 break;
             }
+            case "slider":
+            {
+                var f = line.ReadFields(["z", "from", "to", "period"]);
+                plan.Items.Add(new RoadItem(RoadItemKind.Slider, line.LineNumber, f.Number(LevelFields.SliderFrom), f.Number(LevelFields.SliderZ))
+                {
+                    To = f.Number(LevelFields.SliderTo),
+                    Period = f.Number(LevelFields.SliderPeriod, 4f),
+                });
+                break;
+            }
+            case "ticking":
+            {
+                // One side ticks: "left damage 1 to 8" counts that gate from 1 to 8, one a tick.
+                var f = line.ReadFields(["z", "left", "right", "every"], "left", "right");
+                var (left, leftTo) = TickingSide(line, f, "left");
+                var (right, rightTo) = TickingSide(line, f, "right");
+                if ((leftTo is null) == (rightTo is null))
+                    throw line.Fault(leftTo is null
+                        ? "a ticking pair needs one side that ticks: give it its last number (left damage 1 to 8)"
+                        : "only one side of a ticking pair ticks: give 'to' on one of them");
+                bool onLeft = leftTo is not null;
+                int from = onLeft ? left.Number : right.Number, to = (leftTo ?? rightTo)!.Value;
+                if (to == from) throw line.Fault($"the {(onLeft ? "left" : "right")} gate ticks from {from} to {to}, which never changes it: use 'gates'");
+                plan.Items.Add(new RoadItem(RoadItemKind.TickingGates, line.LineNumber, 0, f.Number(LevelFields.TickingZ))
+                {
+                    Left = left,
+                    Right = right,
+                    TickSide = onLeft ? "left" : "right",
+                    TickStep = to > from ? 1 : -1,
+                    TickEvery = f.Number(LevelFields.TickEvery, 0.5f),
+                    TickUntil = to,
+                });
+                break;
+            }
             case "box":
             {
                 var f = line.ReadFields(["z"]);
@@ -124,12 +158,27 @@ public static class LevelSourceReader
         }
     }
 
-    private static GateSide Side(SourceLine line, SourceLine.Fields f, string side)
+    /// <summary>A ticking pair's side: a gate kind and its number, and for the side that ticks "to" and its last number.</summary>
+    private static (GateSide Gate, int? To) TickingSide(SourceLine line, SourceLine.Fields f, string side)
     {
+        var words = f.Raw(side);
+        if (words.Count != 2 && !(words.Count == 4 && words[2] == "to"))
+            throw line.Fault($"'{side}' takes a gate kind and its number, and on the side that ticks 'to' and its last number ({side} damage 1 to 8)");
+        if (!GateKinds.ContainsKey(words[0]))
+            throw line.Fault($"unknown gate kind '{words[0]}' (known: {string.Join(", ", GateKinds.Keys)})");
+        var limits = LevelFields.TickingNumber;
+        var gate = new GateSide(words[0], line.Whole(words[1], side, (int)limits.Min, (int)limits.Max));
+        int? to = words.Count == 4 ? line.Whole(words[3], side + " to", (int)LevelFields.TickTo.Min, (int)LevelFields.TickTo.Max) : null;
+        return (gate, to);
+    }
+
+    private static GateSide Side(SourceLine line, SourceLine.Fields f, string side, SourceField? limits = null)
+    {
+        limits ??= LevelFields.GateNumber;
         var words = f.Raw(side);
         if (words.Count != 2) throw line.Fault($"'{side}' takes a gate kind and its number ({side} damage -3)");
         if (!GateKinds.ContainsKey(words[0]))
             throw line.Fault($"unknown gate kind '{words[0]}' (known: {string.Join(", ", GateKinds.Keys)})");
-        return new GateSide(words[0], line.Whole(words[1], side, (int)LevelFields.GateNumber.Min, (int)LevelFields.GateNumber.Max));
+        return new GateSide(words[0], line.Whole(words[1], side, (int)limits.Min, (int)limits.Max));
     }
 }

@@ -88,6 +88,31 @@ public static class LevelTemplateWriter
                 case RoadItemKind.Obstacle:
                     items.Add(Instance("Templates/Track/Obstacle", Next("Obstacle"), item.X, 0, item.Z));
                     break;
+                case RoadItemKind.Slider:
+                    items.Add(Instance(TrackFacts.SliderTemplate, Next("Slider"), 0, 0, item.Z, new JsonObject
+                    {
+                        ["Door"] = Component("SlidingMover", new JsonObject { ["from"] = Round(item.X), ["to"] = Round(item.To), ["period"] = Round(item.Period) }),
+                    }));
+                    break;
+                case RoadItemKind.TickingGates:
+                {
+                    string name = Next("Ticking Gates");
+                    string side = item.TickSide == "left" ? "Left" : "Right";
+                    var pair = Instance("Templates/Track/GatePair", name, 0, 0, item.Z, new JsonObject
+                    {
+                        ["Left"] = Gate(item.Left!),
+                        ["Right"] = Gate(item.Right!),
+                    });
+                    pair["components"] = new JsonArray(Component("GateTicker", new JsonObject
+                    {
+                        ["gate"] = Ref($"Interactive/{name}/{side}", "Gate"),
+                        ["step"] = item.TickStep,
+                        ["every"] = Round(item.TickEvery),
+                        ["until"] = item.TickUntil,
+                    }, typed: true));
+                    items.Add(pair);
+                    break;
+                }
                 case RoadItemKind.Lens:
                     items.Add(Instance("Templates/Track/Lens", Next("Lens"), item.X, 0, item.Z));
                     break;

@@ -17,6 +17,7 @@ public sealed class TrackFacts
     public const string ObstacleTemplate = "Templates/Track/Obstacle";
     public const string LensTemplate = "Templates/Track/Lens";
     public const string TornBoxTemplate = "Templates/Track/TornBox";
+    public const string SliderTemplate = "Templates/Track/SlidingBarrier";
     public const string PlayerTemplate = "Templates/Player/Player";
     public const string GameConfig = "Configs/GameConfig";
 
@@ -48,6 +49,8 @@ public sealed class TrackFacts
         facts.Footprints[RoadItemKind.Gates] = Footprint(content, GatePairTemplate);
         facts.Footprints[RoadItemKind.Obstacle] = Footprint(content, ObstacleTemplate);
         facts.Footprints[RoadItemKind.Lens] = Footprint(content, LensTemplate);
+        facts.Footprints[RoadItemKind.Slider] = Footprint(content, SliderTemplate);
+        facts.Footprints[RoadItemKind.TickingGates] = facts.Footprints[RoadItemKind.Gates];
 
         var box = content.Load<Template>(TornBoxTemplate).Root;
         var torn = box.GetComponent<TornBox>() ?? throw new ContentException($"the torn box template '{TornBoxTemplate}' has no TornBox on its root");
