@@ -16,6 +16,18 @@ public class LevelLoaderSystem : IInitializedOnce
     public int LevelIndex { get; private set; }
     public Level? Level { get; private set; }
 
+    /// <summary>How many level templates the table holds, and the highest key among them (the campaign's last level).</summary>
+    public int Count => _levelPathsByIndex.Count;
+    public int LastKey
+    {
+        get
+        {
+            int last = 0;
+            foreach (var pair in _levelPathsByIndex) last = Math.Max(last, pair.Key);
+            return last;
+        }
+    }
+
     [Injected(Id = "_playingLevelIndex")] private int _playingLevelIndex;
     [Injected(Id = "_restartLevelIndex")] private int _restartLevelIndex;
     [Injected] private SignalBus _signalBus = null!;

@@ -50,7 +50,7 @@ public static class LevelTemplateWriter
                     ["endGameTransform"] = Ref("EndGame", "Transform"),
                     ["environmentTransform"] = Ref("Environment", "Transform"),
                 },
-            }, chapter is null ? null : ChapterComponent(chapter)),
+            }, chapter is null ? null : ChapterComponent(chapter), HarderLoopComponent()),
             ["children"] = new JsonArray(
                 Batched(Group("Roads", roads)),
                 Group("Interactive", Interactive(plan, facts)),
@@ -217,8 +217,16 @@ public static class LevelTemplateWriter
         return Batched(new JsonObject { ["name"] = "Scenery", ["children"] = children });
     }
 
-    private static JsonArray Components(JsonObject first, JsonObject? second)
-        => second is null ? new JsonArray(first) : new JsonArray(first, second);
+    private static JsonArray Components(params JsonObject?[] components)
+    {
+        var list = new JsonArray();
+        foreach (var c in components) if (c is not null) list.Add(c);
+        return list;
+    }
+
+    // The rounds after the campaign grow the crates and red gates by the loop tuning (round 0 as written).
+    private static JsonObject HarderLoopComponent()
+        => Component("HarderLoop", new JsonObject { ["tuning"] = new JsonObject { ["asset"] = LoopTuning.Path } }, typed: true);
 
     private static JsonObject ChapterComponent(ChapterLook chapter)
     {
