@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Brennic.Game;
 
 /// <summary>
@@ -15,6 +17,13 @@ public sealed class GunEvents
     /// <summary>A strip hit something it acts on; raised after the item took the hit.</summary>
     public event Action<TapeBullet, IHittable>? OnTapeBulletHit;
 
+    /// <summary>
+    /// A ground strip was let go over a torn box and judged: the seam it was laid for, where its middle
+    /// lands, and whether it paid (raised after <see cref="OnTapeSticksRightPlace"/> for one that did).
+    /// </summary>
+    public event Action<BoxPoint, Vector3, bool>? OnGroundStripJudged;
+
+    public void RaiseGroundStripJudged(BoxPoint seam, Vector3 middle, bool paid) => OnGroundStripJudged?.Invoke(seam, middle, paid);
     public void RaiseTapeSticksRightPlace(int currency) => OnTapeSticksRightPlace?.Invoke(currency);
     public void RaiseTapeShot(TapeGun gun) => OnTapeShot?.Invoke(gun);
     public void RaiseTapeBulletHit(TapeBullet bullet, IHittable hit) => OnTapeBulletHit?.Invoke(bullet, hit);

@@ -249,8 +249,10 @@ public class TapeGun : Behaviour, IContentLoaded
 
         if (returnToPool || _closestPoint == null) return;
         var middle = rw + (lw - rw) * 0.5f;
-        if (Vector3.Distance(middle, _closestPoint.midPoint) <= boxBandingDeflection)
-            Run.Of(World).Gun.RaiseTapeSticksRightPlace(_correctStickIncome);
+        var gun = Run.Of(World).Gun;
+        bool paid = Vector3.Distance(middle, _closestPoint.midPoint) <= boxBandingDeflection;
+        if (paid) gun.RaiseTapeSticksRightPlace(_correctStickIncome);
+        gun.RaiseGroundStripJudged(_closestPoint, middle, paid);
     }
 
     private bool CreateBullet()

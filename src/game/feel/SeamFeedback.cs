@@ -1,0 +1,118 @@
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Math;
+using Brennic.Engine.Rendering;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Shows what each strip laid on a torn box counted for: a seam a paying strip covered lights up (a
+/// glowing band under the tape, its torn flaps pressed down) and stays lit; a strip that paid nothing
+/// puffs grey dust where it lands; leaving the box section says how many of its seams were taped
+/// ("5/6 seams taped"). It only shows: what a strip pays is the gun's business.
+/// </summary>
+public class SeamFeedback : Behaviour
+{
+    public Bursts? bursts;
+    public Callout? callout;
+
+    public const string SeamsTapedTerm = "label_seams_taped";
+    /// <summary>The lit band's colour: a bright green that reads next to the yellow tape and the brown box.</summary>
+    public Color litColour = new(0.38f, 0.95f, 0.5f, 1f);
+
+    [Injected(Optional = true)] private GameManager? _gameManager;
+
+    private static readonly Color Dust = new(0.62f, 0.6f, 0.58f, 1f);
+    private static readonly Color AllTaped = new(0.45f, 1f, 0.55f, 1f);
+
+    private readonly HashSet<BoxPoint> _lit = new();
+    private readonly List<(Vector3 At, float Left)> _puffs = new(8);
+    private Material? _litMaterial;
+    private TornBox? _taping;
+    private GunEvents? _gun;
+    private TrackEvents? _track;
+    private Action<BoxPoint, Vector3, bool>? _onJudged;
+    private Action<GameSequences, int, TornBox?, float>? _onSequence;
+
+    /// <summary>The seams lit so far in this run.</summary>
+    public IReadOnlyCollection<BoxPoint> Lit => _lit;
+
+    /// <summary>Puffs waiting for their strip to land.</summary>
+    public int PuffsWaiting => _puffs.Count;
+
+    protected override void OnEnabled()
+    {
+        _onJudged ??= OnGroundStripJudged;
+        _onSequence ??= OnGameSequenceTriggered;
+        var run = Run.Of(World);
+        _gun = run.Gun;
+        _track = run.Track;
+        _gun.OnGroundStripJudged += _onJudged;
+        _track.OnGameSequenceTriggered += _onSequence;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_gun is not null) _gun.OnGroundStripJudged -= _onJudged;
+        if (_track is not null) _track.OnGameSequenceTriggered -= _onSequence;
+        _gun = null;
+        _track = null;
+    }
+
+    private void OnGroundStripJudged(BoxPoint seam, Vector3 middle, bool paid)
+    {
+        if (paid) { Light(seam); return; }
+        // The strip is still on its way down: the dust rises where and when it lands.
+        var gun = _gameManager != null ? _gameManager.playerController.tapeGun : null;
+        float fall = gun != null ? gun.tapeGroundMoveTime : 0f;
+        _puffs.Add((new Vector3(middle.X, seam.midPoint.Y + 0.05f, middle.Z), fall));
+    }
+
+    private void Light(BoxPoint seam)
+    {
+        if (!_lit.Add(seam)) return;
+        _litMaterial ??= new Material(litColour) { unlit = true };
+        var band = FeelParts.Child(seam.Transform, "Lit");
+        band.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
+        var mesh = band.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Box;
+        mesh.Size = new Vector3(seam.lenght + 0.35f, 0.02f, 1.0f);
+        mesh.Material = _litMaterial;
+        // The torn flaps are pressed down under the tape.
+        foreach (var child in seam.Transform.Children)
+            if (child.Entity.Name.StartsWith("Flap", StringComparison.Ordinal)) child.LocalRotation = Quaternion.Identity;
+        if (bursts != null) bursts.Play(seam.midPoint + Vector3.UnitY * 0.2f, litColour, 10, speed: 2.5f, gravity: 2f, size: 0.2f, lifetime: 0.4f, spread: 60f);
+    }
+
+    private void OnGameSequenceTriggered(GameSequences sequence, int worth, TornBox? box, float height)
+    {
+        if (sequence == GameSequences.Simulating)
+        {
+            _taping ??= box;
+            return;
+        }
+        if (_taping == null) return;
+        var left = _taping;
+        _taping = null;
+        int taped = 0, seams = left.BoxPoints.Count;
+        foreach (var seam in left.BoxPoints) if (_lit.Contains(seam)) taped++;
+        if (callout == null || seams == 0) return;
+        var table = Translations.Of(World).Table;
+        var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, table.Translate(SeamsTapedTerm), taped, seams);
+        callout.Show(line, taped == seams ? AllTaped : Color.White);
+    }
+
+    protected override void OnFrame()
+    {
+        float dt = Time.Delta;
+        for (int i = _puffs.Count - 1; i >= 0; i--)
+        {
+            var (at, left) = _puffs[i];
+            left -= dt;
+            if (left > 0f) { _puffs[i] = (at, left); continue; }
+            _puffs.RemoveAt(i);
+            if (bursts != null) bursts.Play(at, Dust, 16, speed: 2f, gravity: -0.8f, size: 0.45f, lifetime: 0.6f, spread: 85f);
+        }
+    }
+}
