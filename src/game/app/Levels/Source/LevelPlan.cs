@@ -14,6 +14,7 @@ public sealed class LevelPlan
     public int ScenerySeed { get; set; } = DefaultScenerySeed;
 
     public const int DefaultScenerySeed = 1;
+    public int SceneryLine { get; set; }
 
     /// <summary>The mistakes met so far, in the order found (the reader's, then the rules').</summary>
     public List<ContentException> Faults { get; } = new();

@@ -21,6 +21,9 @@ public static class LevelRules
     /// <summary>Neighbouring footprints may touch by this much (rolls side by side 1.5 apart).</summary>
     public const float Touch = 0.2f;
 
+    /// <summary>Road between one box section's exit and the next one's entry, at least.</summary>
+    public const float SectionGap = 1f;
+
     /// <summary>Room to spare on each side of a hand passing an obstacle.</summary>
     public const float PassingRoom = 0.1f;
 
@@ -86,7 +89,7 @@ public static class LevelRules
             float end = s.Z + facts.SectionLength;
             if (end >= finish)
                 faults.Add(Fault(plan, s, $"the box section has no room: it needs {Show(facts.SectionLength)} of road (to z {Show(end)}), but the finish is at z {Show(finish)}"));
-            if (i + 1 < sections.Count && sections[i + 1].Z < end + 1f)
+            if (i + 1 < sections.Count && sections[i + 1].Z < end + SectionGap)
                 faults.Add(Fault(plan, sections[i + 1], $"the box section has no room: the one of line {s.Line} runs to z {Show(end)}"));
             float from = i == 0 ? float.NegativeInfinity : sections[i - 1].Z + facts.SectionLength;
             if (!plan.Unread.Contains("roll") && !plan.Items.Exists(r => r.Kind == RoadItemKind.Roll && r.Z > from && r.Z < s.Z))

@@ -142,6 +142,7 @@ public static class LevelSourceReader
             }
             case "wall":
             {
+                if (plan.WallLine > 0) throw line.Fault($"a level has one wall (the first is on line {plan.WallLine})");
                 if (line.Words.Count != 2) throw line.Fault("'wall' takes the one number on the last row's crates (wall 9999)");
                 plan.Wall = line.Whole(line.Words[1], LevelFields.Wall);
                 plan.WallLine = line.LineNumber;
@@ -149,8 +150,10 @@ public static class LevelSourceReader
             }
             case "scenery":
             {
+                if (plan.SceneryLine > 0) throw line.Fault($"a level has one scenery seed (the first is on line {plan.SceneryLine})");
                 if (line.Words.Count != 2) throw line.Fault("'scenery' takes the seed of the scenery beside the road (scenery 7)");
                 plan.ScenerySeed = line.Whole(line.Words[1], LevelFields.Scenery);
+                plan.SceneryLine = line.LineNumber;
                 break;
             }
             default:
