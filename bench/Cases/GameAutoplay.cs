@@ -23,6 +23,7 @@ public class GameAutoplay : IBenchCase
     {
         _data = Directory.CreateTempSubdirectory("bench-game-").FullName;
         _host = new HeadlessHost(new WorldOptions { DataDirectory = _data, RandomSeed = 1 });
+        _host.World.Loop.Probe = Program.Probe;
         StoredSettings.Of(_host.World).Use(new MemorySettingsStore(), _data);
         _host.World.Module<LaunchSettings>().Autoplay = true;
         GameStartup.Start(_host.World);

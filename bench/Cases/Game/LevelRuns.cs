@@ -24,6 +24,7 @@ public sealed class LevelFiveRun : IBenchCase
     {
         _data = Directory.CreateTempSubdirectory("bench-level5-").FullName;
         _host = new HeadlessHost(new WorldOptions { DataDirectory = _data, RandomSeed = 1 });
+        _host.World.Loop.Probe = Program.Probe;
         var store = new MemorySettingsStore();
         store.SetString("PreferencesData",
             "{\"music\":true,\"sound\":true,\"vibration\":true,\"level_index\":5,\"coins\":100,\"isFirstRun\":false," +

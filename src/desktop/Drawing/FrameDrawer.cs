@@ -93,9 +93,11 @@ public sealed class FrameDrawer : IFrameStep
         if ((layers & DrawLayers.Interface) != 0) Ui.Draw();
         if (probe is not null) { probe.Add("draw: interface", AllocationProbe.Step, at); at = AllocationProbe.Now(); }
         Panel.Draw(width, height);
+        if (probe is not null) { probe.Add("draw: debug panel", AllocationProbe.Step, at); at = AllocationProbe.Now(); }
         LiveEdit.Draw(width, height);
+        if (probe is not null) { probe.Add("draw: live edit", AllocationProbe.Step, at); at = AllocationProbe.Now(); }
         Notices.Draw(width, height);
-        probe?.Add("draw: panel and notices", AllocationProbe.Step, at);
+        probe?.Add("draw: save notices", AllocationProbe.Step, at);
         if (CaptureTo is { } path) Capture(path);
         BeforePresent?.Invoke();
         Log?.MarkPresent();

@@ -34,17 +34,21 @@ public sealed class LiveEditNotice
         _font = font;
     }
 
+    // On its own so that the lambda's captured width is made only when the lines are wrapped again,
+    // not on every frame the notice is drawn (or not).
+    private void Wrap(IReadOnlyList<string> problems, float textWidth)
+    {
+        _shown = problems;
+        _width = textWidth;
+        _heading = TextWrap.Lines(Launch.DesktopTerms.Translate(_world, HeadingTerm, HeadingEnglish), _font, HeadingSize, textWidth);
+        _wrapped = problems.Select(p => TextWrap.Lines(p, _font, LineSize, textWidth - LineSize)).ToList();
+    }
+
     public void Draw(int width, int height)
     {
         if (_world.ModuleIfAttached<LevelLiveEdit>() is not { Problems.Count: > 0 } edit) return;
         float textWidth = width - 2 * Pad;
-        if (!ReferenceEquals(_shown, edit.Problems) || _width != textWidth)
-        {
-            _shown = edit.Problems;
-            _width = textWidth;
-            _heading = TextWrap.Lines(Launch.DesktopTerms.Translate(_world, HeadingTerm, HeadingEnglish), _font, HeadingSize, textWidth);
-            _wrapped = edit.Problems.Select(p => TextWrap.Lines(p, _font, LineSize, textWidth - LineSize)).ToList();
-        }
+        if (!ReferenceEquals(_shown, edit.Problems) || _width != textWidth) Wrap(edit.Problems, textWidth);
         // At most the top half of the window: the level stays in sight below.
         float bottom = height * 0.5f;
         float panel = Pad * 2 + _heading.Count * HeadingSize * 1.3f + _wrapped.Sum(l => l.Count * LineSize * 1.3f + LineSize * 0.4f);

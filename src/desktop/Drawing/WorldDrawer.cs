@@ -468,7 +468,13 @@ public sealed unsafe class WorldDrawer
             if (sprites[i].sprite is not null && !sprites[i].Entity.CompareTag(BackdropTag)) AddBlended(BlendKind.Sprite, i, sprites[i].Transform.Position);
         var labels = _registry.Labels;
         for (int i = 0; i < labels.Count; i++)
-            if (labels[i].Layout.Runs.Count > 0) AddBlended(BlendKind.Label, i, labels[i].Transform.Position);
+        {
+            var label = labels[i];
+            // Out of view by a box that needs no layout: the text is not laid out (a fading label off screen would be every frame).
+            var at = label.Transform.Position;
+            if (Frustum.Test(_planes, label.RoughWorldBounds(Vector3.Dot(at - _eye, _forward), _labelFov)) == FrustumResult.Outside) continue;
+            if (label.Layout.Runs.Count > 0) AddBlended(BlendKind.Label, i, at);
+        }
         var trails = _registry.Trails;
         for (int i = 0; i < trails.Count; i++) AddBlended(BlendKind.Trail, i, trails[i].Transform.Position);
         var effects = _registry.Particles;

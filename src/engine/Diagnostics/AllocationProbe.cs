@@ -28,8 +28,8 @@ public sealed class AllocationProbe
         total[1]++;
     }
 
-    /// <summary>Named parts of a frame step, for <see cref="Add"/>'s <c>part</c> (behaviour callbacks use theirs).</summary>
-    public const int Step = -1;
+    /// <summary>Parts for <see cref="Add"/>: a whole frame step, a trigger callback (behaviour callbacks use their own numbers).</summary>
+    public const int Step = -1, TriggerEntered = 100;
 
     public void Clear() => _sites.Clear();
 
@@ -49,6 +49,11 @@ public sealed class AllocationProbe
             string s => s,
             _ => "step " + site.GetType().Name,
         };
-        return part >= 0 ? $"{what}.{(Entities.Lifecycle.Callback)part}" : what;
+        return part switch
+        {
+            TriggerEntered => what + ".TriggerEntered",
+            >= 0 => $"{what}.{(Entities.Lifecycle.Callback)part}",
+            _ => what,
+        };
     }
 }

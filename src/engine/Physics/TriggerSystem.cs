@@ -317,15 +317,18 @@ public sealed class TriggerSystem : IWorldModule
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) _receivers.Add(b);
         int end = _receivers.Count;
+        var probe = _world?.Loop.Probe;
         for (int i = start; i < end; i++)
         {
             var b = _receivers[i];
             if (!b.IsActiveAndEnabled) continue;
+            long at = probe is null ? 0 : Diagnostics.AllocationProbe.Now();
             try { b.OnTriggerEntered(other); }
             catch (Exception e) when (_world is { RethrowCallbackErrors: false })
             {
                 Content.ContentFaults.Caught(_world, $"{b.GetType().Name} on '{entity.Path}' failed in its trigger entered callback", e);
             }
+            probe?.Add(b.GetType(), Diagnostics.AllocationProbe.TriggerEntered, at);
         }
         _receivers.RemoveRange(start, end - start);
     }

@@ -58,6 +58,24 @@ public sealed class Label3D : TextLabel, IRegistered
         return 1f;
     }
 
+    /// <summary>
+    /// A box around the label, centred on it, that holds its glyphs however the text lays out (its own
+    /// box, or its characters at most a font size wide and a line tall each, its ring included), at the
+    /// size the label is drawn at <paramref name="depth"/> along a view with a vertical field of view of
+    /// <paramref name="fovDegrees"/> (0: orthographic). It needs no layout: a label whose rough box is
+    /// out of view is skipped before its text is laid out.
+    /// </summary>
+    public Physics.Bounds RoughWorldBounds(float depth, float fovDegrees)
+    {
+        var t = Transform;
+        var scale = t.LossyScale;
+        float fit = fovDegrees > 0f ? ScreenSizeFactor(depth, fovDegrees, MathF.Abs(scale.Y)) : 1f;
+        int characters = System.Math.Max(1, Text.Length);
+        float extent = MathF.Max(MathF.Max(width, height), FontSize * characters * MathF.Max(1f, lineSpacing)) + 2f * outlineWidth * FontSize;
+        float radius = extent * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * fit;
+        return new Physics.Bounds(t.Position, new Vector3(radius * 2f));
+    }
+
     int IRegistered.RegistryIndex { get; set; } = -1;
 
     /// <summary>Local point of a run's glyph box top-left corner (the box is centred on the entity).</summary>

@@ -27,4 +27,29 @@ public sealed class Label3DScreenSizeTests : IDisposable
 
         Assert.Equal(factor, label.ScreenSizeFactor(depth, 90f, worldScale), 4);
     }
+
+    [Theory]
+    [InlineData("7", 0f, 0f, 1f)]
+    [InlineData("DAMAGE +16", 0f, 0f, 1f)]
+    [InlineData("DAMAGE +16", 2f, 1f, 3f)]
+    [InlineData("等级 12", 0f, 0f, 0.5f)]
+    [InlineData("<color=#ff4040>-3</color> FIRE RATE", 0f, 0f, 1f)]
+    [InlineData("two\nlines", 0f, 0f, 2f)]
+    public void The_rough_box_holds_the_laid_out_text(string text, float width, float height, float scale)
+    {
+        var label = new Entity("label", _host.World).AddComponent<Label3D>();
+        label.Text = text;
+        label.width = width;
+        label.height = height;
+        label.outlineColor = Brennic.Engine.Math.Color.Black;
+        label.maxScreenSize = 30f;
+        label.Transform.LocalScale = new System.Numerics.Vector3(scale);
+        const float depth = 4f;   // close enough for the screen bound to shrink it
+
+        var rough = label.RoughWorldBounds(depth, 60f);
+        float fit = label.ScreenSizeFactor(depth, 60f, scale);
+        float laidOut = MathF.Max(label.Layout.Width, label.Layout.Height) * scale * fit;
+        Assert.True(rough.Size.X / 2f >= laidOut, $"rough half size {rough.Size.X / 2f} under the laid-out {laidOut}");
+        Assert.Equal(label.Transform.Position, rough.Center);
+    }
 }
