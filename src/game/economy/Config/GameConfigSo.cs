@@ -70,8 +70,8 @@ public class GameConfigSo : Asset, IContentLoaded
         var lens = lensVariables ?? throw Refused("lensVariables", "must be a record, not null");
         if (!(lens.damageFactor >= 1f && lens.damageFactor <= MaxLensFactor))
             throw Refused("lensVariables.damageFactor", $"must be from 1 (no effect) to {MaxLensFactor}, not {lens.damageFactor}");
-        if (!(lens.gunScale >= 1f && lens.gunScale <= MaxLensFactor))
-            throw Refused("lensVariables.gunScale", $"must be from 1 to {MaxLensFactor}, not {lens.gunScale}");
+        if (!(lens.zoneLength >= 1f && lens.zoneLength <= MaxLensZone))
+            throw Refused("lensVariables.zoneLength", $"must be from 1 to {MaxLensZone}, not {lens.zoneLength}");
     }
 
     // Upper bounds far above any tuning that plays (run 7.5 u/s, strips of 16 u) yet low enough that a
@@ -86,6 +86,7 @@ public class GameConfigSo : Asset, IContentLoaded
     public const float MaxRowMultiplierStep = 1f;
     public const int MaxObstacleHitsToFail = 100;
     public const float MaxLensFactor = 10f;
+    public const float MaxLensZone = 100f;
 
     private static void Positive(float value, float max, string field)
     {

@@ -9,8 +9,12 @@ public class LensVariables
     /// <summary>Damage of a strip shot between a lens's windows, as a multiple of the gun's own; 1: no effect.</summary>
     public float damageFactor = 1f;
 
-    /// <summary>How much bigger the gun looks while magnified, as a multiple of its size (only shown, and only when the lens does something).</summary>
-    public float gunScale = 1.35f;
+    /// <summary>
+    /// How far past the lens its second window stands, across the whole road, when the lens does
+    /// something: the stretch of road the gun stays magnified for (a lens as built has its windows on
+    /// its two faces, a step apart).
+    /// </summary>
+    public float zoneLength = 12f;
 
     public bool HasEffect => damageFactor != 1f;
 

@@ -37,6 +37,7 @@ public class UpgradeController : Behaviour, IContentLoaded
     private float _shootLenght;
     private int _shootPower;
     private int _startShootPower;
+    private LensVariables? _magnifier;
 
     private Action? _onPowerClick;
     private Action? _onIncomeClick;
@@ -48,7 +49,19 @@ public class UpgradeController : Behaviour, IContentLoaded
     public int Balance => _balance;
 
     /// <summary>The strip power the gun gets: the working power plus one per bought damage level.</summary>
-    public int GunPower => Saturating.Add(_shootPower, GetDamageUpgradeValue());
+    public int GunPower => _magnifier is null ? UnmagnifiedPower : _magnifier.Magnify(UnmagnifiedPower);
+
+    private int UnmagnifiedPower => Saturating.Add(_shootPower, GetDamageUpgradeValue());
+
+    /// <summary>
+    /// Between a lens's windows the gun is magnified (<paramref name="lens"/>'s damage factor); none ends
+    /// it. The gun hears of it at once.
+    /// </summary>
+    public void SetMagnifier(LensVariables? lens)
+    {
+        _magnifier = lens;
+        SendGunValues();
+    }
 
     /// <summary>Coins per well-placed strip: one plus one per bought income level.</summary>
     public int CorrectIncome => GetIncomeUpgradeValue();

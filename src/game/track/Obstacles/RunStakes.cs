@@ -12,6 +12,14 @@ public sealed class RunStakes
     /// <summary>The run failed; nothing more can be lost or won in it.</summary>
     public bool Failed { get; internal set; }
 
+    /// <summary>The lens whose windows the hand is between, magnifying the gun; none outside.</summary>
+    public LensEntity? MagnifiedBy { get; internal set; }
+
+    /// <summary>The gun was magnified (true, with the damage factor) or is back to its size (false).</summary>
+    public event Action<bool, float>? OnMagnified;
+
+    internal void RaiseMagnified(bool on, float factor) => OnMagnified?.Invoke(on, factor);
+
     /// <summary>An obstacle was counted: the hits so far and how many end the run (0: runs here cannot fail).</summary>
     public event Action<int, int>? OnHitCounted;
 

@@ -24,6 +24,18 @@ public sealed class GameConfigSoTests : IDisposable
         Assert.NotNull(config.cameraVariables);
     }
 
+    [Fact]
+    public void The_neutral_stakes_change_nothing()
+    {
+        var field = new FieldVariables();
+        var fail = new FailVariables();
+        var lens = new LensVariables();
+        foreach (int rows in new[] { 0, 1, 7, 30 }) Assert.Equal(1f, field.MultiplierFor(rows));
+        foreach (int level in new[] { 1, 4, 250 }) Assert.False(fail.CanFail(level) || fail.Fails(level, 1000));
+        Assert.False(lens.HasEffect);
+        foreach (int power in new[] { 1, 7, 1_000_000 }) Assert.Equal(power, lens.Magnify(power));
+    }
+
     [Theory]
     [InlineData("gamePlayVariables", "playerRunSpeedOnShooting", "0", "gamePlayVariables.playerRunSpeedOnShooting")]
     [InlineData("gamePlayVariables", "playerRunSpeedOnBoxTaping", "-1", "gamePlayVariables.playerRunSpeedOnBoxTaping")]
@@ -40,6 +52,12 @@ public sealed class GameConfigSoTests : IDisposable
     [InlineData("tapeGunVariables", "shootPower", "2000000000", "tapeGunVariables.shootPower")]
     [InlineData("tapeGunVariables", "horizontalStretchForShoot", "-1e30", "tapeGunVariables.horizontalStretchForShoot")]
     [InlineData("tapeGunVariables", "stretchSpeed", "1e20", "tapeGunVariables.stretchSpeed")]
+    [InlineData("fieldVariables", "rowMultiplierStep", "-0.1", "fieldVariables.rowMultiplierStep")]
+    [InlineData("fieldVariables", "rowMultiplierStep", "5", "fieldVariables.rowMultiplierStep")]
+    [InlineData("failVariables", "obstacleHitsToFail", "-1", "failVariables.obstacleHitsToFail")]
+    [InlineData("failVariables", "firstLevelThatCanFail", "0", "failVariables.firstLevelThatCanFail")]
+    [InlineData("lensVariables", "damageFactor", "0.5", "lensVariables.damageFactor")]   // a lens never weakens the gun
+    [InlineData("lensVariables", "zoneLength", "0", "lensVariables.zoneLength")]
     public void A_value_the_run_cannot_use_is_refused_naming_the_field(string record, string field, string value, string named)
     {
         var good = File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Configs", "GameConfig.json"));

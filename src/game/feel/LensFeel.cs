@@ -1,0 +1,91 @@
+using System.Globalization;
+using System.Numerics;
+using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
+using Brennic.Engine.Math;
+using Brennic.Engine.Rendering;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Shows what a lens does when it does something (<see cref="LensVariables"/>): a pale glass lane on
+/// the road from each lens to its exit line, a magnifying glass in front of the gun while it is
+/// magnified, and a callout ("MAGNIFIED ×2") as it begins. It only shows.
+/// </summary>
+public class LensFeel : Behaviour
+{
+    public Callout? callout;
+
+    public const string MagnifiedTerm = "label_magnified";
+
+    [Injected(Optional = true)] private GameManager? _gameManager;
+
+    private static readonly Color Glass = new(0.3f, 0.8f, 1f, 1f);
+    private static readonly Color Lane = new(0.45f, 0.85f, 1f, 0.28f);
+    private static readonly Color Exit = new(0.3f, 0.8f, 1f, 0.75f);
+    private static readonly Color Frame = new(0.85f, 0.9f, 0.95f, 1f);
+
+    private RunStakes? _stakes;
+    private Action<bool, float>? _onMagnified;
+    private Entity? _magnifier;
+
+    /// <summary>The glass in front of the gun, once the gun has been magnified.</summary>
+    public Entity? Magnifier => _magnifier;
+
+    protected override void OnEnabled()
+    {
+        _onMagnified ??= OnMagnified;
+        _stakes = Run.Of(World).Stakes;
+        _stakes.OnMagnified += _onMagnified;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_stakes is not null) _stakes.OnMagnified -= _onMagnified;
+        _stakes = null;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        if (_gameManager == null) return;
+        var tuning = _gameManager.gameConfig.lensVariables;
+        if (!tuning.HasEffect) return;
+        foreach (var lens in World.FindAll<LensEntity>())
+        {
+            float x = lens.Transform.Position.X;
+            Slab(lens.Transform, "Magnified Lane", new Vector3(0f, 0.015f, tuning.zoneLength * 0.5f), new Vector3(3.4f, 0.01f, tuning.zoneLength), Lane, transparent: true);
+            Slab(lens.Transform, "Exit Line", new Vector3(-x, 0.025f, tuning.zoneLength), new Vector3(6f, 0.02f, 0.3f), Exit, transparent: true);
+        }
+    }
+
+    private static Entity Slab(Transform parent, string name, Vector3 at, Vector3 size, Color colour, bool transparent, MeshShape shape = MeshShape.Box)
+    {
+        var e = FeelParts.Child(parent, name);
+        e.Transform.LocalPosition = at;
+        var mesh = e.AddComponent<MeshRenderer>();
+        mesh.Shape = shape;
+        mesh.Size = size;
+        mesh.Material = new Material(colour) { unlit = true, transparent = transparent };
+        return e;
+    }
+
+    private void OnMagnified(bool on, float factor)
+    {
+        var gun = _gameManager != null ? _gameManager.playerController.tapeGun : null;
+        if (on && _magnifier == null && gun != null && gun.recoilPivot != null)
+        {
+            // A round glass held in front of the gun's nose, facing down the road.
+            _magnifier = FeelParts.Child(gun.recoilPivot, "Magnifier");
+            _magnifier.Transform.LocalPosition = new Vector3(-0.25f, 0.05f, 0.75f);
+            var ring = Slab(_magnifier.Transform, "Ring", Vector3.Zero, new Vector3(0.95f, 0.2f, 0.95f), Frame, transparent: false, MeshShape.Torus);
+            ring.GetComponent<MeshRenderer>()!.shapeEuler = new Vector3(90f, 0f, 0f);
+            ring.GetComponent<MeshRenderer>()!.torusTube = 0.12f;
+            var pane = Slab(_magnifier.Transform, "Pane", Vector3.Zero, new Vector3(0.85f, 0.03f, 0.85f), Lane with { A = 0.45f }, transparent: true, MeshShape.Cylinder);
+            pane.GetComponent<MeshRenderer>()!.shapeEuler = new Vector3(90f, 0f, 0f);
+        }
+        if (_magnifier != null) _magnifier.SetActive(on);
+        if (!on || callout == null) return;
+        var format = Translations.Of(World).Table.Translate(MagnifiedTerm);
+        callout.Show(string.Format(CultureInfo.InvariantCulture, format, factor.ToString("0.##", CultureInfo.InvariantCulture)), Glass);
+    }
+}
