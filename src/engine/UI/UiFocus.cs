@@ -16,7 +16,8 @@ namespace Brennic.Engine.UI;
 /// topmost one that takes clicks). When the focused button goes out of reach (a panel opened over it,
 /// its own panel closed) the focus falls back to the main button of what is on top now.</item>
 /// <item>The arrows (a pad's d-pad and left stick arrive as arrows) move to the nearest button that
-/// way; Tab and Shift+Tab step through the buttons in reading order, round and round.</item>
+/// way; Tab and Shift+Tab step through the buttons in reading order, round and round. Left and right
+/// on a button whose entity has an <see cref="IFocusAdjust"/> (a slider) change it instead.</item>
 /// <item>Enter, Space and a pad's south button click the focus (<see cref="DefaultButtonKeys"/>);
 /// Escape and a pad's east button first click the topmost reachable <see cref="UiButton.isCancel"/>
 /// button (a panel's close button) through the pause's back steps (<see cref="GamePause"/>).</item>
@@ -122,8 +123,17 @@ public sealed class UiFocus : IWorldModule
         if (tab) { _chosen = Step(from, input.IsKeyHeld(Key.Shift) ? -1 : 1); return; }
         // Nothing focused yet: the first arrow lands on the first button, reading the screen.
         if (from is null) { _chosen = Step(null, 1); return; }
+        if (way.Y == 0f && Adjuster(from) is { } slider && slider.Adjust(way.X < 0f ? -1 : 1)) { _chosen = from; return; }
         if (Nearest(from, way) is { } next) _chosen = next;
         else _chosen = from;
+    }
+
+    private static IFocusAdjust? Adjuster(UiButton button)
+    {
+        var components = button.Entity.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is IFocusAdjust a and Behaviour { IsActiveAndEnabled: true }) return a;
+        return null;
     }
 
     // Reading order: top to bottom, and left to right along a row (middles within half a height).
@@ -143,7 +153,7 @@ public sealed class UiFocus : IWorldModule
         return _reachable[((at + by) % n + n) % n];
     }
 
-    // The nearest button whose middle lies that way, straying sideways counting double.
+    // The nearest button whose middle lies that way (within twice as far across as along), straying sideways counting double.
     private UiButton? Nearest(UiButton from, Vector2 way)
     {
         var c = from.Rect!.ScreenRect.Center;
@@ -157,6 +167,8 @@ public sealed class UiFocus : IWorldModule
             float along = Vector2.Dot(v, way);
             if (along < 1f) continue;
             float across = MathF.Abs(v.X * way.Y - v.Y * way.X);
+            // Within a wide cone that way: right from the bottom button never jumps to a corner far up.
+            if (across > along * 2f) continue;
             float score = along + 2f * across;
             if (score < bestScore) { bestScore = score; best = b; }
         }

@@ -6,7 +6,7 @@ namespace Brennic.Game;
 /// <summary>
 /// Shakes whichever of the level's cameras is live (the ones that carry a <see cref="ShakeCamera"/>):
 /// a knock on an obstacle, a small one on each crate hit at the end field, a bigger one when a crate
-/// bursts. Never while a popup is up.
+/// bursts. Never while a popup is up, nor with calm motion chosen in the settings.
 /// </summary>
 public class CameraShakes : Behaviour
 {
@@ -23,6 +23,7 @@ public class CameraShakes : Behaviour
     public void Shake(float intensity, float time)
     {
         if (_scene != null && _scene.PopupController?.ActivePopupView != null) return;
+        if (PlayerSettings.Of(World).CalmMotion) return;
         for (int i = 0; i < _shakers.Length; i++)
         {
             var s = _shakers[i];

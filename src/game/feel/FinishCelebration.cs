@@ -50,6 +50,9 @@ public class FinishCelebration : Behaviour
 
     public bool Celebrating => _age >= 0f;
 
+    /// <summary>The confetti's size with calm motion chosen.</summary>
+    public const float CalmConfettiScale = 0.5f;
+
     protected override void OnCreated()
     {
         if (confetti == null) return;
@@ -131,8 +134,11 @@ public class FinishCelebration : Behaviour
         var size = UiScreen.Of(World);
         float w = size.Width, h = size.Height;
         confetti.Entity.SetActive(true);
+        // Calm motion (the settings) keeps the rain but makes its pieces half the size.
+        float scale = PlayerSettings.Of(World).CalmMotion ? CalmConfettiScale : 1f;
         for (int i = 0; i < _pieces.Length; i++)
         {
+            _pieces[i].Transform.LocalScale = new Vector3(scale, scale, 1f);
             bool left = i % 2 == 0;
             // Fast enough that the pieces reach from mid-screen to the top before the air stops them.
             float speed = h * (2.2f + 1.2f * (float)_random.NextDouble());

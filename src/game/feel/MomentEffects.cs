@@ -119,7 +119,7 @@ public class MomentEffects : Behaviour
         if (bursts != null)
         {
             // A short white flash on the seam, then warm sparks that read on the yellow tape.
-            bursts.Play(seam.midPoint + Vector3.UnitY * 0.35f, Flash, 1, speed: 0f, gravity: 0f, size: 1.3f, lifetime: 0.16f, spread: 0f);
+            if (!Calm) bursts.Play(seam.midPoint + Vector3.UnitY * 0.35f, Flash, 1, speed: 0f, gravity: 0f, size: 1.3f, lifetime: 0.16f, spread: 0f);
             bursts.Play(seam.midPoint + Vector3.UnitY * 0.3f, Ember, 18, speed: 4f, gravity: 3f, size: 0.3f, lifetime: 0.45f, spread: 80f);
         }
         if (coinFlights != null && Camera.MainOf(World) is { } camera)
@@ -138,7 +138,7 @@ public class MomentEffects : Behaviour
                 {
                     // A flash where the crate stood, then its cardboard and tape flying apart.
                     var at = box.Transform.Position + Vector3.UnitY * 1f;
-                    bursts.Play(at, Flash, 1, speed: 0f, gravity: 0f, size: 2.6f, lifetime: 0.18f, spread: 0f);
+                    if (!Calm) bursts.Play(at, Flash, 1, speed: 0f, gravity: 0f, size: 2.6f, lifetime: 0.18f, spread: 0f);
                     bursts.Play(at, CardboardLight, 28, speed: 6f, gravity: 10f, size: 0.5f, lifetime: 0.9f, spread: 75f);
                     bursts.Play(at, TapeYellow, 14, speed: 8f, gravity: 10f, size: 0.3f, lifetime: 0.7f, spread: 60f);
                 }
@@ -217,10 +217,14 @@ public class MomentEffects : Behaviour
         }
     }
 
+    // Calm motion (the settings): no white flashes and no blinking panes.
+    private bool Calm => PlayerSettings.Of(World).CalmMotion;
+
     // The passed gate's pane blinks back in its colour a few times before it is gone for good.
     private void StartFlash(Gate gate)
     {
         EndFlash();
+        if (Calm) return;
         _flashing = gate;
         _flashLeft = FlashTime;
     }

@@ -82,6 +82,9 @@ public sealed class Localization : ILocalization
 
     public string Language => _current.code;
 
+    /// <summary>A language's own name as its table gives it ("English", "中文"), or the code when there is no such table.</summary>
+    public string NameOf(string code) => Match(code) is { } t && !string.IsNullOrEmpty(t.name) ? t.name : code;
+
     /// <summary>Codes of the languages there are, in load order.</summary>
     public IReadOnlyList<string> Languages => _codes;
 

@@ -27,7 +27,7 @@ public class UpgradeButton : Behaviour
     public void SetValues(int levelIndex, int price)
     {
         _price = price;
-        if (levelText != null) levelText.Text = Translations.Of(World).Format(LevelTextTerm, levelIndex + 1);
+        if (levelText != null) Translations.Of(World).Fill(levelText, LevelTextTerm, levelIndex + 1);
         if (priceText != null) priceText.Text = price.ToString(CultureInfo.InvariantCulture);
     }
 

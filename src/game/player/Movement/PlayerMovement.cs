@@ -22,6 +22,7 @@ public class PlayerMovement : Behaviour
     private GamePlayVariablesEditor _gamePlayVariables = null!;
 
     private Input? _pointer;
+    private PlayerSettings? _settings;
 
     public void Initialize(GamePlayVariablesEditor gamePlayVariables)
     {
@@ -62,7 +63,8 @@ public class PlayerMovement : Behaviour
     {
         if (!_canSwipe) return;
         var vars = _gamePlayVariables;
-        float drag = _input.GetDrag(Vector3.UnitX, vars.swipeSensitivity);
+        // The player's own factor from the settings (1 steers exactly as tuned).
+        float drag = _input.GetDrag(Vector3.UnitX, vars.swipeSensitivity * (_settings ??= PlayerSettings.Of(World)).Sensitivity);
         _inputPos = System.Math.Clamp(_inputPos + drag, 0f, 1f);
         var limits = vars.swipeLateralLimits;
         float target = limits.X + (limits.Y - limits.X) * _inputPos;

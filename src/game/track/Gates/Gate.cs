@@ -70,7 +70,7 @@ public class Gate : CollectibleBase
 
     private void SetNameText()
     {
-        if (nameText != null && gateData != null) nameText.Text = Translations.Of(World).Table.Translate(gateData.gateName);
+        if (nameText != null && gateData != null) Translations.Of(World).Fill(nameText, gateData.gateName);
     }
 
     private void PlayPunchAnimation()

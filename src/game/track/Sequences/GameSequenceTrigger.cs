@@ -101,7 +101,7 @@ public class GameSequenceTrigger : Behaviour
     {
         if (powerLevelText == null || _shownPowerLevel == _tapePowerLevel) return;
         _shownPowerLevel = _tapePowerLevel;
-        powerLevelText.Text = Translations.Of(World).Format(LevelTextTerm, _tapePowerLevel);
+        Translations.Of(World).Fill(powerLevelText, LevelTextTerm, _tapePowerLevel);
     }
 
     private void CheckPowerLevelIncrease()

@@ -12,7 +12,7 @@ namespace Brennic.Game;
 /// </summary>
 public class SettingSwitch : Behaviour
 {
-    public enum Setting { Sound, Music, Vibration }
+    public enum Setting { Sound, Music, Vibration, CalmMotion }
 
     public Setting setting;
     public UiImage? track;
@@ -36,6 +36,7 @@ public class SettingSwitch : Behaviour
     {
         Setting.Sound => _preferencesManager.Sound,
         Setting.Music => _preferencesManager.Music,
+        Setting.CalmMotion => PlayerSettings.Of(World).CalmMotion,
         _ => _preferencesManager.Vibration,
     };
 

@@ -1,12 +1,11 @@
 using Brennic.Engine.Entities;
-using Brennic.Engine.Platform.Localization;
 using Brennic.Engine.UI;
 
 namespace Brennic.Game;
 
 /// <summary>
 /// Puts the translation of <see cref="term"/> into the first text label of its entity when it is
-/// made, so a screen's captions follow the player's language like the settings switches do.
+/// made, and again whenever the player picks another language.
 /// </summary>
 public class LocalizedText : Behaviour
 {
@@ -17,7 +16,6 @@ public class LocalizedText : Behaviour
         if (term.Length == 0) return;
         var label = Entity.GetComponent<TextLabel>();
         if (label == null) return;
-        ILocalization table = Translations.Of(World).Table;
-        label.Text = table.Translate(term);
+        Translations.Of(World).Fill(label, term);
     }
 }
