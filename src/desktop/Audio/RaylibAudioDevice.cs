@@ -29,11 +29,22 @@ public sealed class RaylibAudioDevice : IAudioDevice, IDisposable
     private readonly MusicTrack? _music;
     private int _serial;
 
-    public RaylibAudioDevice(string contentRoot, Logger log)
+    /// <param name="quiet">
+    /// Keep the sound system's own lines (a machine without a device prints dozens while raylib looks
+    /// for one) and raylib's audio warnings off the terminal while the device opens; the window says
+    /// in one line when there is none. Off with <c>--debug</c>.
+    /// </param>
+    public RaylibAudioDevice(string contentRoot, Logger log, bool quiet = false)
     {
         _contentRoot = contentRoot;
         _log = log;
-        Raylib.InitAudioDevice();
+        if (quiet)
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.None);
+            using (new QuietStderr()) Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+        else Raylib.InitAudioDevice();
         // Without a device the window leaves the engine's output empty, which reports the silence once.
         IsReady = Raylib.IsAudioDeviceReady();
         if (IsReady) _music = new MusicTrack(contentRoot, log);

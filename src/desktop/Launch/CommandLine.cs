@@ -33,7 +33,15 @@ public static class CommandLine
         "                      in a window, saving the level playing rebuilds it and restarts the run\n" +
         "  --watch             in a window, saving the source of the level playing rebuilds it and restarts the run\n" +
         "  --level N           start on level N (the stored level number becomes N; the rest of the record stays)\n" +
-        "  --help              show this text";
+        "  --help              show this text\n" +
+        "\n" +
+        "controls (the start screen and the pause panel show those of the device used last):\n" +
+        "  steer               mouse: hold the left button and drag sideways; keys: Left/Right or A/D;\n" +
+        "                      pad: left stick or d-pad\n" +
+        "  choose a button     keys: arrows, Tab, Shift+Tab; pad: d-pad or left stick (a ring shows which)\n" +
+        "  press               mouse: click; keys: Enter or Space; pad: south button (A / cross)\n" +
+        "  back, pause         keys: Escape (P pauses too); pad: east button (B / circle) or Start\n" +
+        "  fullscreen          F11 or Alt+Enter        screenshot  F12";
 
     /// <summary>Longest run the command line accepts (about 46 hours at 60 fps).</summary>
     public const int MaxFrames = 10_000_000;

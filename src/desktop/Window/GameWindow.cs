@@ -229,8 +229,11 @@ public sealed class GameWindow : IDisposable
 
     private void OpenAudio()
     {
-        _audio = new RaylibAudioDevice(_contentRoot, _world.Logger);
+        bool debug = _world.Module<LaunchSettings>().DeveloperAids;
+        _audio = new RaylibAudioDevice(_contentRoot, _world.Logger, quiet: !debug);
         if (_audio.IsReady) AudioOutput.Of(_world).Device = _audio;
+        else _world.Logger.Warning(debug ? "No sound device could be opened: the game plays silent."
+            : "No sound device could be opened: the game plays silent (--debug shows why).");
     }
 
     private void SaveState()

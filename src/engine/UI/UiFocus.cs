@@ -109,6 +109,9 @@ public sealed class UiFocus : IWorldModule
             pause.AddBackStep(_cancelStep);
         }
         if (_pause is null && input.IsKeyPressed(Key.Escape)) ClickCancel();
+        // A focused button covered or gone drops the focus now, not when someone next asks, so what
+        // comes back into reach later starts again from its main button.
+        if (_chosen is not null && !IsReachable(_chosen)) _chosen = null;
         Vector2 way = Vector2.Zero;
         if (input.IsKeyPressed(Key.ArrowUp)) way = new Vector2(0f, -1f);
         else if (input.IsKeyPressed(Key.ArrowDown)) way = new Vector2(0f, 1f);

@@ -73,6 +73,17 @@ public sealed class ServiceInstallersTests : IDisposable
     }
 
     [Fact]
+    public void With_the_event_log_turned_off_nothing_is_written_to_the_data_folder()
+    {
+        var sinks = _w.Project.ResolveAll<IHyperCasualAnalyticsManager>();
+        _w.Host.Step();
+        PlayerSettings.Of(_w.World).EventLog = false;
+        sinks.SendLevelLoadedEvent(_w.World, 2);
+        sinks.SendLevelFinishedEvent(_w.World, 2);
+        Assert.False(File.Exists(Path.Combine(_w.DataFolder, "analytics.jsonl")));
+    }
+
+    [Fact]
     public void Haptics_and_the_main_thread_queue_reach_the_platform()
     {
         var vibration = _w.Project.Resolve<IVibrationManager>();

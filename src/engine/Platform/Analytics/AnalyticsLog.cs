@@ -53,8 +53,12 @@ public sealed class AnalyticsLog
     /// <summary>Lines that could not be written.</summary>
     public int FailedWrites { get; private set; }
 
+    /// <summary>Asked before every line: false writes nothing (the player turned the event log off). Null: always on.</summary>
+    public Func<bool>? IsOn { get; init; }
+
     public void Write(string sink, string eventName, int? level)
     {
+        if (IsOn is { } on && !on()) return;
         lock (_gate)
         {
             _line.SetLength(0);

@@ -9,7 +9,8 @@ namespace Brennic.Game;
 /// Both sinks, as <see cref="IHyperCasualAnalyticsManager"/> in this order: the publisher's first,
 /// then the app events (also initialized at start-up). A host may bind its own
 /// <see cref="IPublisherAnalytics"/> or <see cref="IAppEvents"/>; otherwise both write to one
-/// <c>analytics.jsonl</c> next to the stored settings.
+/// <c>analytics.jsonl</c> next to the stored settings, unless the stored setting
+/// <see cref="PlayerSettings.EventLogKey"/> is "off".
 /// </summary>
 public class AnalyticsManagerInstaller : Installer
 {
@@ -30,5 +31,9 @@ public class AnalyticsManagerInstaller : Installer
     }
 
     private AnalyticsLog LogFor(Container c)
-        => _log ??= new AnalyticsLog(StoredSettings.Of(c.World).Folder, c.World.Clock, c.World.Logger);
+        => _log ??= new AnalyticsLog(StoredSettings.Of(c.World).Folder, c.World.Clock, c.World.Logger)
+        {
+            // The player can keep the file from being written at all (Settings.EventLog "off").
+            IsOn = () => PlayerSettings.Of(c.World).EventLog,
+        };
 }

@@ -27,6 +27,7 @@ public sealed class PlayerSettings : IWorldModule
     public const string LanguageKey = "Settings.Language";
     public const string SensitivityKey = "Settings.Sensitivity";
     public const string CalmMotionKey = "Settings.CalmMotion";
+    public const string EventLogKey = "Settings.EventLog";
 
     public const int MaxVolume = 100;
     public const float MinSensitivity = 0.5f;
@@ -44,6 +45,7 @@ public sealed class PlayerSettings : IWorldModule
     private string? _language;
     private float _sensitivity = 1f;
     private bool _calm;
+    private bool _eventLog = true;
 
     public static PlayerSettings Of(World world) => world.Module<PlayerSettings>();
 
@@ -95,6 +97,13 @@ public sealed class PlayerSettings : IWorldModule
         set { Load(); _calm = value; Store(CalmMotionKey, value ? "on" : "off"); }
     }
 
+    /// <summary>Whether level events are written to <c>analytics.jsonl</c> in the data folder (on unless stored "off").</summary>
+    public bool EventLog
+    {
+        get { Load(); return _eventLog; }
+        set { Load(); _eventLog = value; Store(EventLogKey, value ? "on" : "off"); }
+    }
+
     private static float Snap(float value)
     {
         if (float.IsNaN(value)) return 1f;
@@ -122,7 +131,8 @@ public sealed class PlayerSettings : IWorldModule
         _music = ReadVolume(store, MusicVolumeKey);
         _language = ReadLanguage(store);
         _sensitivity = ReadSensitivity(store);
-        _calm = ReadSwitch(store, CalmMotionKey);
+        _calm = ReadSwitch(store, CalmMotionKey, false);
+        _eventLog = ReadSwitch(store, EventLogKey, true);
         Apply();
     }
 
@@ -165,13 +175,13 @@ public sealed class PlayerSettings : IWorldModule
         return 1f;
     }
 
-    private bool ReadSwitch(ISettingsStore store, string key)
+    private bool ReadSwitch(ISettingsStore store, string key, bool fallback)
     {
-        if (!store.HasKey(key)) return false;
+        if (!store.HasKey(key)) return fallback;
         string text = store.GetString(key);
         if (text is "on" or "off") return text == "on";
-        Unreadable(key, text, "on or off", "off");
-        return false;
+        Unreadable(key, text, "on or off", fallback ? "on" : "off");
+        return fallback;
     }
 
     private void Unreadable(string key, string text, string wanted, string used)

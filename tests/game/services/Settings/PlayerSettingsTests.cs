@@ -29,6 +29,7 @@ public sealed class PlayerSettingsTests : IDisposable
         PlayerSettings.MusicVolumeKey => Settings.MusicVolume.ToString(CultureInfo.InvariantCulture),
         PlayerSettings.SensitivityKey => Settings.Sensitivity.ToString("0.0", CultureInfo.InvariantCulture),
         PlayerSettings.CalmMotionKey => Settings.CalmMotion ? "on" : "off",
+        PlayerSettings.EventLogKey => Settings.EventLog ? "on" : "off",
         _ => Settings.Language ?? "none",
     };
 
@@ -44,6 +45,8 @@ public sealed class PlayerSettingsTests : IDisposable
     [InlineData(PlayerSettings.SensitivityKey, "1,5", "1.0", true)]
     [InlineData(PlayerSettings.CalmMotionKey, "on", "on", false)]
     [InlineData(PlayerSettings.CalmMotionKey, "yes", "off", true)]
+    [InlineData(PlayerSettings.EventLogKey, "off", "off", false)]
+    [InlineData(PlayerSettings.EventLogKey, "0", "on", true)]
     [InlineData(PlayerSettings.LanguageKey, "zh", "zh", false)]
     [InlineData(PlayerSettings.LanguageKey, "fr", "none", true)]
     public void A_stored_value_reads_back_and_one_that_cannot_be_read_is_the_default_with_a_warning_naming_it(string key, string stored, string expected, bool warned)

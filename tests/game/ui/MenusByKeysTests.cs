@@ -1,0 +1,103 @@
+using System.Globalization;
+using Brennic.Engine.Inputs;
+using Brennic.Engine.Loop;
+using Brennic.Engine.Storage;
+using Brennic.Engine.UI;
+
+namespace Brennic.Game.Tests.UI;
+
+/// <summary>
+/// Every panel of the real game walked and pressed without the mouse: the start screen and its
+/// settings, the run's pause panel and the settings over it, the won level's popup; once with the
+/// keyboard and once with a pad's buttons (which the desktop hands over as the same keys).
+/// </summary>
+public sealed class MenusByKeysTests : IDisposable
+{
+    private readonly GameWorld _game = new();
+    private readonly ScriptedInput _input = new();
+    private bool _pad;
+
+    public MenusByKeysTests() => _game.World.Module<Input>().Source = _input;
+
+    public void Dispose() => _game.Dispose();
+
+    private void Press(Key key, int frames = 3)
+    {
+        if (_pad) _input.PressPad(key); else _input.PressKey(key);
+        _game.Host.Step(frames);
+    }
+
+    private string? Focused => _game.World.Module<UiFocus>().Focused?.Entity.Name;
+
+    private string Stored(string key) => StoredSettings.Of(_game.World).Store.GetString(key);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Every_panel_is_walked_and_pressed_with_the_keys_or_a_pad(bool pad)
+    {
+        _pad = pad;
+        GameStartup.Start(_game.World, SceneNames.GAME);
+        _game.Host.Step(3);
+        var scene = _game.World.FindFirst<GameScene>()!;
+        var focus = _game.World.Module<UiFocus>();
+
+        // The start screen: the play button first, up to the settings gear.
+        Assert.Equal("Play Button", Focused);
+        Press(Key.ArrowUp);
+        Assert.Equal("Settings Button", Focused);
+        Assert.True(focus.Shown);
+        Assert.Equal(pad ? InputDevice.Gamepad : InputDevice.Keyboard, _game.World.Module<Input>().LastDevice);
+
+        // The settings card: from CLOSE up through the rows; left and right move a slider.
+        Press(Key.Enter, 20);
+        Assert.IsType<SettingsPopupView>(scene.PopupController.ActivePopupView);
+        Assert.Equal("Close", Focused);
+        var walked = new List<string?>();
+        for (int i = 0; i < 8; i++) { Press(Key.ArrowUp); walked.Add(Focused); }
+        Assert.Equal(new[] { "Calm Motion", "Language", "Steering", "Vibration", "Music Volume", "Music", "Effects Volume", "Sound" }, walked);
+        Press(Key.ArrowDown);
+        Press(Key.ArrowLeft);
+        Press(Key.ArrowLeft);
+        Assert.Equal("80", Stored(PlayerSettings.EffectsVolumeKey));
+        Assert.Equal("Effects Volume", Focused);                 // the slider kept the focus
+        Press(Key.ArrowDown);
+        Press(Key.Enter);
+        Assert.False(Brennic.Engine.Injection.ProjectContext.Of(_game.World).Container.Resolve<IPreferencesManager>().Music);
+        Press(Key.Escape, 20);
+        Assert.Null(scene.PopupController.ActivePopupView);
+        Assert.Equal("Play Button", Focused);
+
+        // Play, pause, the settings over the pause panel and back, and on.
+        Press(Key.Enter, 30);
+        Assert.False(scene.HomeView.Canvas.Enabled);
+        Press(Key.Escape);
+        var pause = GamePause.Of(_game.World);
+        Assert.True(pause.IsPaused);
+        Assert.Equal("Resume", Focused);
+        var hint = _game.World.FindFirst<PauseView>()!.Entity.GetComponentInChildren<ControlsHint>()!;
+        Assert.Equal(Translations.Of(_game.World).Table.Translate(pad ? ControlsHint.PadTerm : ControlsHint.KeysTerm), hint.label!.Text);
+        Press(Key.ArrowDown);
+        Press(Key.ArrowDown);
+        Assert.Equal("Settings", Focused);
+        Press(Key.Enter, 20);
+        Assert.IsType<SettingsPopupView>(scene.PopupController.ActivePopupView);
+        Assert.Equal("Close", Focused);
+        Press(Key.Escape, 20);
+        Assert.Null(scene.PopupController.ActivePopupView);
+        Assert.True(pause.IsPaused);
+        Assert.Equal("Resume", Focused);                          // the panel's main button again
+        Press(Key.Enter);
+        Assert.False(pause.IsPaused);
+
+        // The won level's popup (the level number already moved on): its button by Enter loads the next level.
+        int level = Brennic.Engine.Injection.ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>().LevelIndex;
+        scene.GameManager.HandleLevelComplete();
+        _game.Host.Step(60);
+        Assert.IsType<LevelFinishedPopupView>(scene.PopupController.ActivePopupView);
+        Assert.NotNull(Focused);
+        Press(Key.Enter, 10);
+        Assert.Equal(level + 1, Brennic.Engine.Injection.ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>().LevelIndex);
+        Assert.NotSame(scene, _game.World.FindFirst<GameScene>());
+    }
+}
