@@ -38,12 +38,19 @@ public sealed class LevelLiveEditTests : IDisposable
         Assert.Equal(0f, FirstRollX);
         var settings = Path.Combine(_game.DataFolder, "settings.json");
         var stored = File.Exists(settings) ? File.ReadAllText(settings) : null;
-        var first = _game.World.FindFirst<GameScene>();
+        var first = _game.World.FindFirst<GameScene>()!;
+        // The run is under way when the save comes.
+        Assert.True(first.HomeView.Entity.Find("Play Button")!.GetComponentInChildren<Brennic.Engine.UI.UiButton>()!.Click());
+        _game.Host.Step(10);
 
         var moved = shipped.Replace("roll     z 14   x 0", "roll     z 14   x 1.5");
         Save(moved);
         Assert.Equal(1.5f, FirstRollX);
-        Assert.NotSame(first, _game.World.FindFirst<GameScene>());
+        var restarted = _game.World.FindFirst<GameScene>()!;
+        Assert.NotSame(first, restarted);
+        // ... and starts again under way.
+        Assert.False(restarted.HomeView.Canvas.Enabled);
+        Assert.True(restarted.GameManager.playerController.PlayerTransform().Position.Z > 0f);
         Assert.Empty(edit.Problems);
 
         var scene = _game.World.FindFirst<GameScene>();

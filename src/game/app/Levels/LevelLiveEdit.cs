@@ -5,6 +5,7 @@ using Brennic.Engine.Injection;
 using Brennic.Engine.Loop;
 using Brennic.Engine.Scenes;
 using Brennic.Engine.Tweens;
+using Brennic.Engine.UI;
 using Brennic.Core;
 
 namespace Brennic.Game;
@@ -15,7 +16,7 @@ namespace Brennic.Game;
 /// once a save has settled (the same size and time at two looks in a row) the level is read again and,
 /// when it reads whole and can be won, the run restarts on it. A save with mistakes leaves the last
 /// good level running and its lines in <see cref="Problems"/> (the window shows them over the game);
-/// the next good save clears them. Nothing stored changes: the restart plays the same level number.
+/// the next good save clears them. A run under way when the save came starts again under way. Nothing stored changes: the restart plays the same level number.
 /// Off unless <see cref="Start"/> is called.
 /// </summary>
 public sealed class LevelLiveEdit : IWorldModule, IFrameStep
@@ -32,6 +33,9 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
     private Stamp[] _seen = [];
     private Stamp[]? _pending;
     private List<string> _problems = new();
+    private GameScene? _left;
+    private bool _resume;
+    private float _resumeFor;
 
     public static LevelLiveEdit Of(World world) => world.Module<LevelLiveEdit>();
 
@@ -81,6 +85,7 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
 
     void IFrameStep.Run(World world)
     {
+        if (_resume) Resume();
         if (_levelPath is null) return;
         _sinceLook += world.Time.UnscaledDelta;
         if (_sinceLook < PollSeconds) return;
@@ -135,13 +140,30 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
                 : new ContentException(p.Reason, p.File, p.Where, p.Field)).ToList());
     }
 
-    // As the pause panel's Restart level does, with this level asked for so the stored number is left alone.
+    // As the pause panel's Restart level does, with this level asked for so the stored number is left alone;
+    // a run that was under way starts again under way (the start screen's Play is pressed for it).
     private void Restart()
     {
+        _left = World.FindFirst<GameScene>();
+        _resume = _left != null && _left.HomeView != null && !_left.HomeView.Canvas.Enabled;
+        _resumeFor = ResumeSeconds;
         LevelRequestOf(World).Ask(_key, store: false);
         GamePause.Of(World).Resume();
         Tween.In(World).KillAll();
         ProjectContext.Of(World).Container.Resolve<ISceneManager>().LoadScene(SceneNames.GAME, LoadMode.Single, null);
+    }
+
+    /// <summary>How long the restarted scene is waited for to take the press of Play, in seconds of real time.</summary>
+    private const float ResumeSeconds = 3f;
+
+    private void Resume()
+    {
+        _resumeFor -= World.Time.UnscaledDelta;
+        if (_resumeFor < 0f) { _resume = false; return; }
+        var scene = World.FindFirst<GameScene>();
+        if (scene == null || ReferenceEquals(scene, _left) || scene.HomeView == null || !scene.HomeView.Canvas.Enabled) return;
+        var play = scene.HomeView.Entity.Find("Play Button")?.GetComponentInChildren<UiButton>();
+        if (play != null && play.Click()) _resume = false;
     }
 
     private static LevelRequest LevelRequestOf(World world) => world.Module<LevelRequest>();
