@@ -57,6 +57,20 @@ public sealed class ContentCheckTests : IDisposable
         Assert.Equal("levels not played: mend the problems above first", report.Notes[^1]);
     }
 
+    [Fact]
+    public void Every_gap_and_misnamed_level_is_named_at_once()
+    {
+        int n = LevelStructureTests.Levels().Count;
+        foreach (var name in new[] { $"Level {n + 2}", $"Level {n + 5}", "Level 08" }) Write($"Levels/{name}.level", "finish z 50\nrow 3 3 3");
+        var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
+        Assert.Equal(new[]
+        {
+            "'Levels/Level 08' is not a level name: levels are named 'Level k' with k a whole number from 1 (no leading zeros)",
+            $"levels must be numbered from 1 without gaps: 'Levels/Level {n + 1}' is missing (the next one found is Level {n + 2})",
+            $"levels must be numbered from 1 without gaps: 'Levels/Level {n + 3}' is missing (the next one found is Level {n + 5})",
+        }, report.Problems);
+    }
+
     /// <summary>Faults the scenes meet again when they open (a level table with a gap, a broken template) are listed once.</summary>
     public static TheoryData<string, string> MetTwice() => new()
     {
