@@ -96,6 +96,7 @@ public sealed class LevelReadmeTests : IDisposable
             ["TrackLayout.RowStep"] = TrackLayout.RowStep,
             ["ContentCheck.ShortestLevel"] = ContentCheck.ShortestLevel,
             ["ContentCheck.LongestLevel"] = ContentCheck.LongestLevel,
+            ["ContentCheck.SafeLevels"] = ContentCheck.SafeLevels,
         };
         var rows = Table("### The numbers the rules use");
         Assert.Equal(kept.Keys.Order(), rows.Select(r => r[2]).Order());
