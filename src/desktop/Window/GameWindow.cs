@@ -65,6 +65,17 @@ public sealed class GameWindow : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(MinWidth, MinHeight);
         if (saved is not null && saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+        // A first start on a screen smaller than the default window (a handheld's 1280×800): scaled to fit.
+        else if (saved is null && remember is not null)
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            if (WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } fit)
+            {
+                Raylib.SetWindowSize(fit.Width, fit.Height);
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)at.X + fit.X, (int)at.Y + fit.Y);
+            }
+        }
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
 

@@ -49,3 +49,20 @@ public class WindowStateTests
         Assert.Equal(on, new WindowState { Width = 540, Height = 960, X = x, Y = y }.IsOnAny(monitors));
     }
 }
+
+public class WindowFitTests
+{
+    // The portrait default on a handheld held landscape is scaled to 90 % of its height, centred;
+    // where it fits it opens as it is.
+    [Theory]
+    [InlineData(1280, 800, "405x720 at 437,40")]
+    [InlineData(1280, 720, "364x648 at 458,36")]
+    [InlineData(1920, 1080, "as it is")]
+    [InlineData(1280, 1024, "as it is")]
+    [InlineData(0, 0, "as it is")]
+    public void The_default_window_fits_a_small_screen_and_stays_portrait(int screenWidth, int screenHeight, string expected)
+    {
+        var fit = WindowFit.Fit(540, 960, screenWidth, screenHeight);
+        Assert.Equal(expected, fit is { } f ? $"{f.Width}x{f.Height} at {f.X},{f.Y}" : "as it is");
+    }
+}

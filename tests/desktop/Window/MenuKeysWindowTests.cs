@@ -1,0 +1,53 @@
+namespace Brennic.Desktop.Tests.Window;
+
+/// <summary>
+/// The real window driven by keys alone (xdotool), as a player without a mouse: the start screen's
+/// gear, the settings card's rows and a slider, back out, play, the pause panel, the settings over
+/// it, back and on. The ring shows where the keys are, and what was set is kept.
+/// </summary>
+public sealed class MenuKeysWindowTests : IDisposable
+{
+    private readonly string _temp = Directory.CreateTempSubdirectory("tape-runner-keys-").FullName;
+
+    public void Dispose()
+    {
+        try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
+    }
+
+    private static string Keys(params string[] keys) => string.Concat(keys.Select(k => $"xdotool key --delay 0 {k}; sleep 0.25; "));
+
+    [Fact]
+    public void Every_panel_is_reached_and_pressed_with_the_keys_alone()
+    {
+        string driver = "sleep 1.5; " + Keys("Up", "Return") + "sleep 0.6; " + Keys("F12")
+            + Keys("Up", "Up", "Up", "Up", "Up", "Up", "Up", "Left", "Escape") + "sleep 0.5; "
+            + Keys("Return") + "sleep 0.8; " + Keys("Escape", "Down", "Down", "Return") + "sleep 0.6; " + Keys("F12", "Escape", "Escape") + "sleep 0.8";
+        var last = QuickInputTests.RunStartScreen(_temp, driver, 900);
+
+        var shots = Directory.GetFiles(Path.Combine(_temp, "data", "screenshots"), "tape-runner-*.png")
+            .OrderBy(File.GetLastWriteTimeUtc).Select(PngImage.Read).ToArray();
+        Assert.Equal(2, shots.Length);
+        // The settings card from the start screen, then over the pause panel: each with the ring
+        // around its CLOSE button, the main button a panel starts on.
+        foreach (var card in shots)
+            Assert.True(RingPixels(card, 120, 760, 420, 860) > 150, $"no focus ring around CLOSE ({RingPixels(card, 120, 760, 420, 860)} px)");
+
+        // The effects slider went down a step and was kept; the run goes on at the end.
+        var stored = File.ReadAllText(Path.Combine(_temp, "data", "settings.json"));
+        Assert.Contains("\"Settings.EffectsVolume\":\"90\"", stored.Replace(" ", ""));
+        Assert.False(QuickInputTests.PlayButtonShown(last), "the start screen is still there");
+    }
+
+    // The ring's light yellow (Drawing/UiDrawer.RingLight) in a box of the picture.
+    internal static int RingPixels(PngImage png, int x0, int y0, int x1, int y1)
+    {
+        int n = 0;
+        for (int y = Math.Max(0, y0); y < Math.Min(png.Height, y1); y++)
+            for (int x = Math.Max(0, x0); x < Math.Min(png.Width, x1); x++)
+            {
+                var c = png[x, y];
+                if (c.R > 235 && c.G is > 205 and < 245 && c.B < 120) n++;
+            }
+        return n;
+    }
+}
