@@ -3,9 +3,14 @@ using Brennic.Engine.Injection;
 
 namespace Brennic.Core.Tests;
 
-/// <summary>Everything the probes saw, in order.</summary>
+/// <summary>
+/// Everything the probes saw, in order. The test classes reading it share it, so they run in the one
+/// collection <see cref="Name"/>, one at a time.
+/// </summary>
 public static class Journal
 {
+    public const string Name = "Core probe journal";
+
     public static readonly List<string> Lines = new();
     public static void Add(string line) => Lines.Add(line);
 }

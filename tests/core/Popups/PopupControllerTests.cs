@@ -3,6 +3,7 @@ using Brennic.Engine.Diagnostics;
 
 namespace Brennic.Core.Tests.Popups;
 
+[Collection(Journal.Name)]
 public sealed class PopupControllerTests : IDisposable
 {
     private readonly SceneFixture _f = new();

@@ -2,6 +2,7 @@ using Brennic.Core;
 
 namespace Brennic.Core.Tests.Scenes;
 
+[Collection(Journal.Name)]
 public sealed class SceneFrameworkTests : IDisposable
 {
     private readonly SceneFixture _f = new();

@@ -15,7 +15,6 @@ public abstract class ContentTestBase : IDisposable
     {
         Host = new HeadlessHost(new WorldOptions { ContentRoot = root ?? FixtureRoot, RethrowCallbackErrors = true });
         Library = ContentLibrary.Of(Host.World);
-        TestProbe.Calls.Clear();
     }
 
     protected HeadlessHost Host { get; }
@@ -46,12 +45,19 @@ public sealed class TestRow : Component
 
 public sealed class TestProbe : Behaviour
 {
-    public static readonly List<string> Calls = new();
+    /// <summary>What the probes of <paramref name="world"/> saw, in order.</summary>
+    public static List<string> CallsIn(World world) => world.Module<Journal>().Calls;
     public string label = "";
     public TestGate? gate;
-    protected internal override void OnCreated() => Calls.Add($"{label}.created");
-    protected internal override void OnEnabled() => Calls.Add($"{label}.enabled");
-    protected internal override void OnDestroyed() => Calls.Add($"{label}.destroyed");
+    protected internal override void OnCreated() => CallsIn(World).Add($"{label}.created");
+    protected internal override void OnEnabled() => CallsIn(World).Add($"{label}.enabled");
+    protected internal override void OnDestroyed() => CallsIn(World).Add($"{label}.destroyed");
+
+    private sealed class Journal : IWorldModule
+    {
+        public readonly List<string> Calls = new();
+        public void Attach(World world) { }
+    }
 }
 
 public struct TestSlot

@@ -58,11 +58,11 @@ public sealed class InstantiateTests : ContentTestBase
         List<string>? seen = null;
         var copy = Library.Instantiate(root, parent.Transform, e =>
         {
-            seen = new List<string>(TestProbe.Calls);
+            seen = new List<string>(TestProbe.CallsIn(World));
             e.SetActive(true);
         });
         Assert.Empty(seen!);
-        Assert.Equal(new[] { "root.created", "root.enabled", "child.created", "child.enabled" }, TestProbe.Calls);
+        Assert.Equal(new[] { "root.created", "root.enabled", "child.created", "child.enabled" }, TestProbe.CallsIn(World));
         Assert.Same(parent.Transform, copy.Transform.Parent);
         Assert.Equal(World.Scenes.Active, copy.Scene);
     }

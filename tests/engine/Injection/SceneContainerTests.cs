@@ -7,6 +7,7 @@ using Brennic.Engine.Signals;
 
 namespace Brennic.Engine.Tests.Injection;
 
+[Collection(SceneFixture.Journal)]
 public sealed class SceneContainerTests : SceneFixture
 {
     private static TestMediator MediatorOf(Container c) => c.Resolve<TestMediator>();

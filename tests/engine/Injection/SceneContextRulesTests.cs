@@ -4,6 +4,7 @@ using Brennic.Engine.Injection;
 
 namespace Brennic.Engine.Tests.Injection;
 
+[Collection(SceneFixture.Journal)]
 public sealed class SceneContextRulesTests : SceneFixture
 {
     public sealed class LabelInstaller : InstallerComponent

@@ -11,6 +11,12 @@ public abstract class SceneFixture : IDisposable
     public static readonly string Root = Path.Combine(AppContext.BaseDirectory, "Fixtures", "injection");
     public static readonly List<string> Log = new();
 
+    /// <summary>
+    /// The classes over this fixture share <see cref="Log"/> and the installer's run count (written by
+    /// objects the containers make, which have no world of their own to write to): they run one at a time.
+    /// </summary>
+    public const string Journal = "Injection fixture journal";
+
     protected SceneFixture()
     {
         Log.Clear();

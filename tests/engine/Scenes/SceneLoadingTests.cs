@@ -15,7 +15,7 @@ public sealed class SceneLoadingTests : ContentTestBase
         var scenes = World.Scenes;
         scenes.SceneUnloading += s => _events.Add($"unloading {s.Name}");
         scenes.SceneUnloaded += s => _events.Add($"unloaded {s.Name}");
-        scenes.SceneBuilding += s => _events.Add($"building {s.Name} calls={TestProbe.Calls.Count}");
+        scenes.SceneBuilding += s => _events.Add($"building {s.Name} calls={TestProbe.CallsIn(World).Count}");
         scenes.SceneLoaded += (s, m) => _events.Add($"loaded {s.Name} {m}");
     }
 
@@ -34,7 +34,7 @@ public sealed class SceneLoadingTests : ContentTestBase
         Assert.False(player.Find("Gun")!.GetComponent<TestProbe>()!.Enabled);
         // An instance override can point at entities elsewhere in the scene.
         Assert.Same(player.Find("Gun"), scene.Roots[1].Find("Row/Left")!.GetComponent<TestGate>()!.self);
-        Assert.Equal(new[] { "player.created", "player.enabled", "gun.created" }, TestProbe.Calls);
+        Assert.Equal(new[] { "player.created", "player.enabled", "gun.created" }, TestProbe.CallsIn(World));
     }
 
     [Fact]
@@ -44,14 +44,14 @@ public sealed class SceneLoadingTests : ContentTestBase
         // A change to the running copy must not reach later loads (they copy the file's own build).
         first.Roots[0].Transform.LocalPosition = new Vector3(9, 9, 9);
         first.Roots[0].GetComponent<TestProbe>()!.gate = null!;
-        TestProbe.Calls.Clear();
+        TestProbe.CallsIn(World).Clear();
 
         var second = World.Scenes.Load("Main");
         var player = second.Roots[0];
         Assert.Equal(new Vector3(0, 0, 5), player.Transform.LocalPosition);
         Assert.Same(second.Roots[1].Find("Row/Right")!.GetComponent<TestGate>(), player.GetComponent<TestProbe>()!.gate);
         Assert.Same(player.Find("Gun"), second.Roots[1].Find("Row/Left")!.GetComponent<TestGate>()!.self);
-        Assert.Equal(new[] { "player.destroyed", "gun.destroyed", "player.created", "player.enabled", "gun.created" }, TestProbe.Calls);
+        Assert.Equal(new[] { "player.destroyed", "gun.destroyed", "player.created", "player.enabled", "gun.created" }, TestProbe.CallsIn(World));
     }
 
     [Fact]
@@ -81,7 +81,7 @@ public sealed class SceneLoadingTests : ContentTestBase
     {
         World.Scenes.Load("Other");
         Assert.Equal(new[] { "building Other calls=0", "loaded Other Single" }, _events);
-        Assert.Equal(new[] { "other.created", "other.enabled" }, TestProbe.Calls);
+        Assert.Equal(new[] { "other.created", "other.enabled" }, TestProbe.CallsIn(World));
     }
 
     [Fact]
@@ -95,7 +95,7 @@ public sealed class SceneLoadingTests : ContentTestBase
         Assert.True(oldRoot == null);
         Assert.NotSame(oldRoot, second.Roots[0]);
         Assert.Equal(new[] { second }, World.Scenes.Loaded);
-        Assert.Equal(new[] { "other.created", "other.enabled", "other.destroyed", "other.created", "other.enabled" }, TestProbe.Calls);
+        Assert.Equal(new[] { "other.created", "other.enabled", "other.destroyed", "other.created", "other.enabled" }, TestProbe.CallsIn(World));
     }
 
     [Fact]
