@@ -11,7 +11,7 @@ namespace Brennic.Game;
 /// the run, turns the track's reports into calls on the player, cameras, upgrades and balance, and
 /// announces the finished level with the coins it banked. Its references are scene data.
 /// </summary>
-public class GameManager : Behaviour, IGunValuesReceiver, IContentLoaded
+public class GameManager : Behaviour, IGunValuesReceiver, ITapeStickReceiver, IContentLoaded
 {
     [Injected] private SignalBus _signalBus = null!;
 

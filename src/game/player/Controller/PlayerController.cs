@@ -12,7 +12,7 @@ namespace Brennic.Game;
 /// </summary>
 public class PlayerController : Behaviour, IContentLoaded
 {
-    [Injected] private GameManager _gameManager = null!;
+    [Injected] private ITapeStickReceiver _gameManager = null!;
 
     public PlayerMovement playerMovement = null!;
     public TapeGun tapeGun = null!;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Brennic.Engine;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Entities;
@@ -41,4 +42,24 @@ public static partial class ExtensionMethods
 
     /// <summary>An element at a uniform random index, from the world's shared generator. The list must not be empty.</summary>
     public static T GetRandom<T>(this IList<T> target, World world) => target[world.Random.Range(0, target.Count)];
+
+    /// <summary>The live item of <paramref name="searchList"/> nearest to <paramref name="from"/>; the earlier one on a tie.</summary>
+    private static T? Nearest<T>(Transform from, List<T> searchList) where T : Component
+    {
+        T? best = null;
+        float bestDistance = float.PositiveInfinity;
+        var origin = from.Position;
+        for (int i = 0; i < searchList.Count; i++)
+        {
+            var item = searchList[i];
+            if (item == null) continue;
+            float d = Vector3.DistanceSquared(item.Transform.Position, origin);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = item;
+            }
+        }
+        return best;
+    }
 }

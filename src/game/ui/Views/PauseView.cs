@@ -76,7 +76,7 @@ public class PauseView : Behaviour
     public void OnSettingsClicked()
     {
         if (_settings != null) return;
-        _settings = World.FindFirst<GameScene>()?.PopupController.ShowPopupView<SettingsPopupView>(nameof(SettingsPopupView), null);
+        _settings = World.FindFirst<BaseGameScene>()?.PopupController.ShowPopupView<SettingsPopupView>(nameof(SettingsPopupView), null);
     }
 
     public void OnQuitClicked() => World.Module<AppLifetime>().RequestQuit();
@@ -87,7 +87,7 @@ public class PauseView : Behaviour
         if (paused)
         {
             // Settings live in the game scene; elsewhere (the splash) there are none to open.
-            if (settingsButton != null) settingsButton.Interactable = World.FindFirst<GameScene>() != null;
+            if (settingsButton != null) settingsButton.Interactable = World.FindFirst<BaseGameScene>() != null;
             return;
         }
         if (_settings != null) _settings.Hide();

@@ -24,7 +24,7 @@ public sealed class RunnerRig : IDisposable
         Manager = new Entity("Game Manager", W.World).AddComponent<GameManager>();
         Manager.playerController = Player;
         Manager.cameraControl = Cameras;
-        Container.Bind<GameManager>().Instance(Manager);
+        Container.Bind<GameManager>().Instance(Manager).AlsoAs<ITapeStickReceiver>();
         Container.Inject(Player);
 
         Config = W.Track.Content.Load<GameConfigSo>("Configs/GameConfig");
