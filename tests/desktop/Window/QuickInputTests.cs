@@ -36,10 +36,11 @@ public sealed class QuickInputTests : IDisposable
     [Fact]
     public void A_click_with_no_time_between_press_and_release_starts_the_run()
     {
-        // A few clicks a second apart, in case the first comes before the screen takes presses, each a
-        // press and a release sent back to back (xdotool's click may wait between the two): a window
-        // that reads the button once a frame sees none of them. A tap anywhere on the start screen plays.
-        var png = RunStartScreen(_temp, "sleep 1.5; for i in 1 2 3; do xdotool mousemove --window \"$w\" 270 607 mousedown 1 mouseup 1; sleep 1; done", 330);
+        // Clicks half a second apart until the game ends, in case the first ones come before the screen
+        // takes presses (a busy machine starts it late), each a press and a release sent back to back
+        // (xdotool's click may wait between the two): a window that reads the button once a frame sees
+        // none of them. A tap anywhere on the start screen plays.
+        var png = RunStartScreen(_temp, "sleep 1.5; while true; do xdotool mousemove --window \"$w\" 270 607 mousedown 1 mouseup 1; sleep 0.5; done", 330);
         Assert.False(PlayButtonShown(png), $"the play button is still there: {png[150, 420]}");
     }
 
