@@ -25,7 +25,10 @@ public sealed class DesktopEntryTests : IDisposable
         File.WriteAllText(Path.Combine(folder, "tape-runner.png"), "");
         File.WriteAllText(Path.Combine(folder, "tape-runner"), "#!/bin/sh\n");
         File.SetUnixFileMode(Path.Combine(folder, "tape-runner"), UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
-        var psi = new ProcessStartInfo(Path.Combine(folder, "install-desktop-entry")) { RedirectStandardError = true, RedirectStandardOutput = true };
+        // Through the shell, as its first line asks: a script copied a moment ago cannot be started
+        // itself while another test's process start still holds the copy open ("text file busy").
+        var psi = new ProcessStartInfo("/bin/sh") { RedirectStandardError = true, RedirectStandardOutput = true };
+        psi.ArgumentList.Add(Path.Combine(folder, "install-desktop-entry"));
         foreach (var a in args) psi.ArgumentList.Add(a);
         psi.Environment["XDG_DATA_HOME"] = Path.Combine(_temp, "data");
         using var p = Process.Start(psi)!;

@@ -5,6 +5,7 @@ namespace Brennic.Desktop.Tests.Window;
 /// Enter starts the run, the right arrow steers, A, D and R (developer keys) do nothing, Escape pauses
 /// and Escape goes on, F12 takes pictures along the way and F11 fills the screen at the end.
 /// </summary>
+[Collection(RealTime.Collection)]
 public sealed class PlayWindowTests : IDisposable
 {
     private string _names = "";

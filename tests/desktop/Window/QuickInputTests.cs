@@ -4,6 +4,7 @@ namespace Brennic.Desktop.Tests.Window;
 /// The real executable under a virtual display, driven by xdotool with no delay between a press and
 /// its release: both reach the window inside one frame, and the game must still see them.
 /// </summary>
+[Collection(RealTime.Collection)]
 public sealed class QuickInputTests : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("tape-runner-quick-").FullName;
