@@ -40,9 +40,9 @@ public sealed class QuickInputTests : IDisposable
         // Clicks half a second apart until the game ends, in case the first ones come before the screen
         // takes presses (a busy machine starts it late), each a press and a release sent back to back
         // (xdotool's click may wait between the two): a window that reads the button once a frame sees
-        // none of them. A tap anywhere on the start screen plays. Eight seconds of frames leave a
-        // slow start a few of them.
-        var png = RunStartScreen(_temp, "sleep 1.5; while true; do xdotool mousemove --window \"$w\" 270 607 mousedown 1 mouseup 1; sleep 0.5; done", 480);
+        // none of them. A tap anywhere on the start screen plays. The pointer is put there first, so the
+        // press and release are all a frame gets. Eight seconds of frames leave a slow start a few clicks.
+        var png = RunStartScreen(_temp, "xdotool mousemove --window \"$w\" 270 607; sleep 1.5; while true; do xdotool mousedown 1 mouseup 1; sleep 0.5; done", 480);
         Assert.False(PlayButtonShown(png), $"the play button is still there: {png[150, 420]}");
     }
 
