@@ -21,7 +21,7 @@ public sealed class LayerTests
         ["economy"],
         ["chapters"],
         ["app"],
-        ["feel"],
+        ["feel", "campaign"],
     ];
 
     [Fact]

@@ -50,6 +50,8 @@ public class PlayerMovement : Behaviour
 
     protected override void OnCreated() => _pointer = World.Module<Input>();
 
+    protected override void OnEnabled() => Run.Of(World).Runner.Hand = Transform;
+
     protected override void OnFrame()
     {
         // Not initialised yet: the level has not been set up, so there is nothing to steer or run.

@@ -31,7 +31,7 @@ public class GateTicker : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _hand = World.FindFirst<PlayerMovement>()?.Transform;
+        _hand = Run.Of(World).Runner.Hand;
         _collider = gate != null ? gate.Entity.GetComponentInChildren<BoxCollider>() : null;
         if (_hand is not null) _lastZ = _hand.Position.Z;
     }
