@@ -3,14 +3,35 @@ using Raylib_cs;
 
 namespace Brennic.Desktop.Window;
 
+/// <summary>What the window reads of the pads: raylib's state (<see cref="RaylibPads"/>), or a test's.</summary>
+public interface IPadReader
+{
+    bool IsAvailable(int pad);
+    bool IsDown(int pad, GamepadButton button);
+    bool IsPressed(int pad, GamepadButton button);
+    float Axis(int pad, GamepadAxis axis);
+    /// <summary>Seconds since some fixed moment.</summary>
+    double Now { get; }
+}
+
+/// <summary>The pads as raylib sees them (it notices pads plugged in or pulled out while the game runs).</summary>
+public sealed class RaylibPads : IPadReader
+{
+    public bool IsAvailable(int pad) => Raylib.IsGamepadAvailable(pad);
+    public bool IsDown(int pad, GamepadButton button) => Raylib.IsGamepadButtonDown(pad, button);
+    public bool IsPressed(int pad, GamepadButton button) => Raylib.IsGamepadButtonPressed(pad, button);
+    public float Axis(int pad, GamepadAxis axis) => Raylib.GetGamepadAxisMovement(pad, axis);
+    public double Now => Raylib.GetTime();
+}
+
 /// <summary>
-/// Every connected pad, read each frame (raylib notices pads plugged in or pulled out while the game
-/// runs): the left stick and the d-pad steer, and move the focus over a panel as the arrows do (the
-/// stick once when pushed past half way, then again every <see cref="RepeatSeconds"/> while held); the
-/// south face button confirms (as Enter); the east face button goes back and Start pauses (both as
-/// Escape). Any of that marks the frame as the pad's, so the controls shown follow the pad.
+/// Every connected pad, read each frame: the left stick and the d-pad steer, and move the focus over a
+/// panel as the arrows do (the stick once when pushed past half way, then again every
+/// <see cref="RepeatSeconds"/> while held); the south face button confirms (as Enter); the east face
+/// button goes back and Start pauses (both as Escape). Any of that marks the frame as the pad's, so the
+/// focus ring and the controls shown follow the pad.
 /// </summary>
-public static class Gamepads
+public sealed class Gamepads
 {
     /// <summary>A stick held over to one side steps the focus again this often.</summary>
     public const float RepeatSeconds = 0.3f;
@@ -18,47 +39,11 @@ public static class Gamepads
     /// <summary>How far the stick must lean to step the focus.</summary>
     public const float StepLean = 0.5f;
 
-    private static Key _stickKey;
-    private static double _stickNext;
-
     /// <summary>raylib's limit on pads.</summary>
     public const int Slots = 4;
 
     /// <summary>Stick travel below this is rest: worn sticks never quite centre.</summary>
     public const float DeadZone = 0.25f;
-
-    /// <summary>The strongest left/right of all pads, -1 to 1 (0 when none is pushed).</summary>
-    public static float HorizontalAxis()
-    {
-        float axis = 0f;
-        for (int pad = 0; pad < Slots; pad++)
-        {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            float x = Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX);
-            float v = Stick(x);
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceLeft)) v = -1f;
-            if (Raylib.IsGamepadButtonDown(pad, GamepadButton.LeftFaceRight)) v = 1f;
-            if (MathF.Abs(v) > MathF.Abs(axis)) axis = v;
-        }
-        return axis;
-    }
-
-    /// <summary>Marks the keys the pads' buttons stand for as pressed this frame.</summary>
-    public static void MarkButtons(InputSample into)
-    {
-        Key stick = Key.None;
-        for (int pad = 0; pad < Slots; pad++)
-        {
-            if (!Raylib.IsGamepadAvailable(pad)) continue;
-            for (int i = 0; i < Buttons.Length; i++)
-                if (Raylib.IsGamepadButtonPressed(pad, Buttons[i].Button)) { into.MarkKeyPressed(Buttons[i].Key); into.GamepadUsed = true; }
-            if (stick == Key.None) stick = StickKey(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
-            if (Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftX)) != 0f || Stick(Raylib.GetGamepadAxisMovement(pad, GamepadAxis.LeftY)) != 0f)
-                into.GamepadUsed = true;
-        }
-        double now = Raylib.GetTime();
-        if (StickStep(stick, now)) into.MarkKeyPressed(stick);
-    }
 
     // The pad's buttons and the keys they stand for.
     private static readonly (GamepadButton Button, Key Key)[] Buttons =
@@ -72,6 +57,43 @@ public static class Gamepads
         (GamepadButton.LeftFaceRight, Key.ArrowRight),
     };
 
+    private readonly IPadReader _pads;
+    private Key _stickKey;
+    private double _stickNext;
+
+    public Gamepads(IPadReader? pads = null) => _pads = pads ?? new RaylibPads();
+
+    /// <summary>The strongest left/right of all pads, -1 to 1 (0 when none is pushed).</summary>
+    public float HorizontalAxis()
+    {
+        float axis = 0f;
+        for (int pad = 0; pad < Slots; pad++)
+        {
+            if (!_pads.IsAvailable(pad)) continue;
+            float v = Stick(_pads.Axis(pad, GamepadAxis.LeftX));
+            if (_pads.IsDown(pad, GamepadButton.LeftFaceLeft)) v = -1f;
+            if (_pads.IsDown(pad, GamepadButton.LeftFaceRight)) v = 1f;
+            if (MathF.Abs(v) > MathF.Abs(axis)) axis = v;
+        }
+        return axis;
+    }
+
+    /// <summary>Marks the keys the pads' buttons stand for as pressed this frame.</summary>
+    public void MarkButtons(InputSample into)
+    {
+        Key stick = Key.None;
+        for (int pad = 0; pad < Slots; pad++)
+        {
+            if (!_pads.IsAvailable(pad)) continue;
+            for (int i = 0; i < Buttons.Length; i++)
+                if (_pads.IsPressed(pad, Buttons[i].Button)) { into.MarkKeyPressed(Buttons[i].Key); into.GamepadUsed = true; }
+            float x = _pads.Axis(pad, GamepadAxis.LeftX), y = _pads.Axis(pad, GamepadAxis.LeftY);
+            if (stick == Key.None) stick = StickKey(x, y);
+            if (Stick(x) != 0f || Stick(y) != 0f) into.GamepadUsed = true;
+        }
+        if (StickStep(stick, _pads.Now)) into.MarkKeyPressed(stick);
+    }
+
     /// <summary>The arrow a stick leaning past <see cref="StepLean"/> stands for (its stronger axis; y grows down), or none.</summary>
     public static Key StickKey(float x, float y)
     {
@@ -81,8 +103,8 @@ public static class Gamepads
         return y < 0f ? Key.ArrowUp : Key.ArrowDown;
     }
 
-    /// <summary>Whether the stick's arrow steps now: when it first leans that way, then every <see cref="RepeatSeconds"/>.</summary>
-    public static bool StickStep(Key key, double now)
+    // Whether the stick's arrow steps now: when it first leans that way, then every RepeatSeconds.
+    private bool StickStep(Key key, double now)
     {
         if (key == Key.None) { _stickKey = Key.None; return false; }
         if (key != _stickKey) { _stickKey = key; _stickNext = now + RepeatSeconds; return true; }

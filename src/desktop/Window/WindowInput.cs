@@ -18,6 +18,7 @@ public sealed class WindowInput : IInputSource
     private readonly Func<bool> _pointerTaken;
     private readonly ButtonEvents? _buttons;
     private readonly bool _letterSteering;
+    private readonly Gamepads _pads = new();
 
     /// <param name="pointerTaken">True while something drawn over the game (the debug panel) uses the mouse: the game then sees none.</param>
     /// <param name="buttons">The left button's events as they arrive; null reads raylib's state once a frame.</param>
@@ -50,9 +51,9 @@ public sealed class WindowInput : IInputSource
         into.ScreenWidth = Raylib.GetScreenWidth();
         into.ScreenHeight = Raylib.GetScreenHeight();
         SampleKeys(into);
-        Gamepads.MarkButtons(into);
+        _pads.MarkButtons(into);
         float keys = SteeringKeys();
-        into.HorizontalAxis = keys != 0f ? keys : Gamepads.HorizontalAxis();
+        into.HorizontalAxis = keys != 0f ? keys : _pads.HorizontalAxis();
         if (keys == 0f && into.HorizontalAxis != 0f) into.GamepadUsed = true;
         var (held, pressed, released) = _buttons?.TakeFrame(Raylib.IsMouseButtonDown(MouseButton.Left))
             ?? (Raylib.IsMouseButtonDown(MouseButton.Left), Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));

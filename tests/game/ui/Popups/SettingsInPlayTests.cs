@@ -48,6 +48,29 @@ public sealed class SettingsInPlayTests : IDisposable
         Assert.Equal("en", StoredValue(PlayerSettings.LanguageKey));
     }
 
+    // A press on the effects slider's track jumps there and a drag moves it; its minus button steps down.
+    [Theory]
+    [InlineData(0.0f, 0.0f, 0)]
+    [InlineData(0.25f, 0.25f, 25)]
+    [InlineData(0.9f, 0.5f, 50)]
+    public void The_volume_slider_follows_a_press_and_a_drag_on_its_track(float pressAt, float releaseAt, int expected)
+    {
+        var input = new ScriptedInput();
+        var scene = Start();
+        _game.World.Module<Input>().Source = input;
+        scene.HomeView.OnSettingsButtonClicked();
+        _game.Host.Step(30);
+        var card = Assert.IsType<SettingsPopupView>(scene.PopupController.ActivePopupView);
+        var track = card.Entity.Find("Panel/Effects Volume/Track")!.GetComponent<UiRect>()!.ScreenRect;
+        System.Numerics.Vector2 At(float f) => new(track.X + track.Width * f, track.Y + track.Height * 0.5f);
+        input.Hold(At(pressAt), 2).MoveHeld(At(releaseAt), 4).Release();
+        _game.Host.Step(10);
+        Assert.Equal(expected, PlayerSettings.Of(_game.World).EffectsVolume);
+
+        card.Entity.Find("Panel/Effects Volume/Minus")!.GetComponent<UiButton>()!.Click();
+        Assert.Equal(Math.Max(0, expected - SettingSlider.VolumeStep), PlayerSettings.Of(_game.World).EffectsVolume);
+    }
+
     private string StoredValue(string key) => Brennic.Engine.Storage.StoredSettings.Of(_game.World).Store.GetString(key);
 
     [Theory]
