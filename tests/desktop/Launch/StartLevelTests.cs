@@ -56,4 +56,14 @@ public sealed class StartLevelTests : IDisposable
         Assert.Contains("'--level 999': there are", r.Errors);
         Assert.Equal(before, File.ReadAllText(Path.Combine(_data, "settings.json")));
     }
+
+    [Fact]
+    public void A_headless_run_does_not_watch_the_levels()
+    {
+        var overlay = Directory.CreateDirectory(Path.Combine(_data, "mod")).FullName;
+        var r = GameProcess.Run(new[] { "--headless", "--frames", "300", "--watch", "--content-dir", overlay, "--data-dir", Path.Combine(_data, "d") }, timeoutSeconds: 120);
+
+        Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+        Assert.DoesNotContain("live editing", r.Errors);
+    }
 }

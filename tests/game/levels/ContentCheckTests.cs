@@ -116,10 +116,11 @@ public sealed class ContentCheckTests : IDisposable
     }
 
     [Fact]
-    public void An_overlay_file_that_replaces_a_shipped_one_is_named_and_notes_read_and_doc_files_are_quiet()
+    public void An_overlay_file_that_replaces_a_shipped_one_is_named_and_notes_and_hidden_files_are_quiet()
     {
         Write("Levels/Level 6.level", File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), "Levels/Level 6.level")));
         Write("Levels/NOTES.md", "what I changed");
+        Write("Levels/.Level 6.level.swp", "an editor's own");
         var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
         Assert.Equal(new[] { "'Levels/Level 6.level' in the content overlay replaces the shipped Levels/Level 6.level" }, report.Notes);
         Assert.Empty(report.Warnings);
