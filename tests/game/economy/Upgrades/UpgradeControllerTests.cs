@@ -133,6 +133,21 @@ public sealed class UpgradeControllerTests
         if (type != GateType.Damage) Assert.Equal(start.Power, last.Power);
     }
 
+    // The shipped records, in single precision with the rate divided by 100 first, then times the
+    // total, then plus the start: rate × total / 100 gives 2.9, 24.4 and −1.35 for these totals.
+    [Theory]
+    [InlineData(GateType.FireRate, -21, 2.8999999f)]
+    [InlineData(GateType.Range, 21, 24.400002f)]
+    [InlineData(GateType.Size, 30, -1.3499999f)]
+    public void The_shipped_records_divide_then_multiply_then_add_in_single_precision(GateType type, int total, float expected)
+    {
+        using var hud = new EconomyHud();
+        hud.Upgrades.HandleGateUpgrade(Gate(type), total);
+        var last = hud.Gun.Last;
+        float sent = type switch { GateType.FireRate => last.Speed, GateType.Range => last.Lenght, _ => last.HorizontalStretch };
+        Assert.Equal(expected, sent);
+    }
+
     [Fact]
     public void The_first_send_is_the_gun_record_plus_the_bought_levels()
     {
