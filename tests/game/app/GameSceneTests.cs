@@ -72,16 +72,22 @@ public sealed class GameSceneTests : IDisposable
     }
 
     [Fact]
-    public void A_box_section_entered_and_left_ends_with_forward_fire_and_the_shooter_camera()
+    public void A_box_section_lays_strips_at_the_height_handed_on_and_leaving_it_ends_with_forward_fire_and_the_shooter_camera()
     {
         var scene = Start();
         var manager = scene.GameManager;
         manager.StartRunner();
         var box = _game.World.FindFirst<TornBox>();
-        if (box is null) return; // a level without a box section has nothing to show here
-        manager.HandleGameSequence(GameSequences.Simulating, box, 0.3f);
+        Assert.NotNull(box);                      // level 1 has a box section
+        var gun = manager.playerController.tapeGun;
+        var held = gun.CurrentBullet;
+        manager.HandleGameSequence(GameSequences.Simulating, box!, 0.37f);
         Assert.False(manager.playerController.CanFindClosest);
-        manager.HandleGameSequence(GameSequences.Shooting, box, 0.3f);
+        // The strip height handed on with the switch is the width of the strips laid from then on.
+        for (int i = 0; i < 600 && ReferenceEquals(gun.CurrentBullet, held); i++) _game.Host.Step();
+        Assert.NotSame(held, gun.CurrentBullet);
+        Assert.Equal(0.37f, gun.CurrentBullet!.GiveLineRenderer().StartWidth);
+        manager.HandleGameSequence(GameSequences.Shooting, box!, 0.3f);
         Assert.True(manager.playerController.CanFindClosest);
         Assert.True(manager.cameraControl.shooterCamera!.Entity.ActiveSelf);
     }

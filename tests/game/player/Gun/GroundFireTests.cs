@@ -51,6 +51,7 @@ public sealed class GroundFireTests : IDisposable
         Gun.SetGroundShootLineHeight(0.5f);
 
         var (strip, frames) = _w.StepToShot();
+        var shotAt = strip.Transform.Position;
         Assert.Equal(19, frames);        // the first frame below −2.5, the seam's length
         Assert.Equal(pays ? new[] { 7 } : Array.Empty<int>(), _w.Paid);
         Assert.Same(box.BoxPoints[0], Gun.ClosestPoint);
@@ -60,6 +61,8 @@ public sealed class GroundFireTests : IDisposable
         Assert.True(strip.Entity.ActiveSelf);
         Assert.Null(strip.Transform.Parent);
         Assert.Equal(Gun.groundValue, strip.Transform.Position.Y, 4);
+        Assert.Equal(shotAt.X, strip.Transform.Position.X, 4);
+        Assert.Equal(shotAt.Z, strip.Transform.Position.Z, 4);
         var collider = strip.Entity.GetComponent<BoxCollider>()!;
         Assert.False(collider.IsTrigger);
         Assert.Equal(0.5f, collider.Size.Y);
