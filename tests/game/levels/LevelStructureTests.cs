@@ -93,6 +93,14 @@ public sealed class LevelStructureTests : IDisposable
         Assert.NotEmpty(level.interactiveTransform.Entity.GetComponentsInChildren<CollectibleTape>());
         Assert.NotEmpty(level.interactiveTransform.Entity.GetComponentsInChildren<Gate>());
         Assert.NotEmpty(level.interactiveTransform.Entity.GetComponentsInChildren<TornBox>());
+
+        // The roads and the scenery are drawn as static batches from the moment the level is built.
+        foreach (var still in new[] { level.roadsTransform, level.environmentTransform })
+        {
+            var meshes = still.Entity.GetComponentsInChildren<MeshRenderer>();
+            Assert.NotEmpty(meshes);
+            Assert.All(meshes, m => Assert.True(StaticBatch.IsBatched(m), $"{m.Entity.Path} is drawn on its own"));
+        }
     }
 
     [Theory]
