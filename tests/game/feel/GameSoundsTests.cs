@@ -129,6 +129,7 @@ public sealed class GameSoundsTests : IDisposable
             case "lens window 2": run.Track.RaiseLensWindowPassed(Piece<LensEntity>("Templates/Track/Lens"), 2); break;
             case "level finished": _game.World.FindFirst<GameScene>()!.Container.Resolve<SignalBus>().Fire(new LevelFinishedSignal { MoneyAmount = 5 }); break;
             case "button click": ScreensWorld.Click(_game.World.FindFirst<GameScene>()!.HomeView, "Settings Button"); break;
+            case "upgrade bought": _game.World.FindFirst<UpgradeController>()!.damageButton!.button!.Click(); break;
             default: throw new ArgumentException(moment);
         }
     }
@@ -149,6 +150,7 @@ public sealed class GameSoundsTests : IDisposable
     [InlineData("lens window 2", null, HapticPreset.None)]
     [InlineData("level finished", "level-finished.wav", HapticPreset.Success)]
     [InlineData("button click", "click.wav", HapticPreset.None)]
+    [InlineData("upgrade bought", "upgrade-bought.wav", HapticPreset.Success)]
     public void Each_moment_plays_its_own_sound_and_haptic_while_the_vibration_switch_is_on(string moment, string? sound, HapticPreset haptic)
     {
         Start(autoplay: false);
@@ -163,5 +165,21 @@ public sealed class GameSoundsTests : IDisposable
             Assert.Equal(sound is null ? Array.Empty<string>() : new[] { sound }, _device.Played.Select(Path.GetFileName));
             Assert.Equal(vibration && haptic != HapticPreset.None ? new[] { haptic } : Array.Empty<HapticPreset>(), _haptics.Played.Skip(felt));
         }
+    }
+
+    [Fact]
+    public void Switched_off_the_moments_are_silent_and_switched_on_again_each_sounds_once()
+    {
+        Start(autoplay: false);
+        var sounds = _game.World.FindFirst<GameSounds>()!;
+        var moments = new[] { "shot", "roll collected", "seam taped", "obstacle", "lens window 1", "level finished", "button click" };
+
+        sounds.Enabled = false;
+        foreach (var m in moments) Moment(m);
+        Assert.Empty(_device.Played);
+
+        sounds.Enabled = true;
+        foreach (var m in moments) Moment(m);
+        Assert.Equal(moments.Length, _device.Played.Count);
     }
 }
