@@ -19,6 +19,7 @@ public sealed class LevelLoaderTests : IDisposable
     private readonly MemorySettingsStore _store = new();
     private readonly PreferencesManager _prefs;
     private int _signals;
+    private bool? _firstRunAtSignal;
     private int _installers;
 
     public LevelLoaderTests()
@@ -64,7 +65,11 @@ public sealed class LevelLoaderTests : IDisposable
         c.Install<SignalBusInstaller>();
         c.BindInterfacesOf<PreferencesManager>().Instance(_prefs);
         c.Install(installer);
-        c.Resolve<SignalBus>().Subscribe<LevelLoadedSignal>(_ => _signals++);
+        c.Resolve<SignalBus>().Subscribe<LevelLoadedSignal>(_ =>
+        {
+            _signals++;
+            _firstRunAtSignal = _prefs.IsFirstRun;      // the level is announced before the first run is claimed
+        });
         c.Start();
         return c.Resolve<LevelLoaderSystem>();
     }
@@ -86,6 +91,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(levelAfter, _prefs.LevelIndex);
         Assert.Contains($"\"level_index\":{levelAfter}", _store.GetString(PreferencesManager.Key));
         Assert.Equal(!claimed, _prefs.IsFirstRun);
+        Assert.Equal(firstRun, _firstRunAtSignal);
         Assert.Equal($"Road {index:00}", loader.Level!.LevelGo!.Root.Name);
         Assert.Equal(1, _signals);
     }
@@ -160,6 +166,34 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(1, _signals);
     }
 
+    // The runner loader picks from its list by the same rule: the template at the key's place.
+    [Theory]
+    [InlineData(1, true, "Road 01", 1, false)]
+    [InlineData(3, true, "Road 03", 3, true)]
+    [InlineData(11, false, "Road 02", 12, true)]
+    [InlineData(1, false, "Road 02", 2, true)]
+    [InlineData(10, true, "Road 10", 10, true)]
+    public void The_runner_loader_picks_the_listed_template_by_the_same_rule(int stored, bool firstRun, string road, int levelAfter, bool claimed)
+    {
+        _prefs.LevelIndex = stored;
+        _prefs.IsFirstRun = firstRun;
+        var installer = new Entity("Game").AddComponent<RunnerLevelLoaderSystemInstaller>();
+        installer.FillLevels();
+        var c = new Container(null, "runner test");
+        c.Install<SignalBusInstaller>();
+        c.BindInterfacesOf<PreferencesManager>().Instance(_prefs);
+        c.Install(installer);
+        c.Resolve<SignalBus>().Subscribe<LevelLoadedSignal>(_ => _signals++);
+        c.Start();
+        var loader = c.Resolve<RunnerLevelLoaderSystem>();
+
+        Assert.Equal(road, loader.Level!.Entity.Name);
+        Assert.Equal(levelAfter, loader.LevelIndex);
+        Assert.Equal(levelAfter, _prefs.LevelIndex);
+        Assert.Equal(!claimed, _prefs.IsFirstRun);
+        Assert.Equal(1, _signals);
+    }
+
     [Fact]
     public void Filling_the_runner_list_finds_every_runner_level_template_in_path_order()
     {
@@ -183,5 +217,48 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(1, level.roadsTransform.ChildCount);
         level.DestroyNonexistentRoads(new List<Entity>());
         Assert.Equal(0, level.roadsTransform.ChildCount);
+    }
+
+    [Fact]
+    public void A_runner_level_lists_its_track_items_where_they_stand_and_prunes_what_a_list_lacks()
+    {
+        var level = new Entity("Level").AddComponent<RunnerLevel>();
+        Transform Group(string name)
+        {
+            var g = new Entity(name).Transform;
+            g.SetParent(level.Transform);
+            return g;
+        }
+        level.interactiveTransform = Group("Interactive");
+        level.endGameTransform = Group("End");
+        level.environmentTransform = Group("Environment");
+        level.interactiveTransform.Position = new System.Numerics.Vector3(0, 0, 10);
+        var items = new List<Entity>();
+        for (int i = 0; i < 3; i++)
+        {
+            var item = new Entity($"item {i}");
+            item.Transform.SetParent(level.interactiveTransform);
+            item.Transform.LocalPosition = new System.Numerics.Vector3(i, 0, 2 * i);
+            item.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2 * i, 0, 0);
+            items.Add(item);
+        }
+
+        var listed = level.GetInteractive();
+        Assert.Equal(items, listed.Select(d => d.interactive));
+        Assert.Equal(new System.Numerics.Vector3(2, 0, 14), listed[2].position);           // where it stands in the world
+        Assert.Equal(90f, listed[1].rotation.Y, 3);
+        Assert.All(listed, d => Assert.False(d.snapToPlatform));
+
+        level.DestroyNonexistentInteractive(listed.Where(d => d.interactive != items[1]).ToList());
+        Assert.Equal(new[] { "item 0", "item 2" }, level.interactiveTransform.Children.Select(c => c.Entity.Name));
+
+        foreach (var group in new[] { level.endGameTransform, level.environmentTransform })
+            for (int i = 0; i < 2; i++) new Entity($"{group.Entity.Name} {i}").Transform.SetParent(group);
+        var end = level.endGameTransform.GetChild(1).Entity;
+        level.DestroyNonexistentEndGame(end);
+        level.DestroyNonexistentEnvironment(level.environmentTransform.GetChild(0).Entity);
+        Assert.Equal(new[] { end }, level.endGameTransform.Children.Select(c => c.Entity));
+        Assert.Equal("Environment 0", Assert.Single(level.environmentTransform.Children).Entity.Name);
+        Assert.Same(level.environmentTransform.GetChild(0).Entity, level.GetEnvironment());
     }
 }

@@ -57,16 +57,21 @@ public sealed class PreferencesTests : IDisposable
         Assert.Equal(9, Stored.Count(c => c == ':'));
     }
 
-    [Fact]
-    public void Claiming_the_first_run_is_stored_only_by_the_next_saving_call()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Claiming_the_first_run_is_stored_only_by_the_next_saving_call(bool bySetter)
     {
         var p = Open();
-        p.ClaimFirstRun();
+        if (bySetter) p.IsFirstRun = false;
+        else p.ClaimFirstRun();
+        Assert.False(p.IsFirstRun);
         Assert.Contains("\"isFirstRun\":true", Stored);
         Assert.True(Open().IsFirstRun);
 
         var q = Open();
-        q.ClaimFirstRun();
+        if (bySetter) q.IsFirstRun = false;
+        else q.ClaimFirstRun();
         q.Music = true;
         Assert.Contains("\"isFirstRun\":false", Stored);
     }
