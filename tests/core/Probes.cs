@@ -32,11 +32,22 @@ public sealed class ProbeInstaller : BaseSceneInstaller<ProbeScene, ProbeMediato
 public class ProbeView : BaseView
 {
     public string label = "";
+    /// <summary>Whether the canvas was on as each OnShow / OnHide ran, in order.</summary>
+    public List<bool> CanvasOnAtCall { get; } = new();
     public int Refreshes => Entity.GetComponent<Brennic.Engine.UI.SafeAreaFitter>() is { } f ? f.RefreshCount : -1;
     public override void OnInit() => Journal.Add($"{label}.init");
-    public override void OnShow() => Journal.Add($"{label}.show");
-    public override void OnHide() => Journal.Add($"{label}.hide");
+    public override void OnShow() { CanvasOnAtCall.Add(Canvas.Enabled); Journal.Add($"{label}.show"); }
+    public override void OnHide() { CanvasOnAtCall.Add(Canvas.Enabled); Journal.Add($"{label}.hide"); }
     public override void OnDispose() { Journal.Add($"{label}.dispose"); base.OnDispose(); }
+}
+
+/// <summary>A game scene mediator that counts the finger events it receives.</summary>
+public sealed class ProbeTouchMediator : BaseGameSceneMediator
+{
+    public int Events;
+    protected override void OnTouchFingerDown(Brennic.Engine.Inputs.Finger finger) => Events++;
+    protected override void OnTouchFingerUpdate(Brennic.Engine.Inputs.Finger finger) => Events++;
+    protected override void OnTouchFingerUp(Brennic.Engine.Inputs.Finger finger) => Events++;
 }
 
 /// <summary>A popup whose animations finish only when the test says so (or at once when told).</summary>
@@ -48,9 +59,15 @@ public sealed class ProbePopup : BasePopupView
     public int Payload;
 
     public override void OnInit() => Journal.Add($"{label}.init");
-    public override void OnShow() => Journal.Add($"{label}.show");
+    public override void OnShow() => Journal.Add(Entity.ActiveSelf ? $"{label}.show" : $"{label}.show while inactive");
     public override void OnHide() => Journal.Add($"{label}.hide");
     public override void OnDispose() { Journal.Add($"{label}.dispose"); base.OnDispose(); }
+
+    public override void OnShowPopupAnimation(Action? onFinish)
+    {
+        Journal.Add($"{label}.showAnimation");
+        base.OnShowPopupAnimation(onFinish);
+    }
 
     public override void OnHidePopupAnimation(Action? onFinish)
     {

@@ -26,7 +26,7 @@ public sealed class PopupControllerTests : IDisposable
         Assert.Same(_f.SceneComponent, second.Scene);
 
         first.Hide();
-        Assert.Equal(new[] { "First.init", "first.afterInit", "First.show", "Second.init", "First.hide", "First.dispose", "Second.show" }, Journal.Lines);
+        Assert.Equal(new[] { "First.init", "first.afterInit", "First.show", "First.showAnimation", "Second.init", "First.hide", "First.dispose", "Second.show", "Second.showAnimation" }, Journal.Lines);
         Assert.Same(second, _f.Popups.ActivePopupView);
         Assert.False(_f.Popups.HasPopupViewInQueue());
         _f.Host.Step();
@@ -92,7 +92,7 @@ public sealed class PopupControllerTests : IDisposable
         first.Hide();
         _f.Host.Step();
         first.Hide();
-        Assert.Equal(new[] { "First.init", "First.show", "First.hide", "First.dispose" }, Journal.Lines);
+        Assert.Equal(new[] { "First.init", "First.show", "First.showAnimation", "First.hide", "First.dispose" }, Journal.Lines);
     }
 
     [Fact]

@@ -42,6 +42,26 @@ public sealed class SceneFrameworkTests : IDisposable
         Assert.True(b.Canvas.Enabled);
         Assert.True(b.Entity.ActiveSelf);
         Assert.Equal(new[] { "b.hide", "b.hide", "b.show", "b.show" }, Journal.Lines);
+        // OnHide runs before the canvas goes off, OnShow after it comes on.
+        Assert.Equal(new[] { true, false, true, true }, b.CanvasOnAtCall);
+    }
+
+    [Fact]
+    public void A_game_scene_mediator_hears_the_fingers_until_it_is_disposed()
+    {
+        var keys = new Brennic.Engine.Inputs.ScriptedInput();
+        _f.World.Module<Brennic.Engine.Inputs.Input>().Source = keys;
+        var mediator = new ProbeTouchMediator();
+        mediator.Initialize();
+        keys.Tap(new System.Numerics.Vector2(100, 100));
+        _f.Host.Step(3);
+        int heard = mediator.Events;
+        Assert.True(heard >= 2, $"{heard} finger events");
+
+        mediator.Dispose();
+        keys.Tap(new System.Numerics.Vector2(100, 100));
+        _f.Host.Step(3);
+        Assert.Equal(heard, mediator.Events);
     }
 
     [Fact]
