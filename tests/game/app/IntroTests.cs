@@ -30,7 +30,9 @@ public sealed class IntroTests : IDisposable
         float halfway = Bar().FillAmount;
         Assert.InRange(halfway, 0.2f, 0.99f);
 
-        _host.Step(70);
+        _host.Step(55);                  // 1.92 s: still filling
+        Assert.Equal(new[] { "Intro" }, loads);
+        _host.Step(15);                  // 2.17 s: the game is in
         Assert.Equal(new[] { "Intro", "Game" }, loads);
         Assert.Equal("Game", _host.World.Scenes.Active!.Name);
         Assert.Null(_host.World.Scenes.Find("Intro"));

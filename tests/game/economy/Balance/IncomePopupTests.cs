@@ -111,4 +111,32 @@ public sealed class IncomePopupTests
         Assert.Equal(99, hud.Popups.Pool!.PoolCount);
         Assert.False(hud.World.Logger.Contains(LogLevel.Error, "Duplicate timer id"));
     }
+
+    [Fact]
+    public void A_text_is_scattered_across_then_up_from_the_player_and_a_drained_pool_refills_by_ten()
+    {
+        using var hud = new EconomyHud();
+        var handler = hud.Popups;
+        handler.xRandomAmount = 20f;
+        handler.yRandomAmount = 35f;
+        var camera = hud.Root("Main Camera").GetComponent<Camera>()!;
+        var viewport = camera.WorldToViewportPoint(hud.Root("Player").Transform.Position);
+        var size = handler.canvasRectTransform!.LaidOutSize;
+        var centre = new Vector2(viewport.X * size.X - size.X / 2, viewport.Y * size.Y - size.Y / 2);
+
+        hud.World.Random.Reseed(5);
+        var same = new Brennic.Engine.Timing.GameRandom(5);
+        float dx = same.Range(-20f, 20f), dy = same.Range(-35f, 35f);
+        hud.Ui.ShowLossText(1);
+        var at = Assert.Single(hud.Shown()).rectTransform!.AnchoredPosition;
+        Assert.Equal(centre.X + dx, at.X, 3);
+        Assert.Equal(centre.Y + dy, at.Y, 3);
+
+        // A hundred texts fill the pool; the next one makes ten more and takes one of them.
+        for (int i = 1; i < 100; i++) hud.Ui.ShowLossText(1);
+        Assert.Equal(0, handler.Pool!.PoolCount);
+        hud.Ui.ShowLossText(1);
+        Assert.Equal(101, hud.Shown().Count);
+        Assert.Equal(9, handler.Pool.PoolCount);
+    }
 }
