@@ -62,6 +62,20 @@ public sealed class VectorAndGridHelperTests
     public void Sign_splits_at_one_half(float value, int sign) => Assert.Equal(sign, RandomHelper.Sign(value));
 
     [Fact]
+    public void Directions_on_the_unit_circle_have_length_one_and_point_every_way()
+    {
+        using var host = new Brennic.Engine.Hosting.HeadlessHost(new Brennic.Engine.WorldOptions { RandomSeed = 3 });
+        var quadrants = new HashSet<(bool, bool)>();
+        for (int i = 0; i < 200; i++)
+        {
+            var d = RandomHelper.OnUnitCircle();
+            Assert.Equal(1f, d.Length(), 5);
+            quadrants.Add((d.X > 0, d.Y > 0));
+        }
+        Assert.Equal(4, quadrants.Count);
+    }
+
+    [Fact]
     public void Task_success_counts_cancelled_but_not_faulted_or_running()
     {
         Assert.True(TaskHelper.IsSuccessful(Task.CompletedTask));

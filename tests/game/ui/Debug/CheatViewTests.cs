@@ -73,6 +73,11 @@ public sealed class CheatViewTests
 
         w.Host.Step(1, 1f / 29.7f);
         Assert.Equal("FPS: 30", Assert.Single(labels.Labels).Text);
+
+        // Half a frame a second lies halfway between 0 and 1: the even neighbour.
+        w.World.Time.MaxDelta = 3f;
+        w.Host.Step(1, 2f);
+        Assert.Equal("FPS: 0", Assert.Single(labels.Labels).Text);
     }
 
     [Theory]

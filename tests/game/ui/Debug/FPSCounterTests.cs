@@ -68,4 +68,16 @@ public sealed class FPSCounterTests : IDisposable
         Assert.Equal((3.2f + 2f + 3.2f + 2.5f) / 4f, _counter.AvgFPS, 1e-4f);
         Assert.Equal(new[] { "3", "2", "3", "3" }, new[] { _current.Text, _min.Text, _max.Text, _avg.Text });
     }
+
+    [Fact]
+    public void At_half_speed_the_samples_wait_for_game_time_but_measure_the_real_frame()
+    {
+        _host.World.Time.Scale = 0.5f;
+        _host.Step(1, 0.25f);
+        _host.Step(1, 0.25f);                                // 0.25 s of game time
+        Assert.Equal(0, _counter.TotalFPSCount);
+        _host.Step(1, 0.25f);                                // 0.375 s: a sample of the real 0.25 s frame
+        Assert.Equal(1, _counter.TotalFPSCount);
+        Assert.Equal("4", _current.Text);
+    }
 }
