@@ -153,7 +153,11 @@ public sealed class ContentCheckTests : IDisposable
         Assert.True(report.Problems.Exists(p => p.Contains($"field '{field}': is missing")), string.Join("\n", report.Problems));
     }
 
-    /// <summary>The road's numbers that templates write down again, each moved off the code's in a copy of its template.</summary>
+    /// <summary>
+    /// Shipped files edited against one of the check's own rules: the road's numbers that templates
+    /// write down again moved off the code's, the language tables' terms and placeholders, the power
+    /// levels' ceiling.
+    /// </summary>
     public static TheoryData<string, string, string, string> Drifted() => new()
     {
         { "Templates/Track/RoadPiece.json", "[-8.5, -0.1, 20]", "[-8, -0.1, 20]", "entity 'RoadPiece/Lane': the roll lane must lie at x -8.5" },
@@ -161,11 +165,16 @@ public sealed class ContentCheckTests : IDisposable
         { "Templates/Track/GameSequenceTrigger.json", "\"Center\": [-3.1, 1.5, 0], \"Size\": [13.2, 3, 0.6]", "\"Center\": [-3.1, 2, 0], \"Size\": [13.2, 2, 0.6]", "its volume must reach the roll lane at x -8.5, height 0.8" },
         { "Templates/Track/GameSequenceTrigger.json", "[-8.5, 0.8, 0]", "[-8.5, 1.2, 0]", "entity 'GameSequenceTrigger/Lane Hoop': the hoop must ring the roll lane" },
         { "Templates/Track/CollectibleTape.json", "[0, 0.8, 0]", "[0, 1, 0]", "entity 'CollectibleTape': a roll stands at height 0.8" },
+        // The language tables hold the same terms with the same placeholders.
+        { "localization/zh.json", "\"chapter_title\": \"第{0}章 · {1}\"", "\"chapter_title\": \"第{0}章\"", "field 'terms.chapter_title': its placeholders ({0}) differ from English ({0} {1})" },
+        { "localization/zh.json", "\"debug_fps\":", "\"debug_nowhere\": \"无\", \"debug_fps\":", "field 'terms.debug_nowhere': English has no such term" },
+        // A box section's power thresholds end in a ceiling no worth reaches.
+        { "Configs/Sequences/BoxSection.json", "330, 2147483647]", "330, 400]", "field 'requiredPointForUpgrade': the last threshold must be 2147483647" },
     };
 
     [Theory]
     [MemberData(nameof(Drifted))]
-    public void A_road_number_a_template_moves_off_the_code_is_named(string path, string find, string replace, string expected)
+    public void A_shipped_file_edited_against_a_rule_of_the_check_is_named(string path, string find, string replace, string expected)
     {
         var shipped = File.ReadAllText(Path.Combine(GameContent.RepositoryContent(), path));
         Assert.Contains(find, shipped);
@@ -174,5 +183,41 @@ public sealed class ContentCheckTests : IDisposable
         File.WriteAllText(file, shipped.Replace(find, replace));
         var report = ContentCheck.Run(GameContent.RepositoryContent(), _overlay, play: false);
         Assert.True(report.Problems.Exists(p => p.Contains(expected)), $"expected '{expected}' among:\n{string.Join("\n", report.Problems)}");
+    }
+
+    // The verdict on one level as the bot played it: won in 15 to 75 s, with coins, touching nothing.
+    public static TheoryData<bool, double, int, string[], string[], string[]> Plays() => new()
+    {
+        { true, 15.0, 5, [], [], [] },
+        { true, 75.0, 5, [], [], [] },
+        { true, 14.9, 5, [], [], ["Levels/Level 3: the bot's run lasted 14.9 s (a level lasts 15 to 75 s)"] },
+        { true, 75.1, 5, [], [], ["Levels/Level 3: the bot's run lasted 75.1 s (a level lasts 15 to 75 s)"] },
+        { true, 30.0, 0, [], [], ["Levels/Level 3: the bot earned no coins"] },
+        { true, 30.0, 4, ["Obstacle 2", "Obstacle 5"], [], ["Levels/Level 3: the bot could not steer around Obstacle 2", "Levels/Level 3: the bot could not steer around Obstacle 5"] },
+        // A level not won says why, and nothing about time or coins.
+        { false, 3.0, 0, [], ["the finish was never reached"], ["Levels/Level 3: the finish was never reached"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Plays))]
+    public void A_played_level_passes_only_won_in_time_with_coins_and_nothing_touched(bool won, double seconds, int coins, string[] touched, string[] problems, string[] expected)
+    {
+        var play = new LevelPlayReport(3, won, seconds, coins, touched, 0, 0, problems);
+        Assert.Equal(expected, ContentCheck.PlayProblems(play));
+    }
+
+    [Fact]
+    public void The_summary_counts_each_problem_once_and_names_the_warnings()
+    {
+        var report = new ContentCheckReport();
+        Assert.StartsWith("content is fine: ", report.Summary);
+        Assert.True(report.AddProblem("a"));
+        Assert.False(report.AddProblem("a"));
+        Assert.Equal("1 problem found", report.Summary);
+        report.AddProblems(new[] { "b", "a" });
+        report.Warnings.Add("w");
+        Assert.Equal("2 problems found; 1 warning about files the game will not read", report.Summary);
+        report.Warnings.Add("v");
+        Assert.EndsWith("; 2 warnings about files the game will not read", report.Summary);
     }
 }
