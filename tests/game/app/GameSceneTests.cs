@@ -59,7 +59,7 @@ public sealed class GameSceneTests : IDisposable
         Brennic.Engine.Tweens.TransformTweens.MoveTo(scene.Transform, new System.Numerics.Vector3(0, 50, 0), 10f);
 
         manager.HandleLevelComplete();
-        Assert.Equal(0, Brennic.Engine.Tweens.Tween.CountFor(scene.Transform));   // the finished level kills every tween
+        Assert.Equal(0, Brennic.Engine.Tweens.Tween.In(_game.World).CountFor(scene.Transform));   // the finished level kills every tween
         _game.Host.Step(90);   // the popup's amount counts up from 0 for a second
         Assert.Equal(zBefore, manager.playerController.PlayerTransform().Position.Z, 3);
         Assert.Equal(coinsBefore + 3, Prefs.Coins);

@@ -177,7 +177,7 @@ public sealed class LevelLoaderTests : IDisposable
     {
         _prefs.LevelIndex = stored;
         _prefs.IsFirstRun = firstRun;
-        var installer = new Entity("Game").AddComponent<RunnerLevelLoaderSystemInstaller>();
+        var installer = new Entity("Game", _host.World).AddComponent<RunnerLevelLoaderSystemInstaller>();
         installer.FillLevels();
         var c = new Container(null, "runner test");
         c.Install<SignalBusInstaller>();
@@ -222,10 +222,10 @@ public sealed class LevelLoaderTests : IDisposable
     [Fact]
     public void A_runner_level_lists_its_track_items_where_they_stand_and_prunes_what_a_list_lacks()
     {
-        var level = new Entity("Level").AddComponent<RunnerLevel>();
+        var level = new Entity("Level", _host.World).AddComponent<RunnerLevel>();
         Transform Group(string name)
         {
-            var g = new Entity(name).Transform;
+            var g = new Entity(name, _host.World).Transform;
             g.SetParent(level.Transform);
             return g;
         }
@@ -236,7 +236,7 @@ public sealed class LevelLoaderTests : IDisposable
         var items = new List<Entity>();
         for (int i = 0; i < 3; i++)
         {
-            var item = new Entity($"item {i}");
+            var item = new Entity($"item {i}", _host.World);
             item.Transform.SetParent(level.interactiveTransform);
             item.Transform.LocalPosition = new System.Numerics.Vector3(i, 0, 2 * i);
             item.Transform.LocalRotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(MathF.PI / 2 * i, 0, 0);
@@ -253,7 +253,7 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.Equal(new[] { "item 0", "item 2" }, level.interactiveTransform.Children.Select(c => c.Entity.Name));
 
         foreach (var group in new[] { level.endGameTransform, level.environmentTransform })
-            for (int i = 0; i < 2; i++) new Entity($"{group.Entity.Name} {i}").Transform.SetParent(group);
+            for (int i = 0; i < 2; i++) new Entity($"{group.Entity.Name} {i}", _host.World).Transform.SetParent(group);
         var end = level.endGameTransform.GetChild(1).Entity;
         level.DestroyNonexistentEndGame(end);
         level.DestroyNonexistentEnvironment(level.environmentTransform.GetChild(0).Entity);

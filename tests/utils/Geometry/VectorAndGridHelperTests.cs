@@ -68,7 +68,7 @@ public sealed class VectorAndGridHelperTests
         var quadrants = new HashSet<(bool, bool)>();
         for (int i = 0; i < 200; i++)
         {
-            var d = RandomHelper.OnUnitCircle();
+            var d = RandomHelper.OnUnitCircle(host.World);
             Assert.Equal(1f, d.Length(), 5);
             quadrants.Add((d.X > 0, d.Y > 0));
         }
