@@ -52,6 +52,7 @@ public sealed class SceneFrameworkTests : IDisposable
         var keys = new Brennic.Engine.Inputs.ScriptedInput();
         _f.World.Module<Brennic.Engine.Inputs.Input>().Source = keys;
         var mediator = new ProbeTouchMediator();
+        Brennic.Engine.Injection.Container.InWorld(_f.World, "mediator").Inject(mediator);
         mediator.Initialize();
         keys.Tap(new System.Numerics.Vector2(100, 100));
         _f.Host.Step(3);

@@ -179,7 +179,7 @@ public sealed class LevelLoaderTests : IDisposable
         _prefs.IsFirstRun = firstRun;
         var installer = new Entity("Game", _host.World).AddComponent<RunnerLevelLoaderSystemInstaller>();
         installer.FillLevels();
-        var c = new Container(null, "runner test");
+        var c = Container.InWorld(_host.World, "runner test");
         c.Install<SignalBusInstaller>();
         c.BindInterfacesOf<PreferencesManager>().Instance(_prefs);
         c.Install(installer);

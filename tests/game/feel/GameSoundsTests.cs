@@ -96,7 +96,7 @@ public sealed class GameSoundsTests : IDisposable
     // A piece of the track made from its template far behind the start, so nothing meets it.
     private T Piece<T>(string template) where T : class
     {
-        var entity = new Container(null, "moment").Instantiate(ContentLibrary.Of(_game.World).Load<Template>(template), new Vector3(0f, 0f, -200f), Quaternion.Identity);
+        var entity = Container.InWorld(_game.World, "moment").Instantiate(ContentLibrary.Of(_game.World).Load<Template>(template), new Vector3(0f, 0f, -200f), Quaternion.Identity);
         return entity.GetComponentInChildren<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} in {template}");
     }
 
