@@ -69,6 +69,39 @@ public sealed class UpgradeControllerTests
     }
 
     [Fact]
+    public void Coins_gone_since_the_cards_were_drawn_are_seen_by_the_next_click_which_greys_the_cards()
+    {
+        using var hud = new EconomyHud(100);
+        hud.Load(() => hud.Upgrades.damagePriceList!.list = new() { 40 });
+        Assert.True(hud.DamageButton.button!.Enabled);
+        hud.Prefs.IncreaseCoins(-70);                          // spent elsewhere: the card still reads affordable
+        hud.Upgrades.OnPowerButtonClick();
+        Assert.Equal(30, hud.Prefs.Coins);
+        Assert.Equal(0, hud.Prefs.DamageUpgradeIndex);
+        Assert.False(hud.DamageButton.button.Enabled);
+        Assert.Equal(30, hud.Upgrades.Balance);
+    }
+
+    [Fact]
+    public void A_click_before_the_controller_is_set_up_buys_nothing_and_says_so()
+    {
+        using var hud = new EconomyHud(100);
+        hud.Load(() => hud.Upgrades.OnPowerButtonClick());
+        Assert.Equal(100, hud.Prefs.Coins);
+        Assert.Equal(0, hud.Prefs.DamageUpgradeIndex);
+        Assert.True(hud.World.Logger.Contains(Brennic.Engine.Diagnostics.LogLevel.Error, "an upgrade was bought before Initialize"));
+    }
+
+    [Fact]
+    public void A_card_whose_content_already_calls_the_controller_buys_once_per_click()
+    {
+        using var hud = new EconomyHud(1000);
+        hud.Load(() => hud.DamageButton.button!.clickTargets.Add(new ClickTarget { target = hud.Upgrades, method = nameof(UpgradeController.OnPowerButtonClick) }));
+        hud.DamageButton.button!.Click();
+        Assert.Equal(1, hud.Prefs.DamageUpgradeIndex);
+    }
+
+    [Fact]
     public void Initialising_twice_still_buys_once_per_click()
     {
         using var hud = new EconomyHud(1000);
