@@ -9,7 +9,7 @@ public sealed class ContentErrorTests : ContentTestBase
     public ContentErrorTests() : base(BrokenRoot) { }
 
     [Theory]
-    [InlineData("Bad/Malformed", null, null, "malformed JSON at line 3, position")]
+    [InlineData("Bad/Malformed", null, null, "malformed JSON at line 3, position 26:")]   // the second field's opening quote
     [InlineData("Bad/DuplicateKey", null, null, "malformed JSON: Duplicate property 'speed'")]
     [InlineData("Bad/UnknownComponent", "Root/Child", "NoSuchComponent", "unknown component type 'NoSuchComponent'")]
     [InlineData("Bad/ForeignType", "Root", "System.IO.FileInfo", "not from our own assemblies")]

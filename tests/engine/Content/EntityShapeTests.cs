@@ -77,7 +77,7 @@ namespace Brennic.Engine.Tests.Content
             using (var host = new Brennic.Engine.Hosting.HeadlessHost(new WorldOptions { ContentRoot = missing }))
             {
                 var e = Assert.Throws<ContentException>(() => ContentLibrary.Of(host.World).Load<Template>("Templates/Any"));
-                Assert.Contains(missing, e.Message);
+                Assert.Contains($"the content folder '{missing}' does not exist", e.Message);
             }
             var root = Directory.CreateTempSubdirectory("content-setup-").FullName;
             try

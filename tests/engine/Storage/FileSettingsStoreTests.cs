@@ -106,6 +106,9 @@ public sealed class FileSettingsStoreTests : IDisposable
         { "a number value", Encoding.UTF8.GetBytes("{\"ok\":\"1\",\"coins\":120}"), "\"coins\" is a number" },
         { "a null value", Encoding.UTF8.GetBytes("{\"coins\":null}"), "\"coins\" is null" },
         { "a nested object", Encoding.UTF8.GetBytes("{\"PreferencesData\":{\"coins\":1}}"), "\"PreferencesData\" is an object" },
+        // Hand edits the file format does not allow: what the game writes never has them.
+        { "a trailing comma", Encoding.UTF8.GetBytes("{\"coins\":\"1\",}"), "not valid JSON" },
+        { "a comment", Encoding.UTF8.GetBytes("{\"coins\":\"1\" // mine\n}"), "not valid JSON" },
     };
 
     [Theory]
@@ -311,6 +314,10 @@ public sealed class FileSettingsStoreTests : IDisposable
         store.Flush();
         Assert.False(store.HasPendingChanges);
         Assert.Null(store.SaveProblem);
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("saved to") && e.Message.Contains("again"));   // the end of the trouble is said once
+        store.SetString("k4", "x");
+        store.Flush();
+        Assert.Single(_log.Entries, e => e.Level == LogLevel.Info && e.Message.Contains("again"));
         Assert.Equal("v", Open().GetString("k"));
     }
 
