@@ -31,6 +31,10 @@ public sealed class GameSoundsTests : IDisposable
 
     private GameScene Start(bool autoplay = true)
     {
+        // Coins enough for an upgrade on every try, whatever the prices.
+        Directory.CreateDirectory(_game.DataFolder);
+        File.WriteAllText(Path.Combine(_game.DataFolder, "settings.json"),
+            System.Text.Json.JsonSerializer.Serialize(new Dictionary<string, string> { ["PreferencesData"] = "{\"coins\":100000}" }));
         _game.World.Module<LaunchSettings>().Autoplay = autoplay;
         GameStartup.Start(_game.World, SceneNames.GAME);
         _game.Host.Step(2);
