@@ -35,7 +35,7 @@ public sealed class BoxSectionTests : IDisposable
 
     private TornBox Box(float z) => _w.Track.Place<TornBox>("Templates/Track/TornBox", new Vector3(0, 0, z));
 
-    private void Gate(float z, GameSequences sequence, TornBox? box)
+    private GameSequenceTrigger Gate(float z, GameSequences sequence, TornBox? box)
         => _w.Track.Place<GameSequenceTrigger>("Templates/Track/GameSequenceTrigger", new Vector3(0, 0, z), data: t =>
         {
             t.sequence = sequence;
@@ -52,7 +52,7 @@ public sealed class BoxSectionTests : IDisposable
     {
         var first = Box(100);
         var second = Box(200);
-        Gate(5, GameSequences.Simulating, first);
+        var entrance = Gate(5, GameSequences.Simulating, first);
         Gate(8, GameSequences.Simulating, second);
         Gate(11, GameSequences.Shooting, null);
         Gate(14, GameSequences.Shooting, null);
@@ -63,6 +63,9 @@ public sealed class BoxSectionTests : IDisposable
         Assert.Equal(GameSequences.Simulating, _controller.CurrentSequence);
         Assert.True(BoxCameraLive);
         Assert.False(_player.CanFindClosest);
+        // The strips are laid at the height of the power level the gate reached.
+        Assert.True(entrance.GiveTapeHeight() > 0f);
+        Assert.Equal(entrance.GiveTapeHeight(), _w.Gun.lineHeightOnGroundFire);
 
         // The box-taping speed is the slower one.
         float z = _player.PlayerTransform().Position.Z;
