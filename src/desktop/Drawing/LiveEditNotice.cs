@@ -27,6 +27,8 @@ public sealed class LiveEditNotice
     private float _width;
     private List<List<string>> _wrapped = new();
     private List<string> _heading = new();
+    private string? _headingText;
+    private float _panelHeight;
 
     public LiveEditNotice(World world, GameFont font)
     {
@@ -36,23 +38,27 @@ public sealed class LiveEditNotice
 
     // On its own so that the lambda's captured width is made only when the lines are wrapped again,
     // not on every frame the notice is drawn (or not).
-    private void Wrap(IReadOnlyList<string> problems, float textWidth)
+    private void Wrap(IReadOnlyList<string> problems, float textWidth, string heading)
     {
         _shown = problems;
         _width = textWidth;
-        _heading = TextWrap.Lines(Launch.DesktopTerms.Translate(_world, HeadingTerm, HeadingEnglish), _font, HeadingSize, textWidth);
+        _headingText = heading;
+        _heading = TextWrap.Lines(heading, _font, HeadingSize, textWidth);
         _wrapped = problems.Select(p => TextWrap.Lines(p, _font, LineSize, textWidth - LineSize)).ToList();
+        _panelHeight = Pad * 2 + _heading.Count * HeadingSize * 1.3f + _wrapped.Sum(l => l.Count * LineSize * 1.3f + LineSize * 0.4f);
     }
 
     public void Draw(int width, int height)
     {
         if (_world.ModuleIfAttached<LevelLiveEdit>() is not { Problems.Count: > 0 } edit) return;
         float textWidth = width - 2 * Pad;
-        if (!ReferenceEquals(_shown, edit.Problems) || _width != textWidth) Wrap(edit.Problems, textWidth);
+        // The heading follows the language, which the settings may switch while the notice shows.
+        var heading = Launch.DesktopTerms.Translate(_world, HeadingTerm, HeadingEnglish);
+        if (!ReferenceEquals(_shown, edit.Problems) || _width != textWidth || !string.Equals(heading, _headingText, StringComparison.Ordinal))
+            Wrap(edit.Problems, textWidth, heading);
         // At most the top half of the window: the level stays in sight below.
         float bottom = height * 0.5f;
-        float panel = Pad * 2 + _heading.Count * HeadingSize * 1.3f + _wrapped.Sum(l => l.Count * LineSize * 1.3f + LineSize * 0.4f);
-        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, MathF.Min(panel, bottom)), Back);
+        Raylib.DrawRectangleRec(new Rectangle(0, 0, width, MathF.Min(_panelHeight, bottom)), Back);
         float y = Pad;
         foreach (var line in _heading)
         {
