@@ -101,24 +101,42 @@ public sealed class World : IDisposable
     /// </summary>
     public T Module<T>() where T : class, IWorldModule, new()
     {
+        if (Slot<T>() is { } found) return found;
         if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
         var made = new T();
-        _modules[typeof(T)] = made;
-        _moduleOrder.Add(made);
+        Keep(made);
         made.Attach(this);
         return made;
     }
 
     public T? ModuleIfAttached<T>() where T : class, IWorldModule
-        => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
+        => Slot<T>() ?? (_modules.TryGetValue(typeof(T), out var m) ? (T)m : null);
 
     /// <summary>Installs a module made elsewhere (a host's own input source, say) under its type.</summary>
     public void AddModule<T>(T module) where T : class, IWorldModule
     {
         if (_modules.ContainsKey(typeof(T))) throw new InvalidOperationException($"{typeof(T).Name} is already attached.");
+        Keep(module);
+        module.Attach(this);
+    }
+
+    // Modules are asked for many times a frame: each type has a slot number of its own (the same in
+    // every world), so finding one is an array read.
+    private IWorldModule?[] _slots = new IWorldModule?[32];
+
+    private T? Slot<T>() where T : class, IWorldModule
+    {
+        int i = TypeSlot<T>.Number;
+        return i < _slots.Length ? _slots[i] as T : null;
+    }
+
+    private void Keep<T>(T module) where T : class, IWorldModule
+    {
         _modules[typeof(T)] = module;
         _moduleOrder.Add(module);
-        module.Attach(this);
+        int i = TypeSlot<T>.Number;
+        if (i >= _slots.Length) Array.Resize(ref _slots, System.Math.Max(i + 1, _slots.Length * 2));
+        _slots[i] = module;
     }
 
     /// <summary>First component of type T on an active entity, searching loaded scenes in load order, then kept entities; hierarchy order within.</summary>

@@ -14,7 +14,8 @@ namespace Brennic.Game;
 /// </summary>
 public sealed class Run
 {
-    private readonly Dictionary<Type, object> _parts = new();
+    // Indexed by each part type's slot number: a part is found with an array read.
+    private object?[] _parts = new object?[16];
 
     internal Run(World world, int number)
     {
@@ -31,9 +32,11 @@ public sealed class Run
     /// <summary>The run's part of type <typeparamref name="T"/>, made on first use.</summary>
     public T Part<T>() where T : class, new()
     {
-        if (_parts.TryGetValue(typeof(T), out var part)) return (T)part;
+        int i = TypeSlot<T>.Number;
+        if (i < _parts.Length && _parts[i] is T part) return part;
+        if (i >= _parts.Length) Array.Resize(ref _parts, System.Math.Max(i + 1, _parts.Length * 2));
         var made = new T();
-        _parts.Add(typeof(T), made);
+        _parts[i] = made;
         return made;
     }
 
