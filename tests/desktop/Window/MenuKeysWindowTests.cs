@@ -5,6 +5,7 @@ namespace Brennic.Desktop.Tests.Window;
 /// gear, the settings card's rows and a slider, back out, play, the pause panel, the settings over
 /// it, back and on. The ring shows where the keys are, and what was set is kept.
 /// </summary>
+[Collection(RealTime.Collection)]
 public sealed class MenuKeysWindowTests : IDisposable
 {
     private readonly string _temp = Directory.CreateTempSubdirectory("tape-runner-keys-").FullName;
