@@ -75,8 +75,8 @@ public sealed class MenusByKeysTests : IDisposable
         var pause = GamePause.Of(_game.World);
         Assert.True(pause.IsPaused);
         Assert.Equal("Resume", Focused);
-        var hint = _game.World.FindFirst<PauseView>()!.Entity.GetComponentInChildren<ControlsHint>()!;
-        Assert.Equal(Translations.Of(_game.World).Table.Translate(pad ? ControlsHint.PadTerm : ControlsHint.KeysTerm), hint.label!.Text);
+        var hint = _game.World.FindFirst<PauseView>()!.Entity.Find("Panel/Controls")!;
+        Assert.Equal(Translations.Of(_game.World).Table.Translate(pad ? "controls_pad" : "controls_keys"), hint.GetComponent<TextLabel>()!.Text);
         Press(Key.ArrowDown);
         Press(Key.ArrowDown);
         Assert.Equal("Settings", Focused);
@@ -99,5 +99,25 @@ public sealed class MenusByKeysTests : IDisposable
         Press(Key.Enter, 10);
         Assert.Equal(level + 1, Brennic.Engine.Injection.ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>().LevelIndex);
         Assert.NotSame(scene, _game.World.FindFirst<GameScene>());
+    }
+
+    // The first run's steering hint says how to steer with what the player holds, and follows a change of device.
+    [Fact]
+    public void The_steering_hint_names_the_device_used_last()
+    {
+        GameStartup.Start(_game.World, SceneNames.GAME);
+        _game.Host.Step(3);
+        Press(Key.Enter, 10);
+        var caption = _game.World.FindFirst<FirstRunHints>()!.Entity.Find("Steer Hint/Caption")!.GetComponent<TextLabel>()!;
+        var table = Translations.Of(_game.World).Table;
+        Assert.Equal(table.Translate("hint_steer_keys"), caption.Text);
+
+        _pad = true;
+        Press(Key.ArrowDown);
+        Assert.Equal(table.Translate("hint_steer_pad"), caption.Text);
+
+        _input.Hold(new System.Numerics.Vector2(100, 700), 1).MoveHeld(new System.Numerics.Vector2(100, 650), 2).Release();
+        _game.Host.Step(4);
+        Assert.Equal(table.Translate("hint_steer"), caption.Text);
     }
 }
