@@ -2,7 +2,7 @@ namespace Brennic.Desktop.Tests.Window;
 
 /// <summary>
 /// The real window driven by keys alone (xdotool), as a player without a mouse: the start screen's
-/// gear, the settings card's rows and a slider, back out, play, the pause panel, the settings over
+/// gear, the settings card's rows and a switch, back out, play, the pause panel, the settings over
 /// it, back and on. The ring shows where the keys are, and what was set is kept.
 /// </summary>
 [Collection(RealTime.Collection)]
@@ -15,15 +15,16 @@ public sealed class MenuKeysWindowTests : IDisposable
         try { Directory.Delete(_temp, recursive: true); } catch (IOException) { }
     }
 
-    private static string Keys(params string[] keys) => string.Concat(keys.Select(k => $"xdotool key --delay 0 {k}; sleep 0.25; "));
+    // Half a second after each key: two presses inside one frame of a busy machine would count once.
+    private static string Keys(params string[] keys) => string.Concat(keys.Select(k => $"xdotool key --delay 0 {k}; sleep 0.5; "));
 
     [Fact]
     public void Every_panel_is_reached_and_pressed_with_the_keys_alone()
     {
-        string driver = "sleep 1.5; " + Keys("Up", "Return") + "sleep 0.6; " + Keys("F12")
-            + Keys("Up", "Up", "Up", "Up", "Up", "Up", "Up", "Left", "Escape") + "sleep 0.5; "
+        string driver = "sleep 3; " + Keys("Up", "Return") + "sleep 0.6; " + Keys("F12")
+            + Keys("Up", "Return", "Up", "Left", "Escape") + "sleep 0.5; "
             + Keys("Return") + "sleep 0.8; " + Keys("Escape", "Down", "Down", "Return") + "sleep 0.6; " + Keys("F12", "Escape", "Escape") + "sleep 0.8";
-        var last = QuickInputTests.RunStartScreen(_temp, driver, 900);
+        var last = QuickInputTests.RunStartScreen(_temp, driver, 1200);
 
         var shots = Directory.GetFiles(Path.Combine(_temp, "data", "screenshots"), "tape-runner-*.png")
             .OrderBy(File.GetLastWriteTimeUtc).Select(PngImage.Read).ToArray();
@@ -33,9 +34,11 @@ public sealed class MenuKeysWindowTests : IDisposable
         foreach (var card in shots)
             Assert.True(RingPixels(card, 120, 760, 420, 860) > 150, $"no focus ring around CLOSE ({RingPixels(card, 120, 760, 420, 860)} px)");
 
-        // The effects slider went down a step and was kept; the run goes on at the end.
-        var stored = File.ReadAllText(Path.Combine(_temp, "data", "settings.json"));
-        Assert.Contains("\"Settings.EffectsVolume\":\"90\"", stored.Replace(" ", ""));
+        // Up from CLOSE is calm motion, switched on; up again the language, which left and right do not
+        // change; both kept. The run goes on at the end.
+        var stored = File.ReadAllText(Path.Combine(_temp, "data", "settings.json")).Replace(" ", "");
+        Assert.Contains("\"Settings.CalmMotion\":\"on\"", stored);
+        Assert.DoesNotContain("Settings.Language", stored);
         Assert.False(QuickInputTests.PlayButtonShown(last), "the start screen is still there");
     }
 
