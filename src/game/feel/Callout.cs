@@ -46,7 +46,8 @@ public class Callout : Behaviour
     {
         _age += dt;
         float t = MathF.Min(1f, _age / showTime);
-        float grow = t < 0.1f ? 1.3f - t / 0.1f * 0.3f : 1f;
+        // Calm motion (the settings): the line only fades, it does not jump in.
+        float grow = t < 0.1f && !PlayerSettings.Of(World).CalmMotion ? 1.3f - t / 0.1f * 0.3f : 1f;
         float alpha = t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f;
         text!.Transform.LocalScale = new Vector3(grow, grow, 1f);
         text.Color = _colour with { A = alpha };

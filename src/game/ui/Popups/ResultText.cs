@@ -19,9 +19,9 @@ public static class ResultText
     public const string FailedWhyTerm = "label_failed_obstacles";
     public const string FailedHowFarTerm = "label_failed_progress";
 
-    /// <summary>"+24 × 1.5 = +36" when the field multiplied the earnings, else empty.</summary>
+    /// <summary>"+24 × 1.5 = +36" when the field multiplied some earnings, else empty.</summary>
     public static string Sum(LevelResult result)
-        => result.Multiplier == 1f || result.Failed ? ""
+        => result.Multiplier == 1f || result.Failed || result.Earned <= 0 ? ""
             : string.Create(CultureInfo.InvariantCulture, $"+{result.Earned} × {Multiplier(result.Multiplier)} = +{result.Banked}");
 
     /// <summary>"×1.5": a row's multiplier as its label shows it.</summary>
@@ -33,7 +33,7 @@ public static class ResultText
         var text = new StringBuilder();
         Line(text, table, BoxesTerm, Signed(result.Boxes));
         if (result.Obstacles > 0) Line(text, table, ObstaclesTerm, Signed(-result.Obstacles));
-        if (result.Multiplier != 1f && !result.Failed)
+        if (result.Multiplier != 1f && !result.Failed && result.Earned > 0)
             Line(text, table, FieldTerm, Multiplier(result.Multiplier), Signed(result.Field));
         return text.ToString();
     }
