@@ -512,7 +512,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         return list.IndexOf(c);
     }
 
-    private Entity Copy(Entity original, Transform? parent, (Vector3 Position, Quaternion Rotation)? place, Action<Entity>? beforeCreated, string? file)
+    private Entity Copy(Entity original, Transform? parent, (Vector3 Position, Quaternion Rotation)? place, Action<Entity>? beforeCreated, string? file,
+        Dictionary<Entity, Entity>? reuse = null)
     {
         if (parent is not null && parent == null) throw new ArgumentException("The parent is destroyed.", nameof(parent));
         var world = World;
@@ -524,6 +525,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         {
             using (world.Lifecycle.Hold())
             {
+                copier.Reuse = reuse;
                 copy = copier.Copy(original, parent, world.Scenes.ActiveOrDefault);
                 if (place is { } pose) copy.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
                 var made = copier.Made;
@@ -549,6 +551,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     {
         _cache.Clear();
         _scenes.Clear();
+        if (_parked is not null && !_parked.IsDestroyed) _parked.DestroyNow();
+        _parked = null;
         if (_holder is not null && !_holder.IsDestroyed) _holder.DestroyNow();
         _holder = null;
     }

@@ -20,18 +20,31 @@ internal sealed class EntityCopier
     /// <summary>Components of the last copy, in hierarchy order.</summary>
     public List<Component> Made { get; } = new();
 
+    /// <summary>
+    /// Parts of an earlier copy to take instead of copying their originals: original entity (in the
+    /// tree being copied) to the kept one. Set before <see cref="Copy"/>; see <see cref="ContentLibrary.Park"/>.
+    /// </summary>
+    public Dictionary<Entity, Entity>? Reuse { get; set; }
+
+    /// <summary>Kept parts the last copy took in place of copying their originals.</summary>
+    public List<Entity> Taken { get; } = new();
+
     /// <summary>Forgets the last copy (so a reused copier holds no entities alive).</summary>
     public void Clear()
     {
         _map.Clear();
         _components.Clear();
         Made.Clear();
+        Taken.Clear();
+        Reuse = null;
     }
 
     /// <summary>Copies <paramref name="original"/> under <paramref name="parent"/> (or to the root of <paramref name="scene"/>).</summary>
     public Entity Copy(Entity original, Transform? parent, Scene scene)
     {
+        var reuse = Reuse;
         Clear();
+        Reuse = reuse;
         var root = CopyTree(original, parent, scene);
         CopyFields();
         return root;
@@ -60,6 +73,13 @@ internal sealed class EntityCopier
 
     private Entity CopyTree(Entity from, Transform? parent, Scene scene)
     {
+        if (parent is not null && Reuse is not null && Reuse.TryGetValue(from, out var kept) && Fits(from, kept))
+        {
+            Take(from, kept);
+            kept.Transform.SetParent(parent, keepWorldPose: false);
+            Taken.Add(kept);
+            return kept;
+        }
         var to = new Entity(from.Name, from.World, parent?.Entity.Scene ?? scene)
         {
             Tag = from.Tag,
@@ -90,6 +110,65 @@ internal sealed class EntityCopier
         for (int i = 0; i < children.Count; i++)
             CopyTree(children[i].Entity, to.Transform, scene);
         return to;
+    }
+
+    /// <summary>
+    /// Maps a kept part onto its original, entity by entity and component by component, and sets back
+    /// what the copy takes from the original besides fields: tag, layer, active flag, local pose, the
+    /// behaviours' enabled flags. Its fields are left as they are (see <see cref="ContentLibrary.Park"/>).
+    /// </summary>
+    private void Take(Entity from, Entity kept)
+    {
+        _map[from] = kept;
+        _map[from.Transform] = kept.Transform;
+        kept.Tag = from.Tag;
+        kept.Layer = from.Layer;
+        if (kept.ActiveSelf != from.ActiveSelf) kept.SetActive(from.ActiveSelf);
+        var t = kept.Transform;
+        t.LocalPosition = from.Transform.LocalPosition;
+        t.LocalRotation = from.Transform.LocalRotation;
+        t.LocalScale = from.Transform.LocalScale;
+        var original = from.Components;
+        var own = kept.Components;
+        for (int i = 0, j = 0; i < original.Count; i++)
+        {
+            var c = original[i];
+            if (c is Transform || c.IsDestroyed) continue;
+            while (own[j] is Transform) j++;
+            var mine = own[j++];
+            _map[c] = mine;
+            if (c is Behaviour b) ((Behaviour)mine).Enabled = b.Enabled;
+        }
+        var children = from.Transform.Children;
+        var keptChildren = t.Children;
+        for (int i = 0; i < children.Count; i++) Take(children[i].Entity, keptChildren[i].Entity);
+    }
+
+    /// <summary>
+    /// Whether <paramref name="kept"/> has the shape of <paramref name="from"/>: alive, parked, the
+    /// same names and children, and the original's components first, in its order and of its types
+    /// (components its own creation added may follow).
+    /// </summary>
+    internal static bool Fits(Entity from, Entity kept)
+    {
+        if (kept == null || from == null || kept.World != from.World || kept.Name != from.Name) return false;
+        var original = from.Components;
+        var own = kept.Components;
+        int j = 0;
+        for (int i = 0; i < original.Count; i++)
+        {
+            var c = original[i];
+            if (c is Transform || c.IsDestroyed) continue;
+            while (j < own.Count && own[j] is Transform) j++;
+            if (j >= own.Count || own[j].GetType() != c.GetType()) return false;
+            j++;
+        }
+        var children = from.Transform.Children;
+        var keptChildren = kept.Transform.Children;
+        if (children.Count != keptChildren.Count) return false;
+        for (int i = 0; i < children.Count; i++)
+            if (!Fits(children[i].Entity, keptChildren[i].Entity)) return false;
+        return true;
     }
 
     private void CopyFields(object from, object to, IReadOnlyList<SavedField> fields, int depth)

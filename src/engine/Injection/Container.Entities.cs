@@ -32,6 +32,14 @@ public sealed partial class Container
     public Entity Instantiate(Template template, Transform? parent = null)
         => Library.Instantiate(template, parent, InjectTreeStep);
 
+    /// <summary>
+    /// A copy of <paramref name="template"/> that takes parked parts of an earlier copy in place of
+    /// copying their originals (see <see cref="ContentLibrary.Instantiate(Template, Transform?, Action{Entity}?, IReadOnlyList{KeptPart})"/>),
+    /// injected whole by this container.
+    /// </summary>
+    public Entity Instantiate(Template template, Transform? parent, IReadOnlyList<KeptPart> kept)
+        => Library.Instantiate(template, parent, InjectTreeStep, kept);
+
     private ContentLibrary Library
     {
         get

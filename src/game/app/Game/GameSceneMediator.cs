@@ -38,7 +38,7 @@ public class GameSceneMediator : BaseGameSceneMediator, ILevelController
     {
         _analyticsManagers.SendLevelLoadedEvent(World, _levelLoaderSystem.LevelIndex);
         var level = _levelLoaderSystem.Level?.LevelGo;
-        if (level is not null) _container.Instantiate(level);
+        if (level is not null) KeptLevelParts.Of(World).Instantiate(_container, level);
         Scene.GameManager.InitializeGame();
     }
 

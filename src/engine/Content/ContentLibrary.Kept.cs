@@ -1,0 +1,80 @@
+using Brennic.Engine.Entities;
+
+namespace Brennic.Engine.Content;
+
+/// <summary>
+/// Kept parts: a part of a template's copy that nothing changes while it runs (a level's road and
+/// scenery) can be parked when the copy ends and taken by the template's next copy instead of being
+/// built again. Parked parts sit under an inactive holder beside the templates, so they stop running
+/// (their behaviours are disabled, not destroyed) and no find sees them.
+/// </summary>
+public sealed partial class ContentLibrary
+{
+    private Entity? _parked;
+
+    /// <summary>
+    /// Takes <paramref name="part"/> out of its copy and parks it until <see cref="Instantiate(Template, Transform?, Action{Entity}?, IReadOnlyList{KeptPart})"/>
+    /// takes it again or <see cref="Drop"/> destroys it.
+    /// </summary>
+    public void Park(Entity part)
+    {
+        if (part == null) throw new ArgumentException("The part to park is missing or destroyed.", nameof(part));
+        if (part.World != World) throw new ArgumentException($"'{part.Name}' belongs to another world.", nameof(part));
+        part.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
+    }
+
+    /// <summary>Whether <paramref name="part"/> is parked (and so may be taken by a copy).</summary>
+    public bool IsParked(Entity part) => part != null && _parked is not null && part.Transform.Parent == _parked.Transform;
+
+    /// <summary>Destroys a parked part that no copy will take.</summary>
+    public void Drop(Entity part)
+    {
+        if (IsParked(part)) part.DestroyNow();
+    }
+
+    /// <summary>
+    /// A copy of <paramref name="template"/> like <see cref="Instantiate(Template, Transform?, Action{Entity}?)"/>,
+    /// except that each of <paramref name="kept"/> whose original is in the template (below its root),
+    /// which is parked and has its original's shape (names, children, components in order; components
+    /// its own creation added may follow), is moved into the copy in its original's place instead of
+    /// being copied: its tag, layer, active flags, local poses and enabled flags are set back to the
+    /// original's, references to the original from the rest of the copy point to it, and it is injected
+    /// with the copy (<paramref name="beforeCreated"/> sees it). Its fields stay as they are and its
+    /// behaviours are enabled again, not created again: only parts that nothing changes while they run
+    /// belong here. A kept part that is not taken is destroyed.
+    /// </summary>
+    public Entity Instantiate(Template template, Transform? parent, Action<Entity>? beforeCreated, IReadOnlyList<KeptPart> kept)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        ArgumentNullException.ThrowIfNull(kept);
+        if (template.Root is null) throw new ContentException($"template '{template.ResourcePath}' is still being built");
+        var reuse = new Dictionary<Entity, Entity>(kept.Count, ReferenceEqualityComparer.Instance);
+        for (int i = 0; i < kept.Count; i++)
+        {
+            var k = kept[i];
+            if (k.Original != null && k.Kept != null && IsParked(k.Kept) && k.Original.Transform.IsChildOf(template.Root.Transform)
+                && k.Original != template.Root)
+                reuse[k.Original] = k.Kept;
+        }
+        try
+        {
+            return Copy(template.Root, parent, null, beforeCreated, template.ResourcePath, reuse.Count > 0 ? reuse : null);
+        }
+        finally
+        {
+            for (int i = 0; i < kept.Count; i++) Drop(kept[i].Kept);
+        }
+    }
+
+    private Entity ParkedHolder()
+    {
+        if (_parked is not null && !_parked.IsDestroyed) return _parked;
+        var templates = Holder();
+        _parked = new Entity("Parked", World, templates.Scene);
+        _parked.SetActive(false);
+        return _parked;
+    }
+}
+
+/// <summary>A part of an earlier copy (<see cref="Kept"/>, parked) to take in place of copying <see cref="Original"/>, an entity of the template.</summary>
+public readonly record struct KeptPart(Entity Original, Entity Kept);
