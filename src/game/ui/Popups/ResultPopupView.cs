@@ -2,6 +2,7 @@ using System.Globalization;
 using Brennic.Core;
 using Brennic.Engine.Content;
 using Brennic.Engine.Injection;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Scenes;
 using Brennic.Engine.Tweens;
 using Brennic.Engine.UI;
@@ -12,6 +13,8 @@ namespace Brennic.Game;
 /// The end of a level, won or lost: the coins of the attempt as "+{0}" and one button that loads the
 /// game scene again. Which level that plays is the stored level number's business (raised on a win,
 /// unchanged on a loss); the two popups differ only in their template and their button's name.
+/// The level is over while one shows: Escape does not pause under it, and its button plays on
+/// unpaused even when the window lost focus meanwhile.
 /// </summary>
 public abstract class ResultPopupView : BasePopupView
 {
@@ -27,6 +30,33 @@ public abstract class ResultPopupView : BasePopupView
 
     /// <summary>The result shown, if the level reported one.</summary>
     public LevelResult? Result { get; private set; }
+
+    private Func<bool>? _keepEscape;
+
+    public override void OnShow()
+    {
+        base.OnShow();
+        // Escape would pause under the result; once paused some other way (P, focus lost) it resumes.
+        _keepEscape ??= () => !GamePause.Of(World).IsPaused;
+        GamePause.Of(World).AddBackStep(_keepEscape);
+    }
+
+    public override void OnHide()
+    {
+        StopTakingEscape();
+        base.OnHide();
+    }
+
+    protected override void OnDestroyed()
+    {
+        StopTakingEscape();
+        base.OnDestroyed();
+    }
+
+    private void StopTakingEscape()
+    {
+        if (_keepEscape is not null && World.ModuleIfAttached<GamePause>() is { } pause) pause.RemoveBackStep(_keepEscape);
+    }
 
     public void InitWithData(int collectedCoins)
         => _coinsTMP.Text = string.Format(CultureInfo.InvariantCulture, "+{0}", collectedCoins);
@@ -54,6 +84,7 @@ public abstract class ResultPopupView : BasePopupView
 
     protected void LoadGame()
     {
+        if (World.ModuleIfAttached<GamePause>() is { } pause) pause.Resume();
         Tween.In(World).KillAll();
         _sceneManager.LoadScene(SceneNames.GAME, LoadMode.Single, null);
     }

@@ -1,4 +1,6 @@
 using Brennic.Core;
+using Brennic.Engine.Inputs;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Tweens;
 using Brennic.Engine.UI;
 
@@ -51,6 +53,36 @@ public sealed class LevelEndPopupTests
         Assert.False(first.IsLoaded);
         w.Host.Step(2);
         Assert.Null(w.Scene.PopupController.ActivePopupView);
+    }
+
+    [Theory]
+    [InlineData(nameof(LevelFinishedPopupView), "Panel/Next Button")]
+    [InlineData(nameof(LevelFailedPopupView), "Panel/Play Again Button")]
+    public void Escape_does_not_pause_under_the_result_and_its_button_plays_on_unpaused(string name, string button)
+    {
+        using var w = new ScreensWorld();
+        w.LoadGame();
+        var popup = Show(w, name, 5);
+        var pause = GamePause.Of(w.World);
+
+        w.Keys.PressKey(Key.Escape);
+        w.Host.Step(2);
+        Assert.False(pause.IsPaused);
+        Assert.Same(popup, w.Scene.PopupController.ActivePopupView);
+
+        // Paused another way (P, the window losing focus), Escape still resumes, and the button
+        // never starts the next run frozen under the pause panel.
+        w.Keys.PressKey(Key.P);
+        w.Host.Step(2);
+        Assert.True(pause.IsPaused);
+        ScreensWorld.Click(popup, button);
+        Assert.False(pause.IsPaused);
+        w.Host.Step(2);
+
+        // With the result gone, Escape pauses the new run as ever.
+        w.Keys.PressKey(Key.Escape);
+        w.Host.Step(2);
+        Assert.True(pause.IsPaused);
     }
 
     [Fact]
