@@ -16,9 +16,10 @@ public class Callout : Behaviour
     public float showTime = 1.6f;
 
     private float _age = float.PositiveInfinity;
+    private float _time = 1f;
     private Color _colour;
 
-    public bool Showing => _age < showTime;
+    public bool Showing => _age < _time;
     public string Shown => text != null ? text.Text : "";
 
     protected override void OnFirstFrame()
@@ -26,9 +27,11 @@ public class Callout : Behaviour
         if (text != null && !Showing) text.Entity.SetActive(false);
     }
 
-    public void Show(string line, Color colour)
+    /// <summary>Shows <paramref name="line"/> for <paramref name="seconds"/> (0: <see cref="showTime"/>).</summary>
+    public void Show(string line, Color colour, float seconds = 0f)
     {
         if (text == null) return;
+        _time = seconds > 0f ? seconds : showTime;
         text.Text = line;
         _colour = colour;
         _age = 0f;
@@ -45,7 +48,7 @@ public class Callout : Behaviour
     private void Step(float dt)
     {
         _age += dt;
-        float t = MathF.Min(1f, _age / showTime);
+        float t = MathF.Min(1f, _age / _time);
         // Calm motion (the settings): the line only fades, it does not jump in.
         float grow = t < 0.1f && !PlayerSettings.Of(World).CalmMotion ? 1.3f - t / 0.1f * 0.3f : 1f;
         float alpha = t < 0.75f ? 1f : 1f - (t - 0.75f) / 0.25f;

@@ -78,4 +78,17 @@ public sealed class RunFailTests : IDisposable
         Assert.Equal(0, Run.Of(_game.World).Stakes.ObstacleHits);
         Assert.Equal(level, Prefs.LevelIndex);
     }
+
+    [Theory]
+    [InlineData(2, 4, "2 hits and the run fails")]   // the first level that can fail tells the rule as the run starts
+    [InlineData(2, 5, "")]
+    [InlineData(0, 4, "")]                           // neutral: there is no rule to tell
+    public void The_first_level_that_can_fail_tells_the_rule_as_the_run_starts(int hitsToFail, int level, string told)
+    {
+        var scene = Open(level, hitsToFail);
+        scene.GameManager.StartRunner();
+        _game.Host.Step(3);
+        var callout = _game.World.FindFirst<Callout>()!;
+        Assert.Equal(told, callout.Showing ? callout.Shown : "");
+    }
 }
