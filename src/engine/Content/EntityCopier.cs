@@ -80,7 +80,7 @@ internal sealed class EntityCopier
             Taken.Add(kept);
             return kept;
         }
-        var to = new Entity(from.Name, from.World, parent?.Entity.Scene ?? scene)
+        var to = new Entity(from.Name, from.World, parent?.Entity.Scene ?? scene, from.Components.Count)
         {
             Tag = from.Tag,
             Layer = from.Layer,
@@ -107,6 +107,7 @@ internal sealed class EntityCopier
             Made.Add(made);
         }
         var children = from.Transform.Children;
+        to.Transform.ReserveChildren(children.Count);
         for (int i = 0; i < children.Count; i++)
             CopyTree(children[i].Entity, to.Transform, scene);
         return to;

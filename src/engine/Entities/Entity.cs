@@ -8,15 +8,19 @@ namespace Brennic.Engine.Entities;
 /// </summary>
 public sealed class Entity : EngineObject
 {
-    private readonly List<Component> _components = new();
+    private readonly List<Component> _components;
     private bool _activeSelf = true;
     private bool _activeInHierarchy;
     internal bool _destroyQueued;
     private Scene _scene;
 
     /// <summary>Creates an entity at the root of <paramref name="scene"/>, else of the world's active scene.</summary>
-    public Entity(string name, World world, Scene? scene = null)
+    public Entity(string name, World world, Scene? scene = null) : this(name, world, scene, 4) { }
+
+    /// <summary>An entity with room for <paramref name="components"/> components (its transform included), for copies that know how many they get.</summary>
+    internal Entity(string name, World world, Scene? scene, int components)
     {
+        _components = new List<Component>(System.Math.Max(components, 1));
         Name = name;
         World = world;
         Transform = new Transform();

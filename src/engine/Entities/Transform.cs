@@ -242,6 +242,12 @@ public sealed class Transform : Component
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Makes room for <paramref name="count"/> children at once (a copy that knows how many it adds).</summary>
+    internal void ReserveChildren(int count)
+    {
+        if (_children.Capacity < count) _children.Capacity = count;
+    }
+
     internal void ClearParentForDestroy() => _parent = null;
 
     // ---- drawing between steps (see Loop.FixedSteps) ----

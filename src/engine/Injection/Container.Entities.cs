@@ -68,17 +68,42 @@ public sealed partial class Container
     {
         ThrowIfDisposed();
         if (root == null) throw new ArgumentException("The entity to inject is missing or destroyed.", nameof(root));
-        var entities = new List<Entity>();
-        Collect(root, entities);
-        InjectEntities(entities, skip: null);
+        var entities = TakeScratch();
+        try
+        {
+            Collect(root, entities);
+            InjectEntities(entities, skip: null);
+        }
+        finally { GiveScratch(entities); }
     }
 
     /// <summary>Binds the scene's entity bindings, then injects every component of the scene (inactive ones too), except <paramref name="skip"/>.</summary>
     internal void InjectScene(Scene scene, HashSet<object>? skip)
     {
-        var entities = new List<Entity>();
-        scene.CollectEntities(entities);
-        InjectEntities(entities, skip);
+        var entities = TakeScratch();
+        try
+        {
+            scene.CollectEntities(entities);
+            InjectEntities(entities, skip);
+        }
+        finally { GiveScratch(entities); }
+    }
+
+    // The list of entities to inject, kept between injections (a level is a thousand of them) and
+    // per thread, since worlds may be built on a worker; an injection inside another gets its own.
+    [ThreadStatic] private static List<Entity>? _scratch;
+
+    private static List<Entity> TakeScratch()
+    {
+        var list = _scratch ?? new List<Entity>();
+        _scratch = null;
+        return list;
+    }
+
+    private static void GiveScratch(List<Entity> list)
+    {
+        list.Clear();
+        _scratch = list;
     }
 
     private void InjectEntities(List<Entity> entities, HashSet<object>? skip)

@@ -28,7 +28,8 @@ public readonly record struct ParticleView(Vector3 Position, Color Color, float 
 /// <see cref="Stop"/> stops emitting (with the child effects); particles already out finish their
 /// lives. <see cref="IsPlaying"/> is true from <see cref="Play"/> until a stop, or until a one-cycle
 /// effect has emitted everything and its last particle died. Particles live in an array of
-/// <see cref="maxParticles"/> made once; when it is full, new ones are not let out. The registry steps
+/// <see cref="maxParticles"/> made once (or taken from an effect of the world destroyed before);
+/// when it is full, new ones are not let out. The registry steps
 /// every running effect in its late step with the world's shared random generator. Switching the
 /// effect off clears it; switching it on plays it when <see cref="playOnEnable"/> is set.
 /// </para>
@@ -154,11 +155,48 @@ public sealed class ParticleEffect : Renderer
     {
         int want = System.Math.Max(maxParticles, 1);
         if (_particles.Length == want) return;
-        var next = new Particle[want];
+        var spares = IsAttached && !World.IsDisposed ? World.Module<Spares>() : null;
+        var next = spares?.Take(want) ?? new Particle[want];
         int keep = System.Math.Min(ParticleCount, want);
         Array.Copy(_particles, next, keep);
+        spares?.Give(_particles);
         _particles = next;
         ParticleCount = keep;
+    }
+
+    // The effect is gone: its particle array goes to the next effect of that size (a level built again).
+    protected internal override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_particles.Length == 0) return;
+        if (!World.IsDisposed) World.Module<Spares>().Give(_particles);
+        _particles = Array.Empty<Particle>();
+        ParticleCount = 0;
+    }
+
+    /// <summary>Particle arrays of destroyed effects, by length, for new effects to take (at most <see cref="Most"/> kept).</summary>
+    private sealed class Spares : IWorldModule
+    {
+        private const int Most = 256;
+        private readonly Dictionary<int, Stack<Particle[]>> _byLength = new();
+        private int _count;
+
+        public void Attach(World world) { }
+
+        public Particle[]? Take(int length)
+        {
+            if (!_byLength.TryGetValue(length, out var stack) || stack.Count == 0) return null;
+            _count--;
+            return stack.Pop();
+        }
+
+        public void Give(Particle[] array)
+        {
+            if (array.Length == 0 || _count >= Most) return;
+            if (!_byLength.TryGetValue(array.Length, out var stack)) _byLength[array.Length] = stack = new Stack<Particle[]>();
+            stack.Push(array);
+            _count++;
+        }
     }
 
     /// <summary>The late step: age and move the particles out, then let out this frame's new ones.</summary>

@@ -43,6 +43,26 @@ public sealed class ParticleEmissionTests : IDisposable
     }
 
     [Fact]
+    public void Effects_made_after_others_of_their_size_were_destroyed_start_empty_and_keep_their_own_particles()
+    {
+        foreach (var old in new[] { Effect(bursts: new[] { new ParticleBurst(0f, 7) }), Effect(bursts: new[] { new ParticleBurst(0f, 7) }) })
+        {
+            _host.Step();
+            old.Entity.DestroyNow();
+        }
+
+        var near = Effect(bursts: new[] { new ParticleBurst(0f, 3) });
+        var far = Effect(bursts: new[] { new ParticleBurst(0f, 5) });
+        far.Transform.Position = new Vector3(100f, 0f, 0f);
+        Assert.Equal((0, 0), (near.ParticleCount, far.ParticleCount));
+        _host.Step();
+
+        Assert.Equal((3, 5), (near.ParticleCount, far.ParticleCount));
+        for (int i = 0; i < 3; i++) Assert.True(near.GetParticle(i).Position.X < 50f, $"particle {i} of the near effect is at {near.GetParticle(i).Position}");
+        for (int i = 0; i < 5; i++) Assert.True(far.GetParticle(i).Position.X > 50f, $"particle {i} of the far effect is at {far.GetParticle(i).Position}");
+    }
+
+    [Fact]
     public void A_one_cycle_effect_played_again_while_its_last_particles_live_starts_a_new_cycle()
     {
         var fx = Effect(looping: false, duration: 0.3f, bursts: new[] { new ParticleBurst(0f, 4), new ParticleBurst(0.25f, 2) });
