@@ -28,6 +28,7 @@ public abstract class Behaviour : Component
     internal bool _retiring;
     internal int _frameSlot = -1;
     internal int _lateSlot = -1;
+    internal int _roadSlot = -1;
 
     /// <summary>Whether the behaviour wants to run. It runs when enabled and its entity is active in the hierarchy.</summary>
     public bool Enabled

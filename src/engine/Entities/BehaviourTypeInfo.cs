@@ -11,10 +11,14 @@ internal sealed class BehaviourTypeInfo
     public bool HasFrame { get; }
     public bool HasLateFrame { get; }
 
+    /// <summary>Its per-frame callback runs only near the focus (<see cref="Loop.SleepsWhenFarAttribute"/>).</summary>
+    public bool SleepsWhenFar { get; }
+
     private BehaviourTypeInfo(Type type)
     {
         HasFrame = Overrides(type, nameof(Behaviour.OnFrame));
         HasLateFrame = Overrides(type, nameof(Behaviour.OnLateFrame));
+        SleepsWhenFar = type.IsDefined(typeof(Loop.SleepsWhenFarAttribute), inherit: true);
     }
 
     public static BehaviourTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));

@@ -115,16 +115,25 @@ public sealed class Lifecycle
     private void Register(Behaviour b)
     {
         var info = BehaviourTypeInfo.Of(b.GetType());
-        if (info.HasFrame) _frame.Add(b, ref b._frameSlot);
+        if (info.HasFrame)
+        {
+            if (info.SleepsWhenFar) _world.Module<Loop.RoadIndex>().Add(b);
+            else _frame.Add(b, ref b._frameSlot);
+        }
         if (info.HasLateFrame) _late.Add(b, ref b._lateSlot);
         if (!b._firstFrameDone) _firstFramePending.Add(b);
     }
 
     private void Unregister(Behaviour b)
     {
+        if (b._roadSlot >= 0) _world.Module<Loop.RoadIndex>().Remove(b);
         _frame.Remove(ref b._frameSlot);
         _late.Remove(ref b._lateSlot);
     }
+
+    /// <summary>The road index lets a behaviour's per-frame callback run again, or stop (it stays running).</summary>
+    internal void WakeFrame(Behaviour b) => _frame.Add(b, ref b._frameSlot);
+    internal void SleepFrame(Behaviour b) => _frame.Remove(ref b._frameSlot);
 
     // ---- frame steps ----
 

@@ -33,7 +33,14 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { NoteMove(); _localPosition = value; MarkStale(); }
+        set
+        {
+            NoteMove();
+            _localPosition = value;
+            MarkStale();
+            // Placed somewhere else while its per-frame callbacks sleep: the road index looks again.
+            if (_roadSleepers > 0) Entity.World.Module<Loop.RoadIndex>().Moved(this);
+        }
     }
 
     public Quaternion LocalRotation
@@ -253,6 +260,9 @@ public sealed class Transform : Component
     // ---- drawing between steps (see Loop.FixedSteps) ----
 
     private int _notedStep;
+
+    /// <summary>Members of the road index on this transform whose per-frame callbacks sleep.</summary>
+    internal int _roadSleepers;
 
     /// <summary>The step in which <see cref="Snap"/> was last called.</summary>
     internal int SnappedStep { get; private set; }

@@ -10,6 +10,7 @@ namespace Brennic.Game;
 /// Plays the particle effect on this entity only while its collider is in the main camera's view,
 /// so off-screen effects cost nothing. Leaving the view stops emitting; live particles finish.
 /// </summary>
+[Brennic.Engine.Loop.SleepsWhenFar]
 public class CameraDetector : Behaviour
 {
     private Camera? _mainCamera;

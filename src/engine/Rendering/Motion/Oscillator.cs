@@ -8,6 +8,7 @@ namespace Brennic.Engine.Rendering.Motion;
 /// <see cref="amplitude"/> (with <see cref="circle"/>, the second axis runs a quarter turn behind, so
 /// the path is an ellipse). Scaled time.
 /// </summary>
+[Loop.SleepsWhenFar]
 public sealed class Oscillator : Behaviour
 {
     public Vector3 amplitude = new(1f, 0f, 0f);

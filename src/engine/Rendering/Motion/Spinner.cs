@@ -5,6 +5,7 @@ using Brennic.Engine.Math;
 namespace Brennic.Engine.Rendering.Motion;
 
 /// <summary>Turns its entity about a local axis at a steady rate (scaled time). For show pieces and idle props.</summary>
+[Loop.SleepsWhenFar]
 public sealed class Spinner : Behaviour
 {
     /// <summary>Degrees per second about each local axis.</summary>

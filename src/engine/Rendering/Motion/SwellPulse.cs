@@ -3,6 +3,7 @@ using Brennic.Engine.Entities;
 namespace Brennic.Engine.Rendering.Motion;
 
 /// <summary>Drives one blend shape of the skinned mesh on its entity up and down between 0 and <see cref="peak"/> over <see cref="period"/> seconds.</summary>
+[Loop.SleepsWhenFar]
 public sealed class SwellPulse : Behaviour
 {
     public string blendShape = "Swell";

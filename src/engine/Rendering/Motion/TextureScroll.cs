@@ -7,6 +7,7 @@ namespace Brennic.Engine.Rendering.Motion;
 /// Slides the texture offset of the material of the renderer on its entity (shared: every user of the
 /// material slides with it, as a tape's print does) by <see cref="unitsPerSecond"/>, kept within 0..1.
 /// </summary>
+[Loop.SleepsWhenFar]
 public sealed class TextureScroll : Behaviour
 {
     public Vector2 unitsPerSecond = new(0.5f, 0f);

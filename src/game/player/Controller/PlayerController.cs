@@ -1,6 +1,7 @@
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
+using Brennic.Engine.Loop;
 
 namespace Brennic.Game;
 
@@ -50,12 +51,15 @@ public class PlayerController : Behaviour, IContentLoaded
         _onTapeSticks ??= OnTapeSticksRightPlace;
         _onTapeRegistered ??= AddTapeToList;
         _run = Run.Of(World);
+        // What sleeps far from the camera stays awake near the hand too.
+        if (playerMovement != null) RoadIndex.Of(World).Hand = playerMovement.Transform;
         _run.Gun.OnTapeSticksRightPlace += _onTapeSticks;
         _run.Track.SendSelfDataToPlayer += _onTapeRegistered;
     }
 
     protected override void OnDisabled()
     {
+        if (playerMovement != null && RoadIndex.Of(World).Hand == playerMovement.Transform) RoadIndex.Of(World).Hand = null;
         if (_run is null) return;
         _run.Gun.OnTapeSticksRightPlace -= _onTapeSticks;
         _run.Track.SendSelfDataToPlayer -= _onTapeRegistered;

@@ -1,0 +1,231 @@
+using Brennic.Engine.Cameras;
+using Brennic.Engine.Entities;
+
+namespace Brennic.Engine.Loop;
+
+/// <summary>
+/// Behaviours whose type says <see cref="SleepsWhenFarAttribute"/> (things that only matter near the
+/// player: motion of scenery, effects started when in view) get their per-frame callback only while
+/// they stand near what is seen: the stretch of road from a little behind the nearest focus (the main
+/// camera, <see cref="Hand"/>) to the camera's far plane ahead (at most <see cref="MaxAhead"/>). The
+/// road runs along +z; members are kept in cells of <see cref="CellLength"/> by where they stood when
+/// last looked at, so a frame's cost follows the members near the focus, not how many there are. An
+/// awake member is looked at again every frame (one that moves with the player stays awake; one
+/// carried out of reach sleeps); a sleeping one is looked at when its cell comes into reach or when
+/// its own transform is moved (placed somewhere else while asleep, it goes to that cell).
+/// Sleeping skips only the per-frame callback: every other callback runs as ever.
+/// </summary>
+public sealed class RoadIndex : IWorldModule
+{
+    public const float CellLength = 8f;
+
+    /// <summary>How far behind the nearest focus members stay awake.</summary>
+    public float Behind { get; set; } = 16f;
+
+    /// <summary>The farthest ahead of the camera members are awake, whatever its far plane.</summary>
+    public float MaxAhead { get; set; } = 400f;
+
+    /// <summary>The player's hand (or whatever the game follows), besides the main camera; null for none.</summary>
+    public Transform? Hand { get; set; }
+
+    private struct Member
+    {
+        public Behaviour? Behaviour;
+        public int Cell;
+        public bool Awake;
+        public bool Slept;
+    }
+
+    private World? _world;
+    private Member[] _members = new Member[64];
+    private int _memberCount;
+    private readonly Stack<int> _free = new();
+    private readonly Dictionary<int, List<int>> _cells = new();
+    private readonly List<int> _awake = new();
+    // Sleeping members by their transform, and the transforms of sleepers moved since the last frame.
+    private readonly Dictionary<Transform, List<int>> _sleepersOn = new();
+    private readonly HashSet<Transform> _moved = new();
+    private readonly List<Transform> _movedNow = new();
+    private int _lo = 1, _hi = 0; // the awake cells of the last frame (none yet)
+    private bool _anyFocus;
+
+    public static RoadIndex Of(World world) => world.Module<RoadIndex>();
+
+    void IWorldModule.Attach(World world)
+    {
+        _world = world;
+        // Before the behaviours' own per-frame callbacks (order 0).
+        world.Loop.Add(FrameSlot.Frame, new DelegateStep(_ => Refresh()), order: -1000);
+    }
+
+    /// <summary>Members registered now.</summary>
+    public int Count => _memberCount - _free.Count;
+
+    /// <summary>Members whose per-frame callback runs now.</summary>
+    public int AwakeCount => _awake.Count;
+
+    internal void Add(Behaviour b)
+    {
+        if (b._roadSlot >= 0) return;
+        int id = _free.Count > 0 ? _free.Pop() : NewSlot();
+        int cell = CellOf(b.Transform.Position.Z);
+        _members[id] = new Member { Behaviour = b, Cell = cell };
+        b._roadSlot = id;
+        CellList(cell).Add(id);
+        // Until a focus is known (or when it is), it wakes at once: nothing sleeps that may be seen.
+        if (!_anyFocus || (cell >= _lo && cell <= _hi)) Wake(id);
+    }
+
+    internal void Remove(Behaviour b)
+    {
+        int id = b._roadSlot;
+        if (id < 0) return;
+        ref var m = ref _members[id];
+        if (m.Awake) { _awake.Remove(id); m.Awake = false; }
+        else Unwatch(b.Transform, id);
+        if (_cells.TryGetValue(m.Cell, out var list)) list.Remove(id);
+        m.Behaviour = null;
+        b._roadSlot = -1;
+        _free.Push(id);
+        _world!.Lifecycle.SleepFrame(b);
+    }
+
+    private int NewSlot()
+    {
+        if (_memberCount == _members.Length) Array.Resize(ref _members, _members.Length * 2);
+        return _memberCount++;
+    }
+
+    private List<int> CellList(int cell)
+    {
+        if (!_cells.TryGetValue(cell, out var list)) _cells[cell] = list = new List<int>(8);
+        return list;
+    }
+
+    private static int CellOf(float z) => (int)MathF.Floor(z / CellLength);
+
+    private void Wake(int id)
+    {
+        ref var m = ref _members[id];
+        if (m.Awake) return;
+        // A member added before any focus was known is awake without having slept.
+        if (m.Slept) Unwatch(m.Behaviour!.Transform, id);
+        m.Awake = true;
+        _awake.Add(id);
+        _world!.Lifecycle.WakeFrame(m.Behaviour!);
+    }
+
+    // _awake[at] is the member; the last one takes its place (the caller walks the list backwards).
+    private void Sleep(int id, int at)
+    {
+        ref var m = ref _members[id];
+        m.Awake = false;
+        m.Slept = true;
+        _awake[at] = _awake[^1];
+        _awake.RemoveAt(_awake.Count - 1);
+        var t = m.Behaviour!.Transform;
+        if (!_sleepersOn.TryGetValue(t, out var on)) _sleepersOn[t] = on = new List<int>(1);
+        on.Add(id);
+        t._roadSleepers++;
+        _world!.Lifecycle.SleepFrame(m.Behaviour!);
+    }
+
+    private void Unwatch(Transform t, int id)
+    {
+        if (!_members[id].Slept) return;
+        _members[id].Slept = false;
+        if (!_sleepersOn.TryGetValue(t, out var on) || !on.Remove(id)) return;
+        t._roadSleepers--;
+        if (on.Count == 0) _sleepersOn.Remove(t);
+    }
+
+    /// <summary>A transform with sleeping members moved (its own position was set).</summary>
+    internal void Moved(Transform t) => _moved.Add(t);
+
+    // A member put in the cell it stands in now; true when that is within reach.
+    private bool Place(int id, int lo, int hi)
+    {
+        ref var m = ref _members[id];
+        int cell = CellOf(m.Behaviour!.Transform.Position.Z);
+        if (cell != m.Cell)
+        {
+            if (_cells.TryGetValue(m.Cell, out var from)) from.Remove(id);
+            CellList(cell).Add(id);
+            m.Cell = cell;
+        }
+        return cell >= lo && cell <= hi;
+    }
+
+    /// <summary>Works out the awake stretch and wakes and puts to sleep what came into and left it.</summary>
+    internal void Refresh()
+    {
+        var world = _world!;
+        var camera = Camera.MainOf(world);
+        float? near = null, far = null;
+        if (camera != null)
+        {
+            float z = camera.Transform.Position.Z;
+            near = z;
+            far = z + MathF.Min(camera.FarClip, MaxAhead);
+        }
+        if (Hand != null)
+        {
+            float z = Hand.Position.Z;
+            near = near is { } n ? MathF.Min(n, z) : z;
+            far = far is { } f ? MathF.Max(f, z + Behind) : z + MaxAhead;
+        }
+        if (near is null || far is null) { WakeAll(); return; }
+        _anyFocus = true;
+        int lo = CellOf(near.Value - Behind), hi = CellOf(far.Value);
+
+        // Awake members: still where they were? Moved to a cell out of reach: asleep.
+        for (int i = _awake.Count - 1; i >= 0; i--)
+        {
+            int id = _awake[i];
+            if (!Place(id, lo, hi)) Sleep(id, i);
+        }
+        // Sleepers placed somewhere else: to their new cell, and awake if that is within reach.
+        if (_moved.Count > 0)
+        {
+            _movedNow.AddRange(_moved);
+            _moved.Clear();
+            foreach (var t in _movedNow)
+            {
+                if (!_sleepersOn.TryGetValue(t, out var on)) continue;
+                for (int k = on.Count - 1; k >= 0 && k < on.Count; k--)
+                    if (Place(on[k], lo, hi)) Wake(on[k]);
+            }
+            _movedNow.Clear();
+        }
+        // Cells that came into reach: their sleepers wake (those that were carried off go to their cell).
+        for (int c = lo; c <= hi; c++)
+        {
+            if (c >= _lo && c <= _hi) continue;
+            if (!_cells.TryGetValue(c, out var list)) continue;
+            for (int k = list.Count - 1; k >= 0; k--)
+            {
+                if (k >= list.Count) continue;
+                int id = list[k];
+                if (_members[id].Awake) continue;
+                if (Place(id, lo, hi)) Wake(id);
+            }
+        }
+        (_lo, _hi) = (lo, hi);
+    }
+
+    private void WakeAll()
+    {
+        if (!_anyFocus) return;
+        _anyFocus = false;
+        for (int id = 0; id < _memberCount; id++)
+            if (_members[id].Behaviour is not null) Wake(id);
+        (_lo, _hi) = (1, 0);
+    }
+}
+
+/// <summary>
+/// The per-frame callback of this behaviour type matters only near what is seen: it runs while the
+/// entity stands within reach of the main camera or the hand along the road (<see cref="RoadIndex"/>).
+/// </summary>
+[AttributeUsage(AttributeTargets.Class, Inherited = true)]
+public sealed class SleepsWhenFarAttribute : Attribute;
