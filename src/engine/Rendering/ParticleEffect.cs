@@ -155,8 +155,8 @@ public sealed class ParticleEffect : Renderer
     {
         int want = System.Math.Max(maxParticles, 1);
         if (_particles.Length == want) return;
-        var spares = IsAttached && !World.IsDisposed ? World.Module<Spares>() : null;
-        var next = spares?.Take(want) ?? new Particle[want];
+        var spares = ArraySpares<Particle>.Of(this);
+        var next = spares is null ? new Particle[want] : spares.Take(want);
         int keep = System.Math.Min(ParticleCount, want);
         Array.Copy(_particles, next, keep);
         spares?.Give(_particles);
@@ -169,34 +169,9 @@ public sealed class ParticleEffect : Renderer
     {
         base.OnDestroyed();
         if (_particles.Length == 0) return;
-        if (!World.IsDisposed) World.Module<Spares>().Give(_particles);
+        ArraySpares<Particle>.Of(this)?.Give(_particles);
         _particles = Array.Empty<Particle>();
         ParticleCount = 0;
-    }
-
-    /// <summary>Particle arrays of destroyed effects, by length, for new effects to take (at most <see cref="Most"/> kept).</summary>
-    private sealed class Spares : IWorldModule
-    {
-        private const int Most = 256;
-        private readonly Dictionary<int, Stack<Particle[]>> _byLength = new();
-        private int _count;
-
-        public void Attach(World world) { }
-
-        public Particle[]? Take(int length)
-        {
-            if (!_byLength.TryGetValue(length, out var stack) || stack.Count == 0) return null;
-            _count--;
-            return stack.Pop();
-        }
-
-        public void Give(Particle[] array)
-        {
-            if (array.Length == 0 || _count >= Most) return;
-            if (!_byLength.TryGetValue(array.Length, out var stack)) _byLength[array.Length] = stack = new Stack<Particle[]>();
-            stack.Push(array);
-            _count++;
-        }
     }
 
     /// <summary>The late step: age and move the particles out, then let out this frame's new ones.</summary>

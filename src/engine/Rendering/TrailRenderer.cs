@@ -113,9 +113,26 @@ public sealed class TrailRenderer : Renderer, IContentLoaded
     {
         int want = System.Math.Max(capacity, 2);
         if (_positions.Length == want) return;
-        _positions = new Vector3[want];
-        _times = new double[want];
+        GiveArrays();
+        _positions = ArraySpares<Vector3>.Of(this)?.Take(want) ?? new Vector3[want];
+        _times = ArraySpares<double>.Of(this)?.Take(want) ?? new double[want];
         Clear();
+    }
+
+    // The trail is gone: its rings go to the next trail of that size (a level built again).
+    protected internal override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        GiveArrays();
+        _positions = Array.Empty<Vector3>();
+        _times = Array.Empty<double>();
+        Clear();
+    }
+
+    private void GiveArrays()
+    {
+        ArraySpares<Vector3>.Of(this)?.Give(_positions);
+        ArraySpares<double>.Of(this)?.Give(_times);
     }
 
     void IContentLoaded.OnContentLoaded() => EnsureCapacity();

@@ -121,6 +121,10 @@ public sealed class RestartTests
         var upgrades = world.FindFirst<UpgradeController>()!;
         foreach (var data in new[] { upgrades.stretchSpeedData, upgrades.stretchLenghtData, upgrades.shootLenghtData, upgrades.damageUpgradeData })
             if (data is not null) lines.Add($"run total {data.ResourcePath}={Run.Of(world).Gates.TotalOf(data)}");
+        // What is drawn: the registry's lists, with the parts of each batch.
+        var drawn = Brennic.Engine.Rendering.RenderRegistry.Of(world);
+        lines.Add($"drawn meshes={drawn.Meshes.Count} batches={drawn.Batches.Count} labels={drawn.Labels.Count} trails={drawn.Trails.Count} particles={drawn.Particles.Count}");
+        foreach (var batch in drawn.Batches) lines.Add($"batch {batch.Entity.Path} sources={batch.SourceCount} parts={batch.Parts.Count}");
         return lines;
     }
 
