@@ -16,7 +16,17 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    private List<Transform> _children = NoChildren;
+
+    // Most transforms are leaves: they share this empty list until their first child comes (it is
+    // never added to; OwnChildren swaps in a list of their own first).
+    private static readonly List<Transform> NoChildren = new(0);
+
+    private List<Transform> OwnChildren()
+    {
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>();
+        return _children;
+    }
 
     private bool _stale = true;
     private Matrix4x4 _localToWorld = Matrix4x4.Identity;
@@ -209,7 +219,7 @@ public sealed class Transform : Component
         if (parent is null) Entity.Scene.AddRoot(Entity);
         else
         {
-            parent._children.Add(this);
+            parent.OwnChildren().Add(this);
             if (parent.Entity.Scene != Entity.Scene) Entity.MoveToScene(parent.Entity.Scene);
         }
 
@@ -252,7 +262,9 @@ public sealed class Transform : Component
     /// <summary>Makes room for <paramref name="count"/> children at once (a copy that knows how many it adds).</summary>
     internal void ReserveChildren(int count)
     {
-        if (_children.Capacity < count) _children.Capacity = count;
+        if (count <= 0) return;
+        if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>(count);
+        else if (_children.Capacity < count) _children.Capacity = count;
     }
 
     internal void ClearParentForDestroy() => _parent = null;
