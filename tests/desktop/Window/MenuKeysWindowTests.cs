@@ -16,15 +16,47 @@ public sealed class MenuKeysWindowTests : IDisposable
     }
 
     // Half a second after each key: two presses inside one frame of a busy machine would count once.
-    private static string Keys(params string[] keys) => string.Concat(keys.Select(k => $"xdotool key --delay 0 {k}; sleep 0.5; "));
+    private static void Keys(DrivenWindow window, params string[] keys)
+    {
+        foreach (var k in keys)
+        {
+            window.Key(k);
+            Thread.Sleep(500);
+        }
+    }
+
+    // A settings card is up with the focus ring around its CLOSE button.
+    private static bool CardWithRingOnClose(PngImage png) => RingPixels(png, 120, 760, 420, 860) > 150;
+
+    private static bool PausePanel(PngImage png) => png[120, 362] is { G: > 150, R: < 130, B: < 150 };
 
     [Fact]
     public void Every_panel_is_reached_and_pressed_with_the_keys_alone()
     {
-        string driver = "sleep 3; " + Keys("Up", "Return") + "sleep 0.6; " + Keys("F12")
-            + Keys("Up", "Return", "Up", "Left", "Escape") + "sleep 0.5; "
-            + Keys("Return") + "sleep 0.8; " + Keys("Escape", "Down", "Down", "Return") + "sleep 0.6; " + Keys("F12", "Escape", "Escape") + "sleep 0.8";
-        var last = QuickInputTests.RunStartScreen(_temp, driver, 1200);
+        PngImage last;
+        using (var window = new DrivenWindow(Path.Combine(_temp, "data")))
+        {
+            QuickInputTests.WaitForStartScreen(window);
+            Keys(window, "Up", "Return");
+            window.WaitFor("the settings card from the start screen", CardWithRingOnClose);
+            window.Key("F12");
+            window.WaitForPictures(1);
+            Keys(window, "Up", "Return", "Up", "Left", "Escape");
+            QuickInputTests.WaitForStartScreen(window);
+            Keys(window, "Return");
+            window.WaitFor("the run starting (the play button gone)", png => !QuickInputTests.PlayButtonShown(png));
+            Keys(window, "Escape");
+            window.WaitFor("the pause panel", PausePanel);
+            Keys(window, "Down", "Down", "Return");
+            window.WaitFor("the settings card over the pause panel", CardWithRingOnClose);
+            window.Key("F12");
+            window.WaitForPictures(2);
+            Keys(window, "Escape");
+            window.WaitFor("the pause panel again", PausePanel);
+            Keys(window, "Escape");
+            last = window.WaitFor("the pause panel going", png => !PausePanel(png));
+            window.Close();
+        }
 
         var shots = Directory.GetFiles(Path.Combine(_temp, "data", "screenshots"), "tape-runner-*.png")
             .OrderBy(File.GetLastWriteTimeUtc).Select(PngImage.Read).ToArray();

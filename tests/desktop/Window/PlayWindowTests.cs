@@ -19,15 +19,41 @@ public sealed class PlayWindowTests : IDisposable
     [Fact]
     public void Keys_start_steer_pause_and_resume_the_run_F12_keeps_pictures_and_F11_fills_the_screen()
     {
-        const string driver = "sleep 1.5; xdotool key --delay 0 Return; sleep 1.4; xdotool key --delay 0 F12; sleep 0.2; "
-            + "xdotool keydown Right; sleep 0.6; xdotool keyup Right; sleep 0.3; xdotool key --delay 0 F12; "
-            + "xdotool key --delay 0 a d r; sleep 0.3; "
-            + "xdotool key --delay 0 Escape; sleep 0.5; xdotool key --delay 0 F12; sleep 0.6; xdotool key --delay 0 F12; sleep 0.3; "
-            + "xdotool key --delay 0 Escape; sleep 0.8; xdotool key --delay 0 F12; sleep 0.5; xdotool key --delay 0 F11";
-        var last = QuickInputTests.RunStartScreen(_temp, driver, 540);
+        string[] files;
+        PngImage last;
+        using (var window = new DrivenWindow(Path.Combine(_temp, "data")))
+        {
+            QuickInputTests.WaitForStartScreen(window);
+            window.Key("Return");
+            window.WaitFor("the run starting (the play button gone) after Enter", png => !QuickInputTests.PlayButtonShown(png));
+            Thread.Sleep(1000);
+            window.Key("F12");
+            var started = PngImage.Read(window.WaitForPictures(1)[0]);
+            // Held until the camera has followed the hand to the right (a slow machine takes longer).
+            window.Xdotool("keydown", "Right");
+            window.WaitFor("the road's middle moving left while Right is held", png => TryRoadMiddle(png) is int m && m >= 0 && m < RoadMiddle(started) - 40);
+            window.Xdotool("keyup", "Right");
+            window.Key("F12");
+            window.WaitForPictures(2);
+            window.Xdotool("key", "--delay", "0", "a", "d", "r");
+            Thread.Sleep(300);
+            window.Key("Escape");
+            window.WaitFor("the pause panel", png => IsResumeGreen(png[120, 362]));
+            window.Key("F12");
+            window.WaitForPictures(3);
+            Thread.Sleep(600);
+            window.Key("F12");
+            window.WaitForPictures(4);
+            window.Key("Escape");
+            window.WaitFor("the pause panel going", png => !IsResumeGreen(png[120, 362]));
+            Thread.Sleep(800);
+            window.Key("F12");
+            files = window.WaitForPictures(5);
+            window.Key("F11");
+            last = window.WaitFor("the window filling the screen", png => (png.Width, png.Height) == (1280, 1024));
+            window.Close();
+        }
 
-        var files = Directory.GetFiles(Path.Combine(_temp, "data", "screenshots"), "tape-runner-*.png")
-            .OrderBy(File.GetLastWriteTimeUtc).ToArray();
         _names = string.Join(", ", files.Select(f => $"{Path.GetFileName(f)} {File.GetLastWriteTimeUtc(f):HH:mm:ss.fff}"));
         var shots = files.Select(PngImage.Read).ToArray();
         Assert.Equal(5, shots.Length);
@@ -63,13 +89,20 @@ public sealed class PlayWindowTests : IDisposable
     // Half-way between the road's two curbs (their orange-red) on a row ahead of the hand.
     private static int RoadMiddle(PngImage png)
     {
+        int middle = TryRoadMiddle(png);
+        Assert.True(middle >= 0, "the road's curbs are not both on row 400");
+        return middle;
+    }
+
+    // -1 when the row does not show both curbs.
+    private static int TryRoadMiddle(PngImage png)
+    {
         const int row = 400;
         static bool Curb((byte R, byte G, byte B, byte A) c) => c.R > 200 && c.G is > 80 and < 160 && c.B < 130;
         int left = -1, right = -1;
         for (int x = 0; x < png.Width && left < 0; x++) if (Curb(png[x, row])) left = x;
         for (int x = png.Width - 1; x >= 0 && right < 0; x--) if (Curb(png[x, row])) right = x;
-        Assert.True(left >= 0 && right > left, $"the road's curbs are not both on row {row}");
-        return (left + right) / 2;
+        return left >= 0 && right > left ? (left + right) / 2 : -1;
     }
 
     private static string Differences(PngImage a, PngImage b, int rows)

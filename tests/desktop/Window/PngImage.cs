@@ -3,12 +3,12 @@ using System.IO.Compression;
 
 namespace Brennic.Desktop.Tests.Window;
 
-/// <summary>Reads the 8-bit RGB/RGBA PNGs the window writes, so tests can look at pixels.</summary>
+/// <summary>Reads the 8-bit RGB/RGBA PNGs the window writes (or holds a picture taken off the screen), so tests can look at pixels.</summary>
 public sealed class PngImage
 {
     private readonly byte[] _rgba;
 
-    private PngImage(int width, int height, byte[] rgba) { Width = width; Height = height; _rgba = rgba; }
+    internal PngImage(int width, int height, byte[] rgba) { Width = width; Height = height; _rgba = rgba; }
 
     public int Width { get; }
     public int Height { get; }

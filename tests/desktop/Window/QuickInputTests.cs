@@ -34,24 +34,30 @@ public sealed class QuickInputTests : IDisposable
         return c.R > 200 && c.G is > 130 and < 215 && c.B < 100;
     }
 
+    /// <summary>The start screen is up: its play button is in the window.</summary>
+    internal static PngImage WaitForStartScreen(DrivenWindow window) => window.WaitFor("the start screen's play button", PlayButtonShown);
+
     [Fact]
     public void A_click_with_no_time_between_press_and_release_starts_the_run()
     {
-        // Clicks half a second apart until the game ends, in case the first ones come before the screen
-        // takes presses (a busy machine starts it late), each a press and a release sent back to back
-        // (xdotool's click may wait between the two): a window that reads the button once a frame sees
-        // none of them. A tap anywhere on the start screen plays. The pointer is put there first, so the
-        // press and release are all a frame gets. Eight seconds of frames leave a slow start a few clicks.
-        var png = RunStartScreen(_temp, "xdotool mousemove --window \"$w\" 270 607; sleep 1.5; while true; do xdotool mousedown 1 mouseup 1; sleep 0.5; done", 480);
-        Assert.False(PlayButtonShown(png), $"the play button is still there: {png[150, 420]}");
+        // One click, a press and a release sent back to back (xdotool's click may wait between the two),
+        // once the start screen shows: a window that reads the button once a frame never sees it. A tap
+        // anywhere on the start screen plays.
+        using var window = new DrivenWindow(Path.Combine(_temp, "data"));
+        WaitForStartScreen(window);
+        window.Click(270, 607);
+        window.WaitFor("the run starting (the play button gone) after one click", png => !PlayButtonShown(png));
+        window.Close();
     }
 
     [Fact]
     public void A_zero_length_F1_tap_opens_the_debug_panel_when_the_aids_are_on()
     {
-        var png = RunStartScreen(_temp, "sleep 1.5; xdotool key --delay 0 F1", 150, "--debug");
+        using var window = new DrivenWindow(Path.Combine(_temp, "data"), "--debug");
+        WaitForStartScreen(window);
+        window.Key("F1");
         // The panel darkens the whole window.
-        var c = png[270, 930];
-        Assert.True(c.R < 90 && c.G < 90, $"no panel over the start screen: {c}");
+        window.WaitFor("the debug panel over the start screen", png => png[270, 930] is { R: < 90, G: < 90 });
+        window.Close();
     }
 }
