@@ -70,7 +70,8 @@ public sealed class KeptLevelParts : IWorldModule
 
     private void OnSceneUnloading(Scene scene)
     {
-        if (_copy is null || _copy.IsDestroyed || _template?.Root is not { IsDestroyed: false })
+        // A world being taken down keeps nothing for a next copy.
+        if (_world.IsDisposed || _copy is null || _copy.IsDestroyed || _template?.Root is not { IsDestroyed: false })
         {
             Forget();
             return;
