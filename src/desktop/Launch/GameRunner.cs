@@ -1,7 +1,9 @@
+using System.Runtime.ExceptionServices;
 using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Diagnostics;
 using Brennic.Engine.Hosting;
+using Brennic.Engine.Platform.Dispatch;
 using Brennic.Engine.Storage;
 using Brennic.Desktop.Window;
 
@@ -96,10 +98,23 @@ public static class GameRunner
         // (not even its window's place), so nothing it holds can go back over the other's progress.
         if (alreadyRunning is not null) StoredSettings.Of(world).Use(new MemorySettingsStore());
         using var frameLog = OpenFrameLog(options);
+        // The first scene is built on a worker while the window and its GL context open (the window's
+        // place is read from the settings before either starts). Whatever is tied to the main thread
+        // is made here first.
+        MainThreadDispatcher.Of(world);
+        ExceptionDispatchInfo? startFailed = null;
+        void StartScene()
+        {
+            // With a window, content that fails to load is shown on the problem screen whichever scene it is.
+            try { Brennic.Game.GameStartup.Start(world, scene); }
+            catch (ContentException e) { foreach (var p in ContentProblem.AllFrom(e)) ContentFaults.Of(world).Report(p); }
+            catch (Exception e) { startFailed = ExceptionDispatchInfo.Capture(e); }
+        }
+        var remember = options.WindowWidth is null && alreadyRunning is null ? StoredSettings.Of(world).Store : null;
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
             options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight,
             // A size given for one run is neither taken from nor kept in the settings.
-            remember: options.WindowWidth is null && alreadyRunning is null ? StoredSettings.Of(world).Store : null));
+            remember: remember, whileOpening: alreadyRunning is null ? StartScene : null));
         window.FrameLog = frameLog;
         window.FixedStep = options.FixedStep;
         if (options.Watch || options.ContentDirectory is not null) WatchLevels(world, log);
@@ -110,9 +125,7 @@ public static class GameRunner
             StopReport.AlreadyRunning(world, window, alreadyRunning.Folder, options.Frames, options.ScreenshotPath);
             return 1;
         }
-        // With a window, content that fails to load is shown on the problem screen whichever scene it is.
-        try { Brennic.Game.GameStartup.Start(world, scene); }
-        catch (ContentException e) { foreach (var p in ContentProblem.AllFrom(e)) ContentFaults.Of(world).Report(p); }
+        startFailed?.Throw();
         int ran = Step("running the game", () => window.Run(options.Frames));
         if (ContentFaults.Of(world).Stopped)
             return StopReport.ContentStopped(world, log, window, options.Frames is { } f ? f - ran : null, options.ScreenshotPath);

@@ -49,8 +49,12 @@ public sealed class GameWindow : IDisposable
     /// applied when the window opens and written when it closes. Null (a size given for one run, a bench)
     /// opens it at <paramref name="width"/>×<paramref name="height"/> and keeps nothing.
     /// </param>
+    /// <param name="whileOpening">
+    /// Work on the world done on a worker thread while the window and its GL context open (the first
+    /// scene's building, say): the window touches the world only once it is done. It must not throw.
+    /// </param>
     public GameWindow(World world, string contentRoot, string? screenshotPath, int width = DefaultWidth, int height = DefaultHeight,
-        ISettingsStore? remember = null)
+        ISettingsStore? remember = null, Action? whileOpening = null)
     {
         _world = world;
         _contentRoot = contentRoot;
@@ -60,22 +64,32 @@ public sealed class GameWindow : IDisposable
         if (saved is not null) (width, height) = (saved.Width, saved.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
-        Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetWindowMinSize(MinWidth, MinHeight);
-        if (saved is not null && saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
-        // A first start on a screen smaller than the default window (a handheld's 1280×800): scaled to fit.
-        else if (saved is null && remember is not null)
+        // The window's input is the world's source before the work starts: what the first scene puts
+        // between it and the game (the bot) wraps it, as when the scene is built after the window.
+        _input = new PolledInput();
+        world.Module<Input>().Source = _input;
+        // From here until the work is done only raylib is touched on this thread, never the world.
+        var beside = whileOpening is null ? null : Task.Run(whileOpening);
+        try
         {
-            int monitor = Raylib.GetCurrentMonitor();
-            if (WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } fit)
+            Raylib.InitWindow(width, height, Title);
+            if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(MinWidth, MinHeight);
+            if (saved is not null && saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+            // A first start on a screen smaller than the default window (a handheld's 1280×800): scaled to fit.
+            else if (saved is null && remember is not null)
             {
-                Raylib.SetWindowSize(fit.Width, fit.Height);
-                var at = Raylib.GetMonitorPosition(monitor);
-                Raylib.SetWindowPosition((int)at.X + fit.X, (int)at.Y + fit.Y);
+                int monitor = Raylib.GetCurrentMonitor();
+                if (WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } fit)
+                {
+                    Raylib.SetWindowSize(fit.Width, fit.Height);
+                    var at = Raylib.GetMonitorPosition(monitor);
+                    Raylib.SetWindowPosition((int)at.X + fit.X, (int)at.Y + fit.Y);
+                }
             }
         }
+        finally { beside?.Wait(); }
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
 
@@ -94,8 +108,7 @@ public sealed class GameWindow : IDisposable
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
         var input = new WindowInput(() => panel.IsOpen, HookButtons(world), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
         // The window is read once a drawn frame; the steps (none, one or several a frame) share what it saw.
-        _input = new PolledInput(input);
-        world.Module<Input>().Source = _input;
+        _input.Device = input;
         world.Steps.Interpolate = true;
 
         _drawer = new FrameDrawer(world, _font, _resources);

@@ -8,17 +8,23 @@ namespace Brennic.Engine.Inputs;
 /// </summary>
 public sealed class PolledInput : IInputSource
 {
-    private readonly IInputSource _device;
     private readonly InputSample _read = new();
     private readonly InputSample _gathered = new();
 
-    public PolledInput(IInputSource device) => _device = device;
+    public PolledInput(IInputSource? device = null) => Device = device;
+
+    /// <summary>
+    /// The device read; null reads nothing yet (a window installs itself as the world's source before
+    /// its device exists, so that whatever wraps the source later, the autoplay bot, wraps this one).
+    /// </summary>
+    public IInputSource? Device { get; set; }
 
     /// <summary>Reads the device now (the host does this once per drawn frame, before the steps).</summary>
     public void Poll()
     {
+        if (Device is null) return;
         _read.BeginFrame();
-        _device.Sample(_read);
+        Device.Sample(_read);
         bool was = _gathered.PointerHeld;
         _gathered.Gather(_read);
         // A button that went down and up again between two steps is still a click.
