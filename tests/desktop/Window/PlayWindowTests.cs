@@ -29,12 +29,15 @@ public sealed class PlayWindowTests : IDisposable
             Thread.Sleep(1000);
             window.Key("F12");
             var started = PngImage.Read(window.WaitForPictures(1)[0]);
-            // Held until the camera has followed the hand to the right (a slow machine takes longer).
+            // Held until the camera has followed the hand to the right (a slow machine takes longer): seen
+            // in three pictures running, as something orange passing on the row could pass for a curb once.
             window.Xdotool("keydown", "Right");
-            window.WaitFor("the road's middle moving left while Right is held", png => TryRoadMiddle(png) is int m && m >= 0 && m < RoadMiddle(started) - 40);
-            window.Xdotool("keyup", "Right");
+            int seen = 0;
+            window.WaitFor("the road's middle moving left while Right is held",
+                png => (seen = TryRoadMiddle(png) is int m && m >= 0 && m < RoadMiddle(started) - 40 ? seen + 1 : 0) >= 3);
             window.Key("F12");
             window.WaitForPictures(2);
+            window.Xdotool("keyup", "Right");
             window.Xdotool("key", "--delay", "0", "a", "d", "r");
             Thread.Sleep(300);
             window.Key("Escape");
