@@ -1,5 +1,7 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Injection;
 using Brennic.Engine.Hosting;
 using Brennic.Engine.Inputs;
 using Brennic.Engine.Platform.Audio;
@@ -44,10 +46,12 @@ public sealed class CoinFlightTests : IDisposable
     }
 
     [Fact]
-    public void Coins_still_flying_are_drawn_under_the_pause_panel_and_the_settings_over_it()
+    public void Coins_in_flight_and_a_gate_value_still_showing_are_drawn_under_the_pause_panel_and_the_settings_over_it()
     {
         var scene = Start();
         Flights.ToCounter(new Vector2(300f, 900f), 5);
+        var gate = Container.InWorld(_game.World, "gate").Instantiate(ContentLibrary.Of(_game.World).Load<Template>("Templates/Track/Gate"), new Vector3(0f, 0f, -200f), Quaternion.Identity).GetComponentInChildren<Gate>()!;
+        Run.Of(_game.World).Track.RaiseItemCollected(gate);
         _game.Host.Step(6);
         _keys.PressKey(Key.Escape);
         _game.Host.Step(2);
@@ -58,13 +62,15 @@ public sealed class CoinFlightTests : IDisposable
         var drawn = DrawOrder();
         var coins = drawn.Where(c => c.Entity.Transform.Parent == Flights.Transform).ToList();
         Assert.NotEmpty(coins);
-        int lastCoin = coins.Max(drawn.IndexOf);
+        var big = _game.World.FindFirst<MomentEffects>()!.bigText!;
+        Assert.Contains(big, drawn);
+        int lastShown = Math.Max(coins.Max(drawn.IndexOf), drawn.IndexOf(big));
         var pause = _game.World.FindFirst<PauseView>()!.Entity;
         int firstPanel = drawn.FindIndex(c => c.Entity.Transform.IsChildOf(pause.Transform));
         int firstSettings = drawn.FindIndex(c => c.Entity.Transform.IsChildOf(settings.Transform));
         Assert.True(firstPanel >= 0 && firstSettings >= 0);
-        Assert.True(lastCoin < firstPanel, "a flying coin is drawn over the pause panel");
-        Assert.True(lastCoin < firstSettings, "a flying coin is drawn over the settings");
+        Assert.True(lastShown < firstPanel, "a flying coin or the gate's value is drawn over the pause panel");
+        Assert.True(lastShown < firstSettings, "a flying coin or the gate's value is drawn over the settings");
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class BigTextReadabilityTests : IDisposable
 
     [Theory]
     [InlineData("Templates/UI/HomeView", "Title")]
-    [InlineData("Templates/Feel/GameFeel", "Feel Canvas/Big Text")]
+    [InlineData("Templates/Feel/GameFeel", "Coin Canvas/Big Text")]
     public void Big_text_over_the_road_has_a_dark_ring(string template, string path)
     {
         var text = _track.Place(template, Vector3.Zero).Find(path)!.GetComponent<UiText>()!;
