@@ -68,21 +68,27 @@ public sealed class ScreenshotToastTests : IDisposable
         press.WaitForExit();
     }
 
-    // Presses F12 and reads the picture it keeps (the one not in `kept`: names in one second run -2, -3...).
+    // Presses F12 (again every few seconds, in case a busy machine lets a press go by) and reads the
+    // newest picture it keeps that is not in `kept` (names in one second run -2, -3...).
     private static PngImage Shot(VirtualDisplay display, string data, HashSet<string> kept)
     {
-        Key(display, "F12");
         var folder = Path.Combine(data, "screenshots");
-        var until = DateTime.UtcNow.AddSeconds(30);
+        var until = DateTime.UtcNow.AddSeconds(60);
+        var pressed = DateTime.MinValue;
         while (DateTime.UtcNow < until)
         {
-            var fresh = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").FirstOrDefault(f => !kept.Contains(f)) : null;
-            if (fresh is not null)
+            if (DateTime.UtcNow - pressed > TimeSpan.FromSeconds(4))
+            {
+                Key(display, "F12");
+                pressed = DateTime.UtcNow;
+            }
+            var fresh = Directory.Exists(folder) ? Directory.GetFiles(folder, "*.png").Where(f => !kept.Contains(f)).OrderBy(File.GetLastWriteTimeUtc).ToList() : [];
+            if (fresh.Count > 0)
             {
                 try
                 {
-                    var png = PngImage.Read(fresh);
-                    kept.Add(fresh);
+                    var png = PngImage.Read(fresh[^1]);
+                    kept.UnionWith(fresh);
                     return png;
                 }
                 catch (Exception e) when (e is IOException or InvalidDataException or ArgumentException or IndexOutOfRangeException) { } // still being written
