@@ -94,6 +94,14 @@ public sealed class Gamepads
         if (StickStep(stick, _pads.Now)) into.MarkKeyPressed(stick);
     }
 
+    /// <summary>Whether <paramref name="button"/> went down this frame on any pad (screens drawn outside the game read this).</summary>
+    public bool AnyPressed(GamepadButton button)
+    {
+        for (int pad = 0; pad < Slots; pad++)
+            if (_pads.IsAvailable(pad) && _pads.IsPressed(pad, button)) return true;
+        return false;
+    }
+
     /// <summary>The arrow a stick leaning past <see cref="StepLean"/> stands for (its stronger axis; y grows down), or none.</summary>
     public static Key StickKey(float x, float y)
     {

@@ -11,6 +11,7 @@ namespace Brennic.Desktop.Window;
 /// </summary>
 public sealed class ProblemScreen
 {
+    private readonly Gamepads _pads = new();
     private static readonly Color Back = new(24, 28, 38, 255);
     private static readonly Color TitleColour = new(255, 209, 102, 255);
     private static readonly Color LineColour = new(228, 232, 240, 255);
@@ -89,7 +90,8 @@ public sealed class ProblemScreen
         if (capture is not null) Drawing.FrameDrawer.Capture(capture);
         Raylib.EndDrawing();
 
-        return clicked || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Escape);
+        return clicked || Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) || Raylib.IsKeyPressed(KeyboardKey.Escape)
+            || _pads.AnyPressed(GamepadButton.RightFaceDown) || _pads.AnyPressed(GamepadButton.RightFaceRight) || _pads.AnyPressed(GamepadButton.MiddleRight);
     }
 
     // Each problem's lines for the current width, made again only when the window is resized.

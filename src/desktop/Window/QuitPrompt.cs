@@ -10,6 +10,9 @@ namespace Brennic.Desktop.Window;
 /// <summary>
 /// Closing the window while saves fail would lose the session's progress without a word, so the
 /// first close asks whether to quit anyway; any later close quits. With saves working, closing quits.
+/// Keys and pads answer too: up and down (a pad's d-pad or stick) move the ring between the two
+/// buttons, Enter, Space or the pad's south button press the ringed one (keep playing at first),
+/// Escape or the pad's east button keep playing.
 /// </summary>
 public sealed class QuitPrompt
 {
@@ -27,6 +30,7 @@ public sealed class QuitPrompt
     private readonly GameFont _font;
     private readonly SaveNotices _notices;
     private bool _asked;
+    private readonly Gamepads _pads = new();
     private string _folder = "";
 
     public QuitPrompt(World world, GameFont font, SaveNotices notices)
@@ -45,6 +49,7 @@ public sealed class QuitPrompt
         string quit = DesktopTerms.Translate(_world, QuitTerm, "QUIT ANYWAY");
         string stay = DesktopTerms.Translate(_world, StayTerm, "KEEP PLAYING");
         _folder = Brennic.Engine.Storage.StoredSettings.Of(_world).Folder;
+        int ringed = -1;   // the button the keys are on: none until a key moves, 0 keep playing, 1 quit
         while (true)
         {
             int width = Raylib.GetScreenWidth(), height = Raylib.GetScreenHeight();
@@ -65,11 +70,26 @@ public sealed class QuitPrompt
                 y += 18f * 1.3f;
             }
             float buttonY = MathF.Max(y + size, height * 0.55f);
-            bool stayClicked = ProblemScreen.DrawButton(_font, new Rectangle(margin, buttonY, width - 2 * margin, buttonHeight), stay, Stay);
-            bool quitClicked = ProblemScreen.DrawButton(_font, new Rectangle(margin, buttonY + buttonHeight + 16f, width - 2 * margin, buttonHeight), quit, Quit);
+            var stayRect = new Rectangle(margin, buttonY, width - 2 * margin, buttonHeight);
+            var quitRect = new Rectangle(margin, buttonY + buttonHeight + 16f, width - 2 * margin, buttonHeight);
+            bool stayClicked = ProblemScreen.DrawButton(_font, stayRect, stay, Stay);
+            bool quitClicked = ProblemScreen.DrawButton(_font, quitRect, quit, Quit);
+            if (ringed >= 0) Ring(ringed == 0 ? stayRect : quitRect);
             Raylib.EndDrawing(); // reads the next events: the close that opened the prompt is behind us
             if (quitClicked || Raylib.WindowShouldClose()) return true; // asked to close again: that is the answer
-            if (stayClicked || Raylib.IsKeyPressed(KeyboardKey.Escape)) return false;
+            if (stayClicked || Raylib.IsKeyPressed(KeyboardKey.Escape) || _pads.AnyPressed(GamepadButton.RightFaceRight)) return false;
+            bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || _pads.AnyPressed(GamepadButton.LeftFaceUp);
+            bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Tab) || _pads.AnyPressed(GamepadButton.LeftFaceDown);
+            if (up || down) ringed = ringed < 0 ? (down ? 1 : 0) : down ? 1 : 0;
+            bool press = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) || _pads.AnyPressed(GamepadButton.RightFaceDown);
+            if (press) { if (ringed == 1) return true; return false; }
         }
+    }
+
+    // The keys' ring, as the game draws it around a focused button.
+    private static void Ring(Rectangle r)
+    {
+        var inner = new Rectangle(r.X - 4, r.Y - 4, r.Width + 8, r.Height + 8);
+        Raylib.DrawRectangleRoundedLinesEx(inner, 0.3f, 8, 4f, UiDrawer.RingLight);
     }
 }

@@ -81,6 +81,28 @@ public sealed class SaveWarningTests : IDisposable
         Assert.True(result!.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
     }
 
+    // A player without a mouse answers the prompt too: down moves the ring to QUIT ANYWAY, Enter presses it.
+    [Fact]
+    public void The_prompt_answers_the_keys()
+    {
+        Assert.True(GameProcess.HasTool("xdotool"), "xdotool is missing (apt-get install xdotool); .ci/run installs it");
+        using var display = new VirtualDisplay();
+        GameProcess.Result? result = null;
+        var game = Task.Run(() => result = GameProcess.Run(new[] { "--data-dir", _data },
+            environment: new Dictionary<string, string?> { ["DISPLAY"] = display.Name, ["WAYLAND_DISPLAY"] = null }, timeoutSeconds: 90));
+        Assert.True(display.RequestClose("Tape Runner", TimeSpan.FromSeconds(60)), "the window did not appear");
+        Assert.False(game.Wait(TimeSpan.FromSeconds(3)), "the game quit at the first close although its progress was not saved");
+        var keys = System.Diagnostics.Process.Start(new System.Diagnostics.ProcessStartInfo("sh")
+        {
+            ArgumentList = { "-c", "w=$(xdotool search --sync --name 'Tape Runner' | head -n 1); xdotool mousemove --window \"$w\" 5 5; xdotool key --delay 300 Down Return" },
+            Environment = { ["DISPLAY"] = display.Name },
+            UseShellExecute = false,
+        })!;
+        Assert.True(keys.WaitForExit(30_000), "xdotool did not finish");
+        Assert.True(game.Wait(TimeSpan.FromSeconds(60)), "Down and Enter did not quit from the prompt");
+        Assert.True(result!.ExitCode == 0, $"exit {result.ExitCode}\n{result.Errors}");
+    }
+
     [Fact]
     public void Once_a_save_lands_again_the_warning_goes_and_closing_quits_at_once()
     {
