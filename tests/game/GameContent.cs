@@ -54,6 +54,20 @@ public sealed class GameWorld : IDisposable
         });
     }
 
+    private GameWorld(string root)
+    {
+        Root = root;
+        Host = new Brennic.Engine.Hosting.HeadlessHost(new Brennic.Engine.WorldOptions
+        {
+            ContentRoot = Path.Combine(root, "content"),
+            DataDirectory = DataFolder,
+            RethrowCallbackErrors = true,
+        });
+    }
+
+    /// <summary>A new world on the content and data folder of one whose host was disposed: the game started again.</summary>
+    public static GameWorld Reusing(string root) => new(root);
+
     public string Root { get; }
     public string DataFolder => Path.Combine(Root, "data");
     public Brennic.Engine.Hosting.HeadlessHost Host { get; }

@@ -51,6 +51,8 @@ public static class GameStartup
     public static void ExpectStoredRecords(World world)
     {
         var stored = StoredSettings.Of(world);
-        if (!stored.IsOpen) stored.Expect(PreferencesJson.Record);
+        if (stored.IsOpen) return;
+        stored.Expect(PreferencesJson.Record);
+        stored.Expect(UnlocksJson.Record);
     }
 }
