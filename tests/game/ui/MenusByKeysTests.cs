@@ -42,8 +42,10 @@ public sealed class MenusByKeysTests : IDisposable
         var scene = _game.World.FindFirst<GameScene>()!;
         var focus = _game.World.Module<UiFocus>();
 
-        // The start screen: the play button first, up to the settings gear.
+        // The start screen: the play button first, up to the collection button, then the settings gear above it.
         Assert.Equal("Play Button", Focused);
+        Press(Key.ArrowUp);
+        Assert.Equal("Collection Button", Focused);
         Press(Key.ArrowUp);
         Assert.Equal("Settings Button", Focused);
         Assert.True(focus.Shown);
@@ -119,5 +121,34 @@ public sealed class MenusByKeysTests : IDisposable
         _input.Hold(new System.Numerics.Vector2(100, 700), 1).MoveHeld(new System.Numerics.Vector2(100, 650), 2).Release();
         _game.Host.Step(4);
         Assert.Equal(table.Translate("hint_steer"), caption.Text);
+    }
+
+    [Fact]
+    public void The_collection_card_is_walked_and_a_look_worn_with_the_keys()
+    {
+        GameStartup.Start(_game.World, SceneNames.GAME);
+        _game.Host.Step(3);
+        var scene = _game.World.FindFirst<GameScene>()!;
+        Press(Key.ArrowUp);
+        Assert.Equal("Collection Button", Focused);
+        Press(Key.Enter, 20);
+        Assert.IsType<CollectionPopupView>(scene.PopupController.ActivePopupView);
+
+        // Each look is a button the focus reaches: down the rows, left along them.
+        var reached = new HashSet<string?>();
+        for (int i = 0; i < 6; i++)
+        {
+            Press(Key.ArrowDown);
+            reached.Add(Focused);
+            for (int j = 0; j < 4; j++) { Press(Key.ArrowLeft); reached.Add(Focused); }
+        }
+        Assert.Contains("gun-classic", reached);
+        Assert.Contains("sleeve-classic", reached);
+        // Pressed with Enter, a look the player has is worn (and stored beside the record).
+        Assert.Equal("sleeve-classic", Focused);
+        Press(Key.Enter);
+        Assert.Contains("\"Sleeve\":\"sleeve-classic\"", Stored(UnlocksJson.Key));
+        Press(Key.Escape, 20);
+        Assert.Null(scene.PopupController.ActivePopupView);
     }
 }
