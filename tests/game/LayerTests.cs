@@ -21,7 +21,7 @@ public sealed class LayerTests
         ["economy"],
         ["chapters"],
         ["app"],
-        ["feel", "campaign"],
+        ["feel", "campaign", "unlocks"],
     ];
 
     [Fact]

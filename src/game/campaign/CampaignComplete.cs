@@ -27,8 +27,6 @@ public class CampaignComplete : Behaviour
     public TextLabel bestRowText = null!;
 
     private Action<LevelFinishedSignal>? _onFinished;
-    private Action<int, bool, Brennic.Engine.Entities.Transform?>? _onCrate;
-    private TrackEvents? _track;
     private CampaignRecord? _record;
 
     /// <summary>Whether the moment is on screen.</summary>
@@ -40,20 +38,10 @@ public class CampaignComplete : Behaviour
         _record = new CampaignRecord(StoredSettings.Of(World).Store);
         _onFinished = OnLevelFinished;
         if (_signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Subscribe(_onFinished);
-        _onCrate = OnCrate;
-        _track = Run.Of(World).Track;
-        _track.OnBoxValueComplete += _onCrate;
-    }
-
-    // A crate shot open (not the touch that ends the run) opens its row.
-    private void OnCrate(int value, bool levelComplete, Brennic.Engine.Entities.Transform? row)
-    {
-        if (!levelComplete) _record?.CountRowOpened();
     }
 
     protected override void OnDestroyed()
     {
-        if (_track is not null && _onCrate is not null) _track.OnBoxValueComplete -= _onCrate;
         if (_onFinished is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Unsubscribe(_onFinished);
     }
 

@@ -5,7 +5,7 @@ namespace Brennic.Game;
 
 /// <summary>
 /// What the campaign-complete moment tells, kept in the stored settings beside the game's record
-/// (which stays as it is): levels finished, coins banked and rows opened since these were first counted, and
+/// (which stays as it is): levels finished and coins banked since these were first counted, and
 /// whether the moment was shown. A value that does not read as a whole number counts as 0.
 /// </summary>
 public sealed class CampaignRecord
@@ -13,7 +13,6 @@ public sealed class CampaignRecord
     public const string FinishedKey = "Campaign.Finished";
     public const string CoinsKey = "Campaign.Coins";
     public const string CompleteKey = "Campaign.Complete";
-    public const string RowsKey = "Campaign.Rows";
 
     private readonly ISettingsStore _store;
 
@@ -23,10 +22,6 @@ public sealed class CampaignRecord
     public long Coins => Read(CoinsKey);
     public bool Complete => _store.GetString(CompleteKey) == "1";
 
-    /// <summary>Crates shot open in the end fields over all runs: each opens its row for the hand.</summary>
-    public long Rows => Read(RowsKey);
-
-    public void CountRowOpened() => Write(RowsKey, Saturating(Rows, 1));
 
     /// <summary>Counts a finished level and what it banked.</summary>
     public void CountFinished(int banked)

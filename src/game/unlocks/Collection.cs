@@ -37,7 +37,7 @@ public sealed class Collection
         => look.IsFree || _state.Owned.Contains(look.id) || (look.chapter > 0 && ChapterFinished(look.chapter)) || (look.rows > 0 && Rows >= look.rows);
 
     /// <summary>Rows opened in the end fields over all runs.</summary>
-    public long Rows => new CampaignRecord(_store).Rows;
+    public long Rows => RowsOpened.Read(_store);
 
     /// <summary>Whether chapter <paramref name="number"/>'s last level was finished: the stored level number is past it.</summary>
     public bool ChapterFinished(int number)

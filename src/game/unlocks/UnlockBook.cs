@@ -3,9 +3,6 @@ using Brennic.Engine.Math;
 
 namespace Brennic.Game;
 
-/// <summary>What a look changes: the tape (strips, the stretched tape, the rolls), the gun, the sleeve.</summary>
-public enum UnlockSlot { Tape, Gun, Sleeve }
-
 /// <summary>
 /// Every look a player can collect (<c>Configs/Unlocks</c>): per slot, its name term, colours and
 /// (for tape) pattern, and how it is had: free from the start, earned at a milestone (a chapter

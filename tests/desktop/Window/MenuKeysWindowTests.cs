@@ -37,7 +37,8 @@ public sealed class MenuKeysWindowTests : IDisposable
         using (var window = new DrivenWindow(Path.Combine(_temp, "data")))
         {
             QuickInputTests.WaitForStartScreen(window);
-            Keys(window, "Up", "Return");
+            // Up twice on the start screen: past the collection button to the gear.
+            Keys(window, "Up", "Up", "Return");
             window.WaitFor("the settings card from the start screen", CardWithRingOnClose);
             window.Key("F12");
             window.WaitForPictures(1);

@@ -72,7 +72,7 @@ public sealed class CollectionTests : IDisposable
     public void A_look_is_had_free_at_its_milestone_or_once_bought(string id, int level, int rows, bool has)
     {
         var c = Start(level);
-        StoredSettings.Of(_game.World).Store.SetString(CampaignRecord.RowsKey, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        StoredSettings.Of(_game.World).Store.SetString(RowsOpened.Key, rows.ToString(System.Globalization.CultureInfo.InvariantCulture));
         Assert.Equal(has, c.Has(Look(c, id)));
     }
 

@@ -9,5 +9,8 @@ public class HomeView : BaseView
         => Scene.PopupController.ShowPopupView(nameof(SettingsPopupView), (Action<BasePopupView>?)null);
 
     public void OnCollectionButtonClicked()
-        => Scene.PopupController.ShowPopupView(nameof(CollectionPopupView), (Action<BasePopupView>?)null);
+        => Scene.PopupController.ShowPopupView(CollectionPopup, (Action<BasePopupView>?)null);
+
+    /// <summary>The collection card's key in the scene's popup table (the card itself is the unlocks' own).</summary>
+    public const string CollectionPopup = "CollectionPopupView";
 }

@@ -3,11 +3,15 @@ using Brennic.Engine.Storage;
 
 namespace Brennic.Game;
 
+/// <summary>What a look changes: the tape (strips, the stretched tape, the rolls), the gun, the sleeve.</summary>
+public enum UnlockSlot { Tape, Gun, Sleeve }
+
 /// <summary>
 /// The player's collection as the stored settings keep it beside the record, under <see cref="Key"/>:
 /// <c>{"owned":["tape-mint"],"Tape":"tape-mint","Gun":"gun-classic","Sleeve":"sleeve-classic"}</c>
 /// (bought looks, and the one worn in each slot). Looks earned at milestones are not stored: they
-/// follow the progress. The settings file's rules hold for it: a value that does not read back whole
+/// follow the progress (the looks themselves are the unlocks' own, `src/game/unlocks`). It lives with the
+/// record's own format so start-up can register it; the settings file's rules hold for it: a value that does not read back whole
 /// makes the file damaged (kept aside, the backup used).
 /// </summary>
 public static class UnlocksJson

@@ -1,0 +1,42 @@
+using Brennic.Engine.Entities;
+using Brennic.Engine.Storage;
+
+namespace Brennic.Game;
+
+/// <summary>
+/// Counts the rows opened in the end fields over all runs, beside the record (key <see cref="Key"/>):
+/// each crate shot open opens its row for the hand (the touch that ends a run is not counted). Looks
+/// earned by rows read it (<see cref="Collection"/>).
+/// </summary>
+public class RowsOpened : Behaviour
+{
+    public const string Key = "Progress.Rows";
+
+    private Action<int, bool, Transform?>? _onCrate;
+    private TrackEvents? _track;
+
+    /// <summary>The count as stored; a value that does not read as a whole number counts as 0.</summary>
+    public static long Read(ISettingsStore store)
+        => long.TryParse(store.GetString(Key), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long v) ? v : 0;
+
+    protected override void OnEnabled()
+    {
+        _onCrate ??= OnCrate;
+        _track = Run.Of(World).Track;
+        _track.OnBoxValueComplete += _onCrate;
+    }
+
+    protected override void OnDisabled()
+    {
+        if (_track is not null && _onCrate is not null) _track.OnBoxValueComplete -= _onCrate;
+        _track = null;
+    }
+
+    private void OnCrate(int value, bool levelComplete, Transform? row)
+    {
+        if (levelComplete) return;
+        var store = StoredSettings.Of(World).Store;
+        long n = Read(store);
+        if (n < long.MaxValue) store.SetString(Key, (n + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+}
