@@ -27,11 +27,21 @@ public sealed class QuickInputTests : IDisposable
         return PngImage.Read(shot);
     }
 
-    /// <summary>The start screen's orange TAP TO PLAY button is in the picture (a 540×960 window).</summary>
+    /// <summary>
+    /// The start screen's orange TAP TO PLAY button is in the picture (a 540×960 window): most of the
+    /// button's face is its orange, so a collected roll rolling past one point of it does not count.
+    /// </summary>
     internal static bool PlayButtonShown(PngImage png)
     {
-        var c = png[150, 420];
-        return c.R > 200 && c.G is > 130 and < 215 && c.B < 100;
+        int orange = 0, all = 0;
+        for (int y = 395; y <= 445; y += 10)
+            for (int x = 140; x <= 400; x += 20)
+            {
+                var c = png[x, y];
+                all++;
+                if (c.R > 200 && c.G is > 130 and < 215 && c.B < 100) orange++;
+            }
+        return orange * 2 > all;
     }
 
     /// <summary>The start screen is up: its play button is in the window.</summary>
