@@ -162,7 +162,8 @@ public class MomentEffects : Behaviour
             var colour = good ? Good : Bad;
             if (bursts != null) bursts.Play(at + Vector3.UnitY * 1.5f, colour, 40, speed: 6f, gravity: 4f, size: 0.3f, lifetime: 0.7f, spread: 90f);
             string name = gate.gateData != null ? Translations.Of(World).Table.Translate(gate.gateData.gateName) : "";
-            ShowBig($"{name} {AmountFormat.Signed(gate.totalAmount)}".Trim(), colour);
+            // The triangle as on the gate's pane, so the banner tells good from bad without its colour too.
+            ShowBig($"{AmountFormat.Mark(gate.totalAmount)} {name} {AmountFormat.Signed(gate.totalAmount)}".Replace("  ", " "), colour);
             StartFlash(gate);
             var pivot = _gameManager?.playerController.tapeGun.recoilPivot;
             if (pivot != null) _pops.Start(pivot, 0.18f, 0.25f);

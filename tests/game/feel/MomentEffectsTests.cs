@@ -31,10 +31,10 @@ public sealed class MomentEffectsTests : IDisposable
     }
 
     [Theory]
-    [InlineData(3, true, "DAMAGE +3")]
-    [InlineData(-2, true, "DAMAGE -2")]
-    [InlineData(0, true, "DAMAGE 0")]
-    [InlineData(4, false, "+4")]
+    [InlineData(3, true, "▲ DAMAGE +3")]
+    [InlineData(-2, true, "▼ DAMAGE -2")]
+    [InlineData(0, true, "▲ DAMAGE 0")]
+    [InlineData(4, false, "▲ +4")]
     public void A_passed_gate_shows_its_name_and_value_big_for_a_moment(int value, bool named, string shown)
     {
         Start();

@@ -19,6 +19,12 @@ internal static class AmountFormat
         return slot ??= value.ToString(CultureInfo.InvariantCulture);
     }
 
+    /// <summary>
+    /// The shape a gate's value wears beside its colour and sign: up for a gate that helps (0 and above,
+    /// the green pane), down for one that hurts. The gate's panes carry the same marks in content.
+    /// </summary>
+    public static string Mark(int value) => value < 0 ? "▼" : "▲";
+
     /// <summary>"+{0}" above zero, otherwise "{0}" (zero reads "0", negatives keep their minus sign).</summary>
     public static string Signed(int value)
     {
