@@ -14,7 +14,9 @@ public sealed class WindowTests : IDisposable
     public void Gallery_draws_lit_shapes_text_and_interface()
     {
         var shot = Path.Combine(_temp, "shots", "gallery.png");
-        var r = GameProcess.Run(new[] { "--scene", "Gallery", "--frames", "60", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data") }, window: true);
+        // Fixed steps: the 60th step's picture however long the frames took (a busy machine's frames run
+        // several steps each, and the shapes turn further).
+        var r = GameProcess.Run(new[] { "--scene", "Gallery", "--frames", "60", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(_temp, "data") }, window: true);
         Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
         var png = PngImage.Read(shot);
         Assert.Equal((540, 960), (png.Width, png.Height));
