@@ -20,7 +20,7 @@ public class CampaignComplete : Behaviour
     [Injected] private LevelLoaderSystem _levels = null!;
     [Injected] private IHyperCasualPreferencesManager _preferences = null!;
 
-    /// <summary>The panel, off until shown.</summary>
+    /// <summary>The panel; its canvas is off until shown (as the views' are).</summary>
     public Entity panel = null!;
     public TextLabel levelsText = null!;
     public TextLabel coinsText = null!;
@@ -30,11 +30,13 @@ public class CampaignComplete : Behaviour
     private CampaignRecord? _record;
 
     /// <summary>Whether the moment is on screen.</summary>
-    public bool Showing => panel != null && panel.ActiveSelf;
+    public bool Showing => Canvas is { Enabled: true };
+
+    private Canvas? Canvas => panel != null ? panel.GetComponent<Canvas>() : null;
 
     protected override void OnCreated()
     {
-        if (panel != null) panel.SetActive(false);
+        if (Canvas is { } canvas) canvas.Enabled = false;
         _record = new CampaignRecord(StoredSettings.Of(World).Store);
         _onFinished = OnLevelFinished;
         if (_signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Subscribe(_onFinished);
@@ -61,7 +63,7 @@ public class CampaignComplete : Behaviour
         levelsText.Text = Line("campaign_levels", Math.Max(record.Finished, _levels.Count));
         coinsText.Text = Line("campaign_coins", record.Coins);
         bestRowText.Text = Line("campaign_best_row", BestRow(_preferences.HighScoreTable));
-        panel.SetActive(true);
+        if (Canvas is { } canvas) canvas.Enabled = true;
     }
 
     /// <summary>The row the stored best distance into the end field reaches (0 before the first row).</summary>
@@ -71,6 +73,6 @@ public class CampaignComplete : Behaviour
     /// <summary>Bound to the panel's button.</summary>
     public void Hide()
     {
-        if (panel != null) panel.SetActive(false);
+        if (Canvas is { } canvas) canvas.Enabled = false;
     }
 }

@@ -43,6 +43,11 @@ public sealed class CampaignTests : IDisposable
         float best = Prefs.HighScoreTable;
         Finish(scene, 7);
         Assert.True(Moment.Showing);
+        // Drawn over everything else: its lines are among the shown elements, after the finished popup's.
+        var shown = new List<Brennic.Engine.Entities.Component>();
+        _game.World.Module<Brennic.Engine.UI.CanvasList>().Collect(shown, new List<Brennic.Engine.UI.Canvas>());
+        Assert.Contains(Moment.levelsText, shown);
+        Assert.True(shown.IndexOf(Moment.levelsText) > shown.FindLastIndex(c => c.Entity.GetComponentInParent<LevelFinishedPopupView>() != null));
         Assert.Equal("Levels played: 30", Moment.levelsText.Text);     // two finished, but the campaign is thirty
         Assert.StartsWith("Coins earned: ", Moment.coinsText.Text);
         Assert.Equal($"Best row reached: {CampaignComplete.BestRow(best)}", Moment.bestRowText.Text);
