@@ -38,6 +38,9 @@ public sealed record WorldOptions
 public sealed class World : IDisposable
 {
     private readonly Dictionary<Type, IWorldModule> _modules = new();
+
+    /// <summary>The entity list scene injection fills, kept here between injections so a level's thousand entities are listed without a new list.</summary>
+    internal List<Entity>? InjectionScratch;
     private readonly List<IWorldModule> _moduleOrder = new();
 
     public World(WorldOptions? options = null)
@@ -102,7 +105,6 @@ public sealed class World : IDisposable
     public T Module<T>() where T : class, IWorldModule, new()
     {
         if (Slot<T>() is { } found) return found;
-        if (_modules.TryGetValue(typeof(T), out var m)) return (T)m;
         var made = new T();
         Keep(made);
         made.Attach(this);
@@ -110,7 +112,7 @@ public sealed class World : IDisposable
     }
 
     public T? ModuleIfAttached<T>() where T : class, IWorldModule
-        => Slot<T>() ?? (_modules.TryGetValue(typeof(T), out var m) ? (T)m : null);
+        => Slot<T>();
 
     /// <summary>Installs a module made elsewhere (a host's own input source, say) under its type.</summary>
     public void AddModule<T>(T module) where T : class, IWorldModule
@@ -120,23 +122,13 @@ public sealed class World : IDisposable
         module.Attach(this);
     }
 
-    // Modules are asked for many times a frame: each type has a slot number of its own (the same in
-    // every world), so finding one is an array read.
-    private IWorldModule?[] _slots = new IWorldModule?[32];
-
     private T? Slot<T>() where T : class, IWorldModule
-    {
-        int i = TypeSlot<T>.Number;
-        return i < _slots.Length ? _slots[i] as T : null;
-    }
+        => _modules.TryGetValue(typeof(T), out var m) ? (T)m : null;
 
     private void Keep<T>(T module) where T : class, IWorldModule
     {
         _modules[typeof(T)] = module;
         _moduleOrder.Add(module);
-        int i = TypeSlot<T>.Number;
-        if (i >= _slots.Length) Array.Resize(ref _slots, System.Math.Max(i + 1, _slots.Length * 2));
-        _slots[i] = module;
     }
 
     /// <summary>First component of type T on an active entity, searching loaded scenes in load order, then kept entities; hierarchy order within.</summary>

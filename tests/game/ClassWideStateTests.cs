@@ -11,10 +11,9 @@ namespace Brennic.Game.Tests;
 /// </summary>
 public sealed class ClassWideStateTests
 {
-    // Process-wide on purpose, holding nothing of a world: numbers handed to types, counted under a lock.
+    // Process-wide on purpose, holding nothing of a world: the count of assemblies already searched for content types.
     private static readonly string[] Allowed =
     [
-        "engine/TypeSlot.cs: _count",
         "engine/Content/ContentTypes.cs: _seenAssemblyCount",
     ];
 

@@ -89,21 +89,19 @@ public sealed partial class Container
         finally { GiveScratch(entities); }
     }
 
-    // The list of entities to inject, kept between injections (a level is a thousand of them) and
-    // per thread, since worlds may be built on a worker; an injection inside another gets its own.
-    [ThreadStatic] private static List<Entity>? _scratch;
-
-    private static List<Entity> TakeScratch()
+    // The list of entities to inject is kept by the world between injections (a level is a thousand
+    // of them); an injection inside another gets its own, and a container with no world a new one.
+    private List<Entity> TakeScratch()
     {
-        var list = _scratch ?? new List<Entity>();
-        _scratch = null;
+        var list = _world?.InjectionScratch ?? new List<Entity>();
+        if (_world is not null) _world.InjectionScratch = null;
         return list;
     }
 
-    private static void GiveScratch(List<Entity> list)
+    private void GiveScratch(List<Entity> list)
     {
         list.Clear();
-        _scratch = list;
+        if (_world is not null) _world.InjectionScratch = list;
     }
 
     private void InjectEntities(List<Entity> entities, HashSet<object>? skip)

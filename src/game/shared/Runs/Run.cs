@@ -15,7 +15,7 @@ namespace Brennic.Game;
 public sealed class Run
 {
     // Indexed by each part type's slot number: a part is found with an array read.
-    private object?[] _parts = new object?[16];
+    private readonly Dictionary<Type, object> _parts = new();
 
     internal Run(World world, int number)
     {
@@ -32,11 +32,9 @@ public sealed class Run
     /// <summary>The run's part of type <typeparamref name="T"/>, made on first use.</summary>
     public T Part<T>() where T : class, new()
     {
-        int i = TypeSlot<T>.Number;
-        if (i < _parts.Length && _parts[i] is T part) return part;
-        if (i >= _parts.Length) Array.Resize(ref _parts, System.Math.Max(i + 1, _parts.Length * 2));
+        if (_parts.TryGetValue(typeof(T), out var part)) return (T)part;
         var made = new T();
-        _parts[i] = made;
+        _parts[typeof(T)] = made;
         return made;
     }
 
