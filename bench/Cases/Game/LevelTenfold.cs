@@ -9,15 +9,16 @@ using Brennic.Game;
 namespace Brennic.Bench.Cases;
 
 /// <summary>
-/// The steady frame on a level with ten times the entities of the longest one: Level 5's road, items
-/// and scenery repeated along the road until the level holds ten times as many entities (the finish
-/// after the last copy), played by the bot. The same world
+/// The steady frame on a level with ten (or a hundred) times the entities of the longest one: Level
+/// 5's road, items and scenery repeated along the road until the level holds that many times as many
+/// entities (the finish after the last copy), played by the bot. The same world
 /// first plays the plain Level 5 for the same frames (the peer); ratio= is the tenfold median over
 /// the peer's, so it shows what content off the screen costs.
 /// </summary>
 public abstract class LevelTenfoldCase : IBenchCase
 {
-    public const int Times = 10;
+    /// <summary>How many times Level 5's entities the level holds.</summary>
+    protected virtual int Times => 10;
     private const int Warmup = 300, Measured = 900;
 
     private GameSession? _game;
@@ -144,4 +145,18 @@ public sealed class LevelTenfoldWindow : LevelTenfoldCase
 {
     protected override bool Window => true;
     public override string Name => "level-10x-window";
+}
+
+public sealed class LevelHundredfoldHeadless : LevelTenfoldCase
+{
+    protected override bool Window => false;
+    protected override int Times => 100;
+    public override string Name => "level-100x";
+}
+
+public sealed class LevelHundredfoldWindow : LevelTenfoldCase
+{
+    protected override bool Window => true;
+    protected override int Times => 100;
+    public override string Name => "level-100x-window";
 }

@@ -24,7 +24,7 @@ public abstract class StaticBatchingCase : IBenchCase
         _game = new GameSession(level: 5, window: true, beforeStart: w =>
         {
             w.Module<LaunchSettings>().StaticBatching = Batching;
-            if (Tenfold) LevelTenfoldCase.Repeat(w, LevelTenfoldCase.Times);
+            if (Tenfold) LevelTenfoldCase.Repeat(w, 10);
         });
     }
 
