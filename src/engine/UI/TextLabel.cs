@@ -21,6 +21,8 @@ public abstract class TextLabel : Behaviour, IFadeTarget
     [Saved] private TextVerticalAlign verticalAlignment = TextVerticalAlign.Middle;
     [Saved] private bool bold;
     [Saved] private bool wrap = true;
+    // Wrapped lines about even (a hint under a button), not a full line and a stray word.
+    [Saved] private bool balance;
     public bool richText = true;
 
     /// <summary>Normal distance between lines as a multiple of the font size.</summary>
@@ -50,6 +52,7 @@ public abstract class TextLabel : Behaviour, IFadeTarget
     public TextVerticalAlign VerticalAlignment { get => verticalAlignment; set => verticalAlignment = value; }
     public bool Bold { get => bold; set => bold = value; }
     public bool Wrap { get => wrap; set => wrap = value; }
+    public bool Balance { get => balance; set => balance = value; }
 
     public float Alpha
     {
@@ -66,7 +69,7 @@ public abstract class TextLabel : Behaviour, IFadeTarget
         get
         {
             GetBox(out float w, out float h, out float unit);
-            var style = new TextStyle(fontSize * unit, color, bold, alignment, verticalAlignment, wrap, richText, lineSpacing, unit);
+            var style = new TextStyle(fontSize * unit, color, bold, alignment, verticalAlignment, wrap, richText, lineSpacing, unit, balance);
             var measurer = UiScreen.Of(World).Measurer;
             if (!ReferenceEquals(_builtText, text) || _builtStyle != style || _builtW != w || _builtH != h || !ReferenceEquals(_builtMeasurer, measurer))
             {

@@ -17,7 +17,11 @@ namespace Brennic.Engine.UI;
 /// Anything else in angle brackets is shown as written. The normal line height is the font size times
 /// the line spacing; a block is as tall as its line advances plus one normal line. Wrapping breaks at
 /// the last space that fits, or between characters when a word (or a run of CJK text) is wider than
-/// the box. Layouts are rebuilt only when something changes. A rebuild keeps the run strings it can:
+/// the box. A list written on one line with " · " between its phrases (a space, a middle dot, a space)
+/// breaks at the last separator that fits before any other space, and the separator goes with the
+/// break, so a phrase is not torn across lines. With <see cref="TextStyle.Balance"/> a line that
+/// wraps takes as few lines as in the full box but as narrow as that allows, so its lines come out
+/// about even instead of a full line and a stray word. Layouts are rebuilt only when something changes. A rebuild keeps the run strings it can:
 /// a run that is the whole text is the text itself, and a run whose characters the last build had
 /// reuses that build's string, so a label that only moves, grows or fades lays out without garbage;
 /// only a run with new characters allocates its string.
@@ -222,31 +226,73 @@ public sealed class TextLayout
                 _lines.Add(new VisualLine { Start = hard.Start, End = hard.End, Align = hard.Align, Advance = hard.Advance });
                 continue;
             }
-            int start = hard.Start;
-            int lastSpace = -1;
-            float x = 0;
-            for (int i = hard.Start; i < hard.End; i++)
+            float width = boxWidth;
+            if (style.Balance)
             {
-                char c = _glyphs[i].C;
-                float w = GlyphWidth(i, style.Size, measurer);
-                if (c == ' ') { lastSpace = i; x += w; continue; }
-                if (x + w > boxWidth && i > start)
+                // The narrowest width that still takes no more lines than the box's own width does.
+                int lines = BreakLine(hard, width, style.Size, measurer, emit: false);
+                if (lines > 1)
                 {
-                    int end, next;
-                    if (lastSpace >= start) { end = lastSpace; next = lastSpace + 1; }
-                    else { end = i; next = i; }
-                    while (end > start && _glyphs[end - 1].C == ' ') end--;
-                    _lines.Add(new VisualLine { Start = start, End = end, Align = hard.Align, Advance = hard.Advance });
-                    start = next;
-                    lastSpace = -1;
-                    x = 0;
-                    for (int k = start; k <= i; k++) x += GlyphWidth(k, style.Size, measurer);
-                    continue;
+                    float narrow = 0;
+                    for (int step = 0; step < 14; step++)
+                    {
+                        float mid = (narrow + width) * 0.5f;
+                        if (BreakLine(hard, mid, style.Size, measurer, emit: false) <= lines) width = mid;
+                        else narrow = mid;
+                    }
                 }
-                x += w;
             }
-            _lines.Add(new VisualLine { Start = start, End = hard.End, Align = hard.Align, Advance = hard.Advance });
+            BreakLine(hard, width, style.Size, measurer, emit: true);
         }
+    }
+
+    // A space, a middle dot and a space: the separator between the phrases of a list on one line.
+    private bool IsPhraseBreak(int i, int end)
+        => i + 2 < end && _glyphs[i].C == ' ' && _glyphs[i + 1].C == '\u00B7' && _glyphs[i + 2].C == ' ';
+
+    /// <summary>
+    /// Breaks one hard line into lines no wider than <paramref name="width"/>: at the last phrase
+    /// separator that fits (which the break takes away), else the last space, else between characters.
+    /// Adds them when <paramref name="emit"/>; returns how many there are.
+    /// </summary>
+    private int BreakLine(in HardLine hard, float width, float size, ITextMeasurer measurer, bool emit)
+    {
+        int count = 0;
+        int start = hard.Start;
+        int lastSpace = -1, lastPhrase = -1;
+        float x = 0;
+        for (int i = hard.Start; i < hard.End; i++)
+        {
+            char c = _glyphs[i].C;
+            float w = GlyphWidth(i, size, measurer);
+            if (c == ' ')
+            {
+                lastSpace = i;
+                if (IsPhraseBreak(i, hard.End)) lastPhrase = i;
+                x += w;
+                continue;
+            }
+            if (x + w > width && i > start)
+            {
+                int end, next;
+                if (lastPhrase >= start) { end = lastPhrase; next = lastPhrase + 3; }
+                else if (lastSpace >= start) { end = lastSpace; next = lastSpace + 1; }
+                else { end = i; next = i; }
+                while (end > start && _glyphs[end - 1].C == ' ') end--;
+                if (emit) _lines.Add(new VisualLine { Start = start, End = end, Align = hard.Align, Advance = hard.Advance });
+                count++;
+                start = next;
+                lastSpace = -1; lastPhrase = -1;
+                x = 0;
+                for (int k = start; k <= i; k++) x += GlyphWidth(k, size, measurer);
+                // A break at the separator before this dot takes the dot and the space after it too.
+                if (next > i) i = next - 1;
+                continue;
+            }
+            x += w;
+        }
+        if (emit) _lines.Add(new VisualLine { Start = start, End = hard.End, Align = hard.Align, Advance = hard.Advance });
+        return count + 1;
     }
 
     private void Emit(in TextStyle style, float natural, float boxWidth, float boxHeight, ITextMeasurer measurer)

@@ -9,7 +9,10 @@ namespace Brennic.Engine.UI;
 /// </summary>
 public readonly record struct TextRun(string Text, float X, float Y, float Width, float Size, bool Bold, Color Color, int Line);
 
-/// <summary>Everything that shapes a layout besides the text and the box.</summary>
+/// <summary>
+/// Everything that shapes a layout besides the text and the box. <see cref="Balance"/>: a wrapped
+/// line's lines are made about even (<see cref="TextLayout"/>).
+/// </summary>
 public readonly record struct TextStyle(
     float Size,
     Color Color,
@@ -19,4 +22,5 @@ public readonly record struct TextStyle(
     bool Wrap,
     bool RichText,
     float LineSpacing,
-    float UnitScale);
+    float UnitScale,
+    bool Balance = false);

@@ -8,10 +8,10 @@ public sealed class TextLayoutRulesTests
 {
     private static TextLayout Lay(string text, float width = 100, float height = 0, TextAlign align = TextAlign.Left,
         TextVerticalAlign vertical = TextVerticalAlign.Top, bool wrap = true, bool rich = true, float unitScale = 1f, Color? color = null,
-        float lineSpacing = 1.2f)
+        float lineSpacing = 1.2f, bool balance = false)
     {
         var layout = new TextLayout();
-        var style = new TextStyle(20, color ?? Color.White, false, align, vertical, wrap, rich, lineSpacing, unitScale);
+        var style = new TextStyle(20, color ?? Color.White, false, align, vertical, wrap, rich, lineSpacing, unitScale, balance);
         layout.Build(text, style, width, height, FixedAdvanceMeasurer.Default);
         return layout;
     }
@@ -106,6 +106,13 @@ public sealed class TextLayoutRulesTests
         { "abcdefgh", 0, "abcdefgh" },                     // no width: no wrapping
         { "abc", 5, "a\nb\nc" },                            // narrower than a character: one a line, none empty
         { " abcdefgh", 55, "\nabcde\nfgh" },               // the break at a leading space: the long word starts a line of its own
+        // A list with " · " between its phrases breaks at a separator before any other space, and
+        // the separator goes with the break.
+        { "ab cd · ef gh", 100, "ab cd\nef gh" },
+        { "abcd · ef", 50, "abcd\nef" },                   // the dot itself overflows
+        { "ab cd ef · gh", 50, "ab cd\nef\ngh" },          // a phrase wider than the box breaks at its spaces
+        { "ab·cd ef", 55, "ab·cd\nef" },                   // a dot without spaces is a character
+        { "ab · cd · ef", 0, "ab · cd · ef" },             // no wrap: the separators stay
     };
 
     [Theory]
@@ -118,6 +125,17 @@ public sealed class TextLayoutRulesTests
         Assert.Equal(lines.Split('\n').Max(l => l.Length) * 10f, layout.Width);
         Assert.Equal(24f * layout.LineCount, layout.Height, 3);
     }
+
+    [Theory]
+    [InlineData("one two three four five", 200, false, "one two three four\nfive")]
+    [InlineData("one two three four five", 200, true, "one two three\nfour five")]
+    [InlineData("ab steer · cd choose · ef play · gh pause", 350, false, "ab steer · cd choose · ef play\ngh pause")]
+    [InlineData("ab steer · cd choose · ef play · gh pause", 350, true, "ab steer · cd choose\nef play · gh pause")]
+    [InlineData("one two", 200, true, "one two")]                                  // fits: one line
+    // Three lines already as even as three lines can be: narrower would need a fourth.
+    [InlineData("one two three four five six seven eight nine ten eleven", 200, true, "one two three four\nfive six seven eight\nnine ten eleven")]
+    public void Balanced_wrapping_keeps_the_line_count_and_evens_the_lines(string text, float width, bool balance, string lines)
+        => Assert.Equal(lines, Lay(text, width: width, align: TextAlign.Center, balance: balance).PlainText);
 
     [Fact]
     public void Closing_style_tags_go_back_to_the_style_and_tag_colours_keep_its_alpha()
