@@ -191,6 +191,8 @@ def main():
     write_png(UI / "coin.png", 96, 96, coin(96), CONTENT)
     write_png(UI / "gear.png", 128, 128, gear(128), CONTENT)
     write_png(UI / "hand.png", 128, 160, hand(128, 160), CONTENT)
+    # A key cap: the steering hint's arrow keys (the arrow is a text on it).
+    write_png(UI / "key.png", 128, 128, shape(128, 128, 26, 14), CONTENT)
     write_png(UI / "glow.png", 96, 96, soft_dot(96), CONTENT)
     write_png(UI / "fade.png", 8, 64, vertical_fade(8, 64), CONTENT)
     for i, s in enumerate(SKIES, start=1):

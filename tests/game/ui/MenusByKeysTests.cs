@@ -103,24 +103,30 @@ public sealed class MenusByKeysTests : IDisposable
         Assert.NotSame(scene, _game.World.FindFirst<GameScene>());
     }
 
-    // The first run's steering hint says how to steer with what the player holds, and follows a change of device.
+    // The first run's steering hint says and shows how to steer with what the player holds, and
+    // follows a change of device: arrow keys, a stick, the hand dragging.
     [Fact]
-    public void The_steering_hint_names_the_device_used_last()
+    public void The_steering_hint_names_and_pictures_the_device_used_last()
     {
         GameStartup.Start(_game.World, SceneNames.GAME);
         _game.Host.Step(3);
         Press(Key.Enter, 10);
-        var caption = _game.World.FindFirst<FirstRunHints>()!.Entity.Find("Steer Hint/Caption")!.GetComponent<TextLabel>()!;
+        var hint = _game.World.FindFirst<FirstRunHints>()!.Entity.Find("Steer Hint")!;
+        var caption = hint.Find("Caption")!.GetComponent<TextLabel>()!;
         var table = Translations.Of(_game.World).Table;
+        string Shown() => string.Join(" ", new[] { "Hand", "Keys", "Stick" }.Where(p => hint.Find(p)!.ActiveInHierarchy));
         Assert.Equal(table.Translate("hint_steer_keys"), caption.Text);
+        Assert.Equal("Keys", Shown());
 
         _pad = true;
         Press(Key.ArrowDown);
         Assert.Equal(table.Translate("hint_steer_pad"), caption.Text);
+        Assert.Equal("Stick", Shown());
 
         _input.Hold(new System.Numerics.Vector2(100, 700), 1).MoveHeld(new System.Numerics.Vector2(100, 650), 2).Release();
         _game.Host.Step(4);
         Assert.Equal(table.Translate("hint_steer"), caption.Text);
+        Assert.Equal("Hand", Shown());
     }
 
     [Fact]

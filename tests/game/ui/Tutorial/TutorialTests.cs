@@ -40,6 +40,40 @@ public sealed class TutorialTests : IDisposable
         Assert.Equal((start + 100f) / 2f, hand.LocalPosition.X, 1f);
     }
 
+    // The keys' and the stick's pictures keep time with the hand: the dot rides where the hand is, the
+    // arrow key on the side it heads to is held down, the stick leans that way.
+    [Fact]
+    public void The_steering_pictures_ride_with_the_hand_and_press_the_key_it_heads_to()
+    {
+        var hint = Place("Templates/Tutorial/HoldToMoveHint");
+        var hand = hint.Find("Hand")!.Transform;
+        var keyDot = hint.Find("Keys/Dot")!.Transform;
+        var stickDot = hint.Find("Stick/Dot")!.Transform;
+        var left = hint.Find("Keys/Left Key")!.GetComponent<UiImage>()!;
+        var right = hint.Find("Keys/Right Key")!.GetComponent<UiImage>()!;
+        var knob = hint.Find("Stick/Knob")!.Transform;
+        var swing = hint.GetComponent<SteerSwing>()!;
+        float rest = left.Transform.LocalPosition.Y, knobMiddle = knob.LocalPosition.X;
+
+        void Check(int heading)
+        {
+            Assert.Equal(hand.LocalPosition.X, keyDot.LocalPosition.X, 0.01f);
+            Assert.Equal(hand.LocalPosition.X, stickDot.LocalPosition.X, 0.01f);
+            var (held, free) = heading > 0 ? (right, left) : (left, right);
+            Assert.Equal(swing.heldColor, held.Color);
+            Assert.Equal(swing.keyColor, free.Color);
+            Assert.Equal(rest - swing.heldDrop, held.Transform.LocalPosition.Y, 0.01f);
+            Assert.Equal(rest, free.Transform.LocalPosition.Y, 0.01f);
+            Assert.Equal(knobMiddle + heading * swing.knobTravel, knob.LocalPosition.X, 2f);
+        }
+
+        _host.Step(1);
+        _host.StepSeconds(0.7);     // on its way right
+        Check(+1);
+        _host.StepSeconds(0.6);     // turned at 1 s, on its way back
+        Check(-1);
+    }
+
     [Fact]
     public void The_drag_hint_passes_its_marked_points_within_two_seconds_then_starts_over()
     {
