@@ -20,7 +20,7 @@ public static class Program
 
         if (args.Length == 0 || args.Contains("--help"))
         {
-            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types] [--alloc-steps]");
+            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types] [--alloc-steps] [--road-index-off]");
             return args.Length == 0 ? 2 : 0;
         }
         if (args.Contains("--list"))
@@ -30,6 +30,7 @@ public static class Program
         }
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         if (args.Contains("--alloc-steps")) Probe = new Brennic.Engine.Diagnostics.AllocationProbe();
+        RoadIndexOff = args.Contains("--road-index-off");
         var wanted = args.Contains("--all") ? cases.Select(c => c.Name).ToList() : args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         int exit = 0;
         foreach (var name in wanted)
@@ -97,6 +98,12 @@ public static class Program
     /// part allocates during the timed frames, printed under the case's line, largest first.
     /// </summary>
     public static Brennic.Engine.Diagnostics.AllocationProbe? Probe { get; private set; }
+
+    /// <summary>
+    /// With --road-index-off: game sessions run with the road index off (nothing sleeps, no look-up
+    /// by distance), the old way, to measure against in turn.
+    /// </summary>
+    public static bool RoadIndexOff { get; private set; }
 
     public static double Percentile(double[] sorted, double p)
     {

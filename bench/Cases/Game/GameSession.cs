@@ -27,6 +27,7 @@ internal sealed class GameSession : IDisposable
         ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
         World = new World(new WorldOptions { ContentRoot = content, DataDirectory = _data, RandomSeed = 1 });
         World.Loop.Probe = Program.Probe;
+        World.Module<Brennic.Engine.Loop.RoadIndex>().Enabled = !Program.RoadIndexOff;
         var store = new MemorySettingsStore();
         store.SetString("PreferencesData",
             "{\"music\":true,\"sound\":true,\"vibration\":true,\"level_index\":" + level.ToString(CultureInfo.InvariantCulture) +

@@ -29,6 +29,9 @@ public abstract class Behaviour : Component
     internal int _frameSlot = -1;
     internal int _lateSlot = -1;
     internal int _roadSlot = -1;
+    internal long _stamp;     // when it last started running: the place of its per-frame callbacks
+    internal bool _asleep;    // far from the road's focus (Loop.RoadIndex)
+    internal bool _idle;
 
     /// <summary>Whether the behaviour wants to run. It runs when enabled and its entity is active in the hierarchy.</summary>
     public bool Enabled
@@ -41,6 +44,31 @@ public abstract class Behaviour : Component
             if (!IsDestroyed && IsAttached) World.Lifecycle.Sync(this);
         }
     }
+
+    /// <summary>
+    /// While set, <see cref="OnFrame"/> and <see cref="OnLateFrame"/> are not called: for a behaviour
+    /// whose per-frame callbacks have nothing to do until something happens to it (a roll waiting for
+    /// the hand), so that a level full of them costs nothing per frame. Set it only while those
+    /// callbacks would do nothing: it keeps its place in the order of callbacks, so clearing it is as
+    /// if they had been called all along. Every other callback runs as ever.
+    /// </summary>
+    protected bool Idle
+    {
+        get => _idle;
+        set
+        {
+            if (_idle == value) return;
+            _idle = value;
+            if (!IsDestroyed && IsAttached) World.Lifecycle.IdleChanged(this);
+        }
+    }
+
+    /// <summary>
+    /// For a type marked <see cref="Loop.SleepsWhenFarAttribute"/>: whether it may go to sleep now
+    /// that it stands out of reach of the road's focus. One in the middle of something (fading back)
+    /// says no and is asked again each frame.
+    /// </summary>
+    protected internal virtual bool ReadyToSleep => true;
 
     /// <summary>Enabled and on an entity active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _running;

@@ -19,6 +19,9 @@ public sealed class Lifecycle
     private readonly List<Behaviour> _firstFramePending = new();
     private readonly List<Entity> _heldEntities = new();
     private int _holdDepth;
+    private long _lastStamp;
+    private Loop.RoadIndex? _road;
+    private bool IdleSkips => (_road ??= _world.Module<Loop.RoadIndex>()).Enabled;
 
     internal Lifecycle(World world) => _world = world;
 
@@ -115,25 +118,64 @@ public sealed class Lifecycle
     private void Register(Behaviour b)
     {
         var info = BehaviourTypeInfo.Of(b.GetType());
-        if (info.HasFrame)
+        // The order of the per-frame callbacks is the order behaviours started running in.
+        b._stamp = ++_lastStamp;
+        if (info.HasFrame || info.HasLateFrame)
         {
-            if (info.SleepsWhenFar) _world.Module<Loop.RoadIndex>().Add(b);
-            else _frame.Add(b, ref b._frameSlot);
+            if (info.SleepsWhenFar)
+            {
+                b._asleep = true;
+                _world.Module<Loop.RoadIndex>().Add(b);
+            }
+            else Show(b);
         }
-        if (info.HasLateFrame) _late.Add(b, ref b._lateSlot);
         if (!b._firstFrameDone) _firstFramePending.Add(b);
     }
 
     private void Unregister(Behaviour b)
     {
         if (b._roadSlot >= 0) _world.Module<Loop.RoadIndex>().Remove(b);
+        b._asleep = false;
+        Hide(b);
+    }
+
+    // Into the lists of the callbacks it has, unless it sleeps or idles; each at its own place.
+    private void Show(Behaviour b)
+    {
+        if (b._asleep || (b._idle && IdleSkips)) return;
+        var info = BehaviourTypeInfo.Of(b.GetType());
+        if (info.HasFrame) _frame.Add(b, ref b._frameSlot);
+        if (info.HasLateFrame) _late.Add(b, ref b._lateSlot);
+    }
+
+    private void Hide(Behaviour b)
+    {
         _frame.Remove(ref b._frameSlot);
         _late.Remove(ref b._lateSlot);
     }
 
-    /// <summary>The road index lets a behaviour's per-frame callback run again, or stop (it stays running).</summary>
-    internal void WakeFrame(Behaviour b) => _frame.Add(b, ref b._frameSlot);
-    internal void SleepFrame(Behaviour b) => _frame.Remove(ref b._frameSlot);
+    /// <summary>The road index lets a behaviour's per-frame callbacks run again, or stop (it stays running).</summary>
+    internal void WakeFrame(Behaviour b)
+    {
+        if (!b._running) return;
+        b._asleep = false;
+        Show(b);
+    }
+
+    internal void SleepFrame(Behaviour b)
+    {
+        if (!b._running) return;
+        b._asleep = true;
+        Hide(b);
+    }
+
+    /// <summary>A behaviour's own <see cref="Behaviour.Idle"/> changed.</summary>
+    internal void IdleChanged(Behaviour b)
+    {
+        if (!b._running || !IdleSkips) return;
+        if (b._idle) Hide(b);
+        else Show(b);
+    }
 
     // ---- frame steps ----
 
@@ -158,19 +200,18 @@ public sealed class Lifecycle
 
     private void RunList(BehaviourList list, Callback which)
     {
-        // Behaviours enabled during this pass start next frame (they also still owe their first frame).
-        int count = list.RawCount;
+        // Behaviours that start running during this pass get their callbacks from the next frame
+        // (they also still owe their first frame).
+        list.BeginPass(_lastStamp + 1);
         var probe = _world.Loop.Probe;
-        for (int i = 0; i < count; i++)
+        while (list.Next() is { } b)
         {
-            var b = list.At(i);
-            if (b is null || !b._firstFrameDone) continue;
+            if (!b._firstFrameDone) continue;
             if (probe is null) { Invoke(b, which); continue; }
             long start = Diagnostics.AllocationProbe.Now();
             Invoke(b, which);
             probe.Add(b.GetType(), (int)which, start);
         }
-        list.CompactIfNeeded();
     }
 
     internal enum Callback { Created, Enabled, FirstFrame, Frame, LateFrame, Disabled, Destroyed }

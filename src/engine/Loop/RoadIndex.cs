@@ -51,6 +51,24 @@ public sealed class RoadIndex : IWorldModule
 
     public static RoadIndex Of(World world) => world.Module<RoadIndex>();
 
+    private bool _enabled = true;
+
+    /// <summary>
+    /// Off, nothing sleeps and no behaviour idles (<see cref="Behaviour.Idle"/>): everything runs
+    /// every frame, the way it ran before the index, for comparing the two. Set it before anything runs.
+    /// </summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value) return;
+            if (_world is not null && (Count > 0 || _world.Lifecycle.RunningFrameCount > 0))
+                throw new InvalidOperationException("The road index is switched on or off before anything runs.");
+            _enabled = value;
+        }
+    }
+
     void IWorldModule.Attach(World world)
     {
         _world = world;
@@ -73,7 +91,8 @@ public sealed class RoadIndex : IWorldModule
         b._roadSlot = id;
         CellList(cell).Add(id);
         // Until a focus is known (or when it is), it wakes at once: nothing sleeps that may be seen.
-        if (!_anyFocus || (cell >= _lo && cell <= _hi)) Wake(id);
+        if (!_enabled || !_anyFocus || (cell >= _lo && cell <= _hi) || !b.ReadyToSleep) Wake(id);
+        else Watch(id);
     }
 
     internal void Remove(Behaviour b)
@@ -87,7 +106,6 @@ public sealed class RoadIndex : IWorldModule
         m.Behaviour = null;
         b._roadSlot = -1;
         _free.Push(id);
-        _world!.Lifecycle.SleepFrame(b);
     }
 
     private int NewSlot()
@@ -118,16 +136,22 @@ public sealed class RoadIndex : IWorldModule
     // _awake[at] is the member; the last one takes its place (the caller walks the list backwards).
     private void Sleep(int id, int at)
     {
-        ref var m = ref _members[id];
-        m.Awake = false;
-        m.Slept = true;
+        _members[id].Awake = false;
         _awake[at] = _awake[^1];
         _awake.RemoveAt(_awake.Count - 1);
+        Watch(id);
+        _world!.Lifecycle.SleepFrame(_members[id].Behaviour!);
+    }
+
+    // A sleeper is looked at again when its own transform is placed somewhere else.
+    private void Watch(int id)
+    {
+        ref var m = ref _members[id];
+        m.Slept = true;
         var t = m.Behaviour!.Transform;
         if (!_sleepersOn.TryGetValue(t, out var on)) _sleepersOn[t] = on = new List<int>(1);
         on.Add(id);
         t._roadSleepers++;
-        _world!.Lifecycle.SleepFrame(m.Behaviour!);
     }
 
     private void Unwatch(Transform t, int id)
@@ -159,6 +183,7 @@ public sealed class RoadIndex : IWorldModule
     /// <summary>Works out the awake stretch and wakes and puts to sleep what came into and left it.</summary>
     internal void Refresh()
     {
+        if (!_enabled) return;
         var world = _world!;
         var camera = Camera.MainOf(world);
         float? near = null, far = null;
@@ -182,7 +207,7 @@ public sealed class RoadIndex : IWorldModule
         for (int i = _awake.Count - 1; i >= 0; i--)
         {
             int id = _awake[i];
-            if (!Place(id, lo, hi)) Sleep(id, i);
+            if (!Place(id, lo, hi) && _members[id].Behaviour!.ReadyToSleep) Sleep(id, i);
         }
         // Sleepers placed somewhere else: to their new cell, and awake if that is within reach.
         if (_moved.Count > 0)

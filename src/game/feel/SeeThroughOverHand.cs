@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine.Cameras;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Math;
 using Brennic.Engine.Rendering;
 using Brennic.Engine.UI;
@@ -13,7 +14,14 @@ namespace Brennic.Game;
 /// The meshes it fades are this entity's own and its children's box-shaped ones; give them a
 /// transparent material (an opaque one may be combined into a static batch, which no tint reaches).
 /// Labels among the children fade with them. It only shows.
+/// <para>
+/// It sleeps far along the road from the camera and the hand (<see cref="SleepsWhenFarAttribute"/>),
+/// where it can stand between neither, but only once it is settled: the hand found (its first late
+/// frame ran), fully opaque again, and its meshes within half the index's reach behind of its own
+/// place, so nothing it would do is skipped.
+/// </para>
 /// </summary>
+[SleepsWhenFar]
 public class SeeThroughOverHand : Behaviour
 {
     /// <summary>How opaque it is drawn while in front of the hand.</summary>
@@ -27,6 +35,7 @@ public class SeeThroughOverHand : Behaviour
     private Transform? _hand;
     private MeshRenderer[] _handParts = Array.Empty<MeshRenderer>();
     private float _alpha = 1f;
+    private float _reach = float.PositiveInfinity;   // how far along the road its meshes stand from its own place
 
     /// <summary>How opaque it is drawn now.</summary>
     public float Alpha => _alpha;
@@ -36,7 +45,18 @@ public class SeeThroughOverHand : Behaviour
         _meshes = Entity.GetComponentsInChildren<MeshRenderer>().ToArray();
         _colours = _meshes.Select(m => m.Color).ToArray();
         _labels = Entity.GetComponentsInChildren<TextLabel>().ToArray();
+        float z = Transform.Position.Z;
+        _reach = 0f;
+        foreach (var mesh in _meshes)
+        {
+            var m = mesh.ShapeToWorld;
+            float half = 0.5f * (MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
+            _reach = MathF.Max(_reach, MathF.Abs(m.Translation.Z - z) + half);
+        }
     }
+
+    protected override bool ReadyToSleep
+        => _alpha == 1f && _hand != null && _hand.Entity.ActiveInHierarchy && _reach <= RoadIndex.Of(World).Behind * 0.5f;
 
     protected override void OnLateFrame()
     {

@@ -9,7 +9,8 @@ namespace Brennic.Game;
 /// <summary>
 /// A roll of tape on the road. Hits raise its worth, spin it half a turn and swell it; once the player
 /// reaches it, it slides to the platform's left edge and rolls forward until a box section swallows it.
-/// Callbacks: created (finds its mesh and particle effect), first frame (registers with the player).
+/// Callbacks: created (finds its mesh and particle effect), first frame (registers with the player),
+/// per frame only once it rolls (idle until then).
 /// </summary>
 public class CollectibleTape : CollectibleBase
 {
@@ -49,7 +50,7 @@ public class CollectibleTape : CollectibleBase
     {
         _onInverseAnimationDone = () => _inverseAnimPlaying = false;
         _onSwellValue = ApplySwell;
-        _onSlideDone = () => _canMoveForward = true;
+        _onSlideDone = () => { _canMoveForward = true; Idle = false; };
         _onSwallowed = () => Entity.Destroy();
         _onHop = ApplyHop;
     }
@@ -66,6 +67,8 @@ public class CollectibleTape : CollectibleBase
         base.OnCreated();
         _mesh = Transform.ChildCount > 0 ? Transform.GetChild(0).Entity.GetComponent<SkinnedMeshRenderer>() : null;
         _shockWaveParticle = GetComponentInChildren<ParticleEffect>();
+        // Nothing to do each frame until it rolls: a road full of waiting rolls costs nothing.
+        Idle = !_canMoveForward;
     }
 
     protected override void OnFirstFrame() => Run.Of(World).Track.RaiseSendSelfDataToPlayer(this);
