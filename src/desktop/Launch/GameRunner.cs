@@ -50,10 +50,6 @@ public static class GameRunner
         using var heldLock = folderLock;
         string scene = options.Scene ?? (File.Exists(Path.Combine(content, "Scenes", FirstScene + ContentPaths.Extension)) ? FirstScene : GalleryScene);
 
-        // Content names the game's types; make sure their assemblies are loaded before anything is read.
-        ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
-        ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
-
         // Fixed steps promise the same pictures run after run: the shared random generator (particles,
         // scatter) then starts from one seed too.
         using var world = new World(new WorldOptions
@@ -79,7 +75,7 @@ public static class GameRunner
 
         if (options.Headless)
         {
-            Step($"loading the scene '{scene}'", () => Brennic.Game.GameStartup.Start(world, scene));
+            Step($"loading the scene '{scene}'", () => { RegisterContentTypes(); return Brennic.Game.GameStartup.Start(world, scene); });
             int frames = options.Frames ?? int.MaxValue;
             using var stop = new CancelOnInterrupt();
             using var headlessLog = OpenFrameLog(options);
@@ -106,7 +102,7 @@ public static class GameRunner
         void StartScene()
         {
             // With a window, content that fails to load is shown on the problem screen whichever scene it is.
-            try { Brennic.Game.GameStartup.Start(world, scene); }
+            try { RegisterContentTypes(); Brennic.Game.GameStartup.Start(world, scene); }
             catch (ContentException e) { foreach (var p in ContentProblem.AllFrom(e)) ContentFaults.Of(world).Report(p); }
             catch (Exception e) { startFailed = ExceptionDispatchInfo.Capture(e); }
         }
@@ -136,14 +132,24 @@ public static class GameRunner
     }
 
     /// <summary>
+    /// Content names the game's types: their assemblies are looked through before the first scene is
+    /// read (with a window, on the worker that builds it; what is read before that, the level files'
+    /// names and an overlay's inventory, names no type).
+    /// </summary>
+    private static void RegisterContentTypes()
+    {
+        ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
+        ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
+    }
+
+    /// <summary>
     /// Says why the game cannot start on stderr and on the problem screen, in a world that touches no
     /// data folder (its settings stay in memory). Exit code 1.
     /// </summary>
     private static int StartFailed(string content, LaunchOptions options, TextWriter log, LaunchException failure, Func<string, string?> environment)
     {
         log.WriteLine(ForTerminal($"tape-runner: {failure.Message}"));
-        ContentTypes.Register(typeof(Brennic.Game.SceneNames).Assembly);
-        ContentTypes.Register(typeof(Brennic.Core.BaseScene).Assembly);
+        RegisterContentTypes();
         using var world = new World(new WorldOptions { ContentRoot = content, ContentOverlay = options.ContentDirectory });
         // The folder is named (where a picture would go), never made.
         StoredSettings.Of(world).Use(new MemorySettingsStore(), DataFolder.Locate(options.DataDirectory, environment));

@@ -40,27 +40,68 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     }
 
     /// <summary>Loads the font from the content folder; throws naming the file when it cannot.</summary>
-    public static GameFont Load(string contentRoot)
+    public static GameFont Load(string contentRoot) => Upload(Rasterize(contentRoot));
+
+    /// <summary>
+    /// Everything of loading the font that needs no graphics context: the file read and checked, every
+    /// glyph drawn and packed into the atlas picture in memory. Safe on any thread (the window runs it
+    /// beside its own opening); <see cref="Upload"/> finishes it once the window is open. Throws as
+    /// <see cref="Load"/> does.
+    /// </summary>
+    public static FontPixels Rasterize(string contentRoot)
     {
         string path = Path.Combine(contentRoot, ContentPath);
         if (!File.Exists(path) && !Directory.Exists(path)) throw new FileNotFoundException($"The game's font '{path}' is missing.", path);
         // Read here first: only a regular, readable file reaches raylib.
+        byte[] file = Brennic.Engine.Content.ContentReading.Bytes(path, ContentPath);
         int[] codepoints;
-        try { codepoints = FontCharacters.Read(Brennic.Engine.Content.ContentReading.Bytes(path, ContentPath)); }
+        try { codepoints = FontCharacters.Read(file); }
         catch (InvalidDataException e) { throw new Brennic.Engine.Content.ContentException($"the font cannot be read: {e.Message}", ContentPath, null, null, e); }
-
-        Font font;
+        // What raylib's own font loading does for a font file, up to the upload: the glyphs at the
+        // atlas size, packed with its usual padding, each glyph's picture cut from the atlas.
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
         fixed (int* cps = codepoints)
+            glyphs = Raylib.LoadFontData(data, file.Length, AtlasSize, cps, codepoints.Length, FontType.Default);
+        if (glyphs == null) throw new InvalidDataException($"The game's font '{path}' did not load (raylib could not read its glyphs).");
+        Rectangle* recs = null;
+        var atlas = Raylib.GenImageFontAtlas(glyphs, &recs, codepoints.Length, AtlasSize, GlyphPadding, 0);
+        var pixels = new FontPixels(path, glyphs, recs, codepoints.Length, atlas);
+        if (atlas.Data == null || recs == null)
         {
-            var bytes = System.Text.Encoding.UTF8.GetBytes(path + "\0");
-            fixed (byte* p = bytes) font = Raylib.LoadFontEx((sbyte*)p, AtlasSize, cps, codepoints.Length);
+            pixels.Dispose();
+            throw new InvalidDataException($"The game's font '{path}' did not load (its glyphs could not be packed into an atlas).");
         }
-        // Raylib falls back to its built-in font silently when a file cannot be used.
-        if (font.Texture.Id == 0 || font.Texture.Id == Raylib.GetFontDefault().Texture.Id || font.GlyphCount != codepoints.Length)
-            throw new InvalidDataException($"The game's font '{path}' did not load (raylib fell back to its built-in font).");
-        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
-        return new GameFont(font, codepoints.Length);
+        for (int i = 0; i < codepoints.Length; i++)
+        {
+            Raylib.UnloadImage(glyphs[i].Image);
+            glyphs[i].Image = Raylib.ImageFromImage(atlas, recs[i]);
+        }
+        return pixels;
     }
+
+    /// <summary>The atlas of <see cref="Rasterize"/> on the GPU: the font ready to draw. Needs the window's context.</summary>
+    public static GameFont Upload(FontPixels pixels)
+    {
+        var texture = Raylib.LoadTextureFromImage(pixels.Atlas);
+        if (!Raylib.IsTextureValid(texture) || texture.Id == Raylib.GetFontDefault().Texture.Id)
+        {
+            pixels.Dispose();
+            throw new InvalidDataException($"The game's font '{pixels.Path}' did not load (its atlas could not be put on the GPU).");
+        }
+        var font = new Font
+        {
+            BaseSize = AtlasSize, GlyphCount = pixels.Count, GlyphPadding = GlyphPadding,
+            Texture = texture, Recs = pixels.Recs, Glyphs = pixels.Glyphs,
+        };
+        // The font owns the glyphs and their boxes from here (freed with it); the atlas picture is done with.
+        pixels.HandOver();
+        Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        return new GameFont(font, font.GlyphCount);
+    }
+
+    // raylib's padding around each glyph in the atlas of a font file.
+    private const int GlyphPadding = 4;
 
     /// <summary>Glyph index for a codepoint; a codepoint the font lacks draws as '?', never as a box.</summary>
     public int GlyphIndex(int codepoint)
@@ -111,4 +152,44 @@ public sealed unsafe class GameFont : ITextMeasurer, IDisposable
     }
 
     public void Dispose() => Raylib.UnloadFont(Font);
+}
+
+/// <summary>
+/// A font drawn into memory and not yet on the GPU (<see cref="GameFont.Rasterize"/>): its glyphs, their
+/// boxes in the atlas and the atlas picture, in raylib's memory. Disposing one that never reached the GPU frees them.
+/// </summary>
+public sealed unsafe class FontPixels : IDisposable
+{
+    internal FontPixels(string path, GlyphInfo* glyphs, Rectangle* recs, int count, Image atlas)
+    {
+        Path = path;
+        Glyphs = glyphs;
+        Recs = recs;
+        Count = count;
+        Atlas = atlas;
+    }
+
+    internal string Path { get; }
+    internal GlyphInfo* Glyphs { get; private set; }
+    internal Rectangle* Recs { get; private set; }
+    internal int Count { get; }
+    internal Image Atlas { get; private set; }
+
+    // The glyphs and boxes now belong to a font; only the atlas picture is freed here.
+    internal void HandOver()
+    {
+        Glyphs = null;
+        Recs = null;
+        Dispose();
+    }
+
+    public void Dispose()
+    {
+        if (Glyphs != null) Raylib.UnloadFontData(Glyphs, Count);
+        if (Recs != null) Raylib.MemFree(Recs);
+        if (Atlas.Data != null) Raylib.UnloadImage(Atlas);
+        Glyphs = null;
+        Recs = null;
+        Atlas = default;
+    }
 }

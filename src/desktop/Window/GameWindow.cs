@@ -70,6 +70,10 @@ public sealed class GameWindow : IDisposable
         world.Module<Input>().Source = _input;
         // From here until the work is done only raylib is touched on this thread, never the world.
         var beside = whileOpening is null ? null : Task.Run(whileOpening);
+        // What the window itself needs that takes no GL context is made beside its opening as well:
+        // the font's glyphs drawn into memory, the window library's button function looked up.
+        var fontPixels = Task.Run(() => GameFont.Rasterize(contentRoot));
+        var buttonHook = OperatingSystem.IsLinux() ? Task.Run(() => (Found: GlfwButtonHook.Find(out string why), Why: why)) : null;
         try
         {
             Raylib.InitWindow(width, height, Title);
@@ -89,24 +93,31 @@ public sealed class GameWindow : IDisposable
                 }
             }
         }
+        catch
+        {
+            Discard(fontPixels);
+            throw;
+        }
         finally { beside?.Wait(); }
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
 
         try
         {
-            _font = GameFont.Load(contentRoot);
+            // Thrown as it was thrown on the worker (a missing or unreadable font names its file).
+            _font = GameFont.Upload(fontPixels.GetAwaiter().GetResult());
             _resources = new DrawResources(contentRoot, world.Logger);
         }
         catch
         {
+            Discard(fontPixels);
             Raylib.CloseWindow();
             throw;
         }
         UiScreen.Of(world).Measurer = _font;
 
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
-        var input = new WindowInput(() => panel.IsOpen, HookButtons(world), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
+        var input = new WindowInput(() => panel.IsOpen, HookButtons(world, buttonHook), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
         // The window is read once a drawn frame; the steps (none, one or several a frame) share what it saw.
         _input.Device = input;
         world.Steps.Interpolate = true;
@@ -120,6 +131,13 @@ public sealed class GameWindow : IDisposable
         _drawer.BeforePresent = _controls.BeforePresent;
         world.Loop.Add(FrameSlot.Input, _controls, order: 50);
         if (saved is { Fullscreen: true }) _controls.ToggleFullscreen();
+    }
+
+    // A font drawn beside a window that then failed to open: freed once the worker is done with it.
+    private static void Discard(Task<FontPixels> pixels)
+    {
+        try { pixels.GetAwaiter().GetResult().Dispose(); }
+        catch (Exception) { }
     }
 
     /// <summary>The font the window draws with (the problem screen uses it too).</summary>
@@ -188,11 +206,16 @@ public sealed class GameWindow : IDisposable
     }
 
     // The button's events as they arrive, where the platform lets us see them; else once a frame.
-    private static ButtonEvents? HookButtons(World world)
+    private static ButtonEvents? HookButtons(World world, Task<(GlfwButtonHook.Functions? Found, string Why)>? linux)
     {
         var events = new ButtonEvents();
         string why;
-        if (OperatingSystem.IsLinux() ? GlfwButtonHook.TryInstall(events, out why) : Win32ButtonHook.TryInstall(events, out why)) return events;
+        if (linux is not null)
+        {
+            (var found, why) = linux.GetAwaiter().GetResult();
+            if (GlfwButtonHook.TryInstall(events, found, ref why)) return events;
+        }
+        else if (Win32ButtonHook.TryInstall(events, out why)) return events;
         world.Logger.Info($"The mouse button is read once a frame ({why}): a click shorter than a frame may be missed.");
         return null;
     }

@@ -22,26 +22,45 @@ internal static unsafe class GlfwButtonHook
     private static delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr> _set;
     private static delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void> _previous;
 
-    /// <summary>Installs the callback for the current window; on failure <paramref name="why"/> says what was missing.</summary>
-    public static bool TryInstall(ButtonEvents target, out string why)
+    /// <summary>
+    /// The window library's two functions, found in raylib's loaded library. Reading its symbol table
+    /// is a file read and needs no window, so the window does it on a worker while it opens.
+    /// </summary>
+    public sealed class Functions
+    {
+        internal Functions(IntPtr setCallback, IntPtr currentContext) => (Set, Current) = (setCallback, currentContext);
+        internal IntPtr Set { get; }
+        internal IntPtr Current { get; }
+    }
+
+    /// <summary>Finds the functions once raylib's library is loaded; null with <paramref name="why"/> when they cannot be.</summary>
+    public static Functions? Find(out string why)
     {
         why = "";
-        if (!OperatingSystem.IsLinux()) { why = "not Linux"; return false; }
+        if (!OperatingSystem.IsLinux()) { why = "not Linux"; return null; }
         if (!NativeLibrary.TryLoad("raylib", typeof(Raylib).Assembly, null, out var raylib)
-            || !NativeLibrary.TryGetExport(raylib, Anchor, out var anchor)) { why = "raylib's library was not found"; return false; }
-        if (!LibraryOf(anchor, out string path, out IntPtr loadedAt)) { why = "raylib's library file was not found"; return false; }
+            || !NativeLibrary.TryGetExport(raylib, Anchor, out var anchor)) { why = "raylib's library was not found"; return null; }
+        if (!LibraryOf(anchor, out string path, out IntPtr loadedAt)) { why = "raylib's library file was not found"; return null; }
 
         Dictionary<string, ulong>? symbols;
         try { symbols = ElfSymbols.Find(File.ReadAllBytes(path), new[] { Anchor, SetCallback, CurrentContext }); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = $"'{path}' could not be read ({e.Message})"; return false; }
-        if (symbols is null || symbols.Count < 3) { why = $"'{path}' has no symbol table naming the window library's functions"; return false; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { why = $"'{path}' could not be read ({e.Message})"; return null; }
+        if (symbols is null || symbols.Count < 3) { why = $"'{path}' has no symbol table naming the window library's functions"; return null; }
         // The table must describe the library that is loaded: its exported function sits where the loader put it.
-        if ((ulong)loadedAt + symbols[Anchor] != (ulong)anchor) { why = $"'{path}' is not the library that is loaded"; return false; }
+        if ((ulong)loadedAt + symbols[Anchor] != (ulong)anchor) { why = $"'{path}' is not the library that is loaded"; return null; }
+        return new Functions((IntPtr)((ulong)loadedAt + symbols[SetCallback]), (IntPtr)((ulong)loadedAt + symbols[CurrentContext]));
+    }
 
-        var current = (delegate* unmanaged[Cdecl]<IntPtr>)((ulong)loadedAt + symbols[CurrentContext]);
-        var window = current();
+    /// <summary>Installs the callback for the current window; on failure <paramref name="why"/> says what was missing.</summary>
+    public static bool TryInstall(ButtonEvents target, out string why) => TryInstall(target, Find(out why), ref why);
+
+    /// <summary>The same with the functions found beforehand (<see cref="Find"/>; null: <paramref name="why"/> says why not).</summary>
+    public static bool TryInstall(ButtonEvents target, Functions? found, ref string why)
+    {
+        if (found is null) return false;
+        var window = ((delegate* unmanaged[Cdecl]<IntPtr>)found.Current)();
         if (window == IntPtr.Zero) { why = "no current window"; return false; }
-        _set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)((ulong)loadedAt + symbols[SetCallback]);
+        _set = (delegate* unmanaged[Cdecl]<IntPtr, IntPtr, IntPtr>)found.Set;
         _target = target;
         _window = window;
         _previous = (delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)_set(window, (IntPtr)(delegate* unmanaged[Cdecl]<IntPtr, int, int, int, void>)&OnButton);
