@@ -33,7 +33,12 @@ public sealed class LevelRestart : IBenchCase
 
     public void Frame()
     {
+        // --alloc-steps lists the restart as a player gets it, not the old path.
+        var probe = Program.Probe;
+        bool counting = probe?.Counting ?? false;
+        if (probe is not null) probe.Counting = false;
         var (oldUs, oldBytes) = Restart(reuse: false);
+        if (probe is not null) probe.Counting = counting;
         var (us, bytes) = Restart(reuse: true);
         _last = us;
         if (_timed++ < WarmupFrames) return;

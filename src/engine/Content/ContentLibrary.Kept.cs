@@ -11,16 +11,34 @@ namespace Brennic.Engine.Content;
 public sealed partial class ContentLibrary
 {
     private Entity? _parked;
+    private readonly HashSet<Entity> _reset = new(ReferenceEqualityComparer.Instance);
 
     /// <summary>
     /// Takes <paramref name="part"/> out of its copy and parks it until <see cref="Instantiate(Template, Transform?, Action{Entity}?, IReadOnlyList{KeptPart})"/>
     /// takes it again or <see cref="Drop"/> destroys it.
+    /// <para>
+    /// With <paramref name="reset"/> the part may be one a run changes (a level's items): its behaviours
+    /// end as a destroyed copy's do (disabled, then destroyed callbacks, in hierarchy order) and a copy
+    /// that takes it sets it back to the template's state instead of keeping its fields: every
+    /// component's saved fields from the template, the rest as a new component has them (see
+    /// <c>ResetPlan</c>), and its whole lifecycle runs again (created, enabled, first frame).
+    /// Components and children the run added are destroyed; an entity whose shape the run changed
+    /// (a child destroyed, another component) or that holds a component that cannot be set back is
+    /// copied afresh in its place, its kept one destroyed.
+    /// </para>
     /// </summary>
-    public void Park(Entity part)
+    public void Park(Entity part, bool reset = false)
     {
         if (part == null) throw new ArgumentException("The part to park is missing or destroyed.", nameof(part));
         if (part.World != World) throw new ArgumentException($"'{part.Name}' belongs to another world.", nameof(part));
+        if (reset) World.Destruction.Retire(part);
         part.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
+        if (reset)
+        {
+            Destruction.Reborn(part);
+            _reset.Add(part);
+        }
+        else _reset.Remove(part);
     }
 
     /// <summary>Whether <paramref name="part"/> is parked (and so may be taken by a copy).</summary>
@@ -30,6 +48,7 @@ public sealed partial class ContentLibrary
     public void Drop(Entity part)
     {
         if (IsParked(part)) part.DestroyNow();
+        if (part is not null) _reset.Remove(part);
     }
 
     /// <summary>
@@ -48,13 +67,16 @@ public sealed partial class ContentLibrary
         ArgumentNullException.ThrowIfNull(template);
         ArgumentNullException.ThrowIfNull(kept);
         if (template.Root is null) throw new ContentException($"template '{template.ResourcePath}' is still being built");
-        var reuse = new Dictionary<Entity, Entity>(kept.Count, ReferenceEqualityComparer.Instance);
+        // One map kept for this, unless a copy inside this one asks too.
+        var reuse = _reuseBusy ? new Dictionary<Entity, Reused>(ReferenceEqualityComparer.Instance) : _reuse;
+        bool own = !_reuseBusy;
+        _reuseBusy = true;
+        reuse.Clear();
         for (int i = 0; i < kept.Count; i++)
         {
             var k = kept[i];
-            if (k.Original != null && k.Kept != null && IsParked(k.Kept) && k.Original.Transform.IsChildOf(template.Root.Transform)
-                && k.Original != template.Root)
-                reuse[k.Original] = k.Kept;
+            if (k.Original != null && k.Kept != null && IsParked(k.Kept) && k.Original.Transform.IsChildOf(template.Root.Transform))
+                reuse[k.Original] = new Reused(k.Kept, _reset.Contains(k.Kept));
         }
         try
         {
@@ -62,9 +84,18 @@ public sealed partial class ContentLibrary
         }
         finally
         {
-            for (int i = 0; i < kept.Count; i++) Drop(kept[i].Kept);
+            reuse.Clear();
+            if (own) _reuseBusy = false;
+            for (int i = 0; i < kept.Count; i++)
+            {
+                _reset.Remove(kept[i].Kept);
+                Drop(kept[i].Kept);
+            }
         }
     }
+
+    private readonly Dictionary<Entity, Reused> _reuse = new(ReferenceEqualityComparer.Instance);
+    private bool _reuseBusy;
 
     private Entity ParkedHolder()
     {
@@ -75,6 +106,9 @@ public sealed partial class ContentLibrary
         return _parked;
     }
 }
+
+/// <summary>A parked part a copy may take, and whether it is set back to the template's state (see <see cref="ContentLibrary.Park"/>).</summary>
+internal readonly record struct Reused(Entity Kept, bool Reset);
 
 /// <summary>A part of an earlier copy (<see cref="Kept"/>, parked) to take in place of copying <see cref="Original"/>, an entity of the template.</summary>
 public readonly record struct KeptPart(Entity Original, Entity Kept);

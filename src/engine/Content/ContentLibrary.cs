@@ -513,7 +513,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     }
 
     private Entity Copy(Entity original, Transform? parent, (Vector3 Position, Quaternion Rotation)? place, Action<Entity>? beforeCreated, string? file,
-        Dictionary<Entity, Entity>? reuse = null)
+        Dictionary<Entity, Reused>? reuse = null)
     {
         if (parent is not null && parent == null) throw new ArgumentException("The parent is destroyed.", nameof(parent));
         var world = World;

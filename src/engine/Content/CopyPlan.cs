@@ -17,13 +17,16 @@ internal sealed class CopyPlan
 
     private static readonly MethodInfo MapMethod = typeof(EntityCopier).GetMethod(nameof(EntityCopier.Map), BindingFlags.Instance | BindingFlags.Public)!;
     private static readonly MethodInfo CopyValueMethod = typeof(EntityCopier).GetMethod(nameof(EntityCopier.CopyValue), BindingFlags.Instance | BindingFlags.Public)!;
+    private static readonly MethodInfo CopyValueIntoMethod = typeof(EntityCopier).GetMethod(nameof(EntityCopier.CopyValueInto), BindingFlags.Instance | BindingFlags.Public)!;
 
     private readonly Action<object, object, EntityCopier, int> _copy;
+    private readonly Action<object, object, EntityCopier, int> _copyInto;
 
-    private CopyPlan(Type type, Action<object, object, EntityCopier, int> copy, Func<object> create)
+    private CopyPlan(Type type, Action<object, object, EntityCopier, int> copy, Action<object, object, EntityCopier, int> copyInto, Func<object> create)
     {
         Type = type;
         _copy = copy;
+        _copyInto = copyInto;
         Create = create;
     }
 
@@ -34,6 +37,12 @@ internal sealed class CopyPlan
 
     /// <summary>Copies every saved field of <paramref name="from"/> into <paramref name="to"/>.</summary>
     public void Copy(object from, object to, EntityCopier copier, int depth) => _copy(from, to, copier, depth);
+
+    /// <summary>
+    /// Like <see cref="Copy"/> into an object that already holds values (a kept component set back):
+    /// its lists, tables, arrays and records are refilled in place where they fit, so their room is kept.
+    /// </summary>
+    public void CopyInto(object from, object to, EntityCopier copier, int depth) => _copyInto(from, to, copier, depth);
 
     /// <summary>The plan of a class (components, class records); value types are copied by the copier itself.</summary>
     public static CopyPlan Of(Type type)
@@ -64,6 +73,11 @@ internal sealed class CopyPlan
     private static CopyPlan Compile(Type type)
     {
         if (type.IsValueType) throw new ArgumentException($"{type.Name} is a value type; copy plans are for classes.", nameof(type));
+        return new CopyPlan(type, CompileCopy(type, into: false), CompileCopy(type, into: true), Constructor(type));
+    }
+
+    private static Action<object, object, EntityCopier, int> CompileCopy(Type type, bool into)
+    {
         var from = Expression.Parameter(typeof(object), "from");
         var to = Expression.Parameter(typeof(object), "to");
         var copier = Expression.Parameter(typeof(EntityCopier), "copier");
@@ -84,15 +98,18 @@ internal sealed class CopyPlan
                 _ when f.Shape.CopiesAsIs => read,
                 ValueKind.AssetRef => read,
                 ValueKind.ObjectRef => Expression.Convert(Expression.Call(copier, MapMethod, Expression.Convert(read, typeof(object))), f.Info.FieldType),
+                _ when into => Expression.Convert(
+                    Expression.Call(copier, CopyValueIntoMethod, Expression.Constant(f.Shape), Expression.Convert(read, typeof(object)),
+                        Expression.Convert(Expression.Field(dst, f.Info), typeof(object)), depth),
+                    f.Info.FieldType),
                 _ => Expression.Convert(
                     Expression.Call(copier, CopyValueMethod, Expression.Constant(f.Shape), Expression.Convert(read, typeof(object)), depth),
                     f.Info.FieldType),
             };
             body.Add(Expression.Assign(Expression.Field(dst, f.Info), value));
         }
-        var copy = Expression.Lambda<Action<object, object, EntityCopier, int>>(
+        return Expression.Lambda<Action<object, object, EntityCopier, int>>(
             Expression.Block(new[] { src, dst }, body), from, to, copier, depth).Compile();
-        return new CopyPlan(type, copy, Constructor(type));
     }
 
     private static Func<object> Constructor(Type type)

@@ -10,12 +10,12 @@ namespace Brennic.Engine.Content;
 /// Fields that are not saved start from the component's own defaults. Each class is copied through
 /// its <see cref="CopyPlan"/>, compiled the first time the class is copied.
 /// </summary>
-internal sealed class EntityCopier
+internal sealed partial class EntityCopier
 {
     private const int MaxDepth = 64;
 
     private readonly Dictionary<EngineObject, EngineObject> _map = new(ReferenceEqualityComparer.Instance);
-    private readonly List<(Component From, Component To, CopyPlan Plan)> _components = new();
+    private readonly List<(Component From, Component To, CopyPlan Plan, bool Into)> _components = new();
 
     /// <summary>Components of the last copy, in hierarchy order.</summary>
     public List<Component> Made { get; } = new();
@@ -24,7 +24,7 @@ internal sealed class EntityCopier
     /// Parts of an earlier copy to take instead of copying their originals: original entity (in the
     /// tree being copied) to the kept one. Set before <see cref="Copy"/>; see <see cref="ContentLibrary.Park"/>.
     /// </summary>
-    public Dictionary<Entity, Entity>? Reuse { get; set; }
+    public Dictionary<Entity, Reused>? Reuse { get; set; }
 
     /// <summary>Kept parts the last copy took in place of copying their originals.</summary>
     public List<Entity> Taken { get; } = new();
@@ -45,7 +45,11 @@ internal sealed class EntityCopier
         var reuse = Reuse;
         Clear();
         Reuse = reuse;
+        var lifecycle = original.World.Lifecycle;
+        int mark = lifecycle.HeldCount;
         var root = CopyTree(original, parent, scene);
+        // Taken parts were touched before the parts copied among them: callbacks in tree order, as a new copy's.
+        if (Taken.Count > 0) lifecycle.RequeueTree(mark, root);
         CopyFields();
         return root;
     }
@@ -66,17 +70,25 @@ internal sealed class EntityCopier
     {
         for (int i = 0; i < _components.Count; i++)
         {
-            var (from, to, plan) = _components[i];
-            plan.Copy(from, to, this, 0);
+            var (from, to, plan, into) = _components[i];
+            if (into) plan.CopyInto(from, to, this, 0);
+            else plan.Copy(from, to, this, 0);
         }
     }
 
     private Entity CopyTree(Entity from, Transform? parent, Scene scene)
     {
-        if (parent is not null && Reuse is not null && Reuse.TryGetValue(from, out var kept) && Fits(from, kept))
+        if (Reuse is not null && Reuse.TryGetValue(from, out var reused) && (reused.Reset ? FitsHere(from, reused.Kept) : parent is not null && Fits(from, reused.Kept)))
         {
-            Take(from, kept);
-            kept.Transform.SetParent(parent, keepWorldPose: false);
+            var kept = reused.Kept;
+            if (reused.Reset) TakeBack(from, kept, scene);
+            else Take(from, kept);
+            if (parent is not null) kept.Transform.SetParent(parent, keepWorldPose: false);
+            else
+            {
+                kept.Transform.SetParent(null, keepWorldPose: false);
+                kept.MoveRootTo(scene);
+            }
             Taken.Add(kept);
             return kept;
         }
@@ -103,7 +115,7 @@ internal sealed class EntityCopier
             if (c is Behaviour b && !b.Enabled) ((Behaviour)made).Enabled = false;
             to.AddComponent(made);
             _map[c] = made;
-            _components.Add((c, made, plan));
+            _components.Add((c, made, plan, false));
             Made.Add(made);
         }
         var children = from.Transform.Children;

@@ -25,3 +25,11 @@ public sealed class ContentRangeAttribute : Attribute
     public double Min { get; }
     public double Max { get; }
 }
+
+/// <summary>
+/// Marks a field holding an object the component made for itself whose content is worked out again
+/// from the component's other fields before it is read (a cached text layout): a component set back
+/// for reuse (a kept part of a copy) keeps the object as it is instead of being copied afresh.
+/// </summary>
+[AttributeUsage(AttributeTargets.Field)]
+public sealed class RebuiltBeforeUseAttribute : Attribute { }

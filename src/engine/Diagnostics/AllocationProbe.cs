@@ -2,8 +2,9 @@ namespace Brennic.Engine.Diagnostics;
 
 /// <summary>
 /// Finds what allocates in steady frames: set on <see cref="Loop.FrameLoop.Probe"/>, it reads the
-/// main thread's allocated bytes around every frame step, every behaviour's frame callbacks and the
-/// drawing's parts (<see cref="Measure"/>), and adds up what each allocated while <see cref="Counting"/>.
+/// main thread's allocated bytes around every frame step, every behaviour's callbacks (the lifecycle's
+/// too: what a load or an unload runs), the phases of a scene load and the drawing's parts
+/// (<see cref="Measure"/>), and adds up what each allocated while <see cref="Counting"/>.
 /// A site is the step's or behaviour's type (a delegate step: the method it runs) with what it did;
 /// nested sites count inside their outer one too. Recording a site that allocated nothing costs
 /// nothing more than the two reads; the probe allocates only the first time it meets a site.

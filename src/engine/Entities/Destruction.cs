@@ -58,13 +58,37 @@ public sealed class Destruction
         MarkSubtree(root);
     }
 
-    private void Retire(Entity e)
+    /// <summary>Disabled (if running) then destroyed (if created) callbacks for every behaviour of the subtree, in hierarchy order.</summary>
+    internal void Retire(Entity e)
     {
         var comps = e.Components;
         for (int i = 0; i < comps.Count; i++)
             if (comps[i] is Behaviour b) _world.Lifecycle.Retire(b);
         var children = e.Transform.Children;
         for (int i = 0; i < children.Count; i++) Retire(children[i].Entity);
+    }
+
+    /// <summary>
+    /// After <see cref="Retire"/>: the subtree's behaviours owe their whole lifecycle again, as new ones
+    /// do (created, enabled, first frame), and everything of it counts as reused (see <see cref="EngineObject._reuses"/>).
+    /// </summary>
+    internal static void Reborn(Entity e)
+    {
+        var comps = e.Components;
+        for (int i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            c._reuses++;
+            if (c is Behaviour b)
+            {
+                b._created = false;
+                b._firstFrameDone = false;
+                b._retiring = false;
+            }
+        }
+        e._reuses++;
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Reborn(children[i].Entity);
     }
 
     private static void MarkSubtree(Entity e)

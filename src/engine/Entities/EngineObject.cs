@@ -10,6 +10,12 @@ public abstract class EngineObject
 {
     private protected bool _destroyed;
 
+    /// <summary>
+    /// How many times the object was set back to a new one's state for reuse (a kept part of a copy,
+    /// see the content library's kept parts): what held on to it before (a tween) treats it as gone.
+    /// </summary>
+    internal int _reuses;
+
     /// <summary>True once the object has been destroyed (at once, or at the end of the frame that asked).</summary>
     public bool IsDestroyed => _destroyed;
 

@@ -196,6 +196,15 @@ public sealed class Entity : EngineObject
         if (Transform.Parent is null) _scene.RemoveRoot(this);
     }
 
+    /// <summary>A root entity moved to the end of <paramref name="scene"/>'s roots.</summary>
+    internal void MoveRootTo(Scene scene)
+    {
+        if (Transform.Parent is not null || _scene == scene) return;
+        _scene.RemoveRoot(this);
+        MoveToScene(scene);
+        scene.AddRoot(this);
+    }
+
     internal void MoveToScene(Scene scene)
     {
         _scene = scene;

@@ -53,6 +53,28 @@ public sealed class Lifecycle
         _heldEntities.Clear();
     }
 
+    /// <summary>How many entities wait for the hold's release (a mark for <see cref="RequeueTree"/>).</summary>
+    internal int HeldCount => _heldEntities.Count;
+
+    /// <summary>
+    /// While held: forgets what was touched since <paramref name="mark"/> and lets <paramref name="root"/>'s
+    /// tree wait instead, parent first, siblings in order: a copy that took kept parts touched them out of
+    /// that order, and a new copy's callbacks run in it.
+    /// </summary>
+    internal void RequeueTree(int mark, Entity root)
+    {
+        if (_holdDepth == 0) return;
+        _heldEntities.RemoveRange(mark, _heldEntities.Count - mark);
+        Queue(root);
+    }
+
+    private void Queue(Entity e)
+    {
+        _heldEntities.Add(e);
+        var children = e.Transform.Children;
+        for (int i = 0; i < children.Count; i++) Queue(children[i].Entity);
+    }
+
     internal void SyncEntity(Entity entity)
     {
         if (_holdDepth > 0) { _heldEntities.Add(entity); return; }
@@ -218,6 +240,10 @@ public sealed class Lifecycle
 
     private void Invoke(Behaviour b, Callback which)
     {
+        // Frame callbacks are measured by their callers; the rest (created, enabled, disabled,
+        // destroyed: what a load or an unload runs) here, when a probe listens.
+        var probe = which is Callback.FirstFrame or Callback.Frame or Callback.LateFrame ? null : _world.Loop.Probe;
+        long start = probe is null ? 0 : Diagnostics.AllocationProbe.Now();
         try
         {
             switch (which)
@@ -235,6 +261,7 @@ public sealed class Lifecycle
         {
             Content.ContentFaults.Caught(_world, $"{b.GetType().Name} on '{SafePath(b)}' failed in its {which} callback", e);
         }
+        probe?.Add(b.GetType(), (int)which, start);
     }
 
     private static string SafePath(Behaviour b)

@@ -13,12 +13,14 @@ internal sealed class ArraySpares<T> : IWorldModule
 
     public void Attach(World world) { }
 
-    /// <summary>A spare array of <paramref name="length"/> (its old contents left in it), or a new one.</summary>
+    /// <summary>A spare array of <paramref name="length"/>, emptied as a new one is, or a new one.</summary>
     public T[] Take(int length)
     {
         if (!_byLength.TryGetValue(length, out var stack) || stack.Count == 0) return new T[length];
         _count--;
-        return stack.Pop();
+        var array = stack.Pop();
+        Array.Clear(array);
+        return array;
     }
 
     /// <summary>Keeps <paramref name="array"/> for a later <see cref="Take"/>; its giver must not use it again.</summary>

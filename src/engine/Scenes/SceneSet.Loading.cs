@@ -30,8 +30,11 @@ public sealed partial class SceneSet
         library.PrepareScene(name);
 
         var old = mode == LoadMode.Single ? _loaded.ToArray() : Array.Empty<Scene>();
+        var probe = _world.Loop.Probe;
+        long start = probe is null ? 0 : Diagnostics.AllocationProbe.Now();
         Scene scene;
-        using (_world.Lifecycle.Hold())
+        var hold = _world.Lifecycle.Hold();
+        try
         {
             scene = CreateForLoad(name, "Scenes/" + name);
             try
@@ -43,7 +46,9 @@ public sealed partial class SceneSet
                 Discard(scene);
                 throw;
             }
+            start = Measured(probe, "load: scene copy", start);
             foreach (var s in old) Unload(s);
+            start = Measured(probe, "load: unload", start);
             try
             {
                 SceneBuilding?.Invoke(scene);
@@ -54,10 +59,25 @@ public sealed partial class SceneSet
                 Discard(scene);
                 throw;
             }
+            start = Measured(probe, "load: building", start);
         }
+        finally
+        {
+            hold.Dispose();
+        }
+        start = Measured(probe, "load: callbacks", start);
         if (mode == LoadMode.Single || Active is null || Active == scene || !Active.IsLoaded) Active = scene;
         RaiseLoaded(scene, mode);
+        Measured(probe, "load: loaded event", start);
         return scene;
+    }
+
+    // What a phase of a load allocated, for the bench's probe; the next phase's start.
+    private static long Measured(Diagnostics.AllocationProbe? probe, string phase, long start)
+    {
+        if (probe is null) return 0;
+        probe.Add(phase, Diagnostics.AllocationProbe.Step, start);
+        return Diagnostics.AllocationProbe.Now();
     }
 
     /// <summary>

@@ -32,6 +32,7 @@ internal sealed class TweenCore
     public object? Target;
     private EngineObject? _animatedObject;
     private EngineObject? _targetObject;
+    private int _animatedReuses, _targetReuses;
 
     // End values and captured start values.
     public Vector3 From, To;
@@ -87,13 +88,19 @@ internal sealed class TweenCore
     {
         Target = target;
         _targetObject = target as EngineObject;
+        _targetReuses = _targetObject?._reuses ?? 0;
     }
 
-    public void SetAnimated(object? animated) => _animatedObject = animated as EngineObject;
+    public void SetAnimated(object? animated)
+    {
+        _animatedObject = animated as EngineObject;
+        _animatedReuses = _animatedObject?._reuses ?? 0;
+    }
 
-    /// <summary>True when what the tween animates, or its explicit target, has been destroyed.</summary>
+    /// <summary>True when what the tween animates, or its explicit target, has been destroyed (or set back for reuse).</summary>
     public bool TargetGone
-        => (_animatedObject is not null && _animatedObject.IsDestroyed) || (_targetObject is not null && _targetObject.IsDestroyed);
+        => (_animatedObject is not null && (_animatedObject.IsDestroyed || _animatedObject._reuses != _animatedReuses))
+           || (_targetObject is not null && (_targetObject.IsDestroyed || _targetObject._reuses != _targetReuses));
 
     public void Reset()
     {

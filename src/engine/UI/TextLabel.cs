@@ -28,7 +28,8 @@ public abstract class TextLabel : Behaviour, IFadeTarget
     /// <summary>Normal distance between lines as a multiple of the font size.</summary>
     [ContentRange(0, 10)] public float lineSpacing = 1.2f;
 
-    private readonly TextLayout _layout = new();
+    // Built again whenever what it was built from differs (a reset label's "built" fields say nothing was).
+    [RebuiltBeforeUse] private readonly TextLayout _layout = new();
     private string? _builtText;
     private TextStyle _builtStyle;
     private float _builtW = float.NaN, _builtH = float.NaN;

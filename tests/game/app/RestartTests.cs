@@ -26,11 +26,19 @@ public sealed class RestartTests
         Assert.True(changed.Rolls > 0 && changed.Gates > 0 && changed.Seams > 0 && changed.Crates > 0,
             $"the run changed too little to tell: {changed}");
         int loads = played.World.Module<LoadFrame>().Count;
-        var road = played.World.FindFirst<RunnerLevel>()!.roadsTransform.Entity;
+        var level = played.World.FindFirst<RunnerLevel>()!;
+        var road = level.roadsTransform.Entity;
+        var items = level.Entity.GetComponentsInChildren<Transform>(includeInactive: true).Select(t => t.Entity).ToHashSet();
         GamePause.Of(played.World).Pause();
         played.World.FindFirst<PauseView>()!.OnRestartClicked();
         int restartedAt = SettleAfterLoad(played, loads);
-        Assert.Same(road, played.World.FindFirst<RunnerLevel>()!.roadsTransform.Entity);
+        var restarted = played.World.FindFirst<RunnerLevel>()!;
+        Assert.Same(road, restarted.roadsTransform.Entity);
+        // The level is set back in place; what the run took out of it (collected rolls) is made again.
+        Assert.Same(level, restarted);
+        var after = restarted.Entity.GetComponentsInChildren<Transform>(includeInactive: true).Select(t => t.Entity).ToList();
+        int reused = after.Count(items.Contains);
+        Assert.True(reused > after.Count / 2 && reused < after.Count, $"{reused} of {after.Count} entities of the level reused");
 
         Start(fresh);
         int freshAt = SettleAfterLoad(fresh, 0);
@@ -159,11 +167,36 @@ public sealed class RestartTests
                     Vector3 v => V(v),
                     Quaternion q => Q(q),
                     string or bool or int or long or Enum or Vector2 or Brennic.Engine.Math.Color => Convert.ToString(value, CultureInfo.InvariantCulture),
+                    // A kept item carries its own objects into the next run: what they hold and point at counts too.
+                    Brennic.Engine.Entities.EngineObject o => Reference(o),
+                    System.Collections.ICollection items => $"[{items.Count}: {string.Join(",", Items(items))}]",
                     _ => null,
                 };
                 if (text is not null) parts.Add($"{f.Name}={text}");
             }
         return string.Join(" ", parts);
+    }
+
+    private static string Reference(Brennic.Engine.Entities.EngineObject o) => o switch
+    {
+        _ when o.IsDestroyed => "gone",
+        Entity e => "@" + e.Path,
+        Component c when c.IsAttached => $"@{c.Entity.Path}:{c.GetType().Name}",
+        _ => o.GetType().Name,
+    };
+
+    private static IEnumerable<string> Items(System.Collections.ICollection items)
+    {
+        foreach (var item in items)
+            yield return item switch
+            {
+                null => "null",
+                Brennic.Engine.Entities.EngineObject o => Reference(o),
+                float v => v.ToString("0.###", CultureInfo.InvariantCulture),
+                Vector3 v => V(v),
+                string or bool or int or long or Enum => Convert.ToString(item, CultureInfo.InvariantCulture)!,
+                _ => item.GetType().Name,
+            };
     }
 
     private static string V(Vector3 v) => string.Create(CultureInfo.InvariantCulture, $"({v.X:0.###},{v.Y:0.###},{v.Z:0.###})");

@@ -6,10 +6,13 @@ using Brennic.Engine.Injection;
 namespace Brennic.Game;
 
 /// <summary>
-/// The parts of a level that no run changes, its road and its scenery: when the game scene ends they
-/// are parked instead of destroyed, and the next copy of the same level (Restart level, another go,
-/// the live edit's restart on an unchanged level) takes them instead of building them again. Another
-/// level, or a level whose template was read again, builds its own and the parked ones are dropped.
+/// A level's copy kept for its next run: when the game scene ends, the parts no run changes (its road
+/// and its scenery) are parked as they are, and the rest of the level (its items, the end field) is
+/// parked to be set back to the template's state; the next copy of the same level (Restart level,
+/// another go, the live edit's restart on an unchanged level) takes them instead of building them
+/// again, so it starts exactly as a fresh copy (what a run changed in an item's shape is copied
+/// afresh). Another level, or a level whose template was read again, builds its own and the parked
+/// ones are dropped.
 /// </summary>
 public sealed class KeptLevelParts : IWorldModule
 {
@@ -17,8 +20,8 @@ public sealed class KeptLevelParts : IWorldModule
     private Template? _template;
     private Entity? _copy;
     private Template? _parkedFor;
-    private readonly List<KeptPart> _live = new(2);
-    private readonly List<KeptPart> _parked = new(2);
+    private readonly List<KeptPart> _live = new(3);
+    private readonly List<KeptPart> _parked = new(3);
 
     public static KeptLevelParts Of(World world) => world.Module<KeptLevelParts>();
 
@@ -30,6 +33,9 @@ public sealed class KeptLevelParts : IWorldModule
 
     /// <summary>Off, every copy builds the whole level and drops what was parked (the bench's old path). On by default.</summary>
     public bool Reuse { get; set; } = true;
+
+    /// <summary>Off, only the road and scenery are kept and the level's items are built again (the bench's middle path). On by default.</summary>
+    public bool ResetLevels { get; set; } = true;
 
     /// <summary>How many parts are parked now, waiting for the next copy of their level.</summary>
     public int ParkedCount => _parked.Count;
@@ -59,6 +65,8 @@ public sealed class KeptLevelParts : IWorldModule
         {
             Add(original.roadsTransform, level.roadsTransform);
             Add(original.environmentTransform, level.environmentTransform);
+            // Last: parked for a reset once the road and scenery are out of it.
+            _live.Add(new KeptPart(template.Root, copy));
         }
         return copy;
     }
@@ -81,6 +89,14 @@ public sealed class KeptLevelParts : IWorldModule
         DropParked(library);
         foreach (var part in _live)
         {
+            if (ReferenceEquals(part.Kept, _copy))
+            {
+                // The level itself, still a root of the scene.
+                if (_copy.Parent is not null || !ResetLevels) continue;
+                library.Park(_copy, reset: true);
+                _parked.Add(part);
+                continue;
+            }
             // Only a part still where the copy put it.
             if (part.Kept == null || part.Kept.Transform.Parent?.Entity != _copy) continue;
             library.Park(part.Kept);
