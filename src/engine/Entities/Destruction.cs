@@ -84,6 +84,8 @@ public sealed class Destruction
                 b._created = false;
                 b._firstFrameDone = false;
                 b._retiring = false;
+                b._idle = false;
+                b._asleep = false;
             }
         }
         e._reuses++;
