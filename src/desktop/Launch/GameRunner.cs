@@ -94,9 +94,9 @@ public static class GameRunner
         // (not even its window's place), so nothing it holds can go back over the other's progress.
         if (alreadyRunning is not null) StoredSettings.Of(world).Use(new MemorySettingsStore());
         using var frameLog = OpenFrameLog(options);
-        // The first scene is built on a worker while the window and its GL context open (the window's
-        // place is read from the settings before either starts). Whatever is tied to the main thread
-        // is made here first.
+        // The settings are opened and the first scene is built on a worker while the window and its GL
+        // context open (the window takes its kept place from the settings before it is first shown).
+        // Whatever is tied to the main thread is made here first.
         MainThreadDispatcher.Of(world);
         ExceptionDispatchInfo? startFailed = null;
         void StartScene()
@@ -106,11 +106,21 @@ public static class GameRunner
             catch (ContentException e) { foreach (var p in ContentProblem.AllFrom(e)) ContentFaults.Of(world).Report(p); }
             catch (Exception e) { startFailed = ExceptionDispatchInfo.Capture(e); }
         }
-        var remember = options.WindowWidth is null && alreadyRunning is null ? StoredSettings.Of(world).Store : null;
+        // A size given for one run is neither taken from nor kept in the settings.
+        bool keepPlace = options.WindowWidth is null && alreadyRunning is null;
+        void WhileOpening()
+        {
+            if (keepPlace)
+            {
+                // A store that cannot be opened stops the start as before, once the window is open.
+                try { _ = StoredSettings.Of(world).Store; }
+                catch (Exception e) { startFailed = ExceptionDispatchInfo.Capture(e); return; }
+            }
+            StartScene();
+        }
         using var window = Step("opening the window", () => new GameWindow(world, content, options.ScreenshotPath,
             options.WindowWidth ?? GameWindow.DefaultWidth, options.WindowHeight ?? GameWindow.DefaultHeight,
-            // A size given for one run is neither taken from nor kept in the settings.
-            remember: remember, whileOpening: alreadyRunning is null ? StartScene : null));
+            remember: keepPlace ? () => StoredSettings.Of(world).OpenedStore : null, whileOpening: alreadyRunning is null ? WhileOpening : null));
         window.FrameLog = frameLog;
         window.FixedStep = options.FixedStep;
         if (options.Watch || options.ContentDirectory is not null) WatchLevels(world, log);

@@ -46,24 +46,25 @@ public sealed class GameWindow : IDisposable
 
     /// <param name="remember">
     /// Where the window's place, size and fullscreen state are kept between runs (<see cref="WindowState"/>):
-    /// applied when the window opens and written when it closes. Null (a size given for one run, a bench)
-    /// opens it at <paramref name="width"/>×<paramref name="height"/> and keeps nothing.
+    /// applied when the window opens and written when it closes. Asked for once <paramref name="whileOpening"/>
+    /// is done (which may open the settings beside the window's opening); null, or a store that could
+    /// not be opened, keeps nothing. Without one (a size given for one run, a bench) the window opens at
+    /// <paramref name="width"/>×<paramref name="height"/>.
     /// </param>
     /// <param name="whileOpening">
     /// Work on the world done on a worker thread while the window and its GL context open (the first
     /// scene's building, say): the window touches the world only once it is done. It must not throw.
     /// </param>
     public GameWindow(World world, string contentRoot, string? screenshotPath, int width = DefaultWidth, int height = DefaultHeight,
-        ISettingsStore? remember = null, Action? whileOpening = null)
+        Func<ISettingsStore?>? remember = null, Action? whileOpening = null)
     {
         _world = world;
         _contentRoot = contentRoot;
         _screenshotPath = screenshotPath;
-        _remember = remember;
-        var saved = remember is null ? null : WindowState.Parse(remember.GetString(WindowState.Key, ""));
-        if (saved is not null) (width, height) = (saved.Width, saved.Height);
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow);
+        // A window with a kept place opens hidden at the asked size: the place is read beside the opening
+        // (with the settings, by the work), and the window takes it before it is first shown.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (remember is null ? 0 : ConfigFlags.HiddenWindow));
         // The window's input is the world's source before the work starts: what the first scene puts
         // between it and the game (the bot) wraps it, as when the scene is built after the window.
         _input = new PolledInput();
@@ -80,25 +81,27 @@ public sealed class GameWindow : IDisposable
             if (!Raylib.IsWindowReady()) throw new InvalidOperationException("the window did not open (no OpenGL 3.3 context?)");
             Raylib.SetExitKey(KeyboardKey.Null);
             Raylib.SetWindowMinSize(MinWidth, MinHeight);
-            if (saved is not null && saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
-            // A first start on a screen smaller than the default window (a handheld's 1280×800): scaled to fit.
-            else if (saved is null && remember is not null)
-            {
-                int monitor = Raylib.GetCurrentMonitor();
-                if (WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } fit)
-                {
-                    Raylib.SetWindowSize(fit.Width, fit.Height);
-                    var at = Raylib.GetMonitorPosition(monitor);
-                    Raylib.SetWindowPosition((int)at.X + fit.X, (int)at.Y + fit.Y);
-                }
-            }
         }
         catch
         {
+            beside?.Wait();
             Discard(fontPixels);
             throw;
         }
-        finally { beside?.Wait(); }
+        beside?.Wait();
+        _remember = remember?.Invoke();
+        WindowState? saved = null;
+        if (remember is not null)
+        {
+            saved = _remember is null ? null : WindowState.Parse(_remember.GetString(WindowState.Key, ""));
+            bool resized = Place(saved, width, height);
+            // A new size reaches the GL drawable at a buffer swap, and raylib's viewport through the
+            // window library's events: one swap while hidden, the window shown, its events taken (it was
+            // hidden, so no input can be waiting), and the first frame is drawn whole at the new size.
+            if (resized) Raylib.SwapScreenBuffer();
+            Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+            if (resized) Raylib.PollInputEvents();
+        }
         _targetFps = world.Time.TargetFrameRate;
         Raylib.SetTargetFPS(_targetFps);
 
@@ -131,6 +134,46 @@ public sealed class GameWindow : IDisposable
         _drawer.BeforePresent = _controls.BeforePresent;
         world.Loop.Add(FrameSlot.Input, _controls, order: 50);
         if (saved is { Fullscreen: true }) _controls.ToggleFullscreen();
+    }
+
+    /// <summary>
+    /// Gives the window, opened at <paramref name="width"/>×<paramref name="height"/> and centred on its
+    /// screen, its kept size and place: the kept place when it is on a screen, else centred where it
+    /// opened. Without a kept one, a first start on a screen smaller than the window (a handheld's
+    /// 1280×800) scales it to fit. True when the size changed.
+    /// </summary>
+    private static bool Place(WindowState? saved, int width, int height)
+    {
+        bool resized = false;
+        if (saved is not null)
+        {
+            if (saved.Width != width || saved.Height != height)
+            {
+                resized = true;
+                var opened = Raylib.GetWindowPosition();
+                Raylib.SetWindowSize(saved.Width, saved.Height);
+                // Centred on the same point as the window's opening size was.
+                if (!saved.IsOnAny(Monitors()))
+                {
+                    var screen = Raylib.GetMonitorPosition(Raylib.GetCurrentMonitor());
+                    Raylib.SetWindowPosition(Math.Max((int)screen.X, (int)opened.X + (width - saved.Width) / 2),
+                        Math.Max((int)screen.Y, (int)opened.Y + (height - saved.Height) / 2));
+                }
+            }
+            if (saved.IsOnAny(Monitors())) Raylib.SetWindowPosition(saved.X, saved.Y);
+        }
+        else
+        {
+            int monitor = Raylib.GetCurrentMonitor();
+            if (WindowFit.Fit(width, height, Raylib.GetMonitorWidth(monitor), Raylib.GetMonitorHeight(monitor)) is { } fit)
+            {
+                Raylib.SetWindowSize(fit.Width, fit.Height);
+                var at = Raylib.GetMonitorPosition(monitor);
+                Raylib.SetWindowPosition((int)at.X + fit.X, (int)at.Y + fit.Y);
+                resized = true;
+            }
+        }
+        return resized;
     }
 
     // A font drawn beside a window that then failed to open: freed once the worker is done with it.
