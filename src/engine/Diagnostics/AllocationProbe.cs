@@ -7,11 +7,13 @@ namespace Brennic.Engine.Diagnostics;
 /// (<see cref="Measure"/>), and adds up what each allocated while <see cref="Counting"/>.
 /// A site is the step's or behaviour's type (a delegate step: the method it runs) with what it did;
 /// nested sites count inside their outer one too. Recording a site that allocated nothing costs
-/// nothing more than the two reads; the probe allocates only the first time it meets a site.
+/// nothing more than the two reads, and recording one that did allocates nothing (up to 1,024 sites).
 /// </summary>
 public sealed class AllocationProbe
 {
-    private readonly Dictionary<(object Site, int Part), long[]> _sites = new();
+    // Made big enough for every site of a game at once, with the totals in place: recording a site for
+    // the first time allocates nothing, so it never shows in the site it is nested in.
+    private readonly Dictionary<(object Site, int Part), (long Bytes, long Times)> _sites = new(1024);
 
     /// <summary>Only frames while this is on count (a bench turns it on for the timed frames).</summary>
     public bool Counting { get; set; }
@@ -24,9 +26,9 @@ public sealed class AllocationProbe
     {
         long bytes = Now() - start;
         if (!Counting || bytes <= 0) return;
-        if (!_sites.TryGetValue((site, part), out var total)) _sites[(site, part)] = total = new long[2];
-        total[0] += bytes;
-        total[1]++;
+        ref var total = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_sites, (site, part), out _);
+        total.Bytes += bytes;
+        total.Times++;
     }
 
     /// <summary>Parts for <see cref="Add"/>: a whole frame step, a trigger callback (behaviour callbacks use their own numbers).</summary>
@@ -37,7 +39,7 @@ public sealed class AllocationProbe
     /// <summary>The sites that allocated, most bytes first: name, bytes, the times it allocated.</summary>
     public IEnumerable<(string Site, long Bytes, long Times)> Report()
     {
-        return _sites.Select(kv => (Name(kv.Key.Site, kv.Key.Part), kv.Value[0], kv.Value[1]))
+        return _sites.Select(kv => (Name(kv.Key.Site, kv.Key.Part), kv.Value.Bytes, kv.Value.Times))
             .OrderByDescending(s => s.Item2).ToList();
     }
 

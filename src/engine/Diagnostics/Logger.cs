@@ -6,7 +6,10 @@ namespace Brennic.Engine.Diagnostics;
 /// </summary>
 public sealed class Logger
 {
-    private readonly List<LogEntry> _entries = new();
+    // The kept entries, oldest at _first, in a ring made at the full capacity on the first entry: the
+    // log of a long session never grows a list or moves its entries to drop the oldest.
+    private LogEntry[] _ring = Array.Empty<LogEntry>();
+    private int _first, _count;
     // Replaced whole on every add or remove, so writing an entry hands the sinks on without a copy.
     private Action<LogEntry>[] _sinks = Array.Empty<Action<LogEntry>>();
     private readonly object _gate = new();
@@ -20,8 +23,12 @@ public sealed class Logger
             ArgumentOutOfRangeException.ThrowIfNegative(value);
             lock (_gate)
             {
+                var kept = Kept(System.Math.Min(_count, value));
                 _capacity = value;
-                if (_entries.Count > value) _entries.RemoveRange(0, _entries.Count - value);
+                _ring = _ring.Length == 0 && kept.Length == 0 ? _ring : new LogEntry[value];
+                kept.CopyTo(_ring, 0);
+                _first = 0;
+                _count = kept.Length;
             }
         }
     }
@@ -43,8 +50,13 @@ public sealed class Logger
         {
             if (_capacity > 0)
             {
-                if (_entries.Count >= _capacity) _entries.RemoveAt(0);
-                _entries.Add(entry);
+                if (_ring.Length != _capacity) _ring = new LogEntry[_capacity];
+                if (_count < _capacity) _ring[(_first + _count++) % _capacity] = entry;
+                else
+                {
+                    _ring[_first] = entry;
+                    _first = (_first + 1) % _capacity;
+                }
             }
             sinks = _sinks;
         }
@@ -66,15 +78,33 @@ public sealed class Logger
         }
     }
 
-    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return _entries.ToArray(); } }
+    public IReadOnlyList<LogEntry> Entries { get { lock (_gate) return Kept(_count); } }
 
     public bool Contains(LogLevel level, string fragment)
     {
         lock (_gate)
-            foreach (var e in _entries)
+            for (int i = 0; i < _count; i++)
+            {
+                var e = _ring[(_first + i) % _ring.Length];
                 if (e.Level == level && e.Message.Contains(fragment, StringComparison.Ordinal)) return true;
+            }
         return false;
     }
 
-    public void Clear() { lock (_gate) _entries.Clear(); }
+    public void Clear()
+    {
+        lock (_gate)
+        {
+            Array.Clear(_ring);
+            _first = _count = 0;
+        }
+    }
+
+    // The newest n entries, oldest first (under the gate).
+    private LogEntry[] Kept(int n)
+    {
+        var kept = new LogEntry[n];
+        for (int i = 0; i < n; i++) kept[i] = _ring[(_first + _count - n + i) % _ring.Length];
+        return kept;
+    }
 }

@@ -259,8 +259,11 @@ public sealed class Transform : Component
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
-    /// <summary>Makes room for <paramref name="count"/> children at once (a copy that knows how many it adds).</summary>
-    internal void ReserveChildren(int count)
+    /// <summary>
+    /// Makes room for <paramref name="count"/> children at once (a copy that knows how many it adds, or
+    /// a part that will put a child here mid-run and wants the list grown before).
+    /// </summary>
+    public void ReserveChildren(int count)
     {
         if (count <= 0) return;
         if (ReferenceEquals(_children, NoChildren)) _children = new List<Transform>(count);

@@ -8,7 +8,9 @@ namespace Brennic.Engine.Rendering;
 internal sealed class ArraySpares<T> : IWorldModule
 {
     private const int Most = 256;
-    private readonly Dictionary<int, Stack<T[]>> _byLength = new();
+    // One flat shelf made with the module, so giving an array back never allocates (a level's first
+    // effect to be destroyed mid-run would otherwise make the shelf for its length then).
+    private readonly T[]?[] _kept = new T[]?[Most];
     private int _count;
 
     public void Attach(World world) { }
@@ -16,20 +18,25 @@ internal sealed class ArraySpares<T> : IWorldModule
     /// <summary>A spare array of <paramref name="length"/>, emptied as a new one is, or a new one.</summary>
     public T[] Take(int length)
     {
-        if (!_byLength.TryGetValue(length, out var stack) || stack.Count == 0) return new T[length];
-        _count--;
-        var array = stack.Pop();
-        Array.Clear(array);
-        return array;
+        // The latest given of that length first.
+        for (int i = _count - 1; i >= 0; i--)
+        {
+            var array = _kept[i]!;
+            if (array.Length != length) continue;
+            _count--;
+            Array.Copy(_kept, i + 1, _kept, i, _count - i);
+            _kept[_count] = null;
+            Array.Clear(array);
+            return array;
+        }
+        return new T[length];
     }
 
     /// <summary>Keeps <paramref name="array"/> for a later <see cref="Take"/>; its giver must not use it again.</summary>
     public void Give(T[] array)
     {
         if (array.Length == 0 || _count >= Most) return;
-        if (!_byLength.TryGetValue(array.Length, out var stack)) _byLength[array.Length] = stack = new Stack<T[]>();
-        stack.Push(array);
-        _count++;
+        _kept[_count++] = array;
     }
 
     /// <summary>The world's spares of <typeparamref name="T"/>, or null when the component is not in a live world.</summary>

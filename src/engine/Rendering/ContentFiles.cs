@@ -21,8 +21,10 @@ public static class ContentFiles
         if (path.Contains(':')) return "drive letters and ':' are not allowed";
         foreach (char c in path)
             if (char.IsControl(c)) return "control characters are not allowed";
-        foreach (var segment in path.Split('/'))
+        // Segment by segment in place: a path that is fine is checked without allocating.
+        foreach (var range in path.AsSpan().Split('/'))
         {
+            var segment = path.AsSpan(range);
             if (segment.Length == 0) return "empty path segments are not allowed";
             if (segment is "." or "..") return $"'{segment}' segments are not allowed";
         }

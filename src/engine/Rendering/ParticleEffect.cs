@@ -138,7 +138,7 @@ public sealed class ParticleEffect : Renderer
 
     private void ForChildren(Action<ParticleEffect> act)
     {
-        if (!IsAttached) return;
+        if (!IsAttached || Transform.ChildCount == 0) return;
         var buffer = _childBuffer ??= new List<ParticleEffect>();
         int start = buffer.Count; // re-entrant: callers nested in callbacks keep their own slice
         var children = Transform.Children;

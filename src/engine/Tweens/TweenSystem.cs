@@ -45,6 +45,19 @@ public sealed class TweenSystem : IWorldModule, IFrameStep, IDisposable
     /// <summary>Tween objects waiting in the pool for reuse.</summary>
     public int PooledCount => _pool.Count;
 
+    /// <summary>
+    /// Makes room for <paramref name="count"/> tweens at once: the pool is filled until it and the tweens
+    /// alive hold that many, and the lists that run them are grown to it. A game calls it while loading,
+    /// so a busy moment of play (every strip, hit and coin tweening at once) makes no tween objects.
+    /// </summary>
+    public void Reserve(int count)
+    {
+        for (int have = _pool.Count + _running.Count + _added.Count; have < count; have++) _pool.Push(new TweenCore());
+        _pool.EnsureCapacity(count);
+        _running.EnsureCapacity(count);
+        _added.EnsureCapacity(count);
+    }
+
     public void Attach(World world)
     {
         _world = world;

@@ -26,8 +26,13 @@ public class SeamFeedback : Behaviour
     private static readonly Color Dust = new(0.62f, 0.6f, 0.58f, 1f);
     private static readonly Color AllTaped = new(0.45f, 1f, 0.55f, 1f);
 
-    private readonly HashSet<BoxPoint> _lit = new();
+    // Sized for every seam of the longest shipped level, so lighting seams never grows it.
+    private readonly HashSet<BoxPoint> _lit = new(32);
     private readonly List<(Vector3 At, float Left)> _puffs = new(8);
+    // One switched-off band for each seam of the level, made before the run: a seam taped mid-run
+    // takes one and puts it under itself instead of building it then.
+    private readonly Stack<MeshRenderer> _spareBands = new();
+    private bool _bandsPrepared;
     private Material? _litMaterial;
     private TornBox? _taping;
     private GunEvents? _gun;
@@ -40,6 +45,32 @@ public class SeamFeedback : Behaviour
 
     /// <summary>Puffs waiting for their strip to land.</summary>
     public int PuffsWaiting => _puffs.Count;
+
+    // On the scene's first frame, after every first-frame callback of it: the level's boxes have hung
+    // their sparkles under their seams by then, so the room made here is left for the bands.
+    private void PrepareBands()
+    {
+        _bandsPrepared = true;
+        _litMaterial ??= new Material(litColour) { unlit = true };
+        var seams = World.FindAll<BoxPoint>();
+        for (int i = _spareBands.Count; i < seams.Count; i++) _spareBands.Push(MakeBand());
+        // Room under each seam for its band, so putting it there later grows no list.
+        foreach (var seam in seams) seam.Transform.ReserveChildren(seam.Transform.ChildCount + 1);
+        // And every line a box of the level can end with, in the language shown.
+        if (callout == null) return;
+        var translations = Translations.Of(World);
+        foreach (var box in World.FindAll<TornBox>())
+            for (int taped = 0; taped <= box.BoxPoints.Count; taped++) translations.Format(SeamsTapedTerm, taped, box.BoxPoints.Count);
+    }
+
+    private MeshRenderer MakeBand()
+    {
+        var band = FeelParts.Child(Transform, "Lit");
+        var mesh = band.AddComponent<MeshRenderer>();
+        mesh.Shape = MeshShape.Box;
+        band.SetActive(false);
+        return mesh;
+    }
 
     protected override void OnEnabled()
     {
@@ -73,12 +104,13 @@ public class SeamFeedback : Behaviour
     {
         if (!_lit.Add(seam)) return;
         _litMaterial ??= new Material(litColour) { unlit = true };
-        var band = FeelParts.Child(seam.Transform, "Lit");
+        var mesh = _spareBands.Count > 0 ? _spareBands.Pop() : MakeBand();
+        var band = mesh.Entity;
+        band.Transform.SetParent(seam.Transform, keepWorldPose: false);
         band.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
-        var mesh = band.AddComponent<MeshRenderer>();
-        mesh.Shape = MeshShape.Box;
         mesh.Size = new Vector3(seam.lenght + 0.35f, 0.02f, 1.0f);
         mesh.Material = _litMaterial;
+        band.SetActive(true);
         // The torn flaps are pressed down under the tape.
         foreach (var child in seam.Transform.Children)
             if (child.Entity.Name.StartsWith("Flap", StringComparison.Ordinal)) child.LocalRotation = Quaternion.Identity;
@@ -96,15 +128,15 @@ public class SeamFeedback : Behaviour
         var left = _taping;
         _taping = null;
         int taped = 0, seams = left.BoxPoints.Count;
-        foreach (var seam in left.BoxPoints) if (_lit.Contains(seam)) taped++;
+        for (int i = 0; i < seams; i++) if (_lit.Contains(left.BoxPoints[i])) taped++;
         if (callout == null || seams == 0) return;
-        var table = Translations.Of(World).Table;
-        var line = string.Format(System.Globalization.CultureInfo.InvariantCulture, table.Translate(SeamsTapedTerm), taped, seams);
+        var line = Translations.Of(World).Format(SeamsTapedTerm, taped, seams);
         callout.Show(line, taped == seams ? AllTaped : Color.White);
     }
 
     protected override void OnFrame()
     {
+        if (!_bandsPrepared) PrepareBands();
         float dt = Time.Delta;
         for (int i = _puffs.Count - 1; i >= 0; i--)
         {

@@ -28,13 +28,14 @@ public sealed class DesktopHaptics : IHaptics
     public void Play(HapticPreset preset)
     {
         var log = _logger;
-        if (!Enum.IsDefined(preset))
+        // Every known preset has its line: a look-up that needs no reflection over the enum.
+        if (!_lines.TryGetValue(preset, out var line))
         {
             log.Error($"Haptic: unknown preset {(int)preset}; nothing played.");
             return;
         }
         if (_played.Count == KeptPlays) _played.RemoveAt(0);
         _played.Add(preset);
-        log.Info(_lines[preset]);
+        log.Info(line);
     }
 }

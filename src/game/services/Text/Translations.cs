@@ -31,12 +31,31 @@ public sealed class Translations : IWorldModule
     {
         if (_table is not null && string.Equals(_table.Language, language, StringComparison.OrdinalIgnoreCase)) return;
         _table = Localization.Load(_world, language);
+        _formatted.Clear();
         Refill();
         Changed?.Invoke();
     }
 
     /// <summary>The term's translation as a format, filled with a number written in plain digits.</summary>
-    public string Format(string term, int value) => string.Format(CultureInfo.InvariantCulture, Table.Translate(term), value);
+    public string Format(string term, int value) => Formatted(term, value, 0, two: false);
+
+    /// <summary>The term's translation as a format, filled with two numbers ({0} and {1}) written in plain digits.</summary>
+    public string Format(string term, int first, int second) => Formatted(term, first, second, two: true);
+
+    // Texts already formatted in this language, so a number shown again (a level, a count) makes no new
+    // string; a part can format what it will show ahead, while loading. Bounded: past it, formatted afresh.
+    private readonly Dictionary<(string Term, int First, int Second, bool Two), string> _formatted = new(64);
+    private const int MostFormatted = 512;
+
+    private string Formatted(string term, int first, int second, bool two)
+    {
+        var key = (term, first, second, two);
+        if (_formatted.TryGetValue(key, out var text)) return text;
+        var format = Table.Translate(term);
+        text = two ? string.Format(CultureInfo.InvariantCulture, format, first, second) : string.Format(CultureInfo.InvariantCulture, format, first);
+        if (_formatted.Count < MostFormatted) _formatted[key] = text;
+        return text;
+    }
 
     // Labels filled from a term, so a change of language writes them again wherever they are.
     private readonly Dictionary<TextLabel, (string Term, int? Value)> _filled = new(ReferenceEqualityComparer.Instance);

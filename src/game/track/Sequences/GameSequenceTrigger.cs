@@ -45,6 +45,9 @@ public class GameSequenceTrigger : Behaviour
             World.Logger.Error($"Sequence trigger '{Entity.Path}' switches to taping but names no torn box; the player will pass it.");
         _lastPowerLevel = _tapePowerLevel;
         CalculateTapeLevel();
+        // Every level text the swallowed rolls can raise it to, made now rather than as a roll arrives.
+        if (powerLevelText != null && sequenceData?.requiredPointForUpgrade is { } points)
+            for (int level = 1; level < points.Count; level++) Translations.Of(World).Format(LevelTextTerm, level);
     }
 
     protected override void OnTriggerEntered(Collider other)

@@ -11,6 +11,21 @@ internal static class AmountFormat
     private static readonly string?[] Plains = new string?[High - Low + 1];
     private static readonly string?[] Signeds = new string?[High - Low + 1];
 
+    /// <summary>
+    /// Makes every cached text at once (about 2,400 short strings, once per process), so no frame of a
+    /// run makes one the first time a number is shown. The game scene's build calls it.
+    /// </summary>
+    public static void Prepare()
+    {
+        // The last text the loop makes is there: all are.
+        if (Signeds[^1] is not null) return;
+        for (int v = Low; v <= High; v++)
+        {
+            Plain(v);
+            Signed(v);
+        }
+    }
+
     /// <summary>"{0}": a plain decimal integer, a minus sign when negative and never a plus sign.</summary>
     public static string Plain(int value)
     {
