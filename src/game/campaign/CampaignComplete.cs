@@ -19,6 +19,7 @@ public class CampaignComplete : Behaviour
     [Injected] private SignalBus _signalBus = null!;
     [Injected] private LevelLoaderSystem _levels = null!;
     [Injected] private IHyperCasualPreferencesManager _preferences = null!;
+    [Injected] private GameManager _gameManager = null!;
 
     /// <summary>The panel; its canvas is off until shown (as the views' are).</summary>
     public Entity panel = null!;
@@ -62,7 +63,10 @@ public class CampaignComplete : Behaviour
         string Line(string term, long n) => string.Format(CultureInfo.InvariantCulture, table.Translate(term), n.ToString(CultureInfo.InvariantCulture));
         levelsText.Text = Line("campaign_levels", Math.Max(record.Finished, _levels.Count));
         coinsText.Text = Line("campaign_coins", record.Coins);
-        bestRowText.Text = Line("campaign_best_row", BestRow(_preferences.HighScoreTable));
+        // The level that ends the campaign counts too: the finish is announced while the crate's touch
+        // is still being handed round, before the field's marker has stored its row as the best.
+        float best = MathF.Max(_preferences.HighScoreTable, _gameManager.Result?.FieldReach ?? 0f);
+        bestRowText.Text = Line("campaign_best_row", BestRow(best));
         if (Canvas is { } canvas) canvas.Enabled = true;
     }
 

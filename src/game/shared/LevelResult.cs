@@ -18,6 +18,8 @@ public sealed record LevelResult
     /// <summary>Rows shot open before the run ended, and the rows of the field that could be (the wall left out).</summary>
     public int RowsOpened { get; init; }
     public int Rows { get; init; }
+    /// <summary>How far into the end field the run stopped: the local z of the row whose crate it touched (0: none).</summary>
+    public float FieldReach { get; init; }
     /// <summary>What reached the stored coins.</summary>
     public int Banked { get; init; }
     /// <summary>What the field added: the banked coins less the earnings.</summary>

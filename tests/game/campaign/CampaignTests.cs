@@ -69,6 +69,22 @@ public sealed class CampaignTests : IDisposable
         Assert.False(Moment.Showing);
     }
 
+    // The run that ends the campaign counts: a fresh record whose last level stops at the field's
+    // third row reads "Best row reached: 3", not the best stored before that run.
+    [Fact]
+    public void The_campaign_moment_counts_the_row_the_last_level_stopped_at()
+    {
+        var scene = Load(30);
+        Assert.Equal(0f, Prefs.HighScoreTable);
+        var row = FieldRows.Of(_game.World)[2];
+        var crate = row.Children.Select(c => c.Entity.GetComponent<LevelEndBox>()).First(b => b != null)!;
+        crate.OnPlayerCollect();
+        _game.Host.Step(2);
+        Assert.True(Moment.Showing);
+        Assert.Equal("Best row reached: 3", Moment.bestRowText.Text);
+        Assert.Equal(3, CampaignComplete.BestRow(Prefs.HighScoreTable));
+    }
+
     [Theory]
     [InlineData(0, 0)]          // never reached the field
     [InlineData(4f, 1)]         // the first row stands 4 into it

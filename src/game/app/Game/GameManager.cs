@@ -117,6 +117,7 @@ public class GameManager : Behaviour, IGunValuesReceiver, ITapeStickReceiver, IC
             Multiplier = multiplier,
             RowsOpened = opened,
             Rows = FieldRows.Openable(rows),
+            FieldReach = row?.LocalPosition.Z ?? 0f,
             Banked = banked,
             Progress = 1f,
         };
