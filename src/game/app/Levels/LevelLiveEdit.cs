@@ -33,6 +33,7 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
     private Stamp[] _seen = [];
     private Stamp[]? _pending;
     private List<string> _problems = new();
+    private List<ContentProblem> _mistakes = new();
     private GameScene? _left;
     private bool _resume;
     private float _resumeFor;
@@ -43,6 +44,9 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
 
     /// <summary>The lines of the last save's mistakes; empty when the level on screen is the file as saved.</summary>
     public IReadOnlyList<string> Problems => _problems;
+
+    /// <summary>The same mistakes with where each one is (file, line) apart from its reason, for a notice that words the place itself.</summary>
+    public IReadOnlyList<ContentProblem> Mistakes => _mistakes;
 
     /// <summary>The source file(s) watched for the level playing, first root first (the overlay, then the content folder).</summary>
     public IReadOnlyList<string> Files => _files;
@@ -120,8 +124,8 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
         }
         catch (ContentException e)
         {
-            var lines = ContentProblem.AllFrom(e).Select(p => p.ToString()).ToList();
-            SetProblems(lines);
+            var mistakes = ContentProblem.AllFrom(e).ToList();
+            var lines = SetProblems(mistakes);
             Said?.Invoke($"{display} saved with {lines.Count} mistake{(lines.Count == 1 ? "" : "s")}; the last good level plays on:\n  " + string.Join("\n  ", lines));
             return false;
         }
@@ -168,11 +172,14 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
 
     private static LevelRequest LevelRequestOf(World world) => world.Module<LevelRequest>();
 
-    private void SetProblems(List<string> lines)
+    private List<string> SetProblems(List<ContentProblem> mistakes)
     {
-        if (lines.SequenceEqual(_problems)) return;
+        var lines = mistakes.Select(p => p.ToString()).ToList();
+        if (lines.SequenceEqual(_problems)) return lines;
         _problems = lines;
+        _mistakes = mistakes;
         Changed?.Invoke();
+        return lines;
     }
 
     private Stamp[] Look()
