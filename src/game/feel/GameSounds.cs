@@ -23,56 +23,30 @@ public class GameSounds : Behaviour
     [Injected(Optional = true)] private IVibrationManager? _vibration;
     [Injected(Optional = true)] private SignalBus? _signalBus;
 
-    private Action<TapeGun>? _onShot;
-    private Action<TapeBullet, IHittable>? _onHit;
-    private Action<CollectibleBase>? _onCollected;
-    private Action<int>? _onStuck;
-    private Action<ObstacleEntity, int>? _onObstacle;
-    private Action<LensEntity, int>? _onLens;
+    private RunHooks _hooks = null!;
     private Action<UiButton>? _onClick;
-    private GunEvents? _gun;
-    private TrackEvents? _track;
     private Action<LevelFinishedSignal>? _onFinished;
+
+    protected override void OnCreated() => _hooks = new RunHooks()
+        .On(GunEvents.TapeShot, _ => Play(SoundTypes.TapeShot))
+        .On(GunEvents.TapeBulletHit, OnHit)
+        .On(TrackEvents.ItemCollected, OnCollected)
+        .On(GunEvents.TapeSticksRightPlace, _ => Play(SoundTypes.TapeStuck, HapticPreset.LightImpact))
+        .On(TrackEvents.ObstacleHit, (_, _) => Play(SoundTypes.ObstacleHit, HapticPreset.HeavyImpact))
+        .On(TrackEvents.LensWindowPassed, (_, window) => { if (window == 1) Play(SoundTypes.LensPassed); });
 
     protected override void OnEnabled()
     {
-        _onShot ??= _ => Play(SoundTypes.TapeShot);
-        _onHit ??= OnHit;
-        _onCollected ??= OnCollected;
-        _onStuck ??= _ => Play(SoundTypes.TapeStuck, HapticPreset.LightImpact);
-        _onObstacle ??= (_, _) => Play(SoundTypes.ObstacleHit, HapticPreset.HeavyImpact);
-        _onLens ??= (_, window) => { if (window == 1) Play(SoundTypes.LensPassed); };
         _onClick ??= OnClick;
         _onFinished ??= _ => Play(SoundTypes.LevelFinished, HapticPreset.Success);
-        var run = Run.Of(World);
-        _gun = run.Gun;
-        _track = run.Track;
-        _gun.OnTapeShot += _onShot;
-        _gun.OnTapeBulletHit += _onHit;
-        _track.OnItemCollected += _onCollected;
-        _gun.OnTapeSticksRightPlace += _onStuck;
-        _track.OnObstacleHit += _onObstacle;
-        _track.OnLensWindowPassed += _onLens;
+        _hooks.Join(Run.Of(World));
         UiButton.AnyClickedIn(World).AnyClicked += _onClick;
         if (_signalBus is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Subscribe(_onFinished);
     }
 
     protected override void OnDisabled()
     {
-        if (_gun is not null)
-        {
-            _gun.OnTapeShot -= _onShot;
-            _gun.OnTapeBulletHit -= _onHit;
-            _gun.OnTapeSticksRightPlace -= _onStuck;
-        }
-        if (_track is not null)
-        {
-            _track.OnItemCollected -= _onCollected;
-            _track.OnObstacleHit -= _onObstacle;
-            _track.OnLensWindowPassed -= _onLens;
-        }
-        _gun = null;
-        _track = null;
+        _hooks.Leave();
         UiButton.AnyClickedIn(World).AnyClicked -= _onClick;
         if (_signalBus is not null && _onFinished is not null && _signalBus.IsDeclared<LevelFinishedSignal>()) _signalBus.Unsubscribe(_onFinished);
     }

@@ -25,25 +25,17 @@ public class LensFeel : Behaviour
     private static readonly Color Exit = new(0.3f, 0.8f, 1f, 0.75f);
     private static readonly Color Frame = new(0.85f, 0.9f, 0.95f, 1f);
 
-    private RunStakes? _stakes;
-    private Action<bool, float>? _onMagnified;
+    private RunHooks _hooks = null!;
     private Entity? _magnifier;
 
     /// <summary>The glass in front of the gun, once the gun has been magnified.</summary>
     public Entity? Magnifier => _magnifier;
 
-    protected override void OnEnabled()
-    {
-        _onMagnified ??= OnMagnified;
-        _stakes = Run.Of(World).Stakes;
-        _stakes.OnMagnified += _onMagnified;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(RunStakes.Magnified, OnMagnified);
 
-    protected override void OnDisabled()
-    {
-        if (_stakes is not null) _stakes.OnMagnified -= _onMagnified;
-        _stakes = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     protected override void OnFirstFrame()
     {

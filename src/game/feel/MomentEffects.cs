@@ -41,11 +41,7 @@ public class MomentEffects : Behaviour
     private static readonly Color TapeYellow = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color Glass = new(0.3f, 0.8f, 1f, 1f);
 
-    private Action<int>? _onStuck;
-    private Action<TapeBullet, IHittable>? _onHit;
-    private Action<CollectibleBase>? _onCollected;
-    private Action<ObstacleEntity, int>? _onObstacle;
-    private Action<LensEntity, int>? _onLens;
+    private RunHooks _hooks = null!;
     private float _bigTextAge = float.PositiveInfinity;
     private Color _bigTextColor;
     private Color _shadowColor;
@@ -72,43 +68,20 @@ public class MomentEffects : Behaviour
         }
     }
 
-    private GunEvents? _gun;
-    private TrackEvents? _track;
+    protected override void OnCreated() => _hooks = new RunHooks()
+        .On(GunEvents.TapeSticksRightPlace, OnTapeStuck)
+        .On(GunEvents.TapeBulletHit, OnHit)
+        .On(TrackEvents.ItemCollected, OnCollected)
+        .On(TrackEvents.ObstacleHit, OnObstacle)
+        .On(TrackEvents.LensWindowPassed, OnLens);
 
-    protected override void OnEnabled()
-    {
-        _onStuck ??= OnTapeStuck;
-        _onHit ??= OnHit;
-        _onCollected ??= OnCollected;
-        _onObstacle ??= OnObstacle;
-        _onLens ??= OnLens;
-        var run = Run.Of(World);
-        _gun = run.Gun;
-        _track = run.Track;
-        _gun.OnTapeSticksRightPlace += _onStuck;
-        _gun.OnTapeBulletHit += _onHit;
-        _track.OnItemCollected += _onCollected;
-        _track.OnObstacleHit += _onObstacle;
-        _track.OnLensWindowPassed += _onLens;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 
     protected override void OnDisabled()
     {
         _pops.Settle();
         EndFlash();
-        if (_gun is not null)
-        {
-            _gun.OnTapeSticksRightPlace -= _onStuck;
-            _gun.OnTapeBulletHit -= _onHit;
-        }
-        if (_track is not null)
-        {
-            _track.OnItemCollected -= _onCollected;
-            _track.OnObstacleHit -= _onObstacle;
-            _track.OnLensWindowPassed -= _onLens;
-        }
-        _gun = null;
-        _track = null;
+        _hooks.Leave();
     }
 
     private void OnTapeStuck(int coins)

@@ -35,10 +35,7 @@ public class SeamFeedback : Behaviour
     private bool _bandsPrepared;
     private Material? _litMaterial;
     private TornBox? _taping;
-    private GunEvents? _gun;
-    private TrackEvents? _track;
-    private Action<BoxPoint, Vector3, bool>? _onJudged;
-    private Action<GameSequences, int, TornBox?, float>? _onSequence;
+    private RunHooks _hooks = null!;
 
     /// <summary>The seams lit so far in this run.</summary>
     public IReadOnlyCollection<BoxPoint> Lit => _lit;
@@ -72,24 +69,13 @@ public class SeamFeedback : Behaviour
         return mesh;
     }
 
-    protected override void OnEnabled()
-    {
-        _onJudged ??= OnGroundStripJudged;
-        _onSequence ??= OnGameSequenceTriggered;
-        var run = Run.Of(World);
-        _gun = run.Gun;
-        _track = run.Track;
-        _gun.OnGroundStripJudged += _onJudged;
-        _track.OnGameSequenceTriggered += _onSequence;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks()
+        .On(GunEvents.GroundStripJudged, OnGroundStripJudged)
+        .On(TrackEvents.GameSequenceTriggered, OnGameSequenceTriggered);
 
-    protected override void OnDisabled()
-    {
-        if (_gun is not null) _gun.OnGroundStripJudged -= _onJudged;
-        if (_track is not null) _track.OnGameSequenceTriggered -= _onSequence;
-        _gun = null;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     private void OnGroundStripJudged(BoxPoint seam, Vector3 middle, bool paid)
     {

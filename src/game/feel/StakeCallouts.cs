@@ -25,21 +25,13 @@ public class StakeCallouts : Behaviour
 
     private static readonly Color Warning = new(1f, 0.35f, 0.3f, 1f);
 
-    private RunStakes? _stakes;
-    private Action<int, int>? _onHit;
+    private RunHooks _hooks = null!;
 
-    protected override void OnEnabled()
-    {
-        _onHit ??= OnHitCounted;
-        _stakes = Run.Of(World).Stakes;
-        _stakes.OnHitCounted += _onHit;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(RunStakes.HitCounted, OnHitCounted);
 
-    protected override void OnDisabled()
-    {
-        if (_stakes is not null) _stakes.OnHitCounted -= _onHit;
-        _stakes = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     // The rule is told once, on the first level it applies to, when the hand starts running.
     protected override void OnFrame()

@@ -23,6 +23,12 @@ public sealed class GunEvents
     /// </summary>
     public event Action<BoxPoint, Vector3, bool>? OnGroundStripJudged;
 
+    // The events as values, for a listener's RunHooks.
+    public static readonly RunEvent<GunEvents, Action<int>> TapeSticksRightPlace = new((g, h) => g.OnTapeSticksRightPlace += h, (g, h) => g.OnTapeSticksRightPlace -= h);
+    public static readonly RunEvent<GunEvents, Action<TapeGun>> TapeShot = new((g, h) => g.OnTapeShot += h, (g, h) => g.OnTapeShot -= h);
+    public static readonly RunEvent<GunEvents, Action<TapeBullet, IHittable>> TapeBulletHit = new((g, h) => g.OnTapeBulletHit += h, (g, h) => g.OnTapeBulletHit -= h);
+    public static readonly RunEvent<GunEvents, Action<BoxPoint, Vector3, bool>> GroundStripJudged = new((g, h) => g.OnGroundStripJudged += h, (g, h) => g.OnGroundStripJudged -= h);
+
     public void RaiseGroundStripJudged(BoxPoint seam, Vector3 middle, bool paid) => OnGroundStripJudged?.Invoke(seam, middle, paid);
     public void RaiseTapeSticksRightPlace(int currency) => OnTapeSticksRightPlace?.Invoke(currency);
     public void RaiseTapeShot(TapeGun gun) => OnTapeShot?.Invoke(gun);

@@ -37,6 +37,17 @@ public sealed class TrackEvents
     /// <summary>The player entered the level-end trigger.</summary>
     public event Action? OnLevelEndTriggered;
 
+    // The events as values, for a listener's RunHooks.
+    public static readonly RunEvent<TrackEvents, Action<GateData, int>> PlayerTriggeredGate = new((t, h) => t.OnPlayerTriggeredGate += h, (t, h) => t.OnPlayerTriggeredGate -= h);
+    public static readonly RunEvent<TrackEvents, Action<LensEntity, int>> LensWindowPassed = new((t, h) => t.OnLensWindowPassed += h, (t, h) => t.OnLensWindowPassed -= h);
+    public static readonly RunEvent<TrackEvents, Action<ObstacleEntity, Collider>> PlayerTriggeredObstacle = new((t, h) => t.OnPlayerTriggeredObstacle += h, (t, h) => t.OnPlayerTriggeredObstacle -= h);
+    public static readonly RunEvent<TrackEvents, Action<ObstacleEntity, int>> ObstacleHit = new((t, h) => t.OnObstacleHit += h, (t, h) => t.OnObstacleHit -= h);
+    public static readonly RunEvent<TrackEvents, Action<CollectibleBase>> ItemCollected = new((t, h) => t.OnItemCollected += h, (t, h) => t.OnItemCollected -= h);
+    public static readonly RunEvent<TrackEvents, Action<CollectibleTape>> SelfDataToPlayer = new((t, h) => t.SendSelfDataToPlayer += h, (t, h) => t.SendSelfDataToPlayer -= h);
+    public static readonly RunEvent<TrackEvents, Action<GameSequences, int, TornBox?, float>> GameSequenceTriggered = new((t, h) => t.OnGameSequenceTriggered += h, (t, h) => t.OnGameSequenceTriggered -= h);
+    public static readonly RunEvent<TrackEvents, Action<int, bool, Transform?>> BoxValueComplete = new((t, h) => t.OnBoxValueComplete += h, (t, h) => t.OnBoxValueComplete -= h);
+    public static readonly RunEvent<TrackEvents, Action> LevelEndTriggered = new((t, h) => t.OnLevelEndTriggered += h, (t, h) => t.OnLevelEndTriggered -= h);
+
     public void RaisePlayerTriggeredGate(GateData gate, int value) => OnPlayerTriggeredGate?.Invoke(gate, value);
     public void RaiseLensWindowPassed(LensEntity lens, int window) => OnLensWindowPassed?.Invoke(lens, window);
     public void RaisePlayerTriggeredObstacle(ObstacleEntity obstacle, Collider player) => OnPlayerTriggeredObstacle?.Invoke(obstacle, player);

@@ -12,25 +12,17 @@ public class RowsOpened : Behaviour
 {
     public const string Key = "Progress.Rows";
 
-    private Action<int, bool, Transform?>? _onCrate;
-    private TrackEvents? _track;
+    private RunHooks _hooks = null!;
 
     /// <summary>The count as stored; a value that does not read as a whole number counts as 0.</summary>
     public static long Read(ISettingsStore store)
         => long.TryParse(store.GetString(Key), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long v) ? v : 0;
 
-    protected override void OnEnabled()
-    {
-        _onCrate ??= OnCrate;
-        _track = Run.Of(World).Track;
-        _track.OnBoxValueComplete += _onCrate;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.BoxValueComplete, OnCrate);
 
-    protected override void OnDisabled()
-    {
-        if (_track is not null && _onCrate is not null) _track.OnBoxValueComplete -= _onCrate;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     private void OnCrate(int value, bool levelComplete, Transform? row)
     {

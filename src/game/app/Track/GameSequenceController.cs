@@ -12,24 +12,15 @@ public class GameSequenceController : Behaviour
     [Injected] private GameManager _gameManager = null!;
     private GameSequences _currentSequence = GameSequences.Shooting;
 
-    private readonly Action<GameSequences, int, TornBox?, float> _onTriggered;
-    private TrackEvents? _track;
-
-    public GameSequenceController() => _onTriggered = OnGameSequenceTriggered;
+    private RunHooks _hooks = null!;
 
     public GameSequences CurrentSequence => _currentSequence;
 
-    protected override void OnEnabled()
-    {
-        _track = Run.Of(World).Track;
-        _track.OnGameSequenceTriggered += _onTriggered;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.GameSequenceTriggered, OnGameSequenceTriggered);
 
-    protected override void OnDisabled()
-    {
-        if (_track is not null) _track.OnGameSequenceTriggered -= _onTriggered;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     public void OnGameSequenceTriggered(GameSequences sequence, int collectibleValue, TornBox? tornBox, float tapeHeight)
         => ChangeSequence(sequence, tornBox, tapeHeight);

@@ -8,21 +8,13 @@ public class GateController : Behaviour
 {
     [Injected] private GameManager _gameManager = null!;
 
-    private Action<GateData, int>? _onGate;
-    private TrackEvents? _track;
+    private RunHooks _hooks = null!;
 
-    protected override void OnEnabled()
-    {
-        _onGate ??= OnPlayerEnterGate;
-        _track = Run.Of(World).Track;
-        _track.OnPlayerTriggeredGate += _onGate;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredGate, OnPlayerEnterGate);
 
-    protected override void OnDisabled()
-    {
-        if (_track is not null) _track.OnPlayerTriggeredGate -= _onGate;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     public void OnPlayerEnterGate(GateData gateData, int valueOn) => _gameManager.HandleGateUpgrade(gateData, valueOn);
 }

@@ -19,21 +19,13 @@ public class LensController : Behaviour
 
     [Injected] private GameManager _gameManager = null!;
 
-    private Action<LensEntity, int>? _onLens;
-    private TrackEvents? _track;
+    private RunHooks _hooks = null!;
 
-    protected override void OnEnabled()
-    {
-        _onLens ??= OnLensWindowPassed;
-        _track = Run.Of(World).Track;
-        _track.OnLensWindowPassed += _onLens;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.LensWindowPassed, OnLensWindowPassed);
 
-    protected override void OnDisabled()
-    {
-        if (_track is not null) _track.OnLensWindowPassed -= _onLens;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     protected override void OnFirstFrame()
     {

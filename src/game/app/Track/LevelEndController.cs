@@ -8,27 +8,16 @@ public class LevelEndController : Behaviour
 {
     [Injected] private GameManager _gameManager = null!;
 
-    private Action? _onTriggered;
-    private Action<int, bool, Transform?>? _onBox;
+    private RunHooks _hooks = null!;
     private bool _levelCompleted;
-    private TrackEvents? _track;
 
-    protected override void OnEnabled()
-    {
-        _onTriggered ??= OnLevelEndTriggered;
-        _onBox ??= OnLevelEndBoxCollected;
-        _track = Run.Of(World).Track;
-        _track.OnLevelEndTriggered += _onTriggered;
-        _track.OnBoxValueComplete += _onBox;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks()
+        .On(TrackEvents.LevelEndTriggered, OnLevelEndTriggered)
+        .On(TrackEvents.BoxValueComplete, OnLevelEndBoxCollected);
 
-    protected override void OnDisabled()
-    {
-        if (_track is null) return;
-        _track.OnLevelEndTriggered -= _onTriggered;
-        _track.OnBoxValueComplete -= _onBox;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     public void OnLevelEndTriggered() => _gameManager.HandleLevelEnd();
 

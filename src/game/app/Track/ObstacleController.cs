@@ -17,22 +17,14 @@ public class ObstacleController : Behaviour
     [Injected] private GameManager _gameManager = null!;
 
     private readonly List<ObstacleEntity> _touched = new(16);
-    private Action<ObstacleEntity, Collider>? _onObstacle;
+    private RunHooks _hooks = null!;
     private PlayerStumble? _stumble;
-    private TrackEvents? _track;
 
-    protected override void OnEnabled()
-    {
-        _onObstacle ??= OnPlayerTriggeredObstacle;
-        _track = Run.Of(World).Track;
-        _track.OnPlayerTriggeredObstacle += _onObstacle;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredObstacle, OnPlayerTriggeredObstacle);
 
-    protected override void OnDisabled()
-    {
-        if (_track is not null) _track.OnPlayerTriggeredObstacle -= _onObstacle;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     private void OnPlayerTriggeredObstacle(ObstacleEntity obstacle, Collider player)
     {

@@ -9,21 +9,13 @@ public class HighScore : Behaviour
 {
     [Injected] private IHyperCasualPreferencesManager _preferencesManager = null!;
 
-    private Action<int, bool, Transform?>? _onBox;
-    private TrackEvents? _track;
+    private RunHooks _hooks = null!;
 
-    protected override void OnEnabled()
-    {
-        _onBox ??= OnLevelEndBoxCollected;
-        _track = Run.Of(World).Track;
-        _track.OnBoxValueComplete += _onBox;
-    }
+    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.BoxValueComplete, OnLevelEndBoxCollected);
 
-    protected override void OnDisabled()
-    {
-        if (_track is not null) _track.OnBoxValueComplete -= _onBox;
-        _track = null;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+
+    protected override void OnDisabled() => _hooks.Leave();
 
     protected override void OnFirstFrame() => MoveScore(_preferencesManager.HighScoreTable);
 

@@ -24,6 +24,10 @@ public sealed class RunStakes
     public event Action<int, int>? OnHitCounted;
 
     internal void RaiseHitCounted(int hits, int toFail) => OnHitCounted?.Invoke(hits, toFail);
+
+    // The events as values, for a listener's RunHooks.
+    public static readonly RunEvent<RunStakes, Action<bool, float>> Magnified = new((s, h) => s.OnMagnified += h, (s, h) => s.OnMagnified -= h);
+    public static readonly RunEvent<RunStakes, Action<int, int>> HitCounted = new((s, h) => s.OnHitCounted += h, (s, h) => s.OnHitCounted -= h);
 }
 
 public static class RunStakesRun

@@ -35,10 +35,7 @@ public class FirstRunHints : Behaviour
 
     private ISettingsStore _store = null!;
     private Input _input = null!;
-    private Action<GameSequences, int, TornBox?, float> _onSequence = null!;
-    private Action _onLevelEnd = null!;
-    private Action<int, bool, Transform?> _onBox = null!;
-    private TrackEvents? _track;
+    private RunHooks _hooks = null!;
     private bool _waitingForDrag;
     private float _dragged;
     private Vector2 _lastPointer;
@@ -52,30 +49,18 @@ public class FirstRunHints : Behaviour
     {
         _store = StoredSettings.Of(World).Store;
         _input = World.Module<Input>();
-        _onSequence = OnSequenceTriggered;
-        _onLevelEnd = OnLevelEndTriggered;
-        _onBox = OnBoxValueComplete;
+        _hooks = new RunHooks()
+            .On(TrackEvents.GameSequenceTriggered, OnSequenceTriggered)
+            .On(TrackEvents.LevelEndTriggered, OnLevelEndTriggered)
+            .On(TrackEvents.BoxValueComplete, OnBoxValueComplete);
         steerHint?.SetActive(false);
         seamsHint?.SetActive(false);
         endFieldHint?.SetActive(false);
     }
 
-    protected override void OnEnabled()
-    {
-        _track = Run.Of(World).Track;
-        _track.OnGameSequenceTriggered += _onSequence;
-        _track.OnLevelEndTriggered += _onLevelEnd;
-        _track.OnBoxValueComplete += _onBox;
-    }
+    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 
-    protected override void OnDisabled()
-    {
-        if (_track is null) return;
-        _track.OnGameSequenceTriggered -= _onSequence;
-        _track.OnLevelEndTriggered -= _onLevelEnd;
-        _track.OnBoxValueComplete -= _onBox;
-        _track = null;
-    }
+    protected override void OnDisabled() => _hooks.Leave();
 
     /// <summary>Bound to the start control: the steering hint waits for the first drag.</summary>
     public void OnRunStarted()
