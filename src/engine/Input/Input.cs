@@ -54,8 +54,10 @@ public sealed class Input : IWorldModule
     public float HorizontalAxis { get; private set; }
 
     /// <summary>
-    /// The device the player used last: a pad when the source says so, the keyboard on any key press or
-    /// held steering key, the mouse on a press or a move of more than a couple of pixels. Starts as the mouse.
+    /// The device the player used last: a pad when the source says so, the keyboard on any key press
+    /// but a function key's (F11's fullscreen and F12's screenshot leave the mouse's hints and hidden
+    /// focus as they are) or a held steering key, the mouse on a press or a move of more than a couple
+    /// of pixels. Starts as the mouse.
     /// </summary>
     public InputDevice LastDevice { get; private set; }
 
@@ -109,7 +111,7 @@ public sealed class Input : IWorldModule
         _pointerWasHeld = held;
 
         if (_sample.GamepadUsed) LastDevice = InputDevice.Gamepad;
-        else if (_sample.AnyKeyPressed || (HorizontalAxis != 0f && LastDevice == InputDevice.Mouse)) LastDevice = InputDevice.Keyboard;
+        else if (_sample.AnyPlayKeyPressed || (HorizontalAxis != 0f && LastDevice == InputDevice.Mouse)) LastDevice = InputDevice.Keyboard;
         else if (PointerPressed || PointerDelta.LengthSquared() > MouseMoveSquared) LastDevice = InputDevice.Mouse;
 
         UpdateFingers(touches);

@@ -65,8 +65,20 @@ public sealed class InputSample
     public bool IsKeyHeld(Key key) => _held[(int)key];
     public bool WasKeyPressed(Key key) => _pressed[(int)key];
 
-    /// <summary>Some key went down since the last sample.</summary>
-    public bool AnyKeyPressed => Array.IndexOf(_pressed, true) >= 0;
+    /// <summary>
+    /// Some key other than a function key went down since the last sample: the function keys work the
+    /// window (fullscreen, a screenshot) or the developer aids, not the game, so they say nothing of
+    /// the device the player plays with.
+    /// </summary>
+    public bool AnyPlayKeyPressed
+    {
+        get
+        {
+            for (int k = 0; k < _pressed.Length; k++)
+                if (_pressed[k] && (k < (int)Key.F1 || k > (int)Key.F12)) return true;
+            return false;
+        }
+    }
 
     internal void BeginFrame()
     {

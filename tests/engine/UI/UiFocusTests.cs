@@ -119,6 +119,9 @@ public sealed class UiFocusTests : IDisposable
         _host.Step(3);
         Assert.Equal((InputDevice.Mouse, false), (input.LastDevice, Focus.Shown));
         Assert.Equal("left card", Focus.Focused?.Entity.Name);    // the mouse hides the focus but leaves it
+        Press("F12");                                             // a screenshot, fullscreen: not the game's keys
+        Press("F11");
+        Assert.Equal((InputDevice.Mouse, false), (input.LastDevice, Focus.Shown));
 
         _script.PressPad(Key.ArrowRight);
         _host.Step();
