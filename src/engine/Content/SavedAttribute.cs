@@ -1,8 +1,19 @@
 namespace Brennic.Engine.Content;
 
-/// <summary>Marks a private field as saved: content files can set it, and copies carry it.</summary>
+/// <summary>
+/// Marks a private field as saved: content files can set it, and copies carry it. Given a name, the
+/// field is saved under that name: the backing field of a public property that must notice changes
+/// (a collider's size) keeps the property's name in content files.
+/// </summary>
 [AttributeUsage(AttributeTargets.Field)]
-public sealed class SavedAttribute : Attribute { }
+public sealed class SavedAttribute : Attribute
+{
+    public SavedAttribute() { }
+    public SavedAttribute(string name) => Name = name;
+
+    /// <summary>The name content files use; null: the field's own.</summary>
+    public string? Name { get; }
+}
 
 /// <summary>Keeps a public field out of content files and copies (run-time state).</summary>
 [AttributeUsage(AttributeTargets.Field)]

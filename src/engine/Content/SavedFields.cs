@@ -128,6 +128,7 @@ internal sealed class SavedField
     {
         Info = info;
         Shape = shape;
+        Name = (info.GetCustomAttributes(typeof(SavedAttribute), false) is [SavedAttribute { Name: { } name }, ..]) ? name : info.Name;
     }
 
     public FieldInfo Info { get; }
@@ -161,7 +162,8 @@ internal sealed class SavedField
             return _copyAsIs;
         }
     }
-    public string Name => Info.Name;
+    /// <summary>The name content files use: the field's own, or the one its <see cref="SavedAttribute"/> gives.</summary>
+    public string Name { get; }
     public bool CanHoldContent => Shape.Kind != ValueKind.Unsupported;
 }
 

@@ -279,6 +279,9 @@ public sealed class Transform : Component
     /// <summary>Members of the road index on this transform whose per-frame callbacks sleep.</summary>
     internal int _roadSleepers;
 
+    /// <summary>Box colliders on this transform registered with the trigger step (told when the pose may change).</summary>
+    internal int _triggerBodies;
+
     /// <summary>The step in which <see cref="Snap"/> was last called.</summary>
     internal int SnappedStep { get; private set; }
 
@@ -332,6 +335,8 @@ public sealed class Transform : Component
         if (_stale) return;
         _stale = true;
         Version++;
+        // A still collider sleeps in the trigger step; this is what wakes it.
+        if (_triggerBodies > 0) Entity.World.Module<Physics.TriggerSystem>().Wake(Entity);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 

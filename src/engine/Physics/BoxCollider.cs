@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 
 namespace Brennic.Engine.Physics;
 
@@ -9,8 +10,26 @@ namespace Brennic.Engine.Physics;
 /// </summary>
 public sealed class BoxCollider : Collider
 {
-    public Vector3 Center;
-    public Vector3 Size = Vector3.One;
+    [Saved("Center")] private Vector3 _center;
+    [Saved("Size")] private Vector3 _size = Vector3.One;
+
+    public Vector3 Center
+    {
+        get => _center;
+        set { if (_center != value) { _center = value; ShapeChanged(); } }
+    }
+
+    public Vector3 Size
+    {
+        get => _size;
+        set { if (_size != value) { _size = value; ShapeChanged(); } }
+    }
+
+    // A still collider sleeps in the trigger step until its transform or its box changes.
+    private protected override void ShapeChanged()
+    {
+        if (Slot >= 0 && IsAttached) World.Module<TriggerSystem>().Wake(Slot);
+    }
 
     internal int Slot = -1;
     internal int RegistrationId;

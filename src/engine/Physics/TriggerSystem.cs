@@ -8,25 +8,29 @@ namespace Brennic.Engine.Physics;
 /// Finds where box colliders begin to overlap and tells both sides, once per overlap, in the trigger
 /// slot of each frame.
 /// <list type="number">
-/// <item>Every running box collider's world box is brought up to date, and its swept bounds (where it
-/// was last frame and where it is now) computed.</item>
-/// <item>Broadphase: the colliders, kept sorted by the near end of their swept bounds along z (the
-/// road's axis; nearly sorted from frame to frame, so insertion sort is linear), are swept once; only
-/// pairs whose swept bounds overlap, of which at least one is a trigger, on different entities, go on.</item>
+/// <item>Every moving box collider's world box is brought up to date, and its swept bounds (where it
+/// was last frame and where it is now) computed. A collider whose transform and box stayed as they
+/// were sleeps: it stands in cells along z (the road's axis) and costs nothing until something moves
+/// it, changes its box or comes near.</item>
+/// <item>Broadphase: the moving colliders, kept sorted by the near end of their swept bounds along z
+/// (nearly sorted from frame to frame, so insertion sort is linear), are swept once, and each looks up
+/// the still ones in the cells its swept bounds cover; only pairs whose swept bounds overlap, of which
+/// at least one is a trigger, on different entities, go on. Two still colliders keep what they were.</item>
 /// <item>Narrowphase: an exact separating-axis test of the two oriented boxes moving in straight
 /// lines over the frame. A pair that touches at any time in the frame and did not overlap at the end
 /// of the last frame has begun to overlap, even if it already passed through.</item>
-/// <item>The new overlaps are ordered by the time in the frame they began, then for each: every
-/// running behaviour of the first collider's entity gets <see cref="Behaviour.OnTriggerEntered"/>
-/// with the other collider, then every running behaviour of the other's entity. The first collider is
-/// the one that started running earlier.</item>
+/// <item>The new overlaps are ordered by the time in the frame they began, then along the road (by
+/// the near ends of the pair's swept bounds, the nearer of the two first, then by the order they
+/// started running), then for each: every running behaviour of the first collider's entity gets
+/// <see cref="Behaviour.OnTriggerEntered"/> with the other collider, then every running behaviour of
+/// the other's entity. The first collider is the one that started running earlier.</item>
 /// </list>
 /// All overlaps are found before any callback runs. A callback may disable colliders, deactivate or
 /// destroy entities or move them: later overlaps of a collider that stopped running are dropped, the
 /// rest are reported once each. Colliders that start running during the callbacks take part next frame.
 /// A collider that stops and starts running again counts as new: an overlap it is in begins again.
 /// </summary>
-public sealed class TriggerSystem : IWorldModule
+public sealed partial class TriggerSystem : IWorldModule
 {
     internal struct Body
     {
@@ -35,21 +39,32 @@ public sealed class TriggerSystem : IWorldModule
         public Entity? Entity;
         public int Id;
         public bool HasPrevious;
-        public bool InOrder;
         public bool Moved;
+        public bool Awake;    // moving or woken: among the moving ones (or about to join them next step)
+        public bool InOrder;  // in the moving ones' sorted array
+        public bool Trigger;
         public int TransformVersion;
         public Vector3 LocalCenter, LocalSize;
         public OrientedBox Box;
         public Vector3 Extents;
         public Vector3 PreviousCenter;
         public Vector3 Motion;
+        public Vector3 Min, Max; // swept bounds of the last step it moved in (its box's bounds while still)
+
+        // Its place along the road, kept by the slot (a slot taken again before the next step keeps it):
+        // the near end of its swept bounds, and among colliders whose near ends are equal, the tie.
+        public bool Placed;
+        public float PlaceZ;
+        public long PlaceTie;
+        public long JoinSeq;    // a slot with no place joins after everyone, in the order slots first asked
+        public int JoinedAfter; // the step after which it asked, plus one
     }
 
-    // The broadphase's sorted array: swept bounds and a few flags, kept small so the sweep stays in cache.
+    // The moving colliders' sorted array: swept bounds and a few flags, kept small so the sweep stays in cache.
     private struct Proxy
     {
         public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
-        public int Slot;
+        public int Slot, Id;
         public bool Trigger;
     }
 
@@ -58,6 +73,9 @@ public sealed class TriggerSystem : IWorldModule
         public BoxCollider First, Second;
         public int FirstId, SecondId;
         public float Time;
+        // Where along the road: the pair's nearer and farther collider (near end of the swept bounds, then tie).
+        public float NearZ, FarZ;
+        public long NearTie, FarTie;
     }
 
     private World? _world;
@@ -66,11 +84,15 @@ public sealed class TriggerSystem : IWorldModule
     private readonly Stack<int> _freeSlots = new();
     private Proxy[] _order = new Proxy[64];
     private int _orderCount;
-    private readonly List<int> _pendingOrder = new();
-    private HashSet<long> _overlaps = new();
-    private HashSet<long> _nextOverlaps = new();
-    // The keys each set holds, so emptying a set costs its few members, not its whole reserved room.
-    private List<long> _overlapKeys = new(), _nextOverlapKeys = new();
+    private int[] _pending = new int[64];   // slots registered or woken since the last step
+    private int _pendingCount;
+    private int[] _freed = new int[16];     // slots that stopped running since the last step, still placed
+    private int _freedCount;
+    private long _joins;
+    private readonly OverlapPairs _pairs = new();
+    private readonly StillCells _still = new();
+    private int _step;
+    private int _overlapCount;
     private Contact[] _contacts = new Contact[32];
     private int _contactCount;
     private readonly List<Behaviour> _receivers = new();
@@ -87,13 +109,19 @@ public sealed class TriggerSystem : IWorldModule
     public int ColliderCount => _bodyCount - _freeSlots.Count;
 
     /// <summary>Pairs overlapping at the end of the last trigger step.</summary>
-    public int OverlapCount => _overlaps.Count;
+    public int OverlapCount => _overlapCount;
 
     /// <summary>Overlaps that began in the last trigger step.</summary>
     public int LastEntryCount { get; private set; }
 
-    /// <summary>Pairs that reached the exact test in the last trigger step.</summary>
+    /// <summary>
+    /// Pairs that reached the exact test in the last trigger step, counting the pairs of still
+    /// colliders that stayed overlapping without a test.
+    /// </summary>
     public int LastCandidateCount { get; private set; }
+
+    /// <summary>Box colliders among the moving ones in the last trigger step (the rest slept).</summary>
+    public int LastMovingCount { get; private set; }
 
     // ---- registration ----
 
@@ -107,20 +135,43 @@ public sealed class TriggerSystem : IWorldModule
             if (_bodyCount == _bodies.Length) Array.Resize(ref _bodies, _bodies.Length * 2);
             slot = _bodyCount++;
         }
-        bool inOrder = _bodies[slot].InOrder;
-        _bodies[slot] = new Body { Collider = c, Transform = c.Transform, Entity = c.Entity, Id = ++_nextId, InOrder = inOrder };
+        var t = c.Transform;
+        ref var old = ref _bodies[slot];
+        var body = new Body
+        {
+            Collider = c, Transform = t, Entity = c.Entity, Id = ++_nextId, Awake = true,
+            Placed = old.Placed, PlaceZ = old.PlaceZ, PlaceTie = old.PlaceTie, JoinSeq = old.JoinSeq, JoinedAfter = old.JoinedAfter,
+        };
+        // A slot with no place joins after everyone, in the order slots first asked since the last step.
+        if (!body.Placed && body.JoinedAfter != _step + 1) (body.JoinSeq, body.JoinedAfter) = (++_joins, _step + 1);
+        old = body;
         c.Slot = slot;
         c.RegistrationId = _bodies[slot].Id;
-        if (!inOrder) _pendingOrder.Add(slot);
+        t._triggerBodies++;
+        // Room for every collider to move at once, so waking a whole level never grows anything.
+        int room = _bodies.Length;
+        if (_order.Length < room) Array.Resize(ref _order, room);
+        if (_pending.Length < room) Array.Resize(ref _pending, room);
+        if (_freed.Length < room) Array.Resize(ref _freed, room);
+        if (_scratch.Length < room) Array.Resize(ref _scratch, room);
+        _pairs.Reserve(room);
+        _still.Reserve(room);
+        AddPending(slot);
     }
 
     internal void Unregister(BoxCollider c)
     {
         int slot = c.Slot;
         if (slot < 0) return;
-        _bodies[slot].Collider = null;
-        _bodies[slot].Entity = null;
-        _bodies[slot].Id = 0;
+        ref var b = ref _bodies[slot];
+        b.Transform!._triggerBodies--;
+        _still.Remove(slot);
+        _pairs.RemoveAll(slot);
+        // Its place in the moving ones' array (if any) is dropped next step: the id no longer matches.
+        // Its place along the road stays with the slot until then, for a collider that takes the slot.
+        var (placed, z, tie, seq, after) = (b.Placed, b.PlaceZ, b.PlaceTie, b.JoinSeq, b.JoinedAfter);
+        b = new Body { Placed = placed, PlaceZ = z, PlaceTie = tie, JoinSeq = seq, JoinedAfter = after };
+        if (placed) AddFreed(slot);
         c.Slot = -1;
         c.RegistrationId = 0;
         _freeSlots.Push(slot);
@@ -128,7 +179,38 @@ public sealed class TriggerSystem : IWorldModule
 
     internal void ResetSweep(BoxCollider c)
     {
-        if (c.Slot >= 0) _bodies[c.Slot].HasPrevious = false;
+        if (c.Slot < 0) return;
+        _bodies[c.Slot].HasPrevious = false;
+        Wake(c.Slot);
+    }
+
+    /// <summary>A box collider's box or trigger flag changed: it is looked at next step.</summary>
+    internal void Wake(int slot)
+    {
+        ref var b = ref _bodies[slot];
+        if (b.Awake || b.Collider is null) return;
+        b.Awake = true;
+        AddPending(slot);
+    }
+
+    /// <summary>The entity's pose may have changed (its transform or one above it): its box colliders are looked at next step.</summary>
+    internal void Wake(Entity entity)
+    {
+        var comps = entity.Components;
+        for (int i = 0; i < comps.Count; i++)
+            if (comps[i] is BoxCollider { Slot: >= 0 } c && ReferenceEquals(_bodies[c.Slot].Collider, c)) Wake(c.Slot);
+    }
+
+    private void AddFreed(int slot)
+    {
+        if (_freedCount == _freed.Length) Array.Resize(ref _freed, _freed.Length * 2);
+        _freed[_freedCount++] = slot;
+    }
+
+    private void AddPending(int slot)
+    {
+        if (_pendingCount == _pending.Length) Array.Resize(ref _pending, _pending.Length * 2);
+        _pending[_pendingCount++] = slot;
     }
 
     internal void Register(BoxCollider2D c) { if (!_boxes2D.Contains(c)) _boxes2D.Add(c); }
@@ -145,39 +227,45 @@ public sealed class TriggerSystem : IWorldModule
     /// <summary>The trigger step; the frame loop runs it in the trigger slot.</summary>
     public void Run()
     {
+        _step++;
         RefreshOrder();
         UpdateBodies();
         SortOrder();
+        PlaceMoved();
         FindContacts();
         Dispatch();
     }
 
     private void RefreshOrder()
     {
-        // Drop free slots, then append slots registered since last frame.
+        // Drop the ones that stopped running, then append the ones registered or woken since last step.
+        for (int i = 0; i < _freedCount; i++)
+        {
+            ref var f = ref _bodies[_freed[i]];
+            if (f.Collider is null) f.Placed = false;
+        }
+        _freedCount = 0;
         int w = 0;
         for (int i = 0; i < _orderCount; i++)
         {
-            int s = _order[i].Slot;
-            if (_bodies[s].Collider is null) { _bodies[s].InOrder = false; continue; }
+            if (_bodies[_order[i].Slot].Id != _order[i].Id) continue;
             _order[w++] = _order[i];
         }
         _orderCount = w;
-        for (int i = 0; i < _pendingOrder.Count; i++)
+        for (int i = 0; i < _pendingCount; i++)
         {
-            int s = _pendingOrder[i];
-            if (_bodies[s].Collider is null || _bodies[s].InOrder) continue;
+            int s = _pending[i];
+            ref var b = ref _bodies[s];
+            if (b.Collider is null || !b.Awake || b.InOrder) continue;
             if (_orderCount == _order.Length) Array.Resize(ref _order, _order.Length * 2);
-            _order[_orderCount++] = new Proxy { Slot = s };
-            _bodies[s].InOrder = true;
+            _order[_orderCount++] = new Proxy
+            {
+                Slot = s, Id = b.Id, Trigger = b.Trigger,
+                MinX = b.Min.X, MinY = b.Min.Y, MinZ = b.Min.Z, MaxX = b.Max.X, MaxY = b.Max.Y, MaxZ = b.Max.Z,
+            };
+            b.InOrder = true;
         }
-        _pendingOrder.Clear();
-        // Room for every pair that can overlap in ordinary play, so steady frames never grow the sets.
-        int room = _orderCount * 4;
-        _overlaps.EnsureCapacity(room);
-        _nextOverlaps.EnsureCapacity(room);
-        if (_overlapKeys.Capacity < room) _overlapKeys.Capacity = System.Math.Max(room, _overlapKeys.Capacity * 2);
-        if (_nextOverlapKeys.Capacity < room) _nextOverlapKeys.Capacity = System.Math.Max(room, _nextOverlapKeys.Capacity * 2);
+        _pendingCount = 0;
     }
 
     private void UpdateBodies()
@@ -189,7 +277,7 @@ public sealed class TriggerSystem : IWorldModule
             ref var p = ref order[i];
             ref var b = ref bodies[p.Slot];
             var c = b.Collider!;
-            p.Trigger = c.IsTrigger;
+            p.Trigger = b.Trigger = c.IsTrigger;
             var t = b.Transform!;
             bool changed = !b.HasPrevious || t.Version != b.TransformVersion || c.Center != b.LocalCenter || c.Size != b.LocalSize;
             if (changed)
@@ -208,10 +296,10 @@ public sealed class TriggerSystem : IWorldModule
             b.Motion = now - before;
             b.PreviousCenter = now;
             b.Moved = b.Motion != Vector3.Zero;
-            var min = Vector3.Min(now, before) - b.Extents;
-            var max = Vector3.Max(now, before) + b.Extents;
-            p.MinX = min.X; p.MinY = min.Y; p.MinZ = min.Z;
-            p.MaxX = max.X; p.MaxY = max.Y; p.MaxZ = max.Z;
+            b.Min = Vector3.Min(now, before) - b.Extents;
+            b.Max = Vector3.Max(now, before) + b.Extents;
+            p.MinX = b.Min.X; p.MinY = b.Min.Y; p.MinZ = b.Min.Z;
+            p.MaxX = b.Max.X; p.MaxY = b.Max.Y; p.MaxZ = b.Max.Z;
         }
     }
 
@@ -230,66 +318,6 @@ public sealed class TriggerSystem : IWorldModule
             }
             order[j + 1] = p;
         }
-    }
-
-    private void FindContacts()
-    {
-        _contactCount = 0;
-        for (int i = 0; i < _nextOverlapKeys.Count; i++) _nextOverlaps.Remove(_nextOverlapKeys[i]);
-        _nextOverlapKeys.Clear();
-        int candidates = 0;
-        var order = _order;
-        var bodies = _bodies;
-        int n = _orderCount;
-        for (int i = 0; i < n; i++)
-        {
-            ref var pa = ref order[i];
-            float maxZ = pa.MaxZ;
-            for (int k = i + 1; k < n; k++)
-            {
-                ref var pb = ref order[k];
-                if (pb.MinZ > maxZ) break;
-                if (!pa.Trigger && !pb.Trigger) continue;
-                if (pb.MinX > pa.MaxX || pb.MaxX < pa.MinX || pb.MinY > pa.MaxY || pb.MaxY < pa.MinY) continue;
-                ref var a = ref bodies[pa.Slot];
-                ref var b = ref bodies[pb.Slot];
-                if (ReferenceEquals(a.Entity, b.Entity)) continue;
-                candidates++;
-                if (!SweptBoxTest.Test(a.Box, b.Box, a.Motion - b.Motion, out float time, out bool now)) continue;
-                long key = a.Id < b.Id ? ((long)a.Id << 32) | (uint)b.Id : ((long)b.Id << 32) | (uint)a.Id;
-                if (now && _nextOverlaps.Add(key)) _nextOverlapKeys.Add(key);
-                if (_overlaps.Contains(key)) continue;
-                bool aFirst = a.Id < b.Id;
-                AddContact(new Contact
-                {
-                    First = aFirst ? a.Collider! : b.Collider!,
-                    Second = aFirst ? b.Collider! : a.Collider!,
-                    FirstId = aFirst ? a.Id : b.Id,
-                    SecondId = aFirst ? b.Id : a.Id,
-                    Time = time,
-                });
-            }
-        }
-        LastCandidateCount = candidates;
-        (_overlaps, _nextOverlaps) = (_nextOverlaps, _overlaps);
-        (_overlapKeys, _nextOverlapKeys) = (_nextOverlapKeys, _overlapKeys);
-
-        // Earliest first, found order kept among equals.
-        var contacts = _contacts;
-        for (int i = 1; i < _contactCount; i++)
-        {
-            var c = contacts[i];
-            int j = i - 1;
-            while (j >= 0 && contacts[j].Time > c.Time) { contacts[j + 1] = contacts[j]; j--; }
-            contacts[j + 1] = c;
-        }
-        LastEntryCount = _contactCount;
-    }
-
-    private void AddContact(in Contact c)
-    {
-        if (_contactCount == _contacts.Length) Array.Resize(ref _contacts, _contacts.Length * 2);
-        _contacts[_contactCount++] = c;
     }
 
     private void Dispatch()
