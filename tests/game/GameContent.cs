@@ -41,7 +41,7 @@ public static class GameContent
 /// <summary>A headless world on a throwaway copy of the game's content (with the test scenes) and a fresh data folder.</summary>
 public sealed class GameWorld : IDisposable
 {
-    public GameWorld(bool standIns = false, int? randomSeed = null)
+    public GameWorld(bool standIns = false, int? randomSeed = null, Brennic.Engine.Timing.IClock? clock = null)
     {
         Root = Directory.CreateTempSubdirectory("game-").FullName;
         var content = GameContent.CopyWithFixtures(Path.Combine(Root, "content"), standIns);
@@ -51,6 +51,7 @@ public sealed class GameWorld : IDisposable
             DataDirectory = DataFolder,
             RethrowCallbackErrors = true,
             RandomSeed = randomSeed,
+            Clock = clock,
         });
     }
 

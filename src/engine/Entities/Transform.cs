@@ -324,6 +324,17 @@ public sealed class Transform : Component
 
     // ---- caching ----
 
+    // Told when the world pose may have changed since it was last read (see ITransformWatcher).
+    private List<ITransformWatcher>? _watchers;
+
+    internal void Watch(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+
+    internal void Unwatch(ITransformWatcher watcher)
+    {
+        if (_watchers is null || !_watchers.Remove(watcher)) return;
+        if (_watchers.Count == 0) _watchers = null;
+    }
+
     /// <summary>
     /// Changes whenever the world pose may have changed since it was last read (a fresh cache going
     /// stale), so systems holding a copy (the trigger step) can skip unmoved transforms cheaply.
@@ -337,6 +348,7 @@ public sealed class Transform : Component
         Version++;
         // A still collider sleeps in the trigger step; this is what wakes it.
         if (_triggerBodies > 0) Entity.World.Module<Physics.TriggerSystem>().Wake(Entity);
+        if (_watchers is not null) for (int i = 0; i < _watchers.Count; i++) _watchers[i].Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 
@@ -357,4 +369,14 @@ public sealed class Transform : Component
         }
         _stale = false;
     }
+}
+
+/// <summary>
+/// Something that keeps where a transform stands (a look-up by place): told once whenever its world
+/// pose may have changed (it, or a parent, moved) since it was last read. The pose must be read again
+/// after being told for the next change to tell again.
+/// </summary>
+internal interface ITransformWatcher
+{
+    void Moved(Transform transform);
 }

@@ -122,6 +122,7 @@ public sealed class ParticleEffect : Renderer
         EnsureArray();
         if (_playing && _emitting && looping) return;
         _playing = true;
+        NoteBusy();
         _emitting = true;
         _cycleTime = 0f;
         _emitDebt = 0f;
@@ -177,8 +178,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>The late step: age and move the particles out, then let out this frame's new ones.</summary>
     internal void Advance(float dt, GameRandom random)
     {
-        // Idle (stopped, nothing left flying): the many effects waiting off-screen cost one test each.
-        if (!_playing && ParticleCount == 0) return;
+        if (HasNothingToDo) return;
         EnsureArray();
         var fall = new Vector3(0f, -gravity * dt, 0f);
         for (int i = 0; i < ParticleCount;)
@@ -281,5 +281,18 @@ public sealed class ParticleEffect : Renderer
     private protected override void Register(RenderRegistry registry, bool add)
     {
         if (add) registry.Particles.Add(this); else registry.Particles.Remove(this);
+        if (add) NoteBusy();
+    }
+
+    /// <summary>Among the registry's effects with something to do (playing, or particles out).</summary>
+    internal bool Busy;
+
+    internal bool HasNothingToDo => !_playing && ParticleCount == 0;
+
+    // Playing or with particles out: the late step advances it until it is idle again.
+    private void NoteBusy()
+    {
+        if (Busy || HasNothingToDo || !IsAttached || IsDestroyed) return;
+        RenderRegistry.Of(World).NoteBusy(this);
     }
 }

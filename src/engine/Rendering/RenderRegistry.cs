@@ -55,7 +55,44 @@ public sealed class RenderRegistry : IWorldModule
         }
         double now = world.Time.Elapsed;
         for (int i = 0; i < Trails.Count; i++) Trails[i].Advance(now);
-        var random = world.Random;
-        for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt, random);
+        AdvanceParticles(dt, world.Random);
+    }
+
+    // Effects playing or with particles out: only they have anything to do (the many idle ones waiting
+    // along the road cost nothing). Advanced in the order of Particles, as a walk over every effect
+    // would: each draws from the world's random numbers in turn.
+    private readonly List<ParticleEffect> _busy = new();
+    private static readonly Comparison<ParticleEffect> ByPlace = static (a, b) => ((IRegistered)a).RegistryIndex.CompareTo(((IRegistered)b).RegistryIndex);
+
+    internal void NoteBusy(ParticleEffect effect)
+    {
+        effect.Busy = true;
+        _busy.Add(effect);
+    }
+
+    private RoadIndex? _road;
+
+    private void AdvanceParticles(float dt, Timing.GameRandom random)
+    {
+        if (!(_road ??= RoadIndex.Of(World)).Enabled)
+        {
+            // Everything per frame, the old way (see RoadIndex.Enabled).
+            foreach (var e in _busy) e.Busy = false;
+            _busy.Clear();
+            for (int i = 0; i < Particles.Count; i++) Particles[i].Advance(dt, random);
+            return;
+        }
+        if (_busy.Count == 0) return;
+        // Those no longer listed (hidden, gone) are left out until they are listed again.
+        int w = 0;
+        for (int r = 0; r < _busy.Count; r++)
+        {
+            var e = _busy[r];
+            if (Particles.Contains(e) && !e.HasNothingToDo) _busy[w++] = e;
+            else e.Busy = false;
+        }
+        _busy.RemoveRange(w, _busy.Count - w);
+        if (_busy.Count > 1) _busy.Sort(ByPlace);
+        for (int i = 0; i < _busy.Count; i++) _busy[i].Advance(dt, random);
     }
 }

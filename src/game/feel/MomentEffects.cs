@@ -42,6 +42,9 @@ public class MomentEffects : Behaviour
     private static readonly Color Glass = new(0.3f, 0.8f, 1f, 1f);
 
     private RunHooks _hooks = null!;
+    // The triggers watched, by where they stand in _triggers, and those whose level was set since the last frame.
+    private readonly Dictionary<GameSequenceTrigger, int> _triggerAt = new(ReferenceEqualityComparer.Instance);
+    private readonly List<int> _levelSet = new();
     private float _bigTextAge = float.PositiveInfinity;
     private Color _bigTextColor;
     private Color _shadowColor;
@@ -73,9 +76,15 @@ public class MomentEffects : Behaviour
         .On(GunEvents.TapeBulletHit, OnHit)
         .On(TrackEvents.ItemCollected, OnCollected)
         .On(TrackEvents.ObstacleHit, OnObstacle)
-        .On(TrackEvents.LensWindowPassed, OnLens);
+        .On(TrackEvents.LensWindowPassed, OnLens)
+        .On(TrackEvents.SequencePowerLevelSet, OnPowerLevelSet);
 
-    protected override void OnEnabled() => _hooks.Join(Run.Of(World));
+    protected override void OnEnabled()
+    {
+        _hooks.Join(Run.Of(World));
+        // Whatever was set while it was off is looked at on the next frame.
+        if (_triggers != null) for (int i = 0; i < _triggers.Length; i++) _levelSet.Add(i);
+    }
 
     protected override void OnDisabled()
     {
@@ -173,7 +182,12 @@ public class MomentEffects : Behaviour
     {
         var found = World.FindAll<GameSequenceTrigger>().ToArray();
         _powerLevels = new int[found.Length];
-        for (int i = 0; i < found.Length; i++) _powerLevels[i] = found[i].TapePowerLevel;
+        _triggerAt.Clear();
+        for (int i = 0; i < found.Length; i++)
+        {
+            _powerLevels[i] = found[i].TapePowerLevel;
+            _triggerAt.TryAdd(found[i], i);
+        }
         return found;
     }
 
@@ -233,11 +247,22 @@ public class MomentEffects : Behaviour
         SetPane(_flashing, (int)(_flashLeft / (FlashTime / 4f)) % 2 == 1);
     }
 
+    private void OnPowerLevelSet(GameSequenceTrigger trigger)
+    {
+        if (_triggers != null && _triggerAt.TryGetValue(trigger, out int at)) _levelSet.Add(at);
+    }
+
+    // The triggers whose level rose since the last frame, in the order they were found.
     private void WatchPowerLabels()
     {
-        if (_triggers == null) return;
-        for (int i = 0; i < _triggers.Length; i++)
+        if (_triggers == null || _levelSet.Count == 0) return;
+        _levelSet.Sort();
+        int last = -1;
+        for (int k = 0; k < _levelSet.Count; k++)
         {
+            int i = _levelSet[k];
+            if (i == last) continue;
+            last = i;
             var trigger = _triggers[i];
             if (trigger == null || trigger.TapePowerLevel <= _powerLevels[i]) continue;
             _powerLevels[i] = trigger.TapePowerLevel;
@@ -246,6 +271,7 @@ public class MomentEffects : Behaviour
             _pops.Start(label.Transform, 0.35f, 0.3f);
             if (bursts != null) bursts.Play(label.Transform.Position, Spark, 18, speed: 3f, gravity: 1f, size: 0.2f, lifetime: 0.5f, spread: 180f);
         }
+        _levelSet.Clear();
     }
 
     private void StepBigText(float dt)

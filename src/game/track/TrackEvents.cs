@@ -37,6 +37,9 @@ public sealed class TrackEvents
     /// <summary>The player entered the level-end trigger.</summary>
     public event Action? OnLevelEndTriggered;
 
+    /// <summary>A sequence trigger worked out its power level again (rolls swallowed); it may be the same as before.</summary>
+    public event Action<GameSequenceTrigger>? OnSequencePowerLevelSet;
+
     // The events as values, for a listener's RunHooks.
     public static readonly RunEvent<TrackEvents, Action<GateData, int>> PlayerTriggeredGate = new((t, h) => t.OnPlayerTriggeredGate += h, (t, h) => t.OnPlayerTriggeredGate -= h);
     public static readonly RunEvent<TrackEvents, Action<LensEntity, int>> LensWindowPassed = new((t, h) => t.OnLensWindowPassed += h, (t, h) => t.OnLensWindowPassed -= h);
@@ -47,6 +50,7 @@ public sealed class TrackEvents
     public static readonly RunEvent<TrackEvents, Action<GameSequences, int, TornBox?, float>> GameSequenceTriggered = new((t, h) => t.OnGameSequenceTriggered += h, (t, h) => t.OnGameSequenceTriggered -= h);
     public static readonly RunEvent<TrackEvents, Action<int, bool, Transform?>> BoxValueComplete = new((t, h) => t.OnBoxValueComplete += h, (t, h) => t.OnBoxValueComplete -= h);
     public static readonly RunEvent<TrackEvents, Action> LevelEndTriggered = new((t, h) => t.OnLevelEndTriggered += h, (t, h) => t.OnLevelEndTriggered -= h);
+    public static readonly RunEvent<TrackEvents, Action<GameSequenceTrigger>> SequencePowerLevelSet = new((t, h) => t.OnSequencePowerLevelSet += h, (t, h) => t.OnSequencePowerLevelSet -= h);
 
     public void RaisePlayerTriggeredGate(GateData gate, int value) => OnPlayerTriggeredGate?.Invoke(gate, value);
     public void RaiseLensWindowPassed(LensEntity lens, int window) => OnLensWindowPassed?.Invoke(lens, window);
@@ -57,6 +61,7 @@ public sealed class TrackEvents
     public void RaiseGameSequenceTriggered(GameSequences sequence, int amount, TornBox? box, float height) => OnGameSequenceTriggered?.Invoke(sequence, amount, box, height);
     public void RaiseBoxValueComplete(int value, bool levelComplete, Transform? row) => OnBoxValueComplete?.Invoke(value, levelComplete, row);
     public void RaiseLevelEndTriggered() => OnLevelEndTriggered?.Invoke();
+    public void RaiseSequencePowerLevelSet(GameSequenceTrigger trigger) => OnSequencePowerLevelSet?.Invoke(trigger);
 }
 
 public static class TrackRun

@@ -11,7 +11,7 @@ namespace Brennic.Game.Tests.App;
 /// What sleeps or idles far from the camera and the hand changes nothing: the bot plays a level
 /// frame for frame the same with the road index on and off (everything ticking every frame), down to
 /// the hand's path, the gun's state, every gate, sequence, strip and crate, what is faded over the
-/// hand, and the stored record.
+/// hand, every particle effect's particles, and the stored record.
 /// </summary>
 public sealed class FarSleepTests
 {
@@ -31,7 +31,9 @@ public sealed class FarSleepTests
 
     private static string Play(int level, bool sleeping)
     {
-        using var game = new GameWorld(randomSeed: 7);
+        // Frames move the clock, not the machine: the timers draw from the world's random numbers.
+        var clock = new Brennic.Engine.Timing.TestClock();
+        using var game = new GameWorld(randomSeed: 7, clock: clock);
         var world = game.World;
         RoadIndex.Of(world).Enabled = sleeping;
         world.Module<LaunchSettings>().Autoplay = true;
@@ -52,12 +54,16 @@ public sealed class FarSleepTests
         run.Gun.OnTapeSticksRightPlace += c => trace.Append(inv, $"stick {c}\n");
         var hand = world.FindFirst<GameScene>()!.GameManager.playerController;
         var fading = world.FindAll<SeeThroughOverHand>();
+        var particles = Brennic.Engine.Rendering.RenderRegistry.Of(world).Particles;
         for (int frame = 0; frame < 60 * 150 && prefs.LevelIndex == level; frame++)
         {
             game.Host.Step(1);
+            clock.AdvanceSeconds(1.0 / 60.0);
             var p = hand.PlayerTransform().Position;
             trace.Append(inv, $"{world.Time.FrameCount} {p.X:R} {p.Z:R} {hand.tapeGun.CurrentGunState} {prefs.Coins}");
             foreach (var f in fading) if (f.Alpha != 1f) trace.Append(inv, $" {f.Entity.Path}={f.Alpha:R}");
+            foreach (var e in particles)
+                if (e.ParticleCount > 0) trace.Append(inv, $" {e.Entity.Name}:{e.ParticleCount}@{e.GetParticle(0).Position:R}");
             trace.Append('\n');
         }
         if (prefs.LevelIndex != level) trace.Append("finished\n");

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Brennic.Engine;
 using Brennic.Engine.Entities;
+using Brennic.Engine.Loop;
 using Brennic.Engine.Physics;
 
 namespace Brennic.Game;
@@ -41,25 +42,41 @@ public sealed class AutoPilotRoute
     private readonly List<BoxCollider> _obstacleParts = new();
     private readonly List<SlidingMover?> _obstacleMovers = new();   // beside each part: what slides it, if anything
     private readonly List<GateTicker?> _gateTickers = new();        // beside each gate: what ticks it, if anything
+    // The same gates, rolls and parts by where they stand on the road (numbered as in the lists above),
+    // so each frame looks at the few ahead of the hand, in the lists' order, instead of all.
+    private RoadList<Gate>? _gatesAlong;
+    private RoadList<CollectibleTape>? _rollsAlong;
+    private RoadList<BoxCollider>? _partsAlong;
+    private readonly List<int> _near = new();
 
     /// <summary>Forgets the last level and takes in what the loaded scenes hold now.</summary>
     public void Scan(World world)
     {
         Clear();
+        var index = RoadIndex.Of(world);
+        _gatesAlong = new RoadList<Gate>(index);
+        _rollsAlong = new RoadList<CollectibleTape>(index);
+        _partsAlong = new RoadList<BoxCollider>(index, static box => { var b = box.WorldBounds; return (b.Min.Z, b.Max.Z); });
         _gates.AddRange(world.FindAll<Gate>());
         var tickers = world.FindAll<GateTicker>();
         foreach (var gate in _gates)
         {
             _gateTransforms.Add(gate.Transform);
             _gateTickers.Add(tickers.Find(t => t.gate == gate));
+            _gatesAlong.Add(gate);
         }
         _rolls.AddRange(world.FindAll<CollectibleTape>());
-        foreach (var roll in _rolls) _rollTransforms.Add(roll.Transform);
+        foreach (var roll in _rolls)
+        {
+            _rollTransforms.Add(roll.Transform);
+            _rollsAlong.Add(roll);
+        }
         foreach (var part in world.FindAll<ObstacleTriggerablePart>())
             if (part.Entity.GetComponent<BoxCollider>() is { } box)
             {
                 _obstacleParts.Add(box);
                 _obstacleMovers.Add(part.Entity.GetComponentInParent<SlidingMover>());
+                _partsAlong.Add(box);
             }
     }
 
@@ -72,6 +89,9 @@ public sealed class AutoPilotRoute
         _obstacleParts.Clear();
         _obstacleMovers.Clear();
         _gateTickers.Clear();
+        _gatesAlong?.Clear();
+        _rollsAlong?.Clear();
+        _partsAlong?.Clear();
     }
 
     /// <summary>The sideways position to steer for, the hand standing at <paramref name="at"/> with this gun.</summary>
@@ -94,7 +114,8 @@ public sealed class AutoPilotRoute
         Gate? bestGate = null;
         float gateZ = float.MaxValue;
         int bestValue = 0;
-        for (int i = 0; i < _gates.Count; i++)
+        Near(_gatesAlong, _gates.Count, at.Z, at.Z + LookAhead);
+        foreach (int i in _near)
         {
             // Where it stands first: the search for its collider is for the few gates in reach.
             var gate = _gates[i];
@@ -110,7 +131,8 @@ public sealed class AutoPilotRoute
 
         CollectibleTape? nearest = null;
         float rollZ = float.MaxValue;
-        for (int i = 0; i < _rolls.Count; i++)
+        Near(_rollsAlong, _rolls.Count, at.Z + 1.5f, at.Z + LookAhead);
+        foreach (int i in _near)
         {
             var roll = _rolls[i];
             if (roll.IsDestroyed) continue;
@@ -131,7 +153,8 @@ public sealed class AutoPilotRoute
         float nearestZ = float.MaxValue;
         float blockMin = 0f, blockMax = 0f;
         bool found = false;
-        for (int i = 0; i < _obstacleParts.Count; i++)
+        Near(_partsAlong, _obstacleParts.Count, at.Z - PassedBehind, at.Z + ObstacleLookAhead);
+        foreach (int i in _near)
         {
             var part = _obstacleParts[i];
             if (part == null || !part.Enabled || !part.Entity.ActiveInHierarchy) continue;
@@ -183,6 +206,14 @@ public sealed class AutoPilotRoute
         }
         minX += lo;
         maxX += hi;
+    }
+
+    // The numbers of the list's items that may stand from z to z (all of them, before any scan).
+    private void Near<T>(RoadList<T>? along, int count, float from, float to) where T : Component
+    {
+        if (along is not null) { along.Between(from, to, _near); return; }
+        _near.Clear();
+        for (int i = 0; i < count; i++) _near.Add(i);
     }
 
     /// <summary>A gate's number when the hand reaches it, <paramref name="ahead"/> world units on (a ticking gate's moves meanwhile).</summary>

@@ -8,7 +8,8 @@ namespace Brennic.Game;
 /// <summary>
 /// The player's one face towards the game manager: it owns the mover, the gun and the interaction
 /// volume and turns the level's events into calls on them. It also hands the road's tape rolls over
-/// to the player as it draws level with them (one per frame, nearest first) and passes the gun's
+/// to the player as it draws level with them (one per frame, nearest first: found by where they stand
+/// on the road, not by walking them all) and passes the gun's
 /// well-placed-strip reward on to the game manager.
 /// </summary>
 public class PlayerController : Behaviour, IContentLoaded
@@ -34,6 +35,7 @@ public class PlayerController : Behaviour, IContentLoaded
     }
 
     private readonly List<CollectibleTape> _tapes = new();
+    private RoadList<CollectibleTape>? _tapesAlong;   // the same rolls by where they stand, for the nearest
     private CollectibleTape? _closestTape;
     private bool _canFindClosest;
 
@@ -120,16 +122,23 @@ public class PlayerController : Behaviour, IContentLoaded
     {
         if (!_canFindClosest) return;
         var player = PlayerTransform();
-        _closestTape = ExtensionMethods.FindClosestTape(player, _tapes);
+        _closestTape = TapesAlong.Nearest(player.Position);
         if (_closestTape == null) return;
         if (player.Position.Z >= _closestTape.Transform.Position.Z - 1f)
         {
             _closestTape.OnPlayerCollect();
             _tapes.Remove(_closestTape);
+            TapesAlong.Remove(_closestTape);
         }
     }
 
     private void OnTapeSticksRightPlace(int currency) => _gameManager.HandleCorrectTapeStick(currency);
 
-    private void AddTapeToList(CollectibleTape tape) => _tapes.Add(tape);
+    private RoadList<CollectibleTape> TapesAlong => _tapesAlong ??= new RoadList<CollectibleTape>(RoadIndex.Of(World));
+
+    private void AddTapeToList(CollectibleTape tape)
+    {
+        _tapes.Add(tape);
+        TapesAlong.Add(tape);
+    }
 }

@@ -92,6 +92,7 @@ public class GameSequenceTrigger : Behaviour
             // Rolls can be worth less than nothing; the level never falls below 1, where the
             // thresholds and heights begin.
             _tapePowerLevel = System.Math.Max(1, i);
+            Run.Of(World).Track.RaiseSequencePowerLevelSet(this);
             SetLevelText();
             CheckPowerLevelIncrease();
             TweenFillImage();
