@@ -51,6 +51,7 @@ public sealed class LevelRestart : IBenchCase
     private (double Us, long Bytes) Restart(bool reuse)
     {
         KeptLevelParts.Of(_game!.World).Reuse = reuse;
+        Brennic.Engine.Content.ContentLibrary.Of(_game.World).ReuseScene(SceneNames.GAME, reuse);
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         long t0 = Stopwatch.GetTimestamp();
         _game.ReloadGame();

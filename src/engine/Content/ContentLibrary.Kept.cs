@@ -32,7 +32,12 @@ public sealed partial class ContentLibrary
         if (part == null) throw new ArgumentException("The part to park is missing or destroyed.", nameof(part));
         if (part.World != World) throw new ArgumentException($"'{part.Name}' belongs to another world.", nameof(part));
         if (reset) World.Destruction.Retire(part);
+        // Parked, nothing of it runs: while callbacks are held it must not wait to be told anything (the
+        // copy that takes it back lets it wait in its own place).
+        var lifecycle = World.Lifecycle;
+        int mark = lifecycle.HeldCount;
         part.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
+        lifecycle.ForgetHeldFrom(mark);
         if (reset)
         {
             Destruction.Reborn(part);

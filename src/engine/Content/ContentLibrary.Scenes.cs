@@ -13,14 +13,59 @@ public sealed partial class ContentLibrary
 {
     private readonly Dictionary<string, Entity> _scenes = new(StringComparer.Ordinal);
 
+    // Scenes whose roots are set back for their next load instead of copied again (ReuseScene), the
+    // roots each loaded copy of one took from the prototype (by the prototype's order), and the roots
+    // parked by the last unloaded copy (null where that root was gone).
+    private readonly HashSet<string> _reusedScenes = new(StringComparer.Ordinal);
+    private readonly Dictionary<Scene, List<Entity>> _builtRoots = new();
+    private readonly Dictionary<string, Entity?[]> _parkedRoots = new(StringComparer.Ordinal);
+    private readonly Dictionary<Entity, Reused> _sceneReuse = new(ReferenceEqualityComparer.Instance);
+
+    /// <summary>
+    /// Each load of the scene called <paramref name="name"/> after an unloaded one takes that copy's
+    /// roots back, set back to the file's state (see <see cref="Park"/> with a reset), instead of copying
+    /// the scene again: when a copy unloads, the roots its load made are parked for the next one (what
+    /// else became a root of the scene is destroyed as before), and a single load of the scene while a
+    /// copy is loaded unloads that copy before building the new one. For scenes loaded over and over
+    /// (a level's game scene). With <paramref name="reuse"/> false the scene is copied afresh again and
+    /// what it parked is destroyed.
+    /// </summary>
+    public void ReuseScene(string name, bool reuse = true)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        if (reuse)
+        {
+            _reusedScenes.Add(name);
+            return;
+        }
+        _reusedScenes.Remove(name);
+        if (_parkedRoots.Remove(name, out var parked))
+            foreach (var kept in parked)
+                if (kept is not null) Drop(kept);
+    }
+
+    /// <summary>Whether <see cref="ReuseScene"/> was asked for this scene.</summary>
+    public bool ReusesScene(string name) => _reusedScenes.Contains(name);
+
     /// <summary>Builds the roots of the scene called <paramref name="name"/> into <paramref name="scene"/> (the caller holds the lifecycle).</summary>
     internal void BuildScene(Scene scene, string name)
     {
         var prototype = ScenePrototype(name);
         var copier = _copiers.Count > 0 ? _copiers.Pop() : new EntityCopier();
+        _parkedRoots.Remove(name, out var parked);
         try
         {
+            if (parked is not null)
+            {
+                _sceneReuse.Clear();
+                var originals = prototype.Transform.Children;
+                for (int i = 0; i < originals.Count && i < parked.Length; i++)
+                    if (parked[i] is { } kept && IsParked(kept)) _sceneReuse[originals[i].Entity] = new Reused(kept, true);
+                copier.Reuse = _sceneReuse;
+            }
             copier.CopyRoots(prototype.Transform, scene);
+            // Kept for every load, so a scene reused from now on parks the copy loaded before.
+            _builtRoots[scene] = new List<Entity>(copier.Roots);
             var made = copier.Made;
             var file = "Scenes/" + name;
             for (int i = 0; i < made.Count; i++)
@@ -30,8 +75,35 @@ public sealed partial class ContentLibrary
         {
             copier.Clear();
             _copiers.Push(copier);
+            _sceneReuse.Clear();
+            if (parked is not null)
+                foreach (var kept in parked)
+                    if (kept is not null) Drop(kept);
         }
     }
+
+    /// <summary>
+    /// Parks <paramref name="root"/> of an unloading copy of a reused scene for its next load, when its
+    /// load made it; false otherwise (the caller destroys it).
+    /// </summary>
+    internal bool ParkSceneRoot(Scene scene, Entity root)
+    {
+        if (!_reusedScenes.Contains(scene.Name) || !_builtRoots.TryGetValue(scene, out var built)) return false;
+        int i = built.IndexOf(root);
+        if (i < 0 || root.Parent is not null) return false;
+        if (!_parkedRoots.TryGetValue(scene.Name, out var parked) || parked.Length != built.Count)
+        {
+            if (parked is not null) foreach (var old in parked) if (old is not null) Drop(old);
+            _parkedRoots[scene.Name] = parked = new Entity?[built.Count];
+        }
+        if (parked[i] is { } older && !ReferenceEquals(older, root)) Drop(older);
+        Park(root, reset: true);
+        parked[i] = root;
+        return true;
+    }
+
+    /// <summary>A copy of a scene is gone: its roots are no longer its load's.</summary>
+    internal void ForgetScene(Scene scene) => _builtRoots.Remove(scene);
 
     /// <summary>
     /// Reads and builds the scene's prototype unless it is built, and makes the plans of every class

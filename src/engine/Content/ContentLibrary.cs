@@ -551,6 +551,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     {
         _cache.Clear();
         _scenes.Clear();
+        _builtRoots.Clear();
+        _parkedRoots.Clear();
         if (_parked is not null && !_parked.IsDestroyed) _parked.DestroyNow();
         _parked = null;
         if (_holder is not null && !_holder.IsDestroyed) _holder.DestroyNow();

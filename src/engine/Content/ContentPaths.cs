@@ -29,14 +29,18 @@ public static class ContentPaths
         {
             foreach (char c in path)
                 if (char.IsControl(c)) { why = "control characters are not allowed"; break; }
-            if (why is null)
-                foreach (var segment in path.Split('/'))
-                {
-                    if (segment.Length == 0) { why = "empty path segments are not allowed"; break; }
-                    if (segment == "..") { why = "'..' is not allowed"; break; }
-                    if (segment == ".") { why = "'.' segments are not allowed"; break; }
-                    if (segment != segment.Trim()) { why = "segments may not start or end with spaces"; break; }
-                }
+            // Segment by segment without cutting the text up (copies of a scene check every sprite's path).
+            for (int start = 0; why is null && start <= path.Length;)
+            {
+                int end = path.IndexOf('/', start);
+                if (end < 0) end = path.Length;
+                var segment = path.AsSpan(start, end - start);
+                if (segment.Length == 0) why = "empty path segments are not allowed";
+                else if (segment.SequenceEqual("..")) why = "'..' is not allowed";
+                else if (segment.SequenceEqual(".")) why = "'.' segments are not allowed";
+                else if (char.IsWhiteSpace(segment[0]) || char.IsWhiteSpace(segment[^1])) why = "segments may not start or end with spaces";
+                start = end + 1;
+            }
         }
         if (why is not null) throw new ContentException($"resource path '{path}' is refused: {why}");
         return path;

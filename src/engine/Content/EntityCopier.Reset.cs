@@ -52,27 +52,24 @@ internal sealed partial class EntityCopier
         var children = from.Transform.Children;
         int keptCount = t.ChildCount;
         if (children.Count == 0 && keptCount == 0) return;
-        var before = System.Buffers.ArrayPool<Transform>.Shared.Rent(System.Math.Max(keptCount, 1));
+        var before = System.Buffers.ArrayPool<Transform?>.Shared.Rent(System.Math.Max(keptCount, 1));
         try
         {
             for (int i = 0; i < keptCount; i++) before[i] = t.GetChild(i);
-            int next = 0;
+            int next = 0; // the first kept child not taken yet
             for (int i = 0; i < children.Count; i++)
             {
                 var child = children[i].Entity;
                 Entity made;
-                if (Reuse!.ContainsKey(child)) made = CopyTree(child, t, scene); // parked on its own
-                else if (next < keptCount && FitsHere(child, before[next].Entity))
+                int match = -1;
+                if (!Reuse!.ContainsKey(child)) // else parked on its own
+                    for (int k = next; k < keptCount; k++)
+                        if (before[k] is { } candidate && FitsHere(child, candidate.Entity)) { match = k; break; }
+                if (match >= 0)
                 {
-                    made = before[next++].Entity;
-                    TakeBack(child, made, scene);
-                }
-                else if (next + 1 < keptCount && FitsHere(child, before[next + 1].Entity))
-                {
-                    // One child gained in between: dropped.
-                    before[next].Entity.DestroyNow();
-                    made = before[next + 1].Entity;
-                    next += 2;
+                    made = before[match]!.Entity;
+                    before[match] = null;
+                    while (next < keptCount && before[next] is null) next++;
                     TakeBack(child, made, scene);
                 }
                 else made = CopyTree(child, t, scene); // lost or changed: made again
@@ -80,12 +77,12 @@ internal sealed partial class EntityCopier
             }
             // Children the run added, or kept ones that no child of the template took.
             for (int i = next; i < keptCount; i++)
-                if (!before[i].IsDestroyed) before[i].Entity.DestroyNow();
+                if (before[i] is { IsDestroyed: false } left) left.Entity.DestroyNow();
         }
         finally
         {
             Array.Clear(before, 0, keptCount);
-            System.Buffers.ArrayPool<Transform>.Shared.Return(before);
+            System.Buffers.ArrayPool<Transform?>.Shared.Return(before);
         }
     }
 

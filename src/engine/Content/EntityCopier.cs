@@ -36,6 +36,7 @@ internal sealed partial class EntityCopier
         _components.Clear();
         Made.Clear();
         Taken.Clear();
+        Roots.Clear();
         Reuse = null;
     }
 
@@ -60,11 +61,23 @@ internal sealed partial class EntityCopier
     /// </summary>
     public void CopyRoots(Transform holder, Scene scene)
     {
+        var reuse = Reuse;
         Clear();
+        Reuse = reuse;
+        var lifecycle = holder.Entity.World.Lifecycle;
+        int mark = lifecycle.HeldCount;
         var roots = holder.Children;
-        for (int i = 0; i < roots.Count; i++) CopyTree(roots[i].Entity, null, scene);
+        for (int i = 0; i < roots.Count; i++) Roots.Add(CopyTree(roots[i].Entity, null, scene));
+        if (Taken.Count > 0)
+        {
+            lifecycle.RequeueTree(mark, Roots[0]);
+            for (int i = 1; i < Roots.Count; i++) lifecycle.RequeueTree(lifecycle.HeldCount, Roots[i]);
+        }
         CopyFields();
     }
+
+    /// <summary>The roots <see cref="CopyRoots"/> made or took, in the holder's order.</summary>
+    public List<Entity> Roots { get; } = new();
 
     private void CopyFields()
     {

@@ -13,7 +13,8 @@ namespace Brennic.Engine.Content;
 /// read off one instance made for the purpose. Lists, sets, tables, queues, stacks and text builders
 /// are emptied in place (and given the new one's items, when those are plain values), arrays of the
 /// new one's length are overwritten in place, delegates the constructor binds to the object itself
-/// stay bound to it; a field marked <see cref="RebuiltBeforeUseAttribute"/> is left as it is. A class whose constructor leaves anything else in a field (an object of its own
+/// stay bound to it, a read-only field holding a helper object of ours is set back field by field
+/// the same way; a field marked <see cref="RebuiltBeforeUseAttribute"/> is left as it is. A class whose constructor leaves anything else in a field (an object of its own
 /// making that could have changed) cannot be reset: <see cref="CanReset"/> is false and its
 /// components are copied afresh instead.
 /// </summary>
@@ -76,7 +77,7 @@ internal sealed class ResetPlan
             foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
             {
                 if (saved.Contains(f) || f.IsDefined(typeof(RebuiltBeforeUseAttribute), false)) continue;
-                var why = Field(f, f.GetValue(fresh), fresh, self, body);
+                var why = Field(f, f.GetValue(fresh), fresh, self, body, 0);
                 if (why is not null) return new ResetPlan(type, null, $"{t.Name}.{f.Name}: {why}");
             }
         if (body.Count == 1) return new ResetPlan(type, static _ => { }, null);
@@ -85,7 +86,7 @@ internal sealed class ResetPlan
     }
 
     /// <summary>Adds the expressions that set <paramref name="f"/> of <paramref name="self"/> to <paramref name="value"/> (the new instance's); or says why it cannot.</summary>
-    private static string? Field(FieldInfo f, object? value, object fresh, ParameterExpression self, List<Expression> body)
+    private static string? Field(FieldInfo f, object? value, object fresh, ParameterExpression self, List<Expression> body, int depth)
     {
         var field = Expression.Field(self, f);
         var ft = f.FieldType;
@@ -140,7 +141,7 @@ internal sealed class ResetPlan
         {
             var array = (Array)value;
             var element = vt.GetElementType()!;
-            bool plainItems = !HoldsReferences(element) || element == typeof(string) || AllNull(array);
+            bool plainItems = !HoldsReferences(element) || element == typeof(string) || AllDefault(array, element);
             if (!plainItems) return "an array of objects";
             if (array.Length == 0)
             {
@@ -175,6 +176,21 @@ internal sealed class ResetPlan
             else if (ctor is null || clear.Fill is not null) return "a collection that cannot be made again";
             else otherwise = Expression.Assign(field, Expression.Convert(Expression.New(ctor), ft));
             body.Add(Expression.IfThenElse(mine, refill, otherwise));
+            return null;
+        }
+        if (f.IsInitOnly && depth < 4 && ContentTypes.IsOwn(vt) && !typeof(EngineObject).IsAssignableFrom(vt))
+        {
+            // A helper of ours the constructor made and nothing can replace: set back field by field, the same way.
+            var inner = Expression.Variable(vt, f.Name);
+            var innerBody = new List<Expression> { Expression.Assign(inner, Expression.Convert(field, vt)) };
+            for (var t = vt; t is not null && t != typeof(object); t = t.BaseType)
+                foreach (var g in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (g.IsDefined(typeof(RebuiltBeforeUseAttribute), false)) continue;
+                    var why = Field(g, g.GetValue(value), value, inner, innerBody, depth + 1);
+                    if (why is not null) return $"{t.Name}.{g.Name}: {why}";
+                }
+            body.Add(Expression.Block(new[] { inner }, innerBody));
             return null;
         }
         return $"an object of type {vt.Name} made by the constructor";
@@ -213,9 +229,10 @@ internal sealed class ResetPlan
         return false;
     }
 
-    private static bool AllNull(Array array)
+    private static bool AllDefault(Array array, Type element)
     {
-        foreach (var item in array) if (item is not null) return false;
+        object? none = element.IsValueType ? Activator.CreateInstance(element) : null;
+        foreach (var item in array) if (!Equals(item, none)) return false;
         return true;
     }
 

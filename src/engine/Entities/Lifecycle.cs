@@ -68,6 +68,12 @@ public sealed class Lifecycle
         Queue(root);
     }
 
+    /// <summary>While held: forgets what was touched since <paramref name="mark"/> (a part parked under an inactive holder).</summary>
+    internal void ForgetHeldFrom(int mark)
+    {
+        if (_holdDepth > 0 && mark < _heldEntities.Count) _heldEntities.RemoveRange(mark, _heldEntities.Count - mark);
+    }
+
     private void Queue(Entity e)
     {
         _heldEntities.Add(e);

@@ -20,7 +20,9 @@ public sealed partial class SceneSet
     /// <summary>
     /// Loads the scene file "Scenes/NAME" now. Single: the scene is built first (a broken
     /// file leaves the loaded scenes as they were; a file is read once, then its prototype is copied), then every loaded scene is unloaded (kept-across-loads
-    /// entities stay), then the new scene's callbacks run. Additive: the scene is added.
+    /// entities stay), then the new scene's callbacks run; for a scene the content library reuses
+    /// (<see cref="ContentLibrary.ReuseScene"/>) the loaded scenes are unloaded before it is built, so it
+    /// takes back the roots its last copy parked. Additive: the scene is added.
     /// Order of events: SceneUnloading/SceneUnloaded for each old scene, SceneBuilding, SceneLoaded.
     /// </summary>
     public Scene Load(string name, LoadMode mode = LoadMode.Single)
@@ -37,6 +39,13 @@ public sealed partial class SceneSet
         try
         {
             scene = CreateForLoad(name, "Scenes/" + name);
+            // A scene set back for its next load takes the roots its unloading copy parks: that copy goes first.
+            bool unloadFirst = mode == LoadMode.Single && library.ReusesScene(name);
+            if (unloadFirst)
+            {
+                foreach (var s in old) Unload(s);
+                start = Measured(probe, "load: unload", start);
+            }
             try
             {
                 library.BuildScene(scene, name);
@@ -47,8 +56,11 @@ public sealed partial class SceneSet
                 throw;
             }
             start = Measured(probe, "load: scene copy", start);
-            foreach (var s in old) Unload(s);
-            start = Measured(probe, "load: unload", start);
+            if (!unloadFirst)
+            {
+                foreach (var s in old) Unload(s);
+                start = Measured(probe, "load: unload", start);
+            }
             try
             {
                 SceneBuilding?.Invoke(scene);
@@ -137,5 +149,6 @@ public sealed partial class SceneSet
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (Active == scene) Active = _loaded.Count > 0 ? _loaded[0] : null;
+        _world.ModuleIfAttached<ContentLibrary>()?.ForgetScene(scene);
     }
 }

@@ -72,8 +72,15 @@ public sealed partial class SceneSet
     {
         if (!scene.IsLoaded || scene == _kept) return;
         SceneUnloading?.Invoke(scene);
+        // A reused scene's roots from its load are parked for the next load (a world going away keeps nothing).
+        var library = _world.IsDisposed ? null : _world.ModuleIfAttached<Content.ContentLibrary>();
         for (int i = scene.Roots.Count - 1; i >= 0; i--)
-            if (i < scene.Roots.Count) scene.Roots[i].DestroyNow();
+        {
+            if (i >= scene.Roots.Count) continue;
+            var root = scene.Roots[i];
+            if (library is null || !library.ParkSceneRoot(scene, root)) root.DestroyNow();
+        }
+        library?.ForgetScene(scene);
         scene.IsLoaded = false;
         _loaded.Remove(scene);
         if (Active == scene) Active = _loaded.Count > 0 ? _loaded[0] : null;

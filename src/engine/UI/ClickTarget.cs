@@ -44,6 +44,14 @@ public sealed class ClickTarget
     /// <summary>Finds the method; the error names the button, the target and the method.</summary>
     internal void Bind(UiButton owner, int index)
     {
+        // Every copy of a button binds its targets: a method found once is used again, and the texts
+        // below are worked out only for a fault.
+        if (target is not null && !string.IsNullOrWhiteSpace(method) && argument is >= ClickArgument.None and <= ClickArgument.Bool
+            && Found(target.GetType(), method, argument) is { } known)
+        {
+            Use(known);
+            return;
+        }
         string field = $"clickTargets[{index}]";
         string where = owner.IsAttached ? owner.Entity.Path : owner.GetType().Name;
         if (target is null)
@@ -76,6 +84,20 @@ public sealed class ClickTarget
                 $"button '{where}': click target {index}: {target.GetType().Name} on '{(target.IsAttached ? target.Entity.Path : "?")}' has no public method '{method}' taking {ArgumentText(argument)}.",
                 entityPath: owner.IsAttached ? owner.Entity.Path : null, field: field + ".method");
 
+        lock (Methods) Methods[(target.GetType(), method, argument)] = found;
+        Use(found);
+    }
+
+    // The method a target class has for a name and argument kind, once found.
+    private static readonly Dictionary<(Type, string, ClickArgument), MethodInfo> Methods = new();
+
+    private static MethodInfo? Found(Type type, string method, ClickArgument argument)
+    {
+        lock (Methods) return Methods.TryGetValue((type, method, argument), out var m) ? m : null;
+    }
+
+    private void Use(MethodInfo found)
+    {
         _bound = found;
         _boundTarget = target;
         _args = argument switch

@@ -26,6 +26,8 @@ public static class GameStartup
         ContentTypes.Register(typeof(GameStartup).Assembly);
         TimerManager.EnsureRunning(world);
         _ = ProjectContext.Of(world).Container;
+        // Every run of a level loads the game scene again: its last copy is set back instead of copied.
+        ContentLibrary.Of(world).ReuseScene(SceneNames.GAME);
         if (world.Module<LaunchSettings>().Autoplay) AutoPilot.Install(world);
         bool splash = firstScene == SceneNames.INTRO;
         // The splash shows nothing the pause panel is needed for, so its first picture does not wait

@@ -33,12 +33,14 @@ public class CoinFlights : Behaviour
     private int _next;
     private BalanceCounter? _counter;
     private UiRect? _counterIcon;
-    private readonly Random _random = new(7);   // its own numbers: the game's shared generator is left alone
+    // Its own numbers (the game's shared generator is left alone), from the same seed in every copy: made in OnCreated.
+    private Random _random = null!;
 
     public int Flying { get; private set; }
 
     protected override void OnCreated()
     {
+        _random = new Random(7);
         _coins = new UiRect[Math.Max(0, count)];
         for (int i = 0; i < _coins.Length; i++) _coins[i] = FeelParts.Picture(Transform, "Coin", sprite, coinSize);
         _flights = new Flight[_coins.Length];

@@ -38,7 +38,8 @@ public class FinishCelebration : Behaviour
     private UiRect[] _pieces = Array.Empty<UiRect>();
     private UiImage?[] _images = Array.Empty<UiImage?>();
     private Piece[] _state = Array.Empty<Piece>();
-    private readonly Random _random = new(11);
+    // Made with the rest in OnCreated: each copy's confetti starts from the same seed, a copy set back for reuse too.
+    private Random _random = null!;
     private GameScene? _scene;
     private LevelFinishedPopupView? _celebrated;
     private TextLabel? _amount;
@@ -55,6 +56,7 @@ public class FinishCelebration : Behaviour
 
     protected override void OnCreated()
     {
+        _random = new Random(11);
         if (confetti == null) return;
         _pieces = new UiRect[Math.Max(0, pieces)];
         _state = new Piece[_pieces.Length];

@@ -55,6 +55,39 @@ public sealed class SceneLoadingTests : ContentTestBase
     }
 
     [Fact]
+    public void A_reused_scene_takes_its_last_copys_roots_back_set_back_and_copies_afresh_what_the_run_destroyed()
+    {
+        Library.ReuseScene("Main");
+        var first = World.Scenes.Load("Main");
+        var player = first.Roots[0];
+        var track = first.Roots[1];
+        player.Transform.LocalPosition = new Vector3(9, 9, 9);
+        player.GetComponent<TestProbe>()!.gate = null!;
+        var extra = new Entity("Made at run time", World, first);
+        track.DestroyNow();
+        TestProbe.CallsIn(World).Clear();
+        _events.Clear();
+
+        var second = World.Scenes.Load("Main");
+
+        Assert.Same(player, second.Roots[0]);
+        Assert.Same(second, player.Scene);
+        Assert.Equal(new[] { "Player", "Track" }, second.Roots.Select(r => r.Name));
+        Assert.Equal(new Vector3(0, 0, 5), player.Transform.LocalPosition);
+        Assert.Same(second.Roots[1].Find("Row/Right")!.GetComponent<TestGate>(), player.GetComponent<TestProbe>()!.gate);
+        Assert.Same(player.Find("Gun"), second.Roots[1].Find("Row/Left")!.GetComponent<TestGate>()!.self);
+        Assert.True(extra.IsDestroyed);
+        Assert.Equal(new[] { "player.destroyed", "gun.destroyed", "player.created", "player.enabled", "gun.created" }, TestProbe.CallsIn(World));
+        Assert.Equal(new[] { "unloading Main", "unloaded Main", "building Main calls=2", "loaded Main Single" }, _events);
+
+        // Reuse switched off: the next load copies the file again and what was parked is let go.
+        Library.ReuseScene("Main", reuse: false);
+        var third = World.Scenes.Load("Main");
+        Assert.NotSame(player, third.Roots[0]);
+        Assert.True(player.IsDestroyed);
+    }
+
+    [Fact]
     public void Single_load_unloads_others_in_order_and_keeps_kept_entities()
     {
         World.Scenes.Load("Main");

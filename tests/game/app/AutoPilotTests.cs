@@ -21,8 +21,8 @@ public sealed class AutoPilotTests : IDisposable
         Assert.True(prefs.Coins > coins, $"the level banked no coins (frame {_game.World.Time.FrameCount}, coins {prefs.Coins})");
 
         // The bot taps "next level" on the finished popup: a fresh game scene for level 2.
-        var first = _game.World.FindFirst<GameScene>();
-        _game.Host.StepUntil(() => !ReferenceEquals(_game.World.FindFirst<GameScene>(), first), maxFrames: 600);
+        var first = _game.World.FindFirst<GameScene>()?.Entity.Scene;
+        _game.Host.StepUntil(() => !ReferenceEquals(_game.World.FindFirst<GameScene>()?.Entity.Scene, first), maxFrames: 600);
         Assert.Equal(2, prefs.LevelIndex);
         Assert.True(_game.World.FindFirst<AutoPilot>()!.Taps >= 2);
     }

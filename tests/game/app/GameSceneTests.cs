@@ -101,10 +101,11 @@ public sealed class GameSceneTests : IDisposable
         scene.GameManager.StartRunner();
         scene.GameManager.HandleLevelComplete();
         var popup = (LevelFinishedPopupView)scene.PopupController.ActivePopupView!;
+        var load = scene.Entity.Scene;
         popup.OnNextLevelButtonClicked();
         _game.Host.Step(2);
         var next = _game.World.FindFirst<GameScene>()!;
-        Assert.NotSame(scene, next);
+        Assert.NotSame(load, next.Entity.Scene);
         Assert.Equal(2, Prefs.LevelIndex);
         Assert.Contains(Analytics(), a => a.Sink == "publisher" && a.Event == "level_started" && a.Level == 2);
     }
@@ -126,9 +127,10 @@ public sealed class GameSceneTests : IDisposable
         Assert.Contains(Analytics(), a => a.Sink != "publisher" && a.Event == "Fail-Level-1");
 
         int loads = Analytics().Count(a => a.Event == "Load-Level-1");
+        var load = scene.Entity.Scene;
         popup.OnPlayAgainButtonClicked();
         _game.Host.Step(2);
-        Assert.NotSame(scene, _game.World.FindFirst<GameScene>());
+        Assert.NotSame(load, _game.World.FindFirst<GameScene>()!.Entity.Scene);
         Assert.Equal(1, Prefs.LevelIndex);
         Assert.Equal(loads + 1, Analytics().Count(a => a.Event == "Load-Level-1"));
     }

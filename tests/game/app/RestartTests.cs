@@ -29,11 +29,16 @@ public sealed class RestartTests
         var level = played.World.FindFirst<RunnerLevel>()!;
         var road = level.roadsTransform.Entity;
         var items = level.Entity.GetComponentsInChildren<Transform>(includeInactive: true).Select(t => t.Entity).ToHashSet();
+        var gameScene = played.World.FindFirst<GameScene>()!;
+        var oldScene = gameScene.Entity.Scene;
         GamePause.Of(played.World).Pause();
         played.World.FindFirst<PauseView>()!.OnRestartClicked();
         int restartedAt = SettleAfterLoad(played, loads);
         var restarted = played.World.FindFirst<RunnerLevel>()!;
         Assert.Same(road, restarted.roadsTransform.Entity);
+        // The game scene around it too, in a scene of its own.
+        Assert.Same(gameScene, played.World.FindFirst<GameScene>());
+        Assert.NotSame(oldScene, gameScene.Entity.Scene);
         // The level is set back in place; what the run took out of it (collected rolls) is made again.
         Assert.Same(level, restarted);
         var after = restarted.Entity.GetComponentsInChildren<Transform>(includeInactive: true).Select(t => t.Entity).ToList();

@@ -34,6 +34,7 @@ public sealed class RunTests : IDisposable
         int fresh = PowerAfterGate(first);
 
         var popups = first.PopupController;
+        var load = first.Entity.Scene;
         switch (how)
         {
             case "restart from the pause panel":
@@ -47,7 +48,7 @@ public sealed class RunTests : IDisposable
                 popups.ShowPopupView<LevelFinishedPopupView>(nameof(LevelFinishedPopupView), p => p.InitWithData(0))!.OnNextLevelButtonClicked();
                 break;
         }
-        _game.Host.StepUntil(() => _game.World.FindFirst<GameScene>() is { } s && !ReferenceEquals(s, first), 600);
+        _game.Host.StepUntil(() => _game.World.FindFirst<GameScene>() is { } s && !ReferenceEquals(s.Entity.Scene, load), 600);
         var second = _game.World.FindFirst<GameScene>()!;
         _game.Host.Step(2);
 

@@ -39,6 +39,7 @@ public sealed class LevelLiveEditTests : IDisposable
         var settings = Path.Combine(_game.DataFolder, "settings.json");
         var stored = File.Exists(settings) ? File.ReadAllText(settings) : null;
         var first = _game.World.FindFirst<GameScene>()!;
+        var load = first.Entity.Scene;
         // The run is under way when the save comes.
         Assert.True(first.HomeView.Entity.Find("Play Button")!.GetComponentInChildren<Brennic.Engine.UI.UiButton>()!.Click());
         _game.Host.Step(10);
@@ -47,7 +48,7 @@ public sealed class LevelLiveEditTests : IDisposable
         Save(moved);
         Assert.Equal(1.5f, FirstRollX);
         var restarted = _game.World.FindFirst<GameScene>()!;
-        Assert.NotSame(first, restarted);
+        Assert.NotSame(load, restarted.Entity.Scene);
         // ... and starts again under way.
         Assert.False(restarted.HomeView.Canvas.Enabled);
         Assert.True(restarted.GameManager.playerController.PlayerTransform().Position.Z > 0f);

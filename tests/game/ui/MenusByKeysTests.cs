@@ -94,13 +94,14 @@ public sealed class MenusByKeysTests : IDisposable
 
         // The won level's popup (the level number already moved on): its button by Enter loads the next level.
         int level = Brennic.Engine.Injection.ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>().LevelIndex;
+        var load = scene.Entity.Scene;
         scene.GameManager.HandleLevelComplete();
         _game.Host.Step(60);
         Assert.IsType<LevelFinishedPopupView>(scene.PopupController.ActivePopupView);
         Assert.NotNull(Focused);
         Press(Key.Enter, 10);
         Assert.Equal(level + 1, Brennic.Engine.Injection.ProjectContext.Of(_game.World).Container.Resolve<IHyperCasualPreferencesManager>().LevelIndex);
-        Assert.NotSame(scene, _game.World.FindFirst<GameScene>());
+        Assert.NotSame(load, _game.World.FindFirst<GameScene>()!.Entity.Scene);
     }
 
     // The first run's steering hint says and shows how to steer with what the player holds, and

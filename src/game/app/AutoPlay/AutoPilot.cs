@@ -26,6 +26,8 @@ public sealed class AutoPilot : Behaviour, IInputSource
     // Where the bot's drags have put the hand's steering input; a new level starts in the middle.
     private float _steering = 0.5f;
     private GameScene? _scene;
+    // The load it belongs to: a level played again may set the same scene's objects back instead of making new ones.
+    private Brennic.Engine.Entities.Scene? _load;
 
     /// <summary>Where the bot steers: its decisions, readable and testable apart from its fingers.</summary>
     public AutoPilotRoute Route { get; } = new();
@@ -78,7 +80,7 @@ public sealed class AutoPilot : Behaviour, IInputSource
             return;
         }
         var scene = World.FindFirst<GameScene>();
-        if (!ReferenceEquals(scene, _scene)) OnNewLevel(scene);
+        if (!ReferenceEquals(scene, _scene) || !ReferenceEquals(scene?.Entity.Scene, _load)) OnNewLevel(scene);
         if (scene is null) { Release(); return; }
 
         var popup = scene.PopupController?.ActivePopupView;
@@ -104,6 +106,7 @@ public sealed class AutoPilot : Behaviour, IInputSource
     private void OnNewLevel(GameScene? scene)
     {
         _scene = scene;
+        _load = scene?.Entity.Scene;
         _waited = 0;
         _steering = 0.5f;
         if (scene is null) { Route.Clear(); return; }

@@ -64,6 +64,7 @@ public static class CampaignPlaytest
                 problems.Clear();
                 var scene = WaitForScene(host, null, maxFrames);
                 if (scene is null) { reports.Add(Failed(k, "the game scene never opened", problems)); break; }
+                var load = scene.Entity.Scene;
                 int coins = prefs.Coins;
                 var touches = new ObstacleTouches(world);
                 var rows = FieldRows(world);
@@ -86,7 +87,7 @@ public static class CampaignPlaytest
                 reports.Add(new LevelPlayReport(k, won, seconds, prefs.Coins - coins, touches.Touched,
                     prefs.DamageUpgradeIndex, prefs.IncomeUpgradeIndex, found) { Row = row, Rows = rows.Count });
                 if (!won) break;
-                if (k < levels && WaitForScene(host, scene, maxFrames) is null)
+                if (k < levels && WaitForScene(host, load, maxFrames) is null)
                 {
                     reports.Add(Failed(k + 1, "the next level never opened", problems));
                     break;
@@ -113,13 +114,13 @@ public static class CampaignPlaytest
         return rows;
     }
 
-    /// <summary>Steps until a game scene other than <paramref name="old"/> is up.</summary>
-    private static GameScene? WaitForScene(HeadlessHost host, GameScene? old, int maxFrames)
+    /// <summary>Steps until a game scene of a load other than <paramref name="old"/> is up (a load may set the last one's objects back).</summary>
+    private static GameScene? WaitForScene(HeadlessHost host, Brennic.Engine.Entities.Scene? old, int maxFrames)
     {
         for (int i = 0; i < maxFrames; i++)
         {
             var scene = host.World.FindFirst<GameScene>();
-            if (scene is not null && !ReferenceEquals(scene, old) && scene.HomeView != null) return scene;
+            if (scene is not null && !ReferenceEquals(scene.Entity.Scene, old) && scene.HomeView != null) return scene;
             host.Step();
         }
         return null;

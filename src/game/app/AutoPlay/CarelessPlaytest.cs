@@ -44,7 +44,7 @@ public static class CarelessPlaytest
         var prefs = project.Resolve<IHyperCasualPreferencesManager>();
         var scenes = project.Resolve<ISceneManager>();
         int maxFrames = (int)(CampaignPlaytest.MaxLevelSeconds / host.FrameSeconds);
-        GameScene? last = null;
+        Brennic.Engine.Entities.Scene? last = null; // the last level's load (its objects may be set back for the next)
         foreach (var level in careful)
         {
             prefs.LevelIndex = level.Level;
@@ -52,9 +52,9 @@ public static class CarelessPlaytest
             prefs.IncomeUpgradeIndex = level.IncomeLevel;
             prefs.IsFirstRun = false;
             scenes.LoadScene(SceneNames.GAME, LoadMode.Single, null);
-            var scene = WaitFor(host, maxFrames, () => world.FindFirst<GameScene>() is { HomeView: not null } s && !ReferenceEquals(s, last) ? s : null);
+            var scene = WaitFor(host, maxFrames, () => world.FindFirst<GameScene>() is { HomeView: not null } s && !ReferenceEquals(s.Entity.Scene, last) ? s : null);
             if (scene is null) break;
-            last = scene;
+            last = scene.Entity.Scene;
             var popup = WaitFor(host, maxFrames, () => scene.PopupController?.ActivePopupView);
             var result = scene.GameManager.Result;
             bool failed = popup is LevelFailedPopupView;

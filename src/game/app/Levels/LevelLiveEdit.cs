@@ -35,6 +35,7 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
     private List<string> _problems = new();
     private List<ContentProblem> _mistakes = new();
     private GameScene? _left;
+    private Brennic.Engine.Entities.Scene? _leftLoad; // its load: the restarted one may be the same objects set back
     private bool _resume;
     private float _resumeFor;
 
@@ -149,6 +150,7 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
     private void Restart()
     {
         _left = World.FindFirst<GameScene>();
+        _leftLoad = _left?.Entity.Scene;
         _resume = _left != null && _left.HomeView != null && !_left.HomeView.Canvas.Enabled;
         _resumeFor = ResumeSeconds;
         LevelRequestOf(World).Ask(_key, store: false);
@@ -165,7 +167,7 @@ public sealed class LevelLiveEdit : IWorldModule, IFrameStep
         _resumeFor -= World.Time.UnscaledDelta;
         if (_resumeFor < 0f) { _resume = false; return; }
         var scene = World.FindFirst<GameScene>();
-        if (scene == null || ReferenceEquals(scene, _left) || scene.HomeView == null || !scene.HomeView.Canvas.Enabled) return;
+        if (scene == null || ReferenceEquals(scene.Entity.Scene, _leftLoad) || scene.HomeView == null || !scene.HomeView.Canvas.Enabled) return;
         var play = scene.HomeView.Entity.Find("Play Button")?.GetComponentInChildren<UiButton>();
         if (play != null && play.Click()) _resume = false;
     }

@@ -71,10 +71,11 @@ public sealed class RunFailTests : IDisposable
         Assert.False(manager.playerController.CanFindClosest);    // the run has stopped
 
         // Playing again opens the same level with nothing of the failed run left.
+        var load = scene.Entity.Scene;
         failed.OnPlayAgainButtonClicked();
         _game.Host.Step(2);
         var again = _game.World.FindFirst<GameScene>()!;
-        Assert.NotSame(scene, again);
+        Assert.NotSame(load, again.Entity.Scene);
         Assert.Equal(0, Run.Of(_game.World).Stakes.ObstacleHits);
         Assert.Equal(level, Prefs.LevelIndex);
     }

@@ -30,9 +30,9 @@ public sealed class FirstRunHintsTests : IDisposable
 
     private void ReloadGame()
     {
-        var scene = _game.World.FindFirst<GameScene>();
+        var load = _game.World.FindFirst<GameScene>()?.Entity.Scene;
         ProjectContext.Of(_game.World).Container.Resolve<ISceneManager>().LoadScene(SceneNames.GAME, LoadMode.Single, null);
-        _game.Host.StepUntil(() => !ReferenceEquals(_game.World.FindFirst<GameScene>(), scene) && OnStartScreen, maxFrames: 300);
+        _game.Host.StepUntil(() => !ReferenceEquals(_game.World.FindFirst<GameScene>()?.Entity.Scene, load) && OnStartScreen, maxFrames: 300);
         _game.Host.Step(5);
     }
 
@@ -132,8 +132,8 @@ public sealed class FirstRunHintsTests : IDisposable
         Assert.Equal("done", Stored(FirstRunHints.EndFieldKey));
 
         // Level two: neither comes back.
-        var first = _game.World.FindFirst<GameScene>();
-        _game.Host.StepUntil(() => !ReferenceEquals(_game.World.FindFirst<GameScene>(), first), maxFrames: 600);
+        var first = _game.World.FindFirst<GameScene>()?.Entity.Scene;
+        _game.Host.StepUntil(() => !ReferenceEquals(_game.World.FindFirst<GameScene>()?.Entity.Scene, first), maxFrames: 600);
         _game.Host.StepUntil(() =>
         {
             var h = _game.World.FindFirst<FirstRunHints>()!;

@@ -90,13 +90,13 @@ public sealed class PauseViewTests : IDisposable
     [Fact]
     public void Restart_plays_the_level_again_from_its_start_and_quit_asks_the_host_to_end()
     {
-        var scene = Start();
+        var load = Start().Entity.Scene;
         Press(Key.Enter, 30);
         Press(Key.P);
         ScreensWorld.Click(Panel, "Panel/Restart");
         _game.Host.Step(2);
         var again = _game.World.FindFirst<GameScene>()!;
-        Assert.NotSame(scene, again);
+        Assert.NotSame(load, again.Entity.Scene);
         Assert.False(GamePause.Of(_game.World).IsPaused);
         Assert.True(again.HomeView.Canvas.Enabled);
 
