@@ -281,6 +281,7 @@ public sealed class Transform : Component
 
     /// <summary>Box colliders on this transform registered with the trigger step (told when the pose may change).</summary>
     internal int _triggerBodies;
+    internal Physics.TriggerSystem? _triggers;
 
     /// <summary>The step in which <see cref="Snap"/> was last called.</summary>
     internal int SnappedStep { get; private set; }
@@ -347,7 +348,7 @@ public sealed class Transform : Component
         _stale = true;
         Version++;
         // A still collider sleeps in the trigger step; this is what wakes it.
-        if (_triggerBodies > 0) Entity.World.Module<Physics.TriggerSystem>().Wake(Entity);
+        if (_triggerBodies > 0) _triggers!.Wake(Entity);
         if (_watchers is not null) for (int i = 0; i < _watchers.Count; i++) _watchers[i].Moved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }

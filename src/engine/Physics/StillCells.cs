@@ -10,14 +10,18 @@ namespace Brennic.Engine.Physics;
 /// </summary>
 internal sealed class StillCells
 {
-    public const float CellLength = 8f;
-    private const int LongestSpan = 64;
+    public const float CellLength = 4f;
+    private const int LongestSpan = 128;
     private const int MostCells = 1 << 16;
     private const byte Out = 0, InCells = 1, Loose = 2;
 
-    private struct Node
+    /// <summary>A still collider's entry in one cell, with its bounds, so a look-up reads no more than this.</summary>
+    public struct Node
     {
         public int Slot, Next;
+        public int FirstCell;
+        public bool Trigger;
+        public float MinX, MaxX, MinY, MaxY, MinZ, MaxZ;
     }
 
     private int[] _heads = Array.Empty<int>();
@@ -27,7 +31,7 @@ internal sealed class StillCells
     private int _freeNode = -1;
     private int[] _lo = Array.Empty<int>(), _hi = Array.Empty<int>();
     private byte[] _where = Array.Empty<byte>();
-    private int[] _loose = new int[8];
+    private Node[] _loose = new Node[8];
     private int _looseCount;
 
     public void Reserve(int slots)
@@ -41,10 +45,7 @@ internal sealed class StillCells
     }
 
     public int LooseCount => _looseCount;
-    public int LooseAt(int i) => _loose[i];
-
-    /// <summary>The first cell a listed slot reaches into.</summary>
-    public int FirstCellOf(int slot) => _lo[slot];
+    public ref Node LooseAt(int i) => ref _loose[i];
 
     /// <summary>The cells a z range covers, as far as there are cells, or false when it covers none.</summary>
     public bool Cover(float minZ, float maxZ, out int lo, out int hi)
@@ -59,20 +60,22 @@ internal sealed class StillCells
     }
 
     public int Head(int cell) => _heads[cell - _base];
-    public int SlotOf(int node) => _nodes[node].Slot;
-    public int NextOf(int node) => _nodes[node].Next;
+    public ref Node NodeAt(int node) => ref _nodes[node];
 
-    /// <summary>Lists a still collider by its bounds along z (again, if it was listed elsewhere).</summary>
-    public void Place(int slot, float minZ, float maxZ)
+    /// <summary>Lists a still collider by its bounds (taken off first if it was listed).</summary>
+    public void Place(int slot, System.Numerics.Vector3 min, System.Numerics.Vector3 max, bool trigger)
     {
-        bool fits = CellOf(minZ, out int lo) & CellOf(maxZ, out int hi) && (long)hi - lo < LongestSpan && Reach(lo, hi);
-        if (fits && _where[slot] == InCells && _lo[slot] == lo && _hi[slot] == hi) return;
-        if (!fits && _where[slot] == Loose) return;
         Remove(slot);
+        bool fits = CellOf(min.Z, out int lo) & CellOf(max.Z, out int hi) && (long)hi - lo < LongestSpan && Reach(lo, hi);
+        var entry = new Node
+        {
+            Slot = slot, Next = -1, FirstCell = lo, Trigger = trigger,
+            MinX = min.X, MaxX = max.X, MinY = min.Y, MaxY = max.Y, MinZ = min.Z, MaxZ = max.Z,
+        };
         if (!fits)
         {
             if (_looseCount == _loose.Length) Array.Resize(ref _loose, _loose.Length * 2);
-            _loose[_looseCount++] = slot;
+            _loose[_looseCount++] = entry;
             _where[slot] = Loose;
             return;
         }
@@ -85,7 +88,8 @@ internal sealed class StillCells
                 if (_usedNodes == _nodes.Length) Array.Resize(ref _nodes, _nodes.Length * 2);
                 node = _usedNodes++;
             }
-            _nodes[node] = new Node { Slot = slot, Next = _heads[c - _base] };
+            entry.Next = _heads[c - _base];
+            _nodes[node] = entry;
             _heads[c - _base] = node;
         }
         (_lo[slot], _hi[slot], _where[slot]) = (lo, hi, InCells);
@@ -98,7 +102,7 @@ internal sealed class StillCells
         if (_where[slot] == Loose)
         {
             for (int i = 0; i < _looseCount; i++)
-                if (_loose[i] == slot) { _loose[i] = _loose[--_looseCount]; break; }
+                if (_loose[i].Slot == slot) { _loose[i] = _loose[--_looseCount]; break; }
         }
         else if (_where[slot] == InCells)
         {

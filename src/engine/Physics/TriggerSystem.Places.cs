@@ -60,16 +60,14 @@ public sealed partial class TriggerSystem
         }
         var cells = _still;
         if (cells.Cover(z, z, out int cell, out _))
-            for (int node = cells.Head(cell); node >= 0; node = cells.NextOf(node))
+            for (int node = cells.Head(cell); node >= 0;)
             {
-                ref var s = ref bodies[cells.SlotOf(node)];
-                if (!s.Awake && s.Collider is not null && s.PlaceZ == z) Take(s.PlaceTie);
+                ref var s = ref cells.NodeAt(node);
+                node = s.Next;
+                if (s.MinZ == z) Take(bodies[s.Slot].PlaceTie);
             }
         for (int k = 0; k < cells.LooseCount; k++)
-        {
-            ref var s = ref bodies[cells.LooseAt(k)];
-            if (!s.Awake && s.Collider is not null && s.PlaceZ == z) Take(s.PlaceTie);
-        }
+            if (cells.LooseAt(k).MinZ == z) Take(bodies[cells.LooseAt(k).Slot].PlaceTie);
 
         // Those that came: from nearer the start before all of them, from farther on (or new) after,
         // each side in the order they stood before.

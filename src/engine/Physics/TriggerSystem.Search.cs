@@ -44,7 +44,7 @@ public sealed partial class TriggerSystem
             if (b.Moved) { order[w++] = order[i]; continue; }
             b.Awake = false;
             b.InOrder = false;
-            _still.Place(order[i].Slot, b.Min.Z, b.Max.Z);
+            _still.Place(order[i].Slot, b.Min, b.Max, b.Trigger);
         }
         _orderCount = w;
 
@@ -77,27 +77,26 @@ public sealed partial class TriggerSystem
         {
             for (int cell = lo; cell <= hi; cell++)
             {
-                for (int node = cells.Head(cell); node >= 0; node = cells.NextOf(node))
+                for (int node = cells.Head(cell); node >= 0;)
                 {
-                    int s = cells.SlotOf(node);
+                    ref var s = ref cells.NodeAt(node);
+                    node = s.Next;
                     // One that reaches into several cells is met in the first of them the search covers.
-                    if (cell != System.Math.Max(cells.FirstCellOf(s), lo)) continue;
-                    Still(ref pa, s);
+                    if (cell != System.Math.Max(s.FirstCell, lo)) continue;
+                    Still(ref pa, ref s);
                 }
             }
         }
-        for (int i = 0; i < cells.LooseCount; i++) Still(ref pa, cells.LooseAt(i));
+        for (int i = 0; i < cells.LooseCount; i++) Still(ref pa, ref cells.LooseAt(i));
     }
 
-    private void Still(ref Proxy pa, int s)
+    private void Still(ref Proxy pa, ref StillCells.Node s)
     {
-        ref var b = ref _bodies[s];
-        if (b.Awake) return; // moving again: the sweep meets it
-        if (!pa.Trigger && !b.Trigger) return;
-        if (b.Min.Z > pa.MaxZ || b.Max.Z < pa.MinZ) return;
-        if (b.Min.X > pa.MaxX || b.Max.X < pa.MinX || b.Min.Y > pa.MaxY || b.Max.Y < pa.MinY) return;
-        if (ReferenceEquals(_bodies[pa.Slot].Entity, b.Entity)) return;
-        Consider(pa.Slot, s);
+        if (!pa.Trigger && !s.Trigger) return;
+        if (s.MinZ > pa.MaxZ || s.MaxZ < pa.MinZ) return;
+        if (s.MinX > pa.MaxX || s.MaxX < pa.MinX || s.MinY > pa.MaxY || s.MaxY < pa.MinY) return;
+        if (ReferenceEquals(_bodies[pa.Slot].Entity, _bodies[s.Slot].Entity)) return;
+        Consider(pa.Slot, s.Slot);
     }
 
     private void Consider(int sx, int sy)

@@ -148,6 +148,7 @@ public sealed partial class TriggerSystem : IWorldModule
         c.Slot = slot;
         c.RegistrationId = _bodies[slot].Id;
         t._triggerBodies++;
+        t._triggers = this;
         // Room for every collider to move at once, so waking a whole level never grows anything.
         int room = _bodies.Length;
         if (_order.Length < room) Array.Resize(ref _order, room);
@@ -190,6 +191,7 @@ public sealed partial class TriggerSystem : IWorldModule
         ref var b = ref _bodies[slot];
         if (b.Awake || b.Collider is null) return;
         b.Awake = true;
+        _still.Remove(slot);
         AddPending(slot);
     }
 
