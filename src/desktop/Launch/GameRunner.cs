@@ -71,6 +71,8 @@ public static class GameRunner
         launch.Headless = options.Headless;
         launch.DeveloperAids = options.Debug;
         launch.StaticBatching = !options.NoBatching;
+        // A player watches the first frame of the game scene only in a window.
+        launch.RehearseFirstFrames = !options.Headless;
         if (options.Level is { } level) Step("choosing the level", () => AskLevel(world, level));
 
         if (options.Headless)

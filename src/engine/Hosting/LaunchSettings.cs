@@ -30,5 +30,12 @@ public sealed class LaunchSettings : IWorldModule
     /// <summary>No window: nothing is drawn and no sound plays.</summary>
     public bool Headless { get; set; }
 
+    /// <summary>
+    /// While the splash shows, the game may rehearse its first frames out of sight (in a throwaway
+    /// world), so the player's first frame finds its code warm. The desktop asks for it with a window;
+    /// off elsewhere (tests, headless runs), where no first frame is watched.
+    /// </summary>
+    public bool RehearseFirstFrames { get; set; }
+
     void IWorldModule.Attach(World world) { }
 }

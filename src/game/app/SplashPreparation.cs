@@ -8,7 +8,8 @@ namespace Brennic.Game;
 /// While the splash shows, what opening the game needs is read and built once, one piece a frame
 /// from the second frame on (the first frame shows as soon as it can): the game scene (its templates
 /// and the copy and injection plans of its classes), then each level of the level folder. Opening the game after the splash then only
-/// copies what is built; the game's code is compiled on a background thread meanwhile. A fault stops
+/// copies what is built; the game's code is compiled on a background thread meanwhile, and with a window
+/// the game scene's first frames are rehearsed out of sight (<see cref="GameRehearsal"/>). A fault stops
 /// only the piece it is in and goes to the log once, as information: the real load of that piece
 /// reports it as a content problem, so the player and stderr hear of it once, from the step that needs it.
 /// </summary>
@@ -24,6 +25,8 @@ public static class SplashPreparation
             // The code the game scene runs first is compiled beside the frames, not in them.
             Brennic.Engine.Hosting.CodeWarmUp.Start(typeof(SplashPreparation).Assembly, typeof(Brennic.Core.BaseScene).Assembly,
                 typeof(World).Assembly, typeof(Brennic.Utils.Pair<int, int>).Assembly);
+            // Its first frames are played once in a throwaway world beside these frames (their first-use code).
+            if (world.Module<Brennic.Engine.Hosting.LaunchSettings>().RehearseFirstFrames) GameRehearsal.Start(world);
             world.Scenes.Prepare(SceneNames.GAME);
         });
         steps.Enqueue(() =>
