@@ -113,7 +113,7 @@ def card():
         {"name": "Close X", "transform": {"position": [405, 590, 0]}, "components": [
             {"type": "UiRect", "fields": {"size": [130, 130]}},
             {"type": "UiImage", "fields": {"sprite": "textures/ui/circle.png", "color": "#FF6B6B"}},
-            {"type": "UiButton", "fields": {"isCancel": True, "clickTargets": [{"target": {"ref": ".", "component": "CollectionPopupView"}, "method": "OnCloseButtonClicked"}]}}],
+            {"type": "UiButton", "fields": {"isCancel": True, "isDefault": True, "clickTargets": [{"target": {"ref": ".", "component": "CollectionPopupView"}, "method": "OnCloseButtonClicked"}]}}],
          "children": [{"name": "Cross", "transform": {"position": [0, 6, 0]}, "components": [
              {"type": "UiRect", "fields": {"size": [130, 130]}},
              {"type": "UiText", "fields": {"text": "×", "fontSize": 96, "bold": True, "color": "#FFFFFF"}}]}]},

@@ -140,6 +140,7 @@ public sealed class MenusByKeysTests : IDisposable
         Assert.Equal("Collection Button", Focused);
         Press(Key.Enter, 20);
         Assert.IsType<CollectionPopupView>(scene.PopupController.ActivePopupView);
+        Assert.Equal("Close X", Focused);                    // opened by the keys, a ring shows at once
 
         // Each look is a button the focus reaches: down the rows, left along them.
         var reached = new HashSet<string?>();
