@@ -49,7 +49,7 @@ public sealed class RenderEngine : IBenchCase
             e.AddComponent(new MeshRenderer
             {
                 shape = shape,
-                size = shape == MeshShape.Torus ? new Vector3(0.8f, 0.25f, 0.8f) : new Vector3(0.7f),
+                Size = shape == MeshShape.Torus ? new Vector3(0.8f, 0.25f, 0.8f) : new Vector3(0.7f),
                 color = new EngineColor(c.X, c.Y, c.Z),
             });
             if (RenderLayout.Spins(i)) e.AddComponent(new Spinner { degreesPerSecond = new Vector3(0, 90, 0) });

@@ -178,7 +178,7 @@ public sealed unsafe class WorldDrawer
 
         _blendCount = 0;
         DrawCalls = 0;
-        CollectMeshes();
+        CollectMeshes(camera);
         SetLight();
         DrawOpaqueBatches();
 
@@ -186,7 +186,7 @@ public sealed unsafe class WorldDrawer
         if ((Layers & DrawLayers.Lines) != 0) DrawLines();
         if ((Layers & DrawLayers.Backdrop) != 0) DrawBackdropsBehind(width, height, saved2D, projection, view);
 
-        CollectBlended();
+        CollectBlended(camera);
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         if ((Layers & DrawLayers.Blended) != 0) DrawBlended();
@@ -203,24 +203,30 @@ public sealed unsafe class WorldDrawer
 
     // ---- meshes ----
 
-    private void CollectMeshes()
+    private void CollectMeshes(Camera camera)
     {
         for (int i = 0; i < _used.Count; i++) _used[i].Count = 0;
         _used.Clear();
         _glassCount = 0;
         int drawn = 0, culled = 0;
         var meshes = _registry.Meshes;
-        int meshCount = (Layers & DrawLayers.Meshes) != 0 ? meshes.Count : 0;
-        for (int i = 0; i < meshCount; i++)
+        _seen.Clear();
+        if ((Layers & DrawLayers.Meshes) != 0)
         {
-            var r = meshes[i];
+            if (LookAtEverything)
+            {
+                for (int i = 0; i < meshes.Count; i++)
+                    if (Frustum.Test(_planes, MeshRenderer.WorldBoundsOf(meshes[i].ShapeToWorld)) != FrustumResult.Outside) _seen.Add(meshes[i]);
+            }
+            // Only the meshes near the view are looked at, in the registry's order as when every one was.
+            else _registry.MeshesSeen(camera, _planes, _seen);
+            culled = meshes.Count - _seen.Count;
+        }
+        for (int i = 0; i < _seen.Count; i++)
+        {
+            var r = _seen[i];
             var m = r.ShapeToWorld;
             var centre = new Vector3(m.M41, m.M42, m.M43);
-            var extents = 0.5f * new Vector3(
-                MathF.Abs(m.M11) + MathF.Abs(m.M21) + MathF.Abs(m.M31),
-                MathF.Abs(m.M12) + MathF.Abs(m.M22) + MathF.Abs(m.M32),
-                MathF.Abs(m.M13) + MathF.Abs(m.M23) + MathF.Abs(m.M33));
-            if (Frustum.Test(_planes, new Bounds(centre, extents * 2f)) == FrustumResult.Outside) { culled++; continue; }
             drawn++;
 
             var material = r.material;
@@ -245,10 +251,19 @@ public sealed unsafe class WorldDrawer
             else if (depth < batch.Nearest) batch.Nearest = depth;
             batch.Add(Matrix4x4.Transpose(m));
         }
+        _seen.Clear();
         if ((Layers & DrawLayers.StaticBatches) != 0) CollectStaticBatches(ref drawn, ref culled);
         MeshesDrawn = drawn;
         MeshesCulled = culled;
     }
+
+    private readonly List<MeshRenderer> _seen = new();
+
+    /// <summary>
+    /// Test every drawn thing (mesh, static batch part) each frame instead of finding those near the view
+    /// first: the same picture the slow way, for measuring what the road cells save.
+    /// </summary>
+    public bool LookAtEverything { get; set; }
 
     // ---- static batches ----
 
@@ -265,6 +280,17 @@ public sealed unsafe class WorldDrawer
         public BatchPart[] Parts = Array.Empty<BatchPart>();
         public Mesh[] Meshes = Array.Empty<Mesh>();
         public BatchKey[] Keys = Array.Empty<BatchKey>();
+        // Every part's local box together.
+        public Bounds Whole;
+    }
+
+    // A box grown by a hair more than rounding can move a frustum test, so a box holding another is never
+    // found out of view while the one it holds is not.
+    private static Bounds Loosened(Bounds box)
+    {
+        var c = box.Center;
+        float slack = 1e-3f + 1e-5f * MathF.Max(MathF.Abs(c.X), MathF.Max(MathF.Abs(c.Y), MathF.Abs(c.Z)));
+        return box.Expand(2f * slack);
     }
 
     /// <summary>Each visible part of each static batch joins the opaque pass as one instance placed by its root.</summary>
@@ -279,6 +305,12 @@ public sealed unsafe class WorldDrawer
             var batch = batches[i];
             var upload = UploadOf(batch);
             var m = batch.Transform.LocalToWorld;
+            // A batch wholly out of view (most of a long level's) has no part to look at.
+            if (!LookAtEverything && upload.Parts.Length > 1 && !Frustum.IsVisible(_planes, Loosened(WorldBounds(upload.Whole, m))))
+            {
+                culled += upload.Parts.Length;
+                continue;
+            }
             for (int p = 0; p < upload.Parts.Length; p++)
             {
                 var part = upload.Parts[p];
@@ -319,6 +351,7 @@ public sealed unsafe class WorldDrawer
             var mesh = TakePartMesh(part.Mesh);
             var material = part.Material;
             upload.Parts[p] = part;
+            upload.Whole = p == 0 ? part.LocalBounds : upload.Whole.Encapsulate(part.LocalBounds);
             upload.Meshes[p] = mesh;
             upload.Keys[p] = new BatchKey(mesh.VaoId, _res.Texture(material?.texture).Id, material?.textureTiling ?? Vector2.One,
                 material?.textureOffset ?? Vector2.Zero, material?.unlit ?? false, false);
@@ -461,19 +494,30 @@ public sealed unsafe class WorldDrawer
         _blendCount++;
     }
 
-    private void CollectBlended()
+    private readonly List<int> _seenLabels = new();
+
+    private void CollectBlended(Camera camera)
     {
         var sprites = _registry.Sprites;
         for (int i = 0; i < sprites.Count; i++)
             if (sprites[i].sprite is not null && !sprites[i].Entity.CompareTag(BackdropTag)) AddBlended(BlendKind.Sprite, i, sprites[i].Transform.Position);
         var labels = _registry.Labels;
-        for (int i = 0; i < labels.Count; i++)
+        _seenLabels.Clear();
+        // Out of view by a box that needs no layout: the text is not laid out (a fading label off screen would be every frame).
+        if (LookAtEverything)
         {
+            for (int i = 0; i < labels.Count; i++)
+            {
+                var at = labels[i].Transform.Position;
+                if (Frustum.Test(_planes, labels[i].RoughWorldBounds(Vector3.Dot(at - _eye, _forward), _labelFov)) != FrustumResult.Outside) _seenLabels.Add(i);
+            }
+        }
+        else _registry.LabelsSeen(camera, _planes, _seenLabels);
+        for (int k = 0; k < _seenLabels.Count; k++)
+        {
+            int i = _seenLabels[k];
             var label = labels[i];
-            // Out of view by a box that needs no layout: the text is not laid out (a fading label off screen would be every frame).
-            var at = label.Transform.Position;
-            if (Frustum.Test(_planes, label.RoughWorldBounds(Vector3.Dot(at - _eye, _forward), _labelFov)) == FrustumResult.Outside) continue;
-            if (label.Layout.Runs.Count > 0) AddBlended(BlendKind.Label, i, at);
+            if (label.Layout.Runs.Count > 0) AddBlended(BlendKind.Label, i, label.Transform.Position);
         }
         var trails = _registry.Trails;
         for (int i = 0; i < trails.Count; i++) AddBlended(BlendKind.Trail, i, trails[i].Transform.Position);
@@ -670,7 +714,7 @@ public sealed unsafe class WorldDrawer
         if (label.HasOutline)
         {
             // The ring: the glyphs in the outline colour, pushed eight ways, under the text itself.
-            float w = label.outlineWidth * label.FontSize;
+            float w = label.OutlineWidth * label.FontSize;
             var ring = ToRl(label.outlineColor with { A = label.outlineColor.A * label.Color.A });
             for (int r = 0; r < runs.Count; r++)
             {

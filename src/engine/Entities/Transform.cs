@@ -337,6 +337,12 @@ public sealed class Transform : Component
     }
 
     /// <summary>
+    /// Drawn things on this transform kept in the render registry's road cells: told when the world pose
+    /// goes stale (they were placed by a fresh one, so every later change passes through here).
+    /// </summary>
+    internal int _cellMembers;
+
+    /// <summary>
     /// Changes whenever the world pose may have changed since it was last read (a fresh cache going
     /// stale), so systems holding a copy (the trigger step) can skip unmoved transforms cheaply.
     /// </summary>
@@ -350,6 +356,7 @@ public sealed class Transform : Component
         // A still collider sleeps in the trigger step; this is what wakes it.
         if (_triggerBodies > 0) _triggers!.Wake(Entity);
         if (_watchers is not null) for (int i = 0; i < _watchers.Count; i++) _watchers[i].Moved(this);
+        if (_cellMembers > 0) Rendering.RenderRegistry.Of(Entity.World).TransformMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Math;
 using Brennic.Engine.UI;
 
@@ -9,30 +10,39 @@ namespace Brennic.Engine.Rendering;
 /// "the first text label on the entity" finds it and it lays out like canvas text (alignment, rich
 /// text). It lies on its entity's local xy plane, reading along +x, centred on the entity's position,
 /// unless <see cref="faceCamera"/> turns it to the viewer. <see cref="TextLabel.FontSize"/> and the box
-/// (<see cref="width"/>, <see cref="height"/>; 0 fits the text) are in local units. Fades drive
+/// (<see cref="Width"/>, <see cref="Height"/>; 0 fits the text) are in local units. Fades drive
 /// <see cref="TextLabel.Alpha"/>. Listed in <see cref="RenderRegistry.Labels"/> while it runs.
 /// For reading at a glance from afar: an <see cref="outlineColor"/> ring around the glyphs, and a
-/// size on screen kept between <see cref="minScreenSize"/> and <see cref="maxScreenSize"/> (the defaults
+/// size on screen kept between <see cref="MinScreenSize"/> and <see cref="MaxScreenSize"/> (the defaults
 /// leave the label as authored).
 /// </summary>
-public sealed class Label3D : TextLabel, IRegistered
+public sealed class Label3D : TextLabel, IRegistered, ICellMember
 {
-    public float width;
-    public float height;
+    // What bounds the label's size: read through the properties, so a change is told to the road cells.
+    [Saved] private float width;
+    [Saved] private float height;
+    [Saved] private float outlineWidth = 0.08f;
+    [Saved] private float minScreenSize;
+    [Saved] private float maxScreenSize;
+
     public bool faceCamera;
 
     /// <summary>Colour of the ring drawn around the glyphs; fully clear draws none.</summary>
     public Color outlineColor = Color.Clear;
 
+    /// <summary>The box's width and height in local units; 0 fits the text.</summary>
+    public float Width { get => width; set { width = value; SizeChanged(); } }
+    public float Height { get => height; set { height = value; SizeChanged(); } }
+
     /// <summary>Thickness of the ring as a share of the font size.</summary>
-    public float outlineWidth = 0.08f;
+    public float OutlineWidth { get => outlineWidth; set { outlineWidth = value; SizeChanged(); } }
 
     /// <summary>
     /// Bounds of the font size on screen, in pixels of a window <see cref="ReferenceScreenHeight"/>
     /// tall (a taller window scales them with it); 0 leaves that side unbounded.
     /// </summary>
-    public float minScreenSize;
-    public float maxScreenSize;
+    public float MinScreenSize { get => minScreenSize; set { minScreenSize = value; SizeChanged(); } }
+    public float MaxScreenSize { get => maxScreenSize; set { maxScreenSize = value; SizeChanged(); } }
 
     public const float ReferenceScreenHeight = 960f;
 
@@ -70,13 +80,42 @@ public sealed class Label3D : TextLabel, IRegistered
         var t = Transform;
         var scale = t.LossyScale;
         float fit = fovDegrees > 0f ? ScreenSizeFactor(depth, fovDegrees, MathF.Abs(scale.Y)) : 1f;
-        int characters = System.Math.Max(1, Text.Length);
-        float extent = MathF.Max(MathF.Max(width, height), FontSize * characters * MathF.Max(1f, lineSpacing)) + 2f * outlineWidth * FontSize;
-        float radius = extent * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * fit;
+        float radius = RoughExtent() * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y)) * fit;
         return new Physics.Bounds(t.Position, new Vector3(radius * 2f));
     }
 
+    // Across the glyphs however they lay out, in local units, before the size on screen is kept in bounds.
+    private float RoughExtent()
+    {
+        int characters = System.Math.Max(1, Text.Length);
+        return MathF.Max(MathF.Max(width, height), FontSize * characters * MathF.Max(1f, LineSpacing)) + 2f * outlineWidth * FontSize;
+    }
+
     int IRegistered.RegistryIndex { get; set; } = -1;
+
+    private CellPlace _cellPlace = CellPlace.None;
+    ref CellPlace ICellMember.Place => ref _cellPlace;
+
+    // Placed by its position: the rough box around it is at most its reach across at depth 0, and at a
+    // depth d, when a floor on its size on screen grows it from afar, growth × tan(fov / 2) × d.
+    CellBox ICellMember.CellBox()
+    {
+        var t = Transform;
+        var at = t.Position;
+        var scale = t.LossyScale;
+        float reach = RoughExtent() * MathF.Max(MathF.Abs(scale.X), MathF.Abs(scale.Y));
+        // ScreenSizeFactor: pixels = FontSize × |scale.y| × 960 / (2 tan d); below the floor the size is
+        // multiplied by floor / pixels, which is d × tan × floor × 2 / (FontSize × |scale.y| × 960).
+        float perDepth = FontSize * MathF.Abs(scale.Y) * ReferenceScreenHeight / 2f;
+        float growth = minScreenSize > 0f && perDepth > 0f ? reach * minScreenSize / perDepth * (1f + 1e-5f) : 0f;
+        if (!float.IsFinite(growth)) growth = float.PositiveInfinity;
+        return new CellBox(at, at, reach, growth);
+    }
+
+    private protected override void SizeChanged()
+    {
+        if (_cellPlace.Level >= 0) RenderRegistry.Of(World).LabelCells.Moved(this);
+    }
 
     /// <summary>Local point of a run's glyph box top-left corner (the box is centred on the entity).</summary>
     public Vector3 RunOrigin(in TextRun run)
@@ -94,6 +133,17 @@ public sealed class Label3D : TextLabel, IRegistered
         unitScale = 1f;
     }
 
-    protected internal override void OnEnabled() => RenderRegistry.Of(World).Labels.Add(this);
-    protected internal override void OnDisabled() => RenderRegistry.Of(World).Labels.Remove(this);
+    protected internal override void OnEnabled()
+    {
+        var registry = RenderRegistry.Of(World);
+        registry.Labels.Add(this);
+        registry.LabelCells.Add(this);
+    }
+
+    protected internal override void OnDisabled()
+    {
+        var registry = RenderRegistry.Of(World);
+        registry.Labels.Remove(this);
+        registry.LabelCells.Remove(this);
+    }
 }

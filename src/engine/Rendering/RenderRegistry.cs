@@ -1,3 +1,6 @@
+using System.Numerics;
+using Brennic.Engine.Cameras;
+using Brennic.Engine.Entities;
 using Brennic.Engine.Loop;
 
 namespace Brennic.Engine.Rendering;
@@ -20,6 +23,12 @@ public sealed class RenderRegistry : IWorldModule
 
     /// <summary>Every mesh, skinned ones included (their swell is in <see cref="MeshRenderer.ShapeToWorld"/>).</summary>
     public RendererList<MeshRenderer> Meshes { get; } = new();
+    /// <summary>The meshes of <see cref="Meshes"/> in cells along the road, for finding those a view may reach.</summary>
+    internal RoadCells<MeshRenderer> MeshCells { get; } = new();
+
+    /// <summary>The labels of <see cref="Labels"/> in cells along the road.</summary>
+    internal RoadCells<Label3D> LabelCells { get; } = new();
+
     /// <summary>Static batches (their combined meshes are not in <see cref="Meshes"/>).</summary>
     public RendererList<StaticBatch> Batches { get; } = new();
     public RendererList<LineRenderer> Lines { get; } = new();
@@ -33,6 +42,77 @@ public sealed class RenderRegistry : IWorldModule
 
     /// <summary>What the world's last static batches combined, for a batch that combines the same again.</summary>
     internal RecentBatches RecentBatches { get; } = new();
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the meshes of <see cref="Meshes"/> whose box
+    /// (<see cref="MeshRenderer.WorldBoundsOf"/>) is not wholly outside <paramref name="planes"/>, the
+    /// planes of <paramref name="camera"/>'s view, in the order of <see cref="Meshes"/>: what testing
+    /// every mesh finds, at the cost of the meshes near the view rather than of all there are.
+    /// </summary>
+    public void MeshesSeen(Camera camera, ReadOnlySpan<Plane> planes, List<MeshRenderer> into)
+    {
+        _near.Clear();
+        MeshCells.Query(camera, planes, _near);
+        int seen = 0;
+        for (int i = 0; i < _near.Count; i++)
+        {
+            var mesh = _near[i];
+            if (Frustum.Test(planes, MeshRenderer.WorldBoundsOf(mesh.ShapeToWorld)) == FrustumResult.Outside) continue;
+            if (seen == _seenOrder.Length)
+            {
+                Array.Resize(ref _seenOrder, seen * 2);
+                Array.Resize(ref _seenMeshes, seen * 2);
+            }
+            _seenOrder[seen] = ((IRegistered)mesh).RegistryIndex;
+            _seenMeshes[seen++] = mesh;
+        }
+        _near.Clear();
+        Array.Sort(_seenOrder, _seenMeshes, 0, seen);
+        for (int i = 0; i < seen; i++) into.Add(_seenMeshes[i]);
+        Array.Clear(_seenMeshes, 0, seen);
+    }
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> the places in <see cref="Labels"/> of the labels whose rough box
+    /// (<see cref="Label3D.RoughWorldBounds"/> at their depth along the view) is not wholly outside
+    /// <paramref name="planes"/>, the planes of <paramref name="camera"/>'s view, in ascending order:
+    /// what testing every label finds, at the cost of the labels near the view.
+    /// </summary>
+    public void LabelsSeen(Camera camera, ReadOnlySpan<Plane> planes, List<int> into)
+    {
+        var t = camera.Transform;
+        var eye = t.Position;
+        var forward = t.Forward;
+        float fov = camera.IsOrthographic ? 0f : camera.FieldOfView;
+        int from = into.Count;
+        _nearLabels.Clear();
+        LabelCells.Query(camera, planes, _nearLabels);
+        for (int i = 0; i < _nearLabels.Count; i++)
+        {
+            var label = _nearLabels[i];
+            var at = label.Transform.Position;
+            if (Frustum.Test(planes, label.RoughWorldBounds(Vector3.Dot(at - eye, forward), fov)) != FrustumResult.Outside)
+                into.Add(((IRegistered)label).RegistryIndex);
+        }
+        _nearLabels.Clear();
+        into.Sort(from, into.Count - from, null);
+    }
+
+    private readonly List<Label3D> _nearLabels = new();
+    private readonly List<MeshRenderer> _near = new();
+    private int[] _seenOrder = new int[64];
+    private MeshRenderer[] _seenMeshes = new MeshRenderer[64];
+
+    // A transform holding cell members went stale: they are placed again at the next look-up.
+    internal void TransformMoved(Transform transform)
+    {
+        var components = transform.Entity.Components;
+        for (int i = 0; i < components.Count; i++)
+        {
+            if (components[i] is MeshRenderer mesh) MeshCells.Moved(mesh);
+            else if (components[i] is Label3D label) LabelCells.Moved(label);
+        }
+    }
 
     public World World => _world ?? throw new InvalidOperationException("The render registry is not attached to a world.");
 

@@ -39,7 +39,10 @@ public sealed class SkinnedMeshRenderer : MeshRenderer
     {
         CheckIndex(index);
         if (_weights.Length < blendShapes.Count) Array.Resize(ref _weights, blendShapes.Count);
-        _weights[index] = float.IsNaN(weight) ? 0f : System.Math.Clamp(weight, 0f, MaxWeight);
+        float clamped = float.IsNaN(weight) ? 0f : System.Math.Clamp(weight, 0f, MaxWeight);
+        if (_weights[index] == clamped) return;
+        _weights[index] = clamped;
+        ShapeChanged();
     }
 
     /// <summary>Index of the blend shape with this name, or -1.</summary>

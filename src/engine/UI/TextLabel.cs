@@ -25,8 +25,13 @@ public abstract class TextLabel : Behaviour, IFadeTarget
     [Saved] private bool balance;
     public bool richText = true;
 
+    [Saved, ContentRange(0, 10)] private float lineSpacing = 1.2f;
+
     /// <summary>Normal distance between lines as a multiple of the font size.</summary>
-    [ContentRange(0, 10)] public float lineSpacing = 1.2f;
+    public float LineSpacing { get => lineSpacing; set { lineSpacing = value; SizeChanged(); } }
+
+    /// <summary>The text, its font size or its line spacing changed: what the label may cover did.</summary>
+    private protected virtual void SizeChanged() { }
 
     // Built again whenever what it was built from differs (a reset label's "built" fields say nothing was).
     [RebuiltBeforeUse] private readonly TextLayout _layout = new();
@@ -40,14 +45,16 @@ public abstract class TextLabel : Behaviour, IFadeTarget
         get => text;
         set
         {
+            string was = text;
             text = value ?? "";
             Writes++;
+            if (was.Length != text.Length) SizeChanged();
         }
     }
 
     /// <summary>How many times <see cref="Text"/> was set: tells one writer whether another wrote since, even the same text.</summary>
     public int Writes { get; private set; }
-    public float FontSize { get => fontSize; set => fontSize = value; }
+    public float FontSize { get => fontSize; set { fontSize = value; SizeChanged(); } }
     public Color Color { get => color; set => color = value; }
     public TextAlign Alignment { get => alignment; set => alignment = value; }
     public TextVerticalAlign VerticalAlignment { get => verticalAlignment; set => verticalAlignment = value; }

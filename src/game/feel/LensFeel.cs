@@ -70,10 +70,10 @@ public class LensFeel : Behaviour
             _magnifier = FeelParts.Child(gun.recoilPivot, "Magnifier");
             _magnifier.Transform.LocalPosition = new Vector3(-0.25f, 0.05f, 0.75f);
             var ring = Slab(_magnifier.Transform, "Ring", Vector3.Zero, new Vector3(0.95f, 0.2f, 0.95f), Frame, transparent: false, MeshShape.Torus);
-            ring.GetComponent<MeshRenderer>()!.shapeEuler = new Vector3(90f, 0f, 0f);
+            ring.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
             ring.GetComponent<MeshRenderer>()!.torusTube = 0.12f;
             var pane = Slab(_magnifier.Transform, "Pane", Vector3.Zero, new Vector3(0.85f, 0.03f, 0.85f), Lane with { A = 0.45f }, transparent: true, MeshShape.Cylinder);
-            pane.GetComponent<MeshRenderer>()!.shapeEuler = new Vector3(90f, 0f, 0f);
+            pane.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
         }
         if (_magnifier != null) _magnifier.SetActive(on);
         if (!on || callout == null) return;

@@ -17,8 +17,8 @@ public static class EntityHelper
         var mesh = go.GetComponent<MeshRenderer>()
             ?? throw new InvalidOperationException($"'{go.Path}' has no MeshRenderer to measure.");
         // The unit shape fills the box of size 1 around the origin; a plane has no height.
-        var half = new Vector3(0.5f, mesh.shape == MeshShape.Plane ? 0f : 0.5f, 0.5f) * mesh.size * mesh.ShapeScale;
-        var turn = Euler.ToQuaternion(mesh.shapeEuler);
+        var half = new Vector3(0.5f, mesh.shape == MeshShape.Plane ? 0f : 0.5f, 0.5f) * mesh.Size * mesh.ShapeScale;
+        var turn = Euler.ToQuaternion(mesh.ShapeEuler);
         Vector3 min = new(float.PositiveInfinity), max = new(float.NegativeInfinity);
         for (int i = 0; i < 8; i++)
         {

@@ -22,8 +22,8 @@ public sealed class Label3DScreenSizeTests : IDisposable
     public void The_size_on_screen_is_kept_within_the_bounds(float min, float max, float depth, float worldScale, float factor)
     {
         var label = new Entity("label", _host.World).AddComponent<Label3D>();
-        label.minScreenSize = min;
-        label.maxScreenSize = max;
+        label.MinScreenSize = min;
+        label.MaxScreenSize = max;
 
         Assert.Equal(factor, label.ScreenSizeFactor(depth, 90f, worldScale), 4);
     }
@@ -39,10 +39,10 @@ public sealed class Label3DScreenSizeTests : IDisposable
     {
         var label = new Entity("label", _host.World).AddComponent<Label3D>();
         label.Text = text;
-        label.width = width;
-        label.height = height;
+        label.Width = width;
+        label.Height = height;
         label.outlineColor = Brennic.Engine.Math.Color.Black;
-        label.maxScreenSize = 30f;
+        label.MaxScreenSize = 30f;
         label.Transform.LocalScale = new System.Numerics.Vector3(scale);
         const float depth = 4f;   // close enough for the screen bound to shrink it
 

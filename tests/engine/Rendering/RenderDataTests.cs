@@ -78,8 +78,8 @@ public sealed class RenderDataTests : IDisposable
         e.Transform.Position = new Vector3(10, 0, 0);
         var mesh = e.AddComponent<SkinnedMeshRenderer>();
         mesh.shape = MeshShape.Cylinder;
-        mesh.size = new Vector3(2, 1, 1);
-        mesh.center = new Vector3(0, 1, 0);
+        mesh.Size = new Vector3(2, 1, 1);
+        mesh.Center = new Vector3(0, 1, 0);
         mesh.blendShapes[0].swell = new Vector3(0.3f, 0.6f, 0.6f);
 
         mesh.SetBlendShapeWeight(0, weight);
@@ -97,9 +97,9 @@ public sealed class RenderDataTests : IDisposable
         var e = new Entity("roll", _host.World);
         var mesh = e.AddComponent<MeshRenderer>();
         mesh.shape = MeshShape.Cylinder;
-        mesh.size = new Vector3(1, 4, 1);          // a tall cylinder...
-        mesh.center = new Vector3(0, 2, 0);
-        mesh.shapeEuler = new Vector3(0, 0, 90);  // ...laid along x
+        mesh.Size = new Vector3(1, 4, 1);          // a tall cylinder...
+        mesh.Center = new Vector3(0, 2, 0);
+        mesh.ShapeEuler = new Vector3(0, 0, 90);  // ...laid along x
 
         // The top of the unit cylinder (local y 0.5, 2 units up once sized) now points along -x.
         AssertClose(new Vector3(-2, 2, 0), Vector3.Transform(new Vector3(0, 0.5f, 0), mesh.ShapeToLocal));

@@ -23,7 +23,7 @@ public sealed class StaticBatchTests : IDisposable
         e.Transform.LocalPosition = position;
         e.Transform.LocalEulerAngles = euler;
         e.Transform.LocalScale = scale ?? Vector3.One;
-        var r = new MeshRenderer { shape = shape, material = material, size = new Vector3(1, 2, 3) };
+        var r = new MeshRenderer { shape = shape, material = material, Size = new Vector3(1, 2, 3) };
         e.AddComponent(r);
         return r;
     }

@@ -17,7 +17,7 @@ public sealed class HandFitTests : IDisposable
 
     public void Dispose() => _track.Dispose();
 
-    private static float SizeX(Entity e) => e.GetComponent<MeshRenderer>()!.size.X;
+    private static float SizeX(Entity e) => e.GetComponent<MeshRenderer>()!.Size.X;
 
     private static (float Min, float Max) SpanX(Entity root)
     {
@@ -96,7 +96,7 @@ public sealed class HandFitTests : IDisposable
         var road = _track.Place("Templates/Track/RoadPiece", Vector3.Zero);
         var curb = road.Find(side < 0 ? "Curb Left" : "Curb Right")!;
         float edge = curb.Transform.Position.X + side * SizeX(curb) / 2f;
-        float top = curb.Transform.Position.Y + curb.GetComponent<MeshRenderer>()!.size.Y / 2f;
+        float top = curb.Transform.Position.Y + curb.GetComponent<MeshRenderer>()!.Size.Y / 2f;
 
         foreach (var r in hand.GetComponentsInChildren<MeshRenderer>())
         {

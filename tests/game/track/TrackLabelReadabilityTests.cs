@@ -20,7 +20,7 @@ public sealed class TrackLabelReadabilityTests : IDisposable
         var label = _track.Place(template, Vector3.Zero).Find(path)!.GetComponent<Label3D>()!;
 
         Assert.True(label.HasOutline);
-        Assert.InRange(label.minScreenSize, 13f, 30f);
+        Assert.InRange(label.MinScreenSize, 13f, 30f);
         double contrast = Contrast.Ratio(label.Color, label.outlineColor);
         Assert.True(contrast >= 4.5, $"contrast {contrast:0.0}:1");
     }

@@ -65,8 +65,8 @@ public sealed class SceneHelperTests : IDisposable
         e.Transform.LocalScale = new Vector3(7, 7, 7);
         var mesh = e.AddComponent<MeshRenderer>();
         mesh.shape = Enum.Parse<MeshShape>(shape);
-        mesh.size = new Vector3(sx, sy, sz);
-        mesh.shapeEuler = new Vector3(turnX, 0, 0);
+        mesh.Size = new Vector3(sx, sy, sz);
+        mesh.ShapeEuler = new Vector3(turnX, 0, 0);
         var size = EntityHelper.GetMeshSize(e);
         Assert.Equal(ex, size.X, 4);
         Assert.Equal(ey, size.Y, 4);

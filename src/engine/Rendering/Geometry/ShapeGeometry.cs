@@ -24,7 +24,7 @@ public static class ShapeGeometry
                 return new ShapeKey(MeshShape.Torus, (int)MathF.Round(System.Math.Clamp(renderer.torusTube, 0.02f, 0.5f) * 100f));
             case MeshShape.Capsule:
             {
-                var s = renderer.size * renderer.ShapeScale;
+                var s = renderer.Size * renderer.ShapeScale;
                 float width = MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
                 float ratio = width <= 0 ? 1f : System.Math.Clamp(MathF.Abs(s.Y) / width, 1f, 20f);
                 return new ShapeKey(MeshShape.Capsule, (int)MathF.Round(ratio * 10f));
@@ -32,7 +32,7 @@ public static class ShapeGeometry
             case MeshShape.RoundedBox:
             {
                 // The radius in each axis of the unit box, in twentieths: the same look shares a mesh.
-                var s = renderer.size * renderer.ShapeScale;
+                var s = renderer.Size * renderer.ShapeScale;
                 float x = MathF.Abs(s.X), y = MathF.Abs(s.Y), z = MathF.Abs(s.Z);
                 float radius = System.Math.Clamp(renderer.roundness, 0f, 0.5f) * MathF.Min(x, MathF.Min(y, z));
                 int Twentieths(float side) => side <= 0 ? 10 : (int)MathF.Round(System.Math.Clamp(radius / side, 0.02f, 0.5f) * 20f);

@@ -42,8 +42,8 @@ public class RowMultiplierLabels : Behaviour
             label.Bold = true;
             label.faceCamera = true;
             label.outlineColor = new Color(0.11f, 0.14f, 0.2f, 1f);
-            label.outlineWidth = 0.09f;
-            label.minScreenSize = 18f;
+            label.OutlineWidth = 0.09f;
+            label.MinScreenSize = 18f;
             _labels.Add(label);
         }
     }
