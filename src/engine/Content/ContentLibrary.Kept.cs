@@ -102,6 +102,74 @@ public sealed partial class ContentLibrary
     private readonly Dictionary<Entity, Reused> _reuse = new(ReferenceEqualityComparer.Instance);
     private bool _reuseBusy;
 
+    // Copies of templates given up by a reset part (a pool's copies under a panel set back, say) or
+    // recycled, by what they are copies of: the next copy of the same original takes one.
+    private readonly Dictionary<Entity, Stack<Entity>> _spares = new(ReferenceEqualityComparer.Instance);
+    private int _spareCount;
+    private const int MostSpares = 1024;
+
+    /// <summary>
+    /// Destroys <paramref name="entity"/>, except that each copy of a template in it (itself, or the
+    /// copies among its descendants) is parked as a spare that the next copy of the same template
+    /// takes, set back to the template's state in place (see <see cref="Park"/> with a reset), instead
+    /// of copying it again. For code that throws its copies away to make the same ones again (a pool
+    /// filled afresh for every run). Its callbacks run as destroying it would.
+    /// </summary>
+    public void Recycle(Entity entity)
+    {
+        if (entity == null) return;
+        if (entity.World != World) throw new ArgumentException($"'{entity.Name}' belongs to another world.", nameof(entity));
+        World.Destruction.Retire(entity);
+        Destruction.Reborn(entity);
+        KeepSpare(entity);
+    }
+
+    /// <summary>
+    /// A part already ended for a reset (see <see cref="Park"/>): a copy of a template is parked as a
+    /// spare of it; anything else is destroyed, the copies among its children kept the same way.
+    /// </summary>
+    internal void KeepSpare(Entity e)
+    {
+        var original = e._copiedFrom;
+        if (original is null || original.IsDestroyed || _spareCount >= MostSpares || World.IsDisposed)
+        {
+            var children = e.Transform.Children;
+            for (int i = children.Count - 1; i >= 0; i--)
+                if (i < children.Count) KeepSpare(children[i].Entity);
+            e.DestroyNow();
+            return;
+        }
+        var lifecycle = World.Lifecycle;
+        int mark = lifecycle.HeldCount;
+        e.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
+        lifecycle.ForgetHeldFrom(mark);
+        if (!_spares.TryGetValue(original, out var stack)) _spares[original] = stack = new Stack<Entity>();
+        stack.Push(e);
+        _spareCount++;
+    }
+
+    /// <summary>How many spares are parked (for tests and the bench).</summary>
+    public int SpareCount => _spareCount;
+
+    // A spare of the original's shape for its next copy, as the copier's reuse (spares that no longer fit are destroyed).
+    private Dictionary<Entity, Reused>? SpareFor(Entity original)
+    {
+        if (_spareCount == 0 || !_spares.TryGetValue(original, out var stack)) return null;
+        while (stack.Count > 0)
+        {
+            var spare = stack.Pop();
+            _spareCount--;
+            if (spare.IsDestroyed || !IsParked(spare)) continue;
+            if (!EntityCopier.FitsHere(original, spare, anyName: true)) { spare.DestroyNow(); continue; }
+            _spareReuse.Clear();
+            _spareReuse[original] = new Reused(spare, true, AnyName: true);
+            return _spareReuse;
+        }
+        return null;
+    }
+
+    private readonly Dictionary<Entity, Reused> _spareReuse = new(ReferenceEqualityComparer.Instance);
+
     private Entity ParkedHolder()
     {
         if (_parked is not null && !_parked.IsDestroyed) return _parked;
@@ -113,7 +181,7 @@ public sealed partial class ContentLibrary
 }
 
 /// <summary>A parked part a copy may take, and whether it is set back to the template's state (see <see cref="ContentLibrary.Park"/>).</summary>
-internal readonly record struct Reused(Entity Kept, bool Reset);
+internal readonly record struct Reused(Entity Kept, bool Reset, bool AnyName = false);
 
 /// <summary>A part of an earlier copy (<see cref="Kept"/>, parked) to take in place of copying <see cref="Original"/>, an entity of the template.</summary>
 public readonly record struct KeptPart(Entity Original, Entity Kept);

@@ -52,6 +52,7 @@ public sealed partial class ContentLibrary
     {
         var prototype = ScenePrototype(name);
         var copier = _copiers.Count > 0 ? _copiers.Pop() : new EntityCopier();
+        copier.Library = this;
         _parkedRoots.Remove(name, out var parked);
         try
         {

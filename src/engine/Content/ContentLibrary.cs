@@ -500,16 +500,21 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         var sourceRoot = original.Entity;
         var copy = Instantiate(sourceRoot, parent, beforeCreated);
         int index = IndexAmongSameType(sourceRoot, original);
-        var found = new List<T>();
-        copy.GetComponents(found);
-        return found[index];
+        // The copy's components stand where the original's do.
+        foreach (var c in copy.Components)
+            if (c is T t && !c.IsDestroyed && index-- == 0) return t;
+        throw new InvalidOperationException($"the copy of '{sourceRoot.Name}' lost its {typeof(T).Name}");
     }
 
     private static int IndexAmongSameType<T>(Entity e, T c) where T : Component
     {
-        var list = new List<T>();
-        e.GetComponents(list);
-        return list.IndexOf(c);
+        int index = 0;
+        foreach (var other in e.Components)
+        {
+            if (ReferenceEquals(other, c)) return index;
+            if (other is T && !other.IsDestroyed) index++;
+        }
+        return -1;
     }
 
     private Entity Copy(Entity original, Transform? parent, (Vector3 Position, Quaternion Rotation)? place, Action<Entity>? beforeCreated, string? file,
@@ -520,13 +525,15 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         // Copiers are reused (their maps and lists keep their capacity); a stack, since a hook or
         // beforeCreated may copy again while this copy is being finished.
         var copier = _copiers.Count > 0 ? _copiers.Pop() : new EntityCopier();
+        copier.Library = this;
         Entity? copy = null;
         try
         {
             using (world.Lifecycle.Hold())
             {
-                copier.Reuse = reuse;
+                copier.Reuse = reuse ?? SpareFor(original);
                 copy = copier.Copy(original, parent, world.Scenes.ActiveOrDefault);
+                copy._copiedFrom = original;
                 if (place is { } pose) copy.Transform.SetPositionAndRotation(pose.Position, pose.Rotation);
                 var made = copier.Made;
                 for (int i = 0; i < made.Count; i++)
@@ -553,6 +560,8 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         _scenes.Clear();
         _builtRoots.Clear();
         _parkedRoots.Clear();
+        _spares.Clear();
+        _spareCount = 0;
         if (_parked is not null && !_parked.IsDestroyed) _parked.DestroyNow();
         _parked = null;
         if (_holder is not null && !_holder.IsDestroyed) _holder.DestroyNow();

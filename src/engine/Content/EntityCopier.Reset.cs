@@ -18,6 +18,7 @@ internal sealed partial class EntityCopier
     {
         _map[from] = kept;
         _map[from.Transform] = kept.Transform;
+        kept.Name = from.Name; // a spare may have been renamed
         kept.Tag = from.Tag;
         kept.Layer = from.Layer;
         if (kept.ActiveSelf != from.ActiveSelf) kept.SetActive(from.ActiveSelf);
@@ -76,8 +77,13 @@ internal sealed partial class EntityCopier
                 if (t.GetChild(i) != made.Transform) made.Transform.SiblingIndex = i;
             }
             // Children the run added, or kept ones that no child of the template took.
+            // A copy of a template among them is kept for that template's next copy.
             for (int i = next; i < keptCount; i++)
-                if (before[i] is { IsDestroyed: false } left) left.Entity.DestroyNow();
+                if (before[i] is { IsDestroyed: false } left)
+                {
+                    if (Library is not null) Library.KeepSpare(left.Entity);
+                    else left.Entity.DestroyNow();
+                }
         }
         finally
         {
@@ -91,9 +97,9 @@ internal sealed partial class EntityCopier
     /// are matched one by one): alive and not about to be destroyed, the same name, the original's
     /// components first in its order and of its types, each of a class that can be set back.
     /// </summary>
-    internal static bool FitsHere(Entity from, Entity kept)
+    internal static bool FitsHere(Entity from, Entity kept, bool anyName = false)
     {
-        if (kept == null || from == null || kept.World != from.World || kept.Name != from.Name || kept._destroyQueued) return false;
+        if (kept == null || from == null || kept.World != from.World || (!anyName && kept.Name != from.Name) || kept._destroyQueued) return false;
         var original = from.Components;
         var own = kept.Components;
         int j = 0;

@@ -26,6 +26,9 @@ internal sealed partial class EntityCopier
     /// </summary>
     public Dictionary<Entity, Reused>? Reuse { get; set; }
 
+    /// <summary>The library the copier belongs to (it keeps the spares a reset part gives up).</summary>
+    public ContentLibrary? Library { get; set; }
+
     /// <summary>Kept parts the last copy took in place of copying their originals.</summary>
     public List<Entity> Taken { get; } = new();
 
@@ -91,7 +94,7 @@ internal sealed partial class EntityCopier
 
     private Entity CopyTree(Entity from, Transform? parent, Scene scene)
     {
-        if (Reuse is not null && Reuse.TryGetValue(from, out var reused) && (reused.Reset ? FitsHere(from, reused.Kept) : parent is not null && Fits(from, reused.Kept)))
+        if (Reuse is not null && Reuse.TryGetValue(from, out var reused) && (reused.Reset ? FitsHere(from, reused.Kept, reused.AnyName) : parent is not null && Fits(from, reused.Kept)))
         {
             var kept = reused.Kept;
             if (reused.Reset) TakeBack(from, kept, scene);

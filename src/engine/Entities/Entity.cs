@@ -14,6 +14,9 @@ public sealed class Entity : EngineObject
     internal bool _destroyQueued;
     private Scene _scene;
 
+    /// <summary>What this entity is a copy of, when the content library made it as the root of a copy (for spares, see the library's kept parts).</summary>
+    internal Entity? _copiedFrom;
+
     /// <summary>Creates an entity at the root of <paramref name="scene"/>, else of the world's active scene.</summary>
     public Entity(string name, World world, Scene? scene = null) : this(name, world, scene, 4) { }
 

@@ -282,6 +282,8 @@ public sealed class ParticleEffect : Renderer
     {
         if (add) registry.Particles.Add(this); else registry.Particles.Remove(this);
         if (add) NoteBusy();
+        // Off the busy list at once, so its flag always says whether it is listed (an effect set back for reuse starts unlisted).
+        else if (Busy) registry.NotBusy(this);
     }
 
     /// <summary>Among the registry's effects with something to do (playing, or particles out).</summary>

@@ -150,6 +150,12 @@ public sealed class RenderRegistry : IWorldModule
         _busy.Add(effect);
     }
 
+    internal void NotBusy(ParticleEffect effect)
+    {
+        effect.Busy = false;
+        _busy.Remove(effect);
+    }
+
     private RoadIndex? _road;
 
     private void AdvanceParticles(float dt, Timing.GameRandom random)

@@ -26,8 +26,10 @@ public sealed class TrailRenderer : Renderer, IContentLoaded
     public int capacity = 64;
     public RibbonFacing facing = RibbonFacing.Camera;
 
-    private Vector3[] _positions = Array.Empty<Vector3>();
-    private double[] _times = Array.Empty<double>();
+    // A trail set back for reuse keeps its rings (one never shown never gave them away): the content
+    // hook empties them as a new trail's are.
+    [Content.RebuiltBeforeUse] private Vector3[] _positions = Array.Empty<Vector3>();
+    [Content.RebuiltBeforeUse] private double[] _times = Array.Empty<double>();
     private int _oldest;
     private double _now;
 
@@ -135,7 +137,16 @@ public sealed class TrailRenderer : Renderer, IContentLoaded
         ArraySpares<double>.Of(this)?.Give(_times);
     }
 
-    void IContentLoaded.OnContentLoaded() => EnsureCapacity();
+    void IContentLoaded.OnContentLoaded()
+    {
+        if (_positions.Length == System.Math.Max(capacity, 2) && _times.Length == _positions.Length)
+        {
+            Array.Clear(_positions);
+            Array.Clear(_times);
+            Clear();
+        }
+        else EnsureCapacity();
+    }
 
     private protected override void OnShown()
     {

@@ -240,4 +240,76 @@ public sealed class ResetPartsTests : TempContent
         Assert.True(again.IsDestroyed);
         Assert.Empty(Calls);
     }
+
+    [Fact]
+    public void A_recycled_copy_is_the_next_copy_of_its_template_set_back_and_renamed_back()
+    {
+        var roll = Items.Root.Find("Roll")!;
+        var copy = Library.Instantiate(roll);
+        World.Step(1f / 60f);
+        copy.GetComponent<ResetProbe>()!.Play(copy);
+        copy.Name = "Roll Pool 3";
+        Calls.Clear();
+
+        Library.Recycle(copy);
+
+        Assert.False(copy.IsDestroyed);
+        Assert.Equal(1, Library.SpareCount);
+        Assert.Equal(["roll.disabled", "roll.destroyed", "mesh.disabled", "mesh.destroyed"], Calls);
+        Calls.Clear();
+        var again = Library.Instantiate(roll);
+        Assert.Same(copy, again);
+        Assert.Equal(0, Library.SpareCount);
+        Assert.Equal("Roll", again.Name);
+        Assert.Equal(0, again.GetComponent<ResetProbe>()!.hits);
+        Assert.Equal([1, 2], again.GetComponent<ResetProbe>()!.values);
+        Assert.Equal(["roll.created", "roll.enabled", "mesh.created", "mesh.enabled"], Calls);
+        // Another original's copy never takes it.
+        Library.Recycle(again);
+        Assert.NotSame(again, Library.Instantiate(Items.Root.Find("Box")!));
+        Assert.Equal(1, Library.SpareCount);
+    }
+
+    [Fact]
+    public void Copies_a_run_added_to_a_reset_part_are_kept_for_their_template_and_the_rest_is_destroyed()
+    {
+        var copy = Library.Instantiate(Items);
+        World.Step(1f / 60f);
+        var box = copy.Find("Box")!;
+        var pooled = Library.Instantiate(Items.Root.Find("Roll")!, box.Transform);   // a pool's copy under a panel
+        var plain = new Entity("Strip", World);
+        plain.Transform.SetParent(pooled.Transform);                               // made in code inside it
+        Library.Park(copy, reset: true);
+
+        Again(copy);
+
+        Assert.Equal(0, box.Transform.ChildCount);
+        Assert.False(pooled.IsDestroyed);
+        Assert.True(Library.IsParked(pooled));
+        Assert.Same(pooled, Library.Instantiate(Items.Root.Find("Roll")!));
+        Assert.True(plain.IsDestroyed);
+    }
+
+    [Fact]
+    public void A_spare_takes_its_templates_shape_again_a_changed_child_made_afresh_and_a_changed_root_not_taken()
+    {
+        var roll = Items.Root.Find("Roll")!;
+        var copy = Library.Instantiate(roll);
+        var mesh = copy.Find("Mesh")!;
+        mesh.GetComponent<ResetProbe>()!.DestroyNow();
+        Library.Recycle(copy);
+
+        var again = Library.Instantiate(roll);
+
+        Assert.Same(copy, again);
+        Assert.True(mesh.IsDestroyed);
+        Assert.NotNull(again.Find("Mesh")!.GetComponent<ResetProbe>());
+
+        again.GetComponent<ResetProbe>()!.DestroyNow();
+        Library.Recycle(again);
+        var third = Library.Instantiate(roll);
+        Assert.NotSame(again, third);
+        Assert.True(again.IsDestroyed);
+        Assert.Equal(0, Library.SpareCount);
+    }
 }

@@ -7,7 +7,8 @@ namespace Brennic.Game;
 
 /// <summary>
 /// The game's keyed pool of whole entities (tape strips). Lives across scene changes; each level's
-/// set-up calls <see cref="Initialize"/>, which destroys everything left under it and builds a
+/// set-up calls <see cref="Initialize"/>, which recycles everything left under it (the copies kept as
+/// the content library's spares, so the new ones are the old ones set back as new) and builds a
 /// holder per kind with the start quantity of inactive copies. Takes come from the end of the
 /// available list; an empty kind grows by one copy per take.
 /// </summary>
@@ -141,7 +142,9 @@ public class PoolManager : SingletonBehaviour<PoolManager>
     private void RemoveTransforms()
     {
         var own = Transform;
-        for (int i = own.ChildCount - 1; i >= 0; i--) own.GetChild(i).Entity.DestroyNow();
+        // The copies are kept as spares for the copies made again next (set back to their template's state).
+        var library = ContentLibrary.Of(World);
+        for (int i = own.ChildCount - 1; i >= 0; i--) library.Recycle(own.GetChild(i).Entity);
         ClearLists();
     }
 

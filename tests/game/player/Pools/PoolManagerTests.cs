@@ -55,11 +55,18 @@ public sealed class PoolManagerTests : IDisposable
         Assert.All(kind.Transform.Children, c => Assert.False(c.Entity.ActiveSelf));
         Assert.All(kind.Transform.Children, c => Assert.Equal(new Vector3(0, 1, 0), c.Position));
 
-        var first = kind.Transform.GetChild(0).Entity;
+        // A copy handed out and moved: a rebuild leaves nothing of that (its copies are the last ones set back as new).
+        var first = manager.Dequeue(PoolType.TapeBullet, new Vector3(5, 5, 5))!;
+        first.Name = "Flying";
         manager.Initialize();
-        Assert.True(first == null, "a rebuild destroys what the last one made");
         Assert.Single(manager.Transform.Children);
-        Assert.Equal(3, manager.Entity.Find("Pool Holder/TapeBullet")!.Transform.ChildCount);
+        var rebuilt = manager.Entity.Find("Pool Holder/TapeBullet")!;
+        Assert.NotSame(kind, rebuilt);
+        Assert.Equal(new[] { "TapeBullet Pool 0", "TapeBullet Pool 1", "TapeBullet Pool 2" },
+            rebuilt.Transform.Children.Select(c => c.Entity.Name));
+        Assert.All(rebuilt.Transform.Children, c => Assert.False(c.Entity.ActiveSelf));
+        Assert.All(rebuilt.Transform.Children, c => Assert.Equal(new Vector3(0, 1, 0), c.Position));
+        Assert.True(first == null || rebuilt.Transform.Children.Any(c => c.Entity == first));
         Assert.Empty(manager.GiveActiveObjectList(PoolType.TapeBullet));
     }
 
