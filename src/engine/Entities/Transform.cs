@@ -48,8 +48,6 @@ public sealed class Transform : Component
             NoteMove();
             _localPosition = value;
             MarkStale();
-            // Placed somewhere else while its per-frame callbacks sleep: the road index looks again.
-            if (_roadSleepers > 0) Entity.World.Module<Loop.RoadIndex>().Moved(this);
         }
     }
 
@@ -276,9 +274,6 @@ public sealed class Transform : Component
 
     private int _notedStep;
 
-    /// <summary>Members of the road index on this transform whose per-frame callbacks sleep.</summary>
-    internal int _roadSleepers;
-
     /// <summary>Box colliders on this transform registered with the trigger step (told when the pose may change).</summary>
     internal int _triggerBodies;
     internal Physics.TriggerSystem? _triggers;
@@ -325,15 +320,31 @@ public sealed class Transform : Component
 
     // ---- caching ----
 
-    // Told when the world pose may have changed since it was last read (see ITransformWatcher).
-    private List<ITransformWatcher>? _watchers;
+    // Told when the world pose may have changed since it was last read (see ITransformWatcher): most
+    // transforms have none or one, kept in place; more go to a list that stays once made, so a sleeper
+    // watched and let go again and again makes no garbage.
+    private ITransformWatcher? _watcher;
+    private List<ITransformWatcher>? _moreWatchers;
 
-    internal void Watch(ITransformWatcher watcher) => (_watchers ??= new List<ITransformWatcher>(1)).Add(watcher);
+    internal void Watch(ITransformWatcher watcher)
+    {
+        if (_watcher is null) _watcher = watcher;
+        else (_moreWatchers ??= new List<ITransformWatcher>(2)).Add(watcher);
+    }
 
     internal void Unwatch(ITransformWatcher watcher)
     {
-        if (_watchers is null || !_watchers.Remove(watcher)) return;
-        if (_watchers.Count == 0) _watchers = null;
+        if (!ReferenceEquals(_watcher, watcher)) { _moreWatchers?.Remove(watcher); return; }
+        _watcher = null;
+        if (_moreWatchers is not { Count: > 0 } more) return;
+        _watcher = more[^1];
+        more.RemoveAt(more.Count - 1);
+    }
+
+    private void TellWatchers()
+    {
+        _watcher?.Moved(this);
+        if (_moreWatchers is { } more) for (int i = 0; i < more.Count; i++) more[i].Moved(this);
     }
 
     /// <summary>
@@ -355,7 +366,7 @@ public sealed class Transform : Component
         Version++;
         // A still collider sleeps in the trigger step; this is what wakes it.
         if (_triggerBodies > 0) _triggers!.Wake(Entity);
-        if (_watchers is not null) for (int i = 0; i < _watchers.Count; i++) _watchers[i].Moved(this);
+        if (_watcher is not null) TellWatchers();
         if (_cellMembers > 0) Rendering.RenderRegistry.Of(Entity.World).TransformMoved(this);
         for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
     }

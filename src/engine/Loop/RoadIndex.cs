@@ -5,15 +5,17 @@ namespace Brennic.Engine.Loop;
 
 /// <summary>
 /// Behaviours whose type says <see cref="SleepsWhenFarAttribute"/> (things that only matter near the
-/// player: motion of scenery, effects started when in view) get their per-frame callback only while
+/// player: motion of scenery, effects started when in view) get their per-frame and late callbacks only while
 /// they stand near what is seen: the stretch of road from a little behind the nearest focus (the main
 /// camera, <see cref="Hand"/>) to the camera's far plane ahead (at most <see cref="MaxAhead"/>). The
 /// road runs along +z; members are kept in cells of <see cref="CellLength"/> by where they stood when
 /// last looked at, so a frame's cost follows the members near the focus, not how many there are. An
 /// awake member is looked at again every frame (one that moves with the player stays awake; one
-/// carried out of reach sleeps); a sleeping one is looked at when its cell comes into reach or when
-/// its own transform is moved (placed somewhere else while asleep, it goes to that cell).
-/// Sleeping skips only the per-frame callback: every other callback runs as ever.
+/// carried out of reach sleeps, unless it is not <see cref="Behaviour.ReadyToSleep"/>); a sleeping one
+/// is looked at when its cell comes into reach or when its transform or a parent moves (placed
+/// somewhere else while asleep, it goes to that cell). Sleeping skips only the per-frame callbacks,
+/// and a woken member runs in its own place among them (the lifecycle's order of callbacks): every
+/// other callback runs as ever.
 /// </summary>
 public sealed class RoadIndex : IWorldModule
 {
@@ -31,6 +33,7 @@ public sealed class RoadIndex : IWorldModule
     private struct Member
     {
         public Behaviour? Behaviour;
+        public SleepWatch Watch;
         public int Cell;
         public bool Awake;
         public bool Slept;
@@ -42,10 +45,23 @@ public sealed class RoadIndex : IWorldModule
     private readonly Stack<int> _free = new();
     private readonly Dictionary<int, List<int>> _cells = new();
     private readonly List<int> _awake = new();
-    // Sleeping members by their transform, and the transforms of sleepers moved since the last frame.
-    private readonly Dictionary<Transform, List<int>> _sleepersOn = new();
-    private readonly HashSet<Transform> _moved = new();
-    private readonly List<Transform> _movedNow = new();
+    // Sleepers whose transform (or a parent) moved since the last frame, told by the transform.
+    private readonly List<SleepWatch> _moved = new(16);
+    private readonly Stack<List<int>> _spareCells = new();
+
+    private sealed class SleepWatch : ITransformWatcher
+    {
+        public required RoadIndex Owner;
+        public required int Id;
+        public bool Told;
+
+        void ITransformWatcher.Moved(Transform transform)
+        {
+            if (Told) return;
+            Told = true;
+            Owner._moved.Add(this);
+        }
+    }
     private int _lo = 1, _hi = 0; // the awake cells of the last frame (none yet)
     private bool _anyFocus;
 
@@ -87,7 +103,7 @@ public sealed class RoadIndex : IWorldModule
         if (b._roadSlot >= 0) return;
         int id = _free.Count > 0 ? _free.Pop() : NewSlot();
         int cell = CellOf(b.Transform.Position.Z);
-        _members[id] = new Member { Behaviour = b, Cell = cell };
+        _members[id] = new Member { Behaviour = b, Cell = cell, Watch = new SleepWatch { Owner = this, Id = id } };
         b._roadSlot = id;
         CellList(cell).Add(id);
         // Until a focus is known (or when it is), it wakes at once: nothing sleeps that may be seen.
@@ -101,8 +117,8 @@ public sealed class RoadIndex : IWorldModule
         if (id < 0) return;
         ref var m = ref _members[id];
         if (m.Awake) { _awake.Remove(id); m.Awake = false; }
-        else Unwatch(b.Transform, id);
-        if (_cells.TryGetValue(m.Cell, out var list)) list.Remove(id);
+        else Unwatch(id);
+        LeaveCell(id, m.Cell);
         m.Behaviour = null;
         b._roadSlot = -1;
         _free.Push(id);
@@ -116,8 +132,16 @@ public sealed class RoadIndex : IWorldModule
 
     private List<int> CellList(int cell)
     {
-        if (!_cells.TryGetValue(cell, out var list)) _cells[cell] = list = new List<int>(8);
+        if (!_cells.TryGetValue(cell, out var list)) _cells[cell] = list = _spareCells.Count > 0 ? _spareCells.Pop() : new List<int>(8);
         return list;
+    }
+
+    // An emptied cell's list is kept for the next cell a member moves into: no garbage as they move on.
+    private void LeaveCell(int id, int cell)
+    {
+        if (!_cells.TryGetValue(cell, out var list) || !list.Remove(id) || list.Count > 0) return;
+        _cells.Remove(cell);
+        _spareCells.Push(list);
     }
 
     private static int CellOf(float z) => (int)MathF.Floor(z / CellLength);
@@ -127,7 +151,7 @@ public sealed class RoadIndex : IWorldModule
         ref var m = ref _members[id];
         if (m.Awake) return;
         // A member added before any focus was known is awake without having slept.
-        if (m.Slept) Unwatch(m.Behaviour!.Transform, id);
+        if (m.Slept) Unwatch(id);
         m.Awake = true;
         _awake.Add(id);
         _world!.Lifecycle.WakeFrame(m.Behaviour!);
@@ -143,28 +167,21 @@ public sealed class RoadIndex : IWorldModule
         _world!.Lifecycle.SleepFrame(_members[id].Behaviour!);
     }
 
-    // A sleeper is looked at again when its own transform is placed somewhere else.
+    // A sleeper is looked at again when its transform or a parent moves (its pose was just read).
     private void Watch(int id)
     {
         ref var m = ref _members[id];
         m.Slept = true;
-        var t = m.Behaviour!.Transform;
-        if (!_sleepersOn.TryGetValue(t, out var on)) _sleepersOn[t] = on = new List<int>(1);
-        on.Add(id);
-        t._roadSleepers++;
+        m.Behaviour!.Transform.Watch(m.Watch);
     }
 
-    private void Unwatch(Transform t, int id)
+    private void Unwatch(int id)
     {
-        if (!_members[id].Slept) return;
-        _members[id].Slept = false;
-        if (!_sleepersOn.TryGetValue(t, out var on) || !on.Remove(id)) return;
-        t._roadSleepers--;
-        if (on.Count == 0) _sleepersOn.Remove(t);
+        ref var m = ref _members[id];
+        if (!m.Slept) return;
+        m.Slept = false;
+        m.Behaviour!.Transform.Unwatch(m.Watch);
     }
-
-    /// <summary>A transform with sleeping members moved (its own position was set).</summary>
-    internal void Moved(Transform t) => _moved.Add(t);
 
     // A member put in the cell it stands in now; true when that is within reach.
     private bool Place(int id, int lo, int hi)
@@ -173,7 +190,7 @@ public sealed class RoadIndex : IWorldModule
         int cell = CellOf(m.Behaviour!.Transform.Position.Z);
         if (cell != m.Cell)
         {
-            if (_cells.TryGetValue(m.Cell, out var from)) from.Remove(id);
+            LeaveCell(id, m.Cell);
             CellList(cell).Add(id);
             m.Cell = cell;
         }
@@ -209,19 +226,16 @@ public sealed class RoadIndex : IWorldModule
             int id = _awake[i];
             if (!Place(id, lo, hi) && _members[id].Behaviour!.ReadyToSleep) Sleep(id, i);
         }
-        // Sleepers placed somewhere else: to their new cell, and awake if that is within reach.
-        if (_moved.Count > 0)
+        // Sleepers moved: to their new cell, and awake if that is within reach.
+        for (int k = 0; k < _moved.Count; k++)
         {
-            _movedNow.AddRange(_moved);
-            _moved.Clear();
-            foreach (var t in _movedNow)
-            {
-                if (!_sleepersOn.TryGetValue(t, out var on)) continue;
-                for (int k = on.Count - 1; k >= 0 && k < on.Count; k--)
-                    if (Place(on[k], lo, hi)) Wake(on[k]);
-            }
-            _movedNow.Clear();
+            var w = _moved[k];
+            w.Told = false;
+            ref var m = ref _members[w.Id];
+            if (!ReferenceEquals(m.Watch, w) || m.Behaviour is null || m.Awake) continue;
+            if (Place(w.Id, lo, hi)) Wake(w.Id);
         }
+        _moved.Clear();
         // Cells that came into reach: their sleepers wake (those that were carried off go to their cell).
         for (int c = lo; c <= hi; c++)
         {

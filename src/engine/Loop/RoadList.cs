@@ -43,7 +43,7 @@ public sealed class RoadList<T> where T : Component
     // Moving on to another cell shifts the keys in place: no garbage as items move along the road.
     private long[] _keys = new long[16];
     private int _keyCount;
-    private readonly List<Entry> _moved = new();
+    private readonly List<Entry> _moved = new(16);
     private int _search;
 
     /// <param name="index">The world's road index (its switch); null searches as if it were on.</param>
@@ -145,7 +145,7 @@ public sealed class RoadList<T> where T : Component
     }
 
     // Destroyed items met by a search: never found again, so they leave the index (not the numbering).
-    private readonly List<Entry> _dead = new();
+    private readonly List<Entry> _dead = new(16);
 
     private void Bury()
     {

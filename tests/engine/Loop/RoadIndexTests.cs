@@ -92,6 +92,21 @@ public sealed class RoadIndexTests : IDisposable
     }
 
     [Fact]
+    public void A_sleeper_carried_into_reach_by_its_parent_wakes()
+    {
+        CameraAt(0f);
+        var holder = new Entity("holder", _host.World).Transform;
+        holder.Position = new Vector3(0f, 0f, 500f);
+        var item = At(0f);
+        item.Transform.SetParent(holder, keepWorldPose: false);
+        _host.Step(2);
+        Assert.Equal(0, item.Frames);
+        holder.Position = new Vector3(0f, 0f, 20f);
+        _host.Step(2);
+        Assert.Equal(2, item.Frames);
+    }
+
+    [Fact]
     public void Without_a_camera_every_member_ticks_and_a_removed_one_stops()
     {
         var near = At(0f);

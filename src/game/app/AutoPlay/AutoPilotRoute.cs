@@ -44,39 +44,45 @@ public sealed class AutoPilotRoute
     private readonly List<GateTicker?> _gateTickers = new();        // beside each gate: what ticks it, if anything
     // The same gates, rolls and parts by where they stand on the road (numbered as in the lists above),
     // so each frame looks at the few ahead of the hand, in the lists' order, instead of all.
+    private RoadIndex? _index;
     private RoadList<Gate>? _gatesAlong;
     private RoadList<CollectibleTape>? _rollsAlong;
     private RoadList<BoxCollider>? _partsAlong;
-    private readonly List<int> _near = new();
+    private readonly List<int> _near = new(64);
 
     /// <summary>Forgets the last level and takes in what the loaded scenes hold now.</summary>
     public void Scan(World world)
     {
         Clear();
+        // Made once for the bot's world and cleared for each level: their room is kept.
         var index = RoadIndex.Of(world);
-        _gatesAlong = new RoadList<Gate>(index);
-        _rollsAlong = new RoadList<CollectibleTape>(index);
-        _partsAlong = new RoadList<BoxCollider>(index, static box => { var b = box.WorldBounds; return (b.Min.Z, b.Max.Z); });
+        if (!ReferenceEquals(index, _index))
+        {
+            _index = index;
+            _gatesAlong = new RoadList<Gate>(index);
+            _rollsAlong = new RoadList<CollectibleTape>(index);
+            _partsAlong = new RoadList<BoxCollider>(index, static box => { var b = box.WorldBounds; return (b.Min.Z, b.Max.Z); });
+        }
         _gates.AddRange(world.FindAll<Gate>());
         var tickers = world.FindAll<GateTicker>();
         foreach (var gate in _gates)
         {
             _gateTransforms.Add(gate.Transform);
             _gateTickers.Add(tickers.Find(t => t.gate == gate));
-            _gatesAlong.Add(gate);
+            _gatesAlong!.Add(gate);
         }
         _rolls.AddRange(world.FindAll<CollectibleTape>());
         foreach (var roll in _rolls)
         {
             _rollTransforms.Add(roll.Transform);
-            _rollsAlong.Add(roll);
+            _rollsAlong!.Add(roll);
         }
         foreach (var part in world.FindAll<ObstacleTriggerablePart>())
             if (part.Entity.GetComponent<BoxCollider>() is { } box)
             {
                 _obstacleParts.Add(box);
                 _obstacleMovers.Add(part.Entity.GetComponentInParent<SlidingMover>());
-                _partsAlong.Add(box);
+                _partsAlong!.Add(box);
             }
     }
 
