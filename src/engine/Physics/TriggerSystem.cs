@@ -95,7 +95,7 @@ public sealed partial class TriggerSystem : IWorldModule
     private int _overlapCount;
     private Contact[] _contacts = new Contact[32];
     private int _contactCount;
-    private readonly List<Behaviour> _receivers = new();
+    private readonly List<Behaviour> _receivers = new(64);   // the receivers of one entry: room for any entity's behaviours
     private int _nextId;
     private readonly List<BoxCollider2D> _boxes2D = new();
 
@@ -155,6 +155,7 @@ public sealed partial class TriggerSystem : IWorldModule
         if (_pending.Length < room) Array.Resize(ref _pending, room);
         if (_freed.Length < room) Array.Resize(ref _freed, room);
         if (_scratch.Length < room) Array.Resize(ref _scratch, room);
+        _freeSlots.EnsureCapacity(room);
         _pairs.Reserve(room);
         _still.Reserve(room);
         AddPending(slot);
