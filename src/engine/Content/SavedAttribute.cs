@@ -39,8 +39,9 @@ public sealed class ContentRangeAttribute : Attribute
 
 /// <summary>
 /// Marks a field holding an object the component made for itself whose content is worked out again
-/// from the component's other fields before it is read (a cached text layout): a component set back
-/// for reuse (a kept part of a copy) keeps the object as it is instead of being copied afresh.
+/// from the component's other fields before it is read (a cached text layout), or that holds nothing
+/// a run changes (the component's own handlers on the run's events): a component set back for reuse
+/// (a kept part of a copy) keeps the object as it is instead of being copied afresh.
 /// </summary>
 [AttributeUsage(AttributeTargets.Field)]
 public sealed class RebuiltBeforeUseAttribute : Attribute { }

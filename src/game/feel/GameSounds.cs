@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Platform.Haptics;
@@ -23,11 +24,12 @@ public class GameSounds : Behaviour
     [Injected(Optional = true)] private IVibrationManager? _vibration;
     [Injected(Optional = true)] private SignalBus? _signalBus;
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
     private Action<UiButton>? _onClick;
     private Action<LevelFinishedSignal>? _onFinished;
 
-    protected override void OnCreated() => _hooks = new RunHooks()
+    public GameSounds() => _hooks = new RunHooks()
         .On(GunEvents.TapeShot, _ => Play(SoundTypes.TapeShot))
         .On(GunEvents.TapeBulletHit, OnHit)
         .On(TrackEvents.ItemCollected, OnCollected)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Math;
@@ -25,13 +26,14 @@ public class LensFeel : Behaviour
     private static readonly Color Exit = new(0.3f, 0.8f, 1f, 0.75f);
     private static readonly Color Frame = new(0.85f, 0.9f, 0.95f, 1f);
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
     private Entity? _magnifier;
 
     /// <summary>The glass in front of the gun, once the gun has been magnified.</summary>
     public Entity? Magnifier => _magnifier;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(RunStakes.Magnified, OnMagnified);
+    public LensFeel() => _hooks = new RunHooks().On(RunStakes.Magnified, OnMagnified);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

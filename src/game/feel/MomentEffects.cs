@@ -1,5 +1,6 @@
 using System.Numerics;
 using Brennic.Engine.Cameras;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Math;
@@ -41,7 +42,8 @@ public class MomentEffects : Behaviour
     private static readonly Color TapeYellow = new(1f, 0.85f, 0.3f, 1f);
     private static readonly Color Glass = new(0.3f, 0.8f, 1f, 1f);
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
     // The triggers watched, by where they stand in _triggers, and those whose level was set since the last frame.
     private readonly Dictionary<GameSequenceTrigger, int> _triggerAt = new(ReferenceEqualityComparer.Instance);
     private readonly List<int> _levelSet = new();
@@ -71,7 +73,7 @@ public class MomentEffects : Behaviour
         }
     }
 
-    protected override void OnCreated() => _hooks = new RunHooks()
+    public MomentEffects() => _hooks = new RunHooks()
         .On(GunEvents.TapeSticksRightPlace, OnTapeStuck)
         .On(GunEvents.TapeBulletHit, OnHit)
         .On(TrackEvents.ItemCollected, OnCollected)

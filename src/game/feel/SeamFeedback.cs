@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Math;
@@ -35,7 +36,8 @@ public class SeamFeedback : Behaviour
     private bool _bandsPrepared;
     private Material? _litMaterial;
     private TornBox? _taping;
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
     /// <summary>The seams lit so far in this run.</summary>
     public IReadOnlyCollection<BoxPoint> Lit => _lit;
@@ -69,7 +71,7 @@ public class SeamFeedback : Behaviour
         return mesh;
     }
 
-    protected override void OnCreated() => _hooks = new RunHooks()
+    public SeamFeedback() => _hooks = new RunHooks()
         .On(GunEvents.GroundStripJudged, OnGroundStripJudged)
         .On(TrackEvents.GameSequenceTriggered, OnGameSequenceTriggered);
 

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Math;
 
@@ -25,9 +26,10 @@ public class StakeCallouts : Behaviour
 
     private static readonly Color Warning = new(1f, 0.35f, 0.3f, 1f);
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(RunStakes.HitCounted, OnHitCounted);
+    public StakeCallouts() => _hooks = new RunHooks().On(RunStakes.HitCounted, OnHitCounted);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

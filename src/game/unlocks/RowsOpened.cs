@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Storage;
 
@@ -12,13 +13,14 @@ public class RowsOpened : Behaviour
 {
     public const string Key = "Progress.Rows";
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
     /// <summary>The count as stored; a value that does not read as a whole number counts as 0.</summary>
     public static long Read(ISettingsStore store)
         => long.TryParse(store.GetString(Key), System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long v) ? v : 0;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.BoxValueComplete, OnCrate);
+    public RowsOpened() => _hooks = new RunHooks().On(TrackEvents.BoxValueComplete, OnCrate);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 
@@ -12,11 +13,12 @@ public class GameSequenceController : Behaviour
     [Injected] private GameManager _gameManager = null!;
     private GameSequences _currentSequence = GameSequences.Shooting;
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
     public GameSequences CurrentSequence => _currentSequence;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.GameSequenceTriggered, OnGameSequenceTriggered);
+    public GameSequenceController() => _hooks = new RunHooks().On(TrackEvents.GameSequenceTriggered, OnGameSequenceTriggered);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 
@@ -8,9 +9,10 @@ public class GateController : Behaviour
 {
     [Injected] private GameManager _gameManager = null!;
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredGate, OnPlayerEnterGate);
+    public GateController() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredGate, OnPlayerEnterGate);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Physics;
@@ -19,9 +20,10 @@ public class LensController : Behaviour
 
     [Injected] private GameManager _gameManager = null!;
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.LensWindowPassed, OnLensWindowPassed);
+    public LensController() => _hooks = new RunHooks().On(TrackEvents.LensWindowPassed, OnLensWindowPassed);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 
@@ -8,10 +9,11 @@ public class LevelEndController : Behaviour
 {
     [Injected] private GameManager _gameManager = null!;
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
     private bool _levelCompleted;
 
-    protected override void OnCreated() => _hooks = new RunHooks()
+    public LevelEndController() => _hooks = new RunHooks()
         .On(TrackEvents.LevelEndTriggered, OnLevelEndTriggered)
         .On(TrackEvents.BoxValueComplete, OnLevelEndBoxCollected);
 

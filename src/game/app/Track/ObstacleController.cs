@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Physics;
@@ -17,10 +18,11 @@ public class ObstacleController : Behaviour
     [Injected] private GameManager _gameManager = null!;
 
     private readonly List<ObstacleEntity> _touched = new(16);
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
     private PlayerStumble? _stumble;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredObstacle, OnPlayerTriggeredObstacle);
+    public ObstacleController() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredObstacle, OnPlayerTriggeredObstacle);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

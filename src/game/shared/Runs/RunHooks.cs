@@ -27,11 +27,12 @@ public sealed class RunEvent<TPart, THandler> where TPart : class, new() where T
 /// (<see cref="Leave"/>). It leaves the run it joined, so a listener that outlives its run never
 /// touches the next. Joining subscribes in the order the handlers were named, at the moment the
 /// component joins, exactly as the same <c>+=</c> lines would, so every event keeps its listeners' order.
-/// Made when the component is created, in a field its constructor leaves empty, so a component set
-/// back for reuse makes its hooks again with the rest of its lifecycle.
+/// Made in the component's constructor and kept in a field marked <c>[RebuiltBeforeUse]</c>: the
+/// hooks hold nothing but the component's own handlers, so a component set back for reuse keeps them
+/// as they are (it left its run when it stopped running) and a restart makes none again.
 /// <code>
-/// private RunHooks _hooks = null!;
-/// protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredGate, OnGate);
+/// [RebuiltBeforeUse] private readonly RunHooks _hooks;
+/// public GateListener() => _hooks = new RunHooks().On(TrackEvents.PlayerTriggeredGate, OnGate);
 /// protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 /// protected override void OnDisabled() => _hooks.Leave();
 /// </code>

@@ -1,3 +1,4 @@
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Tweens;
@@ -9,9 +10,10 @@ public class HighScore : Behaviour
 {
     [Injected] private IHyperCasualPreferencesManager _preferencesManager = null!;
 
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
 
-    protected override void OnCreated() => _hooks = new RunHooks().On(TrackEvents.BoxValueComplete, OnLevelEndBoxCollected);
+    public HighScore() => _hooks = new RunHooks().On(TrackEvents.BoxValueComplete, OnLevelEndBoxCollected);
 
     protected override void OnEnabled() => _hooks.Join(Run.Of(World));
 

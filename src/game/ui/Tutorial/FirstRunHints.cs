@@ -1,7 +1,8 @@
 using System.Numerics;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
-using Brennic.Engine.Storage;
 using Brennic.Engine.Inputs;
+using Brennic.Engine.Storage;
 
 namespace Brennic.Game;
 
@@ -35,7 +36,8 @@ public class FirstRunHints : Behaviour
 
     private ISettingsStore _store = null!;
     private Input _input = null!;
-    private RunHooks _hooks = null!;
+    // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
+    [RebuiltBeforeUse] private readonly RunHooks _hooks;
     private bool _waitingForDrag;
     private float _dragged;
     private Vector2 _lastPointer;
@@ -45,14 +47,15 @@ public class FirstRunHints : Behaviour
 
     public bool IsSteerHintShown => steerHint != null && steerHint.ActiveSelf;
 
+    public FirstRunHints() => _hooks = new RunHooks()
+        .On(TrackEvents.GameSequenceTriggered, OnSequenceTriggered)
+        .On(TrackEvents.LevelEndTriggered, OnLevelEndTriggered)
+        .On(TrackEvents.BoxValueComplete, OnBoxValueComplete);
+
     protected override void OnCreated()
     {
         _store = StoredSettings.Of(World).Store;
         _input = World.Module<Input>();
-        _hooks = new RunHooks()
-            .On(TrackEvents.GameSequenceTriggered, OnSequenceTriggered)
-            .On(TrackEvents.LevelEndTriggered, OnLevelEndTriggered)
-            .On(TrackEvents.BoxValueComplete, OnBoxValueComplete);
         steerHint?.SetActive(false);
         seamsHint?.SetActive(false);
         endFieldHint?.SetActive(false);
