@@ -170,6 +170,34 @@ public sealed partial class ContentLibrary
 
     private readonly Dictionary<Entity, Reused> _spareReuse = new(ReferenceEqualityComparer.Instance);
 
+    private readonly Dictionary<string, Entity> _built = new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// An entity made in code to be copied as a template is (with <c>Instantiate</c>): made once per
+    /// world by <paramref name="build"/> and kept by <paramref name="key"/> beside the templates, where
+    /// it never runs and no find sees it. Its copies are copies like a template's, so what throws them
+    /// away (a reset part, <see cref="Recycle"/>) keeps them as spares for the next ones. For parts a
+    /// behaviour makes for itself each time it is created (confetti, coins in flight).
+    /// </summary>
+    public Entity Prototype(string key, Func<World, Entity> build)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        ArgumentNullException.ThrowIfNull(build);
+        if (_built.TryGetValue(key, out var known) && !known.IsDestroyed) return known;
+        var holder = Holder();
+        Entity made;
+        // Made with callbacks held and parked before they are let go: nothing of it ever runs.
+        using (World.Lifecycle.Hold())
+        {
+            int mark = World.Lifecycle.HeldCount;
+            made = build(World) ?? throw new InvalidOperationException($"the prototype '{key}' was not made");
+            made.Transform.SetParent(holder.Transform, keepWorldPose: false);
+            World.Lifecycle.ForgetHeldFrom(mark);
+        }
+        _built[key] = made;
+        return made;
+    }
+
     private Entity ParkedHolder()
     {
         if (_parked is not null && !_parked.IsDestroyed) return _parked;

@@ -562,6 +562,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         _parkedRoots.Clear();
         _spares.Clear();
         _spareCount = 0;
+        _built.Clear();
         if (_parked is not null && !_parked.IsDestroyed) _parked.DestroyNow();
         _parked = null;
         if (_holder is not null && !_holder.IsDestroyed) _holder.DestroyNow();
