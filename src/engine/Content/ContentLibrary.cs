@@ -107,6 +107,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         if (!importer.Extension.StartsWith('.') || importer.Extension == ContentPaths.Extension)
             throw new ArgumentException($"an importer's extension must start with '.' and not be '{ContentPaths.Extension}'", nameof(importer));
         _importers.Add(importer);
+        _listings.Clear(); // its sources make resources of their own
     }
 
     private List<IContentImporter> Importers()
@@ -114,6 +115,7 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         var types = ContentTypes.Importers();
         if (types.Count == _importerTypesSeen) return _importers;
         _importerTypesSeen = types.Count;
+        _listings.Clear();
         foreach (var t in types)
             if (!_importers.Exists(i => i.GetType() == t)) _importers.Add((IContentImporter)Activator.CreateInstance(t)!);
         return _importers;
@@ -162,6 +164,11 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
     public IReadOnlyList<string> ResourcePaths(string folder, bool recursive = true)
     {
         folder = folder.TrimEnd('/');
+        // The same listing as last time while no folder it read has changed (a level table read for
+        // every load of the game scene); the list is shared, so callers only read it.
+        Importers();
+        if (_listings.TryGetValue((folder, recursive), out var known) && known.StillCurrent()) return known.Paths;
+        var listing = new Listing();
         var found = new SortedSet<string>(StringComparer.Ordinal);
         var marker = Path.GetFileNameWithoutExtension(ContentPaths.MarkerFile);
         // An importer's source makes resources inside its own top folder (a level source under
@@ -170,7 +177,9 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
         foreach (var root in RealRoots)
         {
             var dir = ContentPaths.ToFolder(root, top);
+            listing.Watch(dir);
             if (!Directory.Exists(dir)) continue;
+            foreach (var sub in ContentReading.Folders(dir, top.Length == 0 ? root : top)) listing.Watch(sub);
             foreach (var file in ContentReading.Files(dir, "*", top.Length == 0 ? root : top))
             {
                 var rel = Path.GetRelativePath(root, file).Replace(Path.DirectorySeparatorChar, '/');
@@ -188,7 +197,46 @@ public sealed partial class ContentLibrary : IWorldModule, IDisposable
                 }
             }
         }
-        return found.ToList();
+        listing.Paths = found.ToList();
+        if (listing.Settled()) _listings[(folder, recursive)] = listing;
+        else _listings.Remove((folder, recursive));
+        return listing.Paths;
+    }
+
+    private readonly Dictionary<(string, bool), Listing> _listings = new();
+
+    /// <summary>
+    /// A folder listing and the last-write times of the folders it read (a file added, removed or
+    /// renamed changes its folder's; a folder made or removed, its parent's). Kept only when those
+    /// times are older than a moment, so a file system with coarse times cannot hide a change made
+    /// just after the listing.
+    /// </summary>
+    private sealed class Listing
+    {
+        private static readonly TimeSpan Settle = TimeSpan.FromSeconds(2);
+        private readonly List<(string Dir, DateTime Written)> _folders = new();
+        private readonly DateTime _at = DateTime.UtcNow;
+
+        public IReadOnlyList<string> Paths = Array.Empty<string>();
+
+        public void Watch(string dir) => _folders.Add((dir, WrittenAt(dir)));
+
+        public bool Settled()
+        {
+            foreach (var (_, written) in _folders)
+                if (written > _at - Settle) return false;
+            return true;
+        }
+
+        public bool StillCurrent()
+        {
+            foreach (var (dir, written) in _folders)
+                if (WrittenAt(dir) != written) return false;
+            return true;
+        }
+
+        // A missing folder reads as the minimum time, so its coming into being is a change too.
+        private static DateTime WrittenAt(string dir) => Directory.Exists(dir) ? Directory.GetLastWriteTimeUtc(dir) : DateTime.MinValue;
     }
 
     private static bool InFolder(string path, string folder, bool recursive)

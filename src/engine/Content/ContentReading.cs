@@ -89,6 +89,16 @@ public static class ContentReading
         }
     }
 
+    /// <summary>Every folder below <paramref name="folder"/> (all levels), refused like <see cref="Files"/>.</summary>
+    public static List<string> Folders(string folder, string display)
+    {
+        try { return Directory.EnumerateDirectories(folder, "*", SearchOption.AllDirectories).ToList(); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new ContentException($"cannot read {(Path.GetFullPath(folder) == Path.GetFullPath(display) ? "a folder in" : "the folder")} '{display}': {e.Message}", null, null, null, e);
+        }
+    }
+
     /// <summary>Throws naming the file when a parsed document holds a name or string with no Unicode form (an escaped lone surrogate).</summary>
     public static void CheckText(JsonDocument doc, string display)
     {

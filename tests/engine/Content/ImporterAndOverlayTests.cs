@@ -79,6 +79,33 @@ public sealed class ImporterAndOverlayTests : IDisposable
     }
 
     [Fact]
+    public void A_listing_is_kept_while_its_folders_are_unchanged_and_read_again_when_a_file_or_folder_comes()
+    {
+        Write(Root, "Rows/Plain.json", Asset);
+        Write(Overlay, "Rows/Added.rows", "1\n");
+        var library = Library(overlay: true);
+        void Settle()
+        {
+            foreach (var dir in new[] { Root, Path.Combine(Root, "Rows"), Path.Combine(Overlay, "Rows") })
+                Directory.SetLastWriteTimeUtc(dir, DateTime.UtcNow.AddHours(-1));
+        }
+        Settle();
+        var first = library.ResourcePaths("Rows", recursive: false);
+        Assert.Same(first, library.ResourcePaths("Rows", recursive: false));
+        Assert.Equal(new[] { "Rows/Added", "Rows/Plain" }, first);
+
+        Write(Overlay, "Rows/Short.rows", "2\n");                       // a new source in the overlay
+        Assert.Equal(new[] { "Rows/Added", "Rows/Plain", "Rows/Short" }, library.ResourcePaths("Rows", recursive: false));
+        Settle();
+        var second = library.ResourcePaths("Rows");
+        Write(Root, "Rows/Deep/Inner.json", Asset);                     // a folder made below
+        Assert.NotSame(second, library.ResourcePaths("Rows"));
+        Assert.Contains("Rows/Deep/Inner", library.ResourcePaths("Rows"));
+        File.Delete(Path.Combine(Root, "Rows/Plain.json"));
+        Assert.DoesNotContain("Rows/Plain", library.ResourcePaths("Rows"));
+    }
+
+    [Fact]
     public void A_json_file_wins_over_a_source_and_a_source_fault_names_its_file_and_line()
     {
         Write(Root, "Rows/Short.rows", "3\nthree\n");

@@ -20,10 +20,11 @@ public class LevelLoaderSystemInstaller : InstallerComponent
 
     public override void InstallBindings()
     {
-        if (_levelFolder.Length > 0) _levelPathsByIndex = LevelTable.FromFolder(ContentLibrary.Of(World), _levelFolder);
+        // The folder's table is shared while the folder is unchanged: bound, never kept in the saved field.
+        var table = _levelFolder.Length > 0 ? LevelTable.FromFolder(ContentLibrary.Of(World), _levelFolder) : _levelPathsByIndex;
         Container.AddSignal<LevelLoadedSignal>();
         Container.BindInterfacesOf<LevelLoaderSystem>(includeSelf: true).OnePerContainer().CreateAtStart();
-        Container.Bind<SerializableDictionary<int, string>>().Instance(_levelPathsByIndex).OnePerContainer().OnlyFor<LevelLoaderSystem>().CreateAtStart();
+        Container.Bind<SerializableDictionary<int, string>>().Instance(table).OnePerContainer().OnlyFor<LevelLoaderSystem>().CreateAtStart();
         Container.Bind<int>().Instance(_restartLevelIndex).Named("_restartLevelIndex").OnlyFor<LevelLoaderSystem>().CreateAtStart();
         Container.Bind<int>().Instance(_playingLevelIndex).Named("_playingLevelIndex").OnlyFor<LevelLoaderSystem>().CreateAtStart();
     }

@@ -13,11 +13,24 @@ public static class LevelTable
 {
     public const string Prefix = "Level ";
 
+    // The table of each listing: the library hands out the same listing while the folder is unchanged.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<IReadOnlyList<string>, SerializableDictionary<int, string>> Tables = new();
+
+    /// <summary>The table of the levels in <paramref name="folder"/>; the same object while the folder does not change, so only read it.</summary>
     public static SerializableDictionary<int, string> FromFolder(ContentLibrary content, string folder)
+    {
+        var paths = content.ResourcePaths(folder, recursive: false);
+        if (Tables.TryGetValue(paths, out var known)) return known;
+        var table = Read(paths, folder);
+        Tables.AddOrUpdate(paths, table);
+        return table;
+    }
+
+    private static SerializableDictionary<int, string> Read(IReadOnlyList<string> paths, string folder)
     {
         var byNumber = new SortedDictionary<int, string>();
         var faults = new List<ContentException>();
-        foreach (var path in content.ResourcePaths(folder, recursive: false))
+        foreach (var path in paths)
         {
             var name = path[(path.LastIndexOf('/') + 1)..];
             if (!name.StartsWith(Prefix, StringComparison.Ordinal)) continue;
