@@ -9,7 +9,7 @@ namespace Brennic.Game;
 /// the place (file and line) in that language's words around the reason as the content reader wrote
 /// it. The readers' reasons stay English everywhere: they quote the level source's own English words
 /// ("'z' needs a number, not 'abc'", "unknown item 'wobble'"), they are the lines the terminal and the
-/// content check print, and there are some hundred of them across the level reader, its rules and
+/// content check print, and there are nearly a hundred of them across the level reader, its rules and
 /// the winnable check, so translating them would be a table of its own. A mistake placed otherwise
 /// (an entity or a field) is shown as the terminal shows it.
 /// </summary>
