@@ -70,6 +70,14 @@ public abstract class Behaviour : Component
     /// </summary>
     protected internal virtual bool ReadyToSleep => true;
 
+    /// <summary>
+    /// For a type marked <see cref="Loop.SleepsWhenFarAttribute"/>: it wakes after sleeping through
+    /// <paramref name="seconds"/> of scaled time (the frames it missed), before its next per-frame
+    /// callback. A motion that runs on time moves on by as much, so it stands where it would have
+    /// stood had it never slept.
+    /// </summary>
+    protected internal virtual void OnCatchUp(float seconds) { }
+
     /// <summary>Enabled and on an entity active in the hierarchy.</summary>
     public bool IsActiveAndEnabled => _running;
 

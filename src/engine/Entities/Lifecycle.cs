@@ -190,6 +190,12 @@ public sealed class Lifecycle
         Show(b);
     }
 
+    /// <summary>A sleeper woke after <paramref name="seconds"/> asleep: it moves on by as much.</summary>
+    internal void CatchUp(Behaviour b, float seconds)
+    {
+        if (b._running && seconds > 0f) Invoke(b, Callback.CatchUp, seconds);
+    }
+
     internal void SleepFrame(Behaviour b)
     {
         if (!b._running) return;
@@ -242,9 +248,9 @@ public sealed class Lifecycle
         }
     }
 
-    internal enum Callback { Created, Enabled, FirstFrame, Frame, LateFrame, Disabled, Destroyed }
+    internal enum Callback { Created, Enabled, FirstFrame, Frame, LateFrame, Disabled, Destroyed, CatchUp }
 
-    private void Invoke(Behaviour b, Callback which)
+    private void Invoke(Behaviour b, Callback which, float seconds = 0f)
     {
         // Frame callbacks are measured by their callers; the rest (created, enabled, disabled,
         // destroyed: what a load or an unload runs) here, when a probe listens.
@@ -261,6 +267,7 @@ public sealed class Lifecycle
                 case Callback.LateFrame: b.OnLateFrame(); break;
                 case Callback.Disabled: b.OnDisabled(); break;
                 case Callback.Destroyed: b.OnDestroyed(); break;
+                case Callback.CatchUp: b.OnCatchUp(seconds); break;
             }
         }
         catch (Exception e) when (!_world.RethrowCallbackErrors)

@@ -24,8 +24,12 @@ public sealed class RoadIndex : IWorldModule
     /// <summary>How far behind the nearest focus members stay awake.</summary>
     public float Behind { get; set; } = 16f;
 
-    /// <summary>The farthest ahead of the camera members are awake, whatever its far plane.</summary>
-    public float MaxAhead { get; set; } = 400f;
+    /// <summary>
+    /// The farthest ahead of the camera members are awake, whatever its far plane: by default as far
+    /// as a camera sees by default, so whatever may be seen is awake (a particle effect started when
+    /// in view draws the world's random numbers).
+    /// </summary>
+    public float MaxAhead { get; set; } = 1000f;
 
     /// <summary>The player's hand (or whatever the game follows), besides the main camera; null for none.</summary>
     public Transform? Hand { get; set; }
@@ -37,6 +41,7 @@ public sealed class RoadIndex : IWorldModule
         public int Cell;
         public bool Awake;
         public bool Slept;
+        public double AsleepFrom;   // scaled time when the first frame it missed began
     }
 
     private World? _world;
@@ -108,7 +113,12 @@ public sealed class RoadIndex : IWorldModule
         CellList(cell).Add(id);
         // Until a focus is known (or when it is), it wakes at once: nothing sleeps that may be seen.
         if (!_enabled || !_anyFocus || (cell >= _lo && cell <= _hi) || !b.ReadyToSleep) Wake(id);
-        else Watch(id);
+        else
+        {
+            // Added asleep: the first frame it misses is the next one.
+            _members[id].AsleepFrom = _world!.Time.Elapsed;
+            Watch(id);
+        }
     }
 
     internal void Remove(Behaviour b)
@@ -151,16 +161,22 @@ public sealed class RoadIndex : IWorldModule
         ref var m = ref _members[id];
         if (m.Awake) return;
         // A member added before any focus was known is awake without having slept.
-        if (m.Slept) Unwatch(id);
+        bool slept = m.Slept;
+        if (slept) Unwatch(id);
         m.Awake = true;
         _awake.Add(id);
-        _world!.Lifecycle.WakeFrame(m.Behaviour!);
+        var world = _world!;
+        // It wakes in the frame's step before the callbacks: it missed every frame before this one.
+        if (slept) world.Lifecycle.CatchUp(m.Behaviour!, (float)(world.Time.Elapsed - world.Time.Delta - m.AsleepFrom));
+        world.Lifecycle.WakeFrame(m.Behaviour!);
     }
 
     // _awake[at] is the member; the last one takes its place (the caller walks the list backwards).
     private void Sleep(int id, int at)
     {
         _members[id].Awake = false;
+        // Put to sleep in the frame's step before the callbacks: this frame is the first it misses.
+        _members[id].AsleepFrom = _world!.Time.Elapsed - _world.Time.Delta;
         _awake[at] = _awake[^1];
         _awake.RemoveAt(_awake.Count - 1);
         Watch(id);

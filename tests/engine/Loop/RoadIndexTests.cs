@@ -92,6 +92,31 @@ public sealed class RoadIndexTests : IDisposable
     }
 
     [Fact]
+    public void A_woken_motion_stands_where_it_would_had_it_never_slept()
+    {
+        // Sees 400 ahead: from -200 the far one sleeps, from 250 the near one, from 0 neither.
+        var camera = CameraAt(-200f, far: 400f);
+        Brennic.Engine.Rendering.Motion.Oscillator Swing(float z)
+        {
+            var e = new Entity("swing", _host.World);
+            e.Transform.Position = new Vector3(0f, 0f, z);
+            var o = e.AddComponent<Brennic.Engine.Rendering.Motion.Oscillator>();
+            o.period = 1.7f;
+            return o;
+        }
+        var near = Swing(10f);
+        var far = Swing(300f);
+        _host.Step(37);
+        Assert.Equal(0f, far.Transform.Position.X);   // asleep from the start
+        camera.Transform.Position = new Vector3(0f, 2f, 250f);
+        _host.Step(1);
+        camera.Transform.Position = new Vector3(0f, 2f, 0f);   // the near one slept a frame
+        _host.Step(23);
+        Assert.Equal(near.Transform.Position.X, far.Transform.Position.X, 4);
+        Assert.NotEqual(0f, far.Transform.Position.X);
+    }
+
+    [Fact]
     public void A_sleeper_carried_into_reach_by_its_parent_wakes()
     {
         CameraAt(0f);

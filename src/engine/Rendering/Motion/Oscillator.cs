@@ -28,6 +28,9 @@ public sealed class Oscillator : Behaviour
 
     protected internal override void OnDisabled() => Transform.LocalPosition = _start;
 
+    // Asleep far away, it swings on in time: the next frame puts it where it would be.
+    protected internal override void OnCatchUp(float seconds) => _t += seconds;
+
     protected internal override void OnFrame()
     {
         if (period <= 0f) return;

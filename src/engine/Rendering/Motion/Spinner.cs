@@ -11,9 +11,14 @@ public sealed class Spinner : Behaviour
     /// <summary>Degrees per second about each local axis.</summary>
     public Vector3 degreesPerSecond = new(0f, 45f, 0f);
 
-    protected internal override void OnFrame()
+    protected internal override void OnFrame() => Turn(Time.Delta);
+
+    // Asleep far away, it turns on in time.
+    protected internal override void OnCatchUp(float seconds) => Turn(seconds);
+
+    private void Turn(float seconds)
     {
-        var d = degreesPerSecond * (Time.Delta * MathX.Deg2Rad);
+        var d = degreesPerSecond * (seconds * MathX.Deg2Rad);
         if (d == Vector3.Zero) return;
         Transform.LocalRotation = Quaternion.Normalize(Transform.LocalRotation * Quaternion.CreateFromYawPitchRoll(d.Y, d.X, d.Z));
     }

@@ -21,6 +21,8 @@ public sealed class SwellPulse : Behaviour
         if (_mesh != null && _index < 0) World.Logger.Error($"SwellPulse on '{Entity.Name}': no blend shape '{blendShape}'.");
     }
 
+    protected internal override void OnCatchUp(float seconds) => _t += seconds;
+
     protected internal override void OnFrame()
     {
         if (_mesh == null || _index < 0 || period <= 0f) return;

@@ -16,11 +16,16 @@ public sealed class TextureScroll : Behaviour
 
     protected internal override void OnEnabled() => _renderer = GetComponent<Renderer>();
 
-    protected internal override void OnFrame()
+    protected internal override void OnFrame() => Scroll(Time.Delta);
+
+    // Asleep far away, it slides on in time (its share of a shared material's slide included).
+    protected internal override void OnCatchUp(float seconds) => Scroll(seconds);
+
+    private void Scroll(float seconds)
     {
         var material = _renderer == null ? null : _renderer.material;
         if (material is null) return;
-        var o = material.textureOffset + unitsPerSecond * Time.Delta;
+        var o = material.textureOffset + unitsPerSecond * seconds;
         material.textureOffset = new Vector2(o.X - MathF.Floor(o.X), o.Y - MathF.Floor(o.Y));
     }
 }
