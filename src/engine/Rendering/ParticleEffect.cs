@@ -104,14 +104,14 @@ public sealed class ParticleEffect : Renderer
     public void Play(bool withChildren = true)
     {
         PlaySelf();
-        if (withChildren) ForChildren(static e => e.PlaySelf());
+        if (withChildren && IsAttached) ForEffectsBelow(Transform, play: true);
     }
 
     /// <summary>Stops emitting, this effect and every one below it; particles out finish their lives.</summary>
     public void Stop(bool withChildren = true)
     {
         StopSelf();
-        if (withChildren) ForChildren(static e => e.StopSelf());
+        if (withChildren && IsAttached) ForEffectsBelow(Transform, play: false);
     }
 
     /// <summary>Removes every particle at once (this effect only).</summary>
@@ -135,21 +135,23 @@ public sealed class ParticleEffect : Renderer
         _emitting = false;
     }
 
-    [ThreadStatic] private static List<ParticleEffect>? _childBuffer;
-
-    private void ForChildren(Action<ParticleEffect> act)
+    // The running effects below, each entity's before its children's, walked in place (no list to gather them in).
+    private static void ForEffectsBelow(Transform parent, bool play)
     {
-        if (!IsAttached || Transform.ChildCount == 0) return;
-        var buffer = _childBuffer ??= new List<ParticleEffect>();
-        int start = buffer.Count; // re-entrant: callers nested in callbacks keep their own slice
-        var children = Transform.Children;
-        for (int i = 0; i < children.Count; i++) children[i].Entity.GetComponentsInChildren(buffer);
-        try
+        var children = parent.Children;
+        for (int i = 0; i < children.Count; i++)
         {
-            for (int i = start; i < buffer.Count; i++)
-                if (buffer[i].IsActiveAndEnabled) act(buffer[i]);
+            var entity = children[i].Entity;
+            if (!entity.ActiveInHierarchy) continue;
+            var components = entity.Components;
+            for (int k = 0; k < components.Count; k++)
+            {
+                if (components[k] is not ParticleEffect effect || !effect.IsActiveAndEnabled) continue;
+                if (play) effect.PlaySelf();
+                else effect.StopSelf();
+            }
+            ForEffectsBelow(children[i], play);
         }
-        finally { buffer.RemoveRange(start, buffer.Count - start); }
     }
 
     private void EnsureArray()

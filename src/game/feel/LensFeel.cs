@@ -29,6 +29,9 @@ public class LensFeel : Behaviour
     // Its own handlers on the run's events, made with it; a reset for reuse keeps them as they are.
     [RebuiltBeforeUse] private readonly RunHooks _hooks;
     private Entity? _magnifier;
+    private string? _line;
+    private Brennic.Engine.Platform.Localization.ILocalization? _lineTable;
+    private float _lineFactor;
 
     /// <summary>The glass in front of the gun, once the gun has been magnified.</summary>
     public Entity? Magnifier => _magnifier;
@@ -44,12 +47,45 @@ public class LensFeel : Behaviour
         if (_gameManager == null) return;
         var tuning = _gameManager.gameConfig.lensVariables;
         if (!tuning.HasEffect) return;
-        foreach (var lens in World.FindAll<LensEntity>())
+        var lenses = World.FindAll<LensEntity>();
+        foreach (var lens in lenses)
         {
             float x = lens.Transform.Position.X;
             Slab(lens.Transform, "Magnified Lane", new Vector3(0f, 0.015f, tuning.zoneLength * 0.5f), new Vector3(3.4f, 0.01f, tuning.zoneLength), Lane, transparent: true);
             Slab(lens.Transform, "Exit Line", new Vector3(-x, 0.025f, tuning.zoneLength), new Vector3(6f, 0.02f, 0.3f), Exit, transparent: true);
         }
+        if (lenses.Count == 0) return;
+        // The glass and the callout's line are made now, put away, so the moment the gun is magnified makes neither.
+        if (MakeMagnifier() is { } glass) glass.SetActive(false);
+        if (callout != null) MagnifiedLine(tuning.damageFactor);
+    }
+
+    // A round glass held in front of the gun's nose, facing down the road; null without a gun.
+    private Entity? MakeMagnifier()
+    {
+        var gun = _gameManager != null ? _gameManager.playerController.tapeGun : null;
+        if (_magnifier != null || gun == null || gun.recoilPivot == null) return _magnifier;
+        _magnifier = FeelParts.Child(gun.recoilPivot, "Magnifier");
+        _magnifier.Transform.LocalPosition = new Vector3(-0.25f, 0.05f, 0.75f);
+        var ring = Slab(_magnifier.Transform, "Ring", Vector3.Zero, new Vector3(0.95f, 0.2f, 0.95f), Frame, transparent: false, MeshShape.Torus);
+        ring.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
+        ring.GetComponent<MeshRenderer>()!.torusTube = 0.12f;
+        var pane = Slab(_magnifier.Transform, "Pane", Vector3.Zero, new Vector3(0.85f, 0.03f, 0.85f), Lane with { A = 0.45f }, transparent: true, MeshShape.Cylinder);
+        pane.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
+        return _magnifier;
+    }
+
+    // "MAGNIFIED ×2" in the language shown, made again only when the language or the factor changed.
+    private string MagnifiedLine(float factor)
+    {
+        var table = Translations.Of(World).Table;
+        if (_line is null || !ReferenceEquals(table, _lineTable) || factor != _lineFactor)
+        {
+            _line = string.Format(CultureInfo.InvariantCulture, table.Translate(MagnifiedTerm), factor.ToString("0.##", CultureInfo.InvariantCulture));
+            _lineTable = table;
+            _lineFactor = factor;
+        }
+        return _line;
     }
 
     private static Entity Slab(Transform parent, string name, Vector3 at, Vector3 size, Color colour, bool transparent, MeshShape shape = MeshShape.Box)
@@ -65,21 +101,9 @@ public class LensFeel : Behaviour
 
     private void OnMagnified(bool on, float factor)
     {
-        var gun = _gameManager != null ? _gameManager.playerController.tapeGun : null;
-        if (on && _magnifier == null && gun != null && gun.recoilPivot != null)
-        {
-            // A round glass held in front of the gun's nose, facing down the road.
-            _magnifier = FeelParts.Child(gun.recoilPivot, "Magnifier");
-            _magnifier.Transform.LocalPosition = new Vector3(-0.25f, 0.05f, 0.75f);
-            var ring = Slab(_magnifier.Transform, "Ring", Vector3.Zero, new Vector3(0.95f, 0.2f, 0.95f), Frame, transparent: false, MeshShape.Torus);
-            ring.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
-            ring.GetComponent<MeshRenderer>()!.torusTube = 0.12f;
-            var pane = Slab(_magnifier.Transform, "Pane", Vector3.Zero, new Vector3(0.85f, 0.03f, 0.85f), Lane with { A = 0.45f }, transparent: true, MeshShape.Cylinder);
-            pane.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
-        }
+        if (on) MakeMagnifier();
         if (_magnifier != null) _magnifier.SetActive(on);
         if (!on || callout == null) return;
-        var format = Translations.Of(World).Table.Translate(MagnifiedTerm);
-        callout.Show(string.Format(CultureInfo.InvariantCulture, format, factor.ToString("0.##", CultureInfo.InvariantCulture)), Glass);
+        callout.Show(MagnifiedLine(factor), Glass);
     }
 }

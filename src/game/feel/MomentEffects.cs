@@ -46,7 +46,7 @@ public class MomentEffects : Behaviour
     [RebuiltBeforeUse] private readonly RunHooks _hooks;
     // The triggers watched, by where they stand in _triggers, and those whose level was set since the last frame.
     private readonly Dictionary<GameSequenceTrigger, int> _triggerAt = new(ReferenceEqualityComparer.Instance);
-    private readonly List<int> _levelSet = new();
+    private readonly List<int> _levelSet = new(16);
     private float _bigTextAge = float.PositiveInfinity;
     private Color _bigTextColor;
     private Color _shadowColor;

@@ -38,6 +38,7 @@ public class IncomePopupTextHandler : Behaviour
         if (_objectPool != null) return;
         if (incomePopupPrefab == null) throw new InvalidOperationException($"{this}: incomePopupPrefab is not set.");
         _objectPool = new ObjectPool(incomePopupPrefab, 100, new IncomePopupInitData(), 10, parentTransform);
+        IncomePopup.PrepareTexts();
         _canvasSizeDelta = CanvasSize();
         GenerateDelayTimer();
         _canShow = true;

@@ -32,6 +32,21 @@ public sealed class IncomePopupTests
         Assert.Equal(0f, hud.Popups.AccumulatedAmount);
     }
 
+    // Whole coins come from the texts made ahead; the rest are written out as before, the same way.
+    [Theory]
+    [InlineData("+", 5f, "+5.0")]
+    [InlineData("+", 200f, "+200.0")]
+    [InlineData("+", 201f, "+201.0")]
+    [InlineData("+", 2.25f, "+2.3")]
+    [InlineData("+", 0.04f, "+0.0")]
+    [InlineData("$", 5f, "$5.0")]
+    public void An_earnings_text_is_the_prefix_and_the_amount_to_one_decimal(string prefix, float amount, string text)
+    {
+        IncomePopup.PrepareTexts();
+        Assert.Equal(text, IncomePopup.GainText(prefix, amount));
+        Assert.Same(IncomePopup.GainText("+", 7f), IncomePopup.GainText("+", 7f));
+    }
+
     [Theory]
     [InlineData(4, "-4")]
     [InlineData(1, "-1")]
