@@ -33,7 +33,12 @@ public sealed unsafe class WorldDrawer
     private readonly DrawResources _res;
     private readonly GameFont _font;
     private readonly RenderRegistry _registry;
-    private readonly Dictionary<BatchKey, MeshBatch> _batches = new();
+    // Room for every look a level shows. A level's looks get their batches when it comes (see
+    // PrepareLooks), and the few looks that first show mid-run (a lit seam, the magnifier) take one of
+    // the spares: a steady frame makes no batch and grows no table.
+    private readonly Dictionary<BatchKey, MeshBatch> _batches = new(256);
+    private readonly Stack<MeshBatch> _spareBatches = new(Enumerable.Range(0, 16).Select(_ => new MeshBatch()));
+    private int _looksPrepared;
     private readonly List<MeshBatch> _used = new();
     private readonly Plane[] _planes = new Plane[Frustum.PlaneCount];
     private Vector3[] _edges = new Vector3[256];
@@ -210,6 +215,7 @@ public sealed unsafe class WorldDrawer
         _glassCount = 0;
         int drawn = 0, culled = 0;
         var meshes = _registry.Meshes;
+        PrepareLooks(meshes);
         _seen.Clear();
         if ((Layers & DrawLayers.Meshes) != 0)
         {
@@ -229,13 +235,8 @@ public sealed unsafe class WorldDrawer
             var centre = new Vector3(m.M41, m.M42, m.M43);
             drawn++;
 
-            var material = r.material;
-            var mesh = _res.Meshes.For(r);
-            var texture = _res.Texture(material?.texture);
-            var key = new BatchKey(mesh.VaoId, texture.Id, material?.textureTiling ?? Vector2.One, material?.textureOffset ?? Vector2.Zero,
-                material?.unlit ?? false, material?.transparent ?? false);
-            if (!_batches.TryGetValue(key, out var batch))
-                _batches[key] = batch = new MeshBatch { Mesh = mesh, Texture = texture, Key = key };
+            var batch = BatchOf(r, spare: true);
+            var key = batch.Key;
             // The tint rides in the column an affine transform leaves as (0, 0, 0, 1); the shader takes it out.
             var c = r.DrawColor;
             if (!key.Transparent) c = c with { A = 1f };
@@ -258,6 +259,33 @@ public sealed unsafe class WorldDrawer
     }
 
     private readonly List<MeshRenderer> _seen = new();
+
+    // The batch of the mesh's look (its GPU mesh, texture and material settings), made when first asked for.
+    private MeshBatch BatchOf(MeshRenderer r, bool spare)
+    {
+        var material = r.material;
+        var mesh = _res.Meshes.For(r);
+        var texture = _res.Texture(material?.texture);
+        var key = new BatchKey(mesh.VaoId, texture.Id, material?.textureTiling ?? Vector2.One, material?.textureOffset ?? Vector2.Zero,
+            material?.unlit ?? false, material?.transparent ?? false);
+        if (_batches.TryGetValue(key, out var batch)) return batch;
+        batch = spare && _spareBatches.Count > 0 ? _spareBatches.Pop() : new MeshBatch();
+        batch.Mesh = mesh;
+        batch.Texture = texture;
+        batch.Key = key;
+        _batches[key] = batch;
+        return batch;
+    }
+
+    // A level came (the meshes to draw grew by many at once): every look it has gets its batch now,
+    // seen or not, so the box sections' looks coming into view mid-run make none.
+    private void PrepareLooks(RendererList<MeshRenderer> meshes)
+    {
+        if (meshes.Count < _looksPrepared) _looksPrepared = meshes.Count;
+        if (meshes.Count < _looksPrepared + 32) return;
+        for (int i = 0; i < meshes.Count; i++) BatchOf(meshes[i], spare: false);
+        _looksPrepared = meshes.Count;
+    }
 
     /// <summary>
     /// Test every drawn thing (mesh, static batch part) each frame instead of finding those near the view
