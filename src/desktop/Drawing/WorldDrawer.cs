@@ -523,6 +523,7 @@ public sealed unsafe class WorldDrawer
     }
 
     private readonly List<int> _seenLabels = new();
+    private readonly List<int> _shownEffects = new();
 
     private void CollectBlended(Camera camera)
     {
@@ -550,8 +551,14 @@ public sealed unsafe class WorldDrawer
         var trails = _registry.Trails;
         for (int i = 0; i < trails.Count; i++) AddBlended(BlendKind.Trail, i, trails[i].Transform.Position);
         var effects = _registry.Particles;
-        for (int i = 0; i < effects.Count; i++)
-            if (effects[i].ParticleCount > 0) AddBlended(BlendKind.Particles, i, effects[i].Transform.Position);
+        _shownEffects.Clear();
+        if (LookAtEverything)
+        {
+            for (int i = 0; i < effects.Count; i++)
+                if (effects[i].ParticleCount > 0) _shownEffects.Add(i);
+        }
+        else _registry.ParticlesOut(_shownEffects);
+        for (int k = 0; k < _shownEffects.Count; k++) AddBlended(BlendKind.Particles, _shownEffects[k], effects[_shownEffects[k]].Transform.Position);
         _world.Module<CanvasList>().GetShownRoots(_roots);
         for (int i = 0; i < _roots.Count; i++)
             if (_roots[i].mode == CanvasMode.WorldSpace) AddBlended(BlendKind.Canvas, i, _roots[i].Transform.Position);
@@ -784,19 +791,30 @@ public sealed unsafe class WorldDrawer
         }
     }
 
+    // The quad an image draws (corners bottom-left, top-left, top-right, bottom-right; the fill cuts
+    // along the width), or false when it draws nothing.
+    private bool ImageQuad(UiImage image, out Vector3 bl, out Vector3 tl, out Vector3 tr, out Vector3 br)
+    {
+        bl = tl = tr = br = default;
+        var rect = image.Rect;
+        if (rect is null || ToRl(image.FinalColor).A == 0) return false;
+        rect.GetWorldCorners(_corners);
+        float u0 = image.FillU0, u1 = image.FillU1;
+        bl = Vector3.Lerp(_corners[0], _corners[3], u0);
+        tl = Vector3.Lerp(_corners[1], _corners[2], u0);
+        tr = Vector3.Lerp(_corners[1], _corners[2], u1);
+        br = Vector3.Lerp(_corners[0], _corners[3], u1);
+        return true;
+    }
+
     private void DrawWorldImage(UiImage image)
     {
-        var rect = image.Rect;
-        if (rect is null) return;
-        rect.GetWorldCorners(_corners);
+        if (!ImageQuad(image, out var bl, out var tl, out var tr, out var br)) return;
+        // Out of view (a sign far down a long road): nothing of it would be drawn.
+        if (!LookAtEverything && !Frustum.IsVisible(_planes, Bounds.FromMinMax(Vector3.Min(Vector3.Min(bl, tl), Vector3.Min(tr, br)), Vector3.Max(Vector3.Max(bl, tl), Vector3.Max(tr, br)))))
+            return;
         var colour = ToRl(image.FinalColor);
-        if (colour.A == 0) return;
-        // Corners: bottom-left, top-left, top-right, bottom-right; the fill cuts along the width.
         float u0 = image.FillU0, u1 = image.FillU1;
-        var bl = Vector3.Lerp(_corners[0], _corners[3], u0);
-        var tl = Vector3.Lerp(_corners[1], _corners[2], u0);
-        var tr = Vector3.Lerp(_corners[1], _corners[2], u1);
-        var br = Vector3.Lerp(_corners[0], _corners[3], u1);
         var tex = _res.Texture(string.IsNullOrEmpty(image.sprite) ? null : image.sprite);
         Rlgl.CheckRenderBatchLimit(4);
         Rlgl.SetTexture(tex.Id);

@@ -144,6 +144,28 @@ public sealed class RenderRegistry : IWorldModule
     private readonly List<ParticleEffect> _busy = new();
     private static readonly Comparison<ParticleEffect> ByPlace = static (a, b) => ((IRegistered)a).RegistryIndex.CompareTo(((IRegistered)b).RegistryIndex);
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> the places in <see cref="Particles"/> of the effects with particles
+    /// out, in ascending order: what a walk over every effect finds, at the cost of the busy ones (an
+    /// effect with particles out is playing or was, so it is among them).
+    /// </summary>
+    public void ParticlesOut(List<int> into)
+    {
+        if (!(_road ??= RoadIndex.Of(World)).Enabled)
+        {
+            for (int i = 0; i < Particles.Count; i++)
+                if (Particles[i].ParticleCount > 0) into.Add(i);
+            return;
+        }
+        int from = into.Count;
+        for (int i = 0; i < _busy.Count; i++)
+        {
+            var e = _busy[i];
+            if (e.ParticleCount > 0 && Particles.Contains(e)) into.Add(((IRegistered)e).RegistryIndex);
+        }
+        into.Sort(from, into.Count - from, null);
+    }
+
     internal void NoteBusy(ParticleEffect effect)
     {
         effect.Busy = true;

@@ -193,4 +193,41 @@ public sealed class ParticleEmissionTests : IDisposable
         var across = new Vector2(dirs.Average(d => d.X), dirs.Average(d => d.Z));
         Assert.True(across.Length() < 0.03f, $"leans {across}");   // all the way round the axis
     }
+
+    [Fact]
+    public void The_effects_with_particles_out_are_those_a_walk_over_every_effect_finds()
+    {
+        var random = new Random(5);
+        var effects = new List<ParticleEffect>();
+        for (int i = 0; i < 60; i++)
+        {
+            var fx = Effect(rate: random.Next(0, 3) * 10f, lifetime: random.Next(1, 6) * 0.1f, looping: random.Next(2) == 0, duration: 0.3f,
+                bursts: random.Next(3) == 0 ? new[] { new ParticleBurst(0f, 4) } : Array.Empty<ParticleBurst>());
+            fx.playOnEnable = random.Next(3) == 0;
+            effects.Add(fx);
+        }
+        var registry = RenderRegistry.Of(_host.World);
+        for (int step = 0; step < 40; step++)
+        {
+            for (int k = 0; k < 6; k++)
+            {
+                var fx = effects[random.Next(effects.Count)];
+                switch (random.Next(4))
+                {
+                    case 0: fx.Play(); break;
+                    case 1: fx.Stop(); break;
+                    case 2: fx.Entity.SetActive(!fx.Entity.ActiveSelf); break;
+                    case 3: fx.Enabled = !fx.Enabled; break;
+                }
+            }
+            _host.Step();
+            var every = new List<int>();
+            for (int i = 0; i < registry.Particles.Count; i++)
+                if (registry.Particles[i].ParticleCount > 0) every.Add(i);
+            var found = new List<int>();
+            registry.ParticlesOut(found);
+            Assert.True(every.Count > 0 || step < 2, $"step {step}: no effect has particles out, the step tells nothing");
+            Assert.Equal(every, found);
+        }
+    }
 }
