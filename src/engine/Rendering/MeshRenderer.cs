@@ -91,7 +91,6 @@ public class MeshRenderer : Renderer, ICellMember
     {
         // A combined mesh is drawn by its batch; starting or stopping changes what the batch holds.
         if (Batch is { } batch) { batch.SourceChanged(); return; }
-        if (add) { registry.Meshes.Add(this); registry.MeshCells.Add(this); }
-        else { registry.Meshes.Remove(this); registry.MeshCells.Remove(this); }
+        registry.ListMesh(this, add);
     }
 }

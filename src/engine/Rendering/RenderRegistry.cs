@@ -103,6 +103,13 @@ public sealed class RenderRegistry : IWorldModule
     private int[] _seenOrder = new int[64];
     private MeshRenderer[] _seenMeshes = new MeshRenderer[64];
 
+    /// <summary>Lists a mesh that draws on its own (or stops listing it): in <see cref="Meshes"/> and in the cells alike.</summary>
+    internal void ListMesh(MeshRenderer mesh, bool add)
+    {
+        if (add) { Meshes.Add(mesh); MeshCells.Add(mesh); }
+        else { Meshes.Remove(mesh); MeshCells.Remove(mesh); }
+    }
+
     // A transform holding cell members went stale: they are placed again at the next look-up.
     internal void TransformMoved(Transform transform)
     {

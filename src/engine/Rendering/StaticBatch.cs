@@ -81,7 +81,7 @@ public sealed class StaticBatch : Behaviour, IRegistered
             var shapeToRoot = r.ShapeToWorld * toRoot;
             int bucket = bucketLength > 0f ? (int)MathF.Floor(shapeToRoot.M43 / bucketLength) : 0;
             batch._sources.Add(new Source(r, ShapeGeometry.KeyOf(r), shapeToRoot, r.material, r.DrawColor, bucket));
-            if (registry.Meshes.Contains(r)) registry.Meshes.Remove(r);
+            registry.ListMesh(r, false);
             r.Batch = batch;
         }
         batch._dirty = true;
@@ -155,7 +155,7 @@ public sealed class StaticBatch : Behaviour, IRegistered
         {
             if (s.Renderer == null) continue;
             s.Renderer.Batch = null;
-            if (Runs(s.Renderer) && !registry.Meshes.Contains(s.Renderer)) registry.Meshes.Add(s.Renderer);
+            if (Runs(s.Renderer)) registry.ListMesh(s.Renderer, true);
         }
         _sources.Clear();
         _dirty = true;

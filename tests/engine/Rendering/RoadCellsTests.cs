@@ -206,6 +206,14 @@ public sealed class RoadCellsTests : IDisposable
         sign.Text = "8";
         AssertSameAsEvery("built");
 
+        // Combined into a static batch, a mesh is drawn by the batch and not on its own; given back, on its own again.
+        var batchRoot = new Entity("batch", _host.World);
+        var combined = road.Skip(15).Take(9).ToList();   // just ahead of the first view
+        var batch = StaticBatch.Combine(batchRoot, combined);
+        AssertSameAsEvery("some combined into a batch");
+        StaticBatch.Combine(batchRoot, combined.Take(3).ToList());
+        AssertSameAsEvery("the batch combined again from fewer");
+
         mover.Transform.LocalPosition = new Vector3(0, 1, 20);
         holder.LocalPosition = new Vector3(0, 0, 30);
         AssertSameAsEvery("moved, and a parent moved with its child");
