@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brennic.Engine;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Math;
 using Brennic.Engine.Rendering;
@@ -21,22 +23,32 @@ public class Bursts : Behaviour
     protected override void OnCreated()
     {
         _effects = new ParticleEffect[Math.Max(0, count)];
+        var library = ContentLibrary.Of(World);
+        var prototype = library.Prototype("Feel/Burst", MakeBurst);
         for (int i = 0; i < _effects.Length; i++)
         {
-            // Set up switched off, so its particle array is made once, at its own size, when it comes on.
-            var entity = FeelParts.Child(Transform, "Burst");
-            entity.SetActive(false);
-            var e = entity.AddComponent<ParticleEffect>();
-            e.playOnEnable = false;
-            e.looping = false;
-            e.duration = 0.1f;
-            e.emissionRate = 0f;
+            // A copy of one made in code (a scene set back for another run takes its copies back),
+            // switched off, so its particle array is made once, at its own size, when it comes on.
+            var entity = library.Instantiate(prototype, Transform);
+            var e = entity.GetComponent<ParticleEffect>()!;
             e.maxParticles = maxParticles;
-            e.space = Space.World;
-            e.bursts.Add(new ParticleBurst(0f, 10));
             entity.SetActive(true);
             _effects[i] = e;
         }
+    }
+
+    private static Entity MakeBurst(World world)
+    {
+        var entity = new Entity("Burst", world);
+        entity.SetActive(false);
+        var e = entity.AddComponent<ParticleEffect>();
+        e.playOnEnable = false;
+        e.looping = false;
+        e.duration = 0.1f;
+        e.emissionRate = 0f;
+        e.space = Space.World;
+        e.bursts.Add(new ParticleBurst(0f, 10));
+        return entity;
     }
 
     /// <summary>

@@ -1,3 +1,5 @@
+using Brennic.Engine;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Math;
 using Brennic.Engine.Rendering;
@@ -24,23 +26,33 @@ public class RollTrails : Behaviour
         _trails = new TrailRenderer[Math.Max(0, count)];
         _rolls = new Transform?[_trails.Length];
         _left = new float[_trails.Length];
+        var library = ContentLibrary.Of(World);
+        var prototype = library.Prototype("Feel/Roll Trail", MakeTrail);
         for (int i = 0; i < _trails.Length; i++)
         {
-            var e = FeelParts.Child(Transform, "Roll Trail");
-            // Switched off while it is set up, then on once: its point ring is made now, at its own
+            // A copy of one made in code (a scene set back for another run takes its copies back),
+            // switched off while it is set up, then on once: its point ring is made now, at its own
             // size, not on the first roll mid-run.
-            e.SetActive(false);
-            var trail = e.AddComponent<TrailRenderer>();
-            trail.time = 0.35f;
-            trail.startWidth = 0.5f;
-            trail.endWidth = 0.05f;
+            var e = library.Instantiate(prototype, Transform);
+            var trail = e.GetComponent<TrailRenderer>()!;
             trail.startColor = colour;
             trail.endColor = colour.WithAlpha(0f);
-            trail.capacity = 48;
             e.SetActive(true);
             e.SetActive(false);
             _trails[i] = trail;
         }
+    }
+
+    private static Entity MakeTrail(World world)
+    {
+        var e = new Entity("Roll Trail", world);
+        e.SetActive(false);
+        var trail = e.AddComponent<TrailRenderer>();
+        trail.time = 0.35f;
+        trail.startWidth = 0.5f;
+        trail.endWidth = 0.05f;
+        trail.capacity = 48;
+        return e;
     }
 
     public void Follow(Transform roll)

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Brennic.Engine;
+using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
 using Brennic.Engine.Math;
@@ -29,22 +31,43 @@ public class RowMultiplierLabels : Behaviour
         var field = _gameManager.gameConfig.fieldVariables;
         if (!(field.rowMultiplierStep > 0f)) return;
         var rows = FieldRows.Of(World);
+        var library = ContentLibrary.Of(World);
+        var prototype = library.Prototype("Track/Row Multiplier", MakeLabel);
         for (int i = 0; i < rows.Count; i++)
         {
             if (FieldRows.IsWall(rows[i])) continue;
-            var entity = new Entity("Multiplier", World, rows[i].Entity.Scene);
-            entity.Transform.SetParent(rows[i], keepWorldPose: false);
+            // A copy of one made in code: the level set back for another run takes its copies back.
+            var entity = library.Instantiate(prototype, rows[i]);
             entity.Transform.LocalPosition = offset;
-            var label = entity.AddComponent<Label3D>();
-            label.Text = "×" + ResultText.Multiplier(field.MultiplierFor(i + 1));
+            var label = entity.GetComponent<Label3D>()!;
+            label.Text = TextOf(field.MultiplierFor(i + 1));
             label.FontSize = fontSize;
             label.Color = color;
-            label.Bold = true;
-            label.faceCamera = true;
-            label.outlineColor = new Color(0.11f, 0.14f, 0.2f, 1f);
-            label.OutlineWidth = 0.09f;
-            label.MinScreenSize = 18f;
             _labels.Add(label);
+        }
+    }
+
+    private static Entity MakeLabel(World world)
+    {
+        var entity = new Entity("Multiplier", world);
+        var label = entity.AddComponent<Label3D>();
+        label.Bold = true;
+        label.faceCamera = true;
+        label.outlineColor = new Color(0.11f, 0.14f, 0.2f, 1f);
+        label.OutlineWidth = 0.09f;
+        label.MinScreenSize = 18f;
+        return entity;
+    }
+
+    // "×1.5" for each multiplier met, written once.
+    private static readonly Dictionary<float, string> Texts = new();
+
+    private static string TextOf(float multiplier)
+    {
+        lock (Texts)
+        {
+            if (!Texts.TryGetValue(multiplier, out var text)) Texts[multiplier] = text = "×" + ResultText.Multiplier(multiplier);
+            return text;
         }
     }
 }
