@@ -149,13 +149,18 @@ public sealed partial class ProjectContext
         return found;
     }
 
+    // Kept between loads: a scene's entities are a thousand or more.
+    private readonly List<Entity> _unlistedScratch = new();
+
     private void WarnAboutUnlisted(Scene scene, HashSet<object> installed)
     {
-        var entities = new List<Entity>();
+        var entities = _unlistedScratch;
+        entities.Clear();
         scene.CollectEntities(entities);
         foreach (var e in entities)
             foreach (var comp in e.Components)
                 if (comp is InstallerComponent ic && !installed.Contains(ic))
                     World.Logger.Warning($"{ic.GetType().Name} on '{e.Path}' in {scene} is not listed by a SceneContext, so it did not run.");
+        entities.Clear();
     }
 }
