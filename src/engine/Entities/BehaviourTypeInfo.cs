@@ -14,11 +14,16 @@ internal sealed class BehaviourTypeInfo
     /// <summary>Its per-frame callback runs only near the focus (<see cref="Loop.SleepsWhenFarAttribute"/>).</summary>
     public bool SleepsWhenFar { get; }
 
+    /// <summary>How far along the road it is awake, for one that sleeps when far.</summary>
+    public Loop.RoadReach Reach { get; }
+
     private BehaviourTypeInfo(Type type)
     {
         HasFrame = Overrides(type, nameof(Behaviour.OnFrame));
         HasLateFrame = Overrides(type, nameof(Behaviour.OnLateFrame));
-        SleepsWhenFar = type.IsDefined(typeof(Loop.SleepsWhenFarAttribute), inherit: true);
+        var sleeps = (Loop.SleepsWhenFarAttribute?)Attribute.GetCustomAttribute(type, typeof(Loop.SleepsWhenFarAttribute), inherit: true);
+        SleepsWhenFar = sleeps is not null;
+        Reach = sleeps?.Reach ?? Loop.RoadReach.Seen;
     }
 
     public static BehaviourTypeInfo Of(Type type) => Cache.GetOrAdd(type, static t => new BehaviourTypeInfo(t));

@@ -42,6 +42,7 @@ public sealed class RoadIndex : IWorldModule
         public bool Awake;
         public bool Slept;
         public double AsleepFrom;   // scaled time when the first frame it missed began
+        public bool NearOnly;       // RoadReach.BetweenCameraAndHand
     }
 
     private World? _world;
@@ -67,7 +68,10 @@ public sealed class RoadIndex : IWorldModule
             Owner._moved.Add(this);
         }
     }
-    private int _lo = 1, _hi = 0; // the awake cells of the last frame (none yet)
+    // The awake cells of this and the last frame, for members awake up to the far plane and for those
+    // awake only between the camera and the hand (none yet).
+    private int _lo = 1, _hi = 0, _hiNear = 0;
+    private int _nowLo, _nowHi, _nowHiNear;
     private bool _anyFocus;
 
     public static RoadIndex Of(World world) => world.Module<RoadIndex>();
@@ -108,11 +112,12 @@ public sealed class RoadIndex : IWorldModule
         if (b._roadSlot >= 0) return;
         int id = _free.Count > 0 ? _free.Pop() : NewSlot();
         int cell = CellOf(b.Transform.Position.Z);
-        _members[id] = new Member { Behaviour = b, Cell = cell, Watch = new SleepWatch { Owner = this, Id = id } };
+        bool nearOnly = Entities.BehaviourTypeInfo.Of(b.GetType()).Reach == RoadReach.BetweenCameraAndHand;
+        _members[id] = new Member { Behaviour = b, Cell = cell, NearOnly = nearOnly, Watch = new SleepWatch { Owner = this, Id = id } };
         b._roadSlot = id;
         CellList(cell).Add(id);
         // Until a focus is known (or when it is), it wakes at once: nothing sleeps that may be seen.
-        if (!_enabled || !_anyFocus || (cell >= _lo && cell <= _hi) || !b.ReadyToSleep) Wake(id);
+        if (!_enabled || !_anyFocus || (cell >= _lo && cell <= (nearOnly ? _hiNear : _hi)) || !b.ReadyToSleep) Wake(id);
         else
         {
             // Added asleep: the first frame it misses is the next one.
@@ -199,8 +204,8 @@ public sealed class RoadIndex : IWorldModule
         m.Behaviour!.Transform.Unwatch(m.Watch);
     }
 
-    // A member put in the cell it stands in now; true when that is within reach.
-    private bool Place(int id, int lo, int hi)
+    // A member put in the cell it stands in now; true when that is within its reach this frame.
+    private bool Place(int id)
     {
         ref var m = ref _members[id];
         int cell = CellOf(m.Behaviour!.Transform.Position.Z);
@@ -210,7 +215,24 @@ public sealed class RoadIndex : IWorldModule
             CellList(cell).Add(id);
             m.Cell = cell;
         }
-        return cell >= lo && cell <= hi;
+        return cell >= _nowLo && cell <= (m.NearOnly ? _nowHiNear : _nowHi);
+    }
+
+    // Sleepers in the cells from lo to hi that were not within from..to last frame wake if within their reach.
+    private void WakeCellsCome(int lo, int hi, int lastLo, int lastHi)
+    {
+        for (int c = lo; c <= hi; c++)
+        {
+            if (c >= lastLo && c <= lastHi) continue;
+            if (!_cells.TryGetValue(c, out var list)) continue;
+            for (int k = list.Count - 1; k >= 0; k--)
+            {
+                if (k >= list.Count) continue;
+                int id = list[k];
+                if (_members[id].Awake) continue;
+                if (Place(id)) Wake(id);
+            }
+        }
     }
 
     /// <summary>Works out the awake stretch and wakes and puts to sleep what came into and left it.</summary>
@@ -219,28 +241,31 @@ public sealed class RoadIndex : IWorldModule
         if (!_enabled) return;
         var world = _world!;
         var camera = Camera.MainOf(world);
-        float? near = null, far = null;
+        float? near = null, far = null, farther = null;
         if (camera != null)
         {
             float z = camera.Transform.Position.Z;
-            near = z;
+            near = farther = z;
             far = z + MathF.Min(camera.FarClip, MaxAhead);
         }
         if (Hand != null)
         {
             float z = Hand.Position.Z;
             near = near is { } n ? MathF.Min(n, z) : z;
+            farther = farther is { } a ? MathF.Max(a, z) : z;
             far = far is { } f ? MathF.Max(f, z + Behind) : z + MaxAhead;
         }
-        if (near is null || far is null) { WakeAll(); return; }
+        if (near is null || far is null || farther is null) { WakeAll(); return; }
         _anyFocus = true;
-        int lo = CellOf(near.Value - Behind), hi = CellOf(far.Value);
+        _nowLo = CellOf(near.Value - Behind);
+        _nowHi = CellOf(far.Value);
+        _nowHiNear = System.Math.Min(_nowHi, CellOf(farther.Value + Behind));
 
         // Awake members: still where they were? Moved to a cell out of reach: asleep.
         for (int i = _awake.Count - 1; i >= 0; i--)
         {
             int id = _awake[i];
-            if (!Place(id, lo, hi) && _members[id].Behaviour!.ReadyToSleep) Sleep(id, i);
+            if (!Place(id) && _members[id].Behaviour!.ReadyToSleep) Sleep(id, i);
         }
         // Sleepers moved: to their new cell, and awake if that is within reach.
         for (int k = 0; k < _moved.Count; k++)
@@ -249,23 +274,13 @@ public sealed class RoadIndex : IWorldModule
             w.Told = false;
             ref var m = ref _members[w.Id];
             if (!ReferenceEquals(m.Watch, w) || m.Behaviour is null || m.Awake) continue;
-            if (Place(w.Id, lo, hi)) Wake(w.Id);
+            if (Place(w.Id)) Wake(w.Id);
         }
         _moved.Clear();
         // Cells that came into reach: their sleepers wake (those that were carried off go to their cell).
-        for (int c = lo; c <= hi; c++)
-        {
-            if (c >= _lo && c <= _hi) continue;
-            if (!_cells.TryGetValue(c, out var list)) continue;
-            for (int k = list.Count - 1; k >= 0; k--)
-            {
-                if (k >= list.Count) continue;
-                int id = list[k];
-                if (_members[id].Awake) continue;
-                if (Place(id, lo, hi)) Wake(id);
-            }
-        }
-        (_lo, _hi) = (lo, hi);
+        WakeCellsCome(_nowLo, _nowHi, _lo, _hi);
+        WakeCellsCome(_nowLo, _nowHiNear, _lo, _hiNear);
+        (_lo, _hi, _hiNear) = (_nowLo, _nowHi, _nowHiNear);
     }
 
     private void WakeAll()
@@ -274,13 +289,26 @@ public sealed class RoadIndex : IWorldModule
         _anyFocus = false;
         for (int id = 0; id < _memberCount; id++)
             if (_members[id].Behaviour is not null) Wake(id);
-        (_lo, _hi) = (1, 0);
+        (_lo, _hi, _hiNear) = (1, 0, 0);
     }
 }
 
 /// <summary>
-/// The per-frame callback of this behaviour type matters only near what is seen: it runs while the
-/// entity stands within reach of the main camera or the hand along the road (<see cref="RoadIndex"/>).
+/// The per-frame callbacks of this behaviour type matter only near what is seen: they run while the
+/// entity stands within <see cref="Reach"/> of the main camera or the hand along the road
+/// (<see cref="RoadIndex"/>).
 /// </summary>
 [AttributeUsage(AttributeTargets.Class, Inherited = true)]
-public sealed class SleepsWhenFarAttribute : Attribute;
+public sealed class SleepsWhenFarAttribute : Attribute
+{
+    public RoadReach Reach { get; init; } = RoadReach.Seen;
+}
+
+/// <summary>How far along the road a <see cref="SleepsWhenFarAttribute"/> member is awake.</summary>
+public enum RoadReach
+{
+    /// <summary>From a little behind the nearer of the camera and the hand to the camera's far plane: whatever may be seen.</summary>
+    Seen,
+    /// <summary>From a little behind the nearer of the camera and the hand to a little ahead of the farther: what may stand between them.</summary>
+    BetweenCameraAndHand,
+}

@@ -15,13 +15,13 @@ namespace Brennic.Game;
 /// transparent material (an opaque one may be combined into a static batch, which no tint reaches).
 /// Labels among the children fade with them. It only shows.
 /// <para>
-/// It sleeps far along the road from the camera and the hand (<see cref="SleepsWhenFarAttribute"/>),
-/// where it can stand between neither, but only once it is settled: the hand found (its first late
+/// It sleeps along the road away from the stretch between the camera and the hand
+/// (<see cref="SleepsWhenFarAttribute"/>), where it cannot stand between them, but only once it is settled: the hand found (its first late
 /// frame ran), fully opaque again, and its meshes within half the index's reach behind of its own
 /// place, so nothing it would do is skipped.
 /// </para>
 /// </summary>
-[SleepsWhenFar]
+[SleepsWhenFar(Reach = RoadReach.BetweenCameraAndHand)]
 public class SeeThroughOverHand : Behaviour
 {
     /// <summary>How opaque it is drawn while in front of the hand.</summary>

@@ -19,6 +19,38 @@ public sealed class RoadIndexTests : IDisposable
         protected internal override void OnEnabled() => Enables++;
     }
 
+    [SleepsWhenFar(Reach = RoadReach.BetweenCameraAndHand)]
+    private sealed class Between : Behaviour
+    {
+        public int Frames;
+        protected internal override void OnLateFrame() => Frames++;
+    }
+
+    // Camera at 0 seeing 100 ahead, hand at 10: between them reaches from 16 behind the camera to 16 past the hand.
+    [Theory]
+    [InlineData(20f, true)]
+    [InlineData(-10f, true)]
+    [InlineData(60f, false)]
+    [InlineData(-40f, false)]
+    public void A_member_that_matters_between_camera_and_hand_sleeps_beyond_the_hand(float z, bool ticks)
+    {
+        CameraAt(0f);
+        var hand = new Entity("hand", _host.World).Transform;
+        hand.Position = new Vector3(0f, 0f, 10f);
+        RoadIndex.Of(_host.World).Hand = hand;
+        var e = new Entity("between", _host.World);
+        e.Transform.Position = new Vector3(0f, 0f, z);
+        var item = e.AddComponent<Between>();
+        var seen = At(60f);
+        _host.Step(4);
+        Assert.Equal(ticks, item.Frames > 0);
+        Assert.True(seen.Frames > 0);
+        // The hand runs on: what it comes near wakes (the camera stays where it was).
+        hand.Position = new Vector3(0f, 0f, 50f);
+        _host.Step(2);
+        Assert.Equal(z != -40f, item.Frames > (ticks ? 4 : 0));
+    }
+
     private Ticker At(float z)
     {
         var e = new Entity("item", _host.World);
