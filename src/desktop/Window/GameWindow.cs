@@ -70,11 +70,19 @@ public sealed class GameWindow : IDisposable
         _input = new PolledInput();
         world.Module<Input>().Source = _input;
         // From here until the work is done only raylib is touched on this thread, never the world.
-        var beside = whileOpening is null ? null : Task.Run(whileOpening);
-        // What the window itself needs that takes no GL context is made beside its opening as well:
-        // the font's glyphs drawn into memory, the window library's button function looked up.
-        var fontPixels = Task.Run(() => GameFont.Rasterize(contentRoot));
-        var buttonHook = OperatingSystem.IsLinux() ? Task.Run(() => (Found: GlfwButtonHook.Find(out string why), Why: why)) : null;
+        // One worker does it, after what the window itself needs that takes no GL context: the font's
+        // glyphs drawn into memory and the window library's button function looked up. (One: a thread's
+        // start waits for the new thread to run, which on a busy machine is the dearest part of it.)
+        var fontPixels = new TaskCompletionSource<FontPixels>();
+        var buttonHook = OperatingSystem.IsLinux() ? new TaskCompletionSource<(GlfwButtonHook.Functions? Found, string Why)>() : null;
+        var beside = Task.Run(() =>
+        {
+            try { fontPixels.SetResult(GameFont.Rasterize(contentRoot)); }
+            catch (Exception e) { fontPixels.SetException(e); }
+            try { buttonHook?.SetResult((GlfwButtonHook.Find(out string why), why)); }
+            catch (Exception e) { buttonHook?.SetException(e); }
+            whileOpening?.Invoke();
+        });
         try
         {
             Raylib.InitWindow(width, height, Title);
@@ -84,11 +92,11 @@ public sealed class GameWindow : IDisposable
         }
         catch
         {
-            beside?.Wait();
-            Discard(fontPixels);
+            beside.Wait();
+            Discard(fontPixels.Task);
             throw;
         }
-        beside?.Wait();
+        beside.Wait();
         _remember = remember?.Invoke();
         WindowState? saved = null;
         if (remember is not null)
@@ -108,19 +116,19 @@ public sealed class GameWindow : IDisposable
         try
         {
             // Thrown as it was thrown on the worker (a missing or unreadable font names its file).
-            _font = GameFont.Upload(fontPixels.GetAwaiter().GetResult());
+            _font = GameFont.Upload(fontPixels.Task.GetAwaiter().GetResult());
             _resources = new DrawResources(contentRoot, world.Logger);
         }
         catch
         {
-            Discard(fontPixels);
+            Discard(fontPixels.Task);
             Raylib.CloseWindow();
             throw;
         }
         UiScreen.Of(world).Measurer = _font;
 
         var panel = Brennic.Engine.Platform.DebugPanel.DebugPanel.Of(world);
-        var input = new WindowInput(() => panel.IsOpen, HookButtons(world, buttonHook), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
+        var input = new WindowInput(() => panel.IsOpen, HookButtons(world, buttonHook?.Task), letterSteering: !world.Module<LaunchSettings>().DeveloperAids);
         // The window is read once a drawn frame; the steps (none, one or several a frame) share what it saw.
         _input.Device = input;
         world.Steps.Interpolate = true;
