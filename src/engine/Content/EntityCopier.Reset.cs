@@ -145,8 +145,11 @@ internal sealed partial class EntityCopier
                 }
                 var src = (IList)value;
                 var dst = (IList)existing;
-                dst.Clear();
-                for (int i = 0; i < src.Count; i++) dst.Add(CopyValue(shape.Element, src[i], depth + 1));
+                // Items of ours kept where they fit (a button's click targets), the rest copied.
+                int keep = System.Math.Min(src.Count, dst.Count);
+                for (int i = 0; i < keep; i++) dst[i] = CopyValueInto(shape.Element, src[i], dst[i], depth + 1);
+                while (dst.Count > src.Count) dst.RemoveAt(dst.Count - 1);
+                for (int i = keep; i < src.Count; i++) dst.Add(CopyValue(shape.Element, src[i], depth + 1));
                 return dst;
             }
             case ValueKind.Table:
@@ -157,8 +160,15 @@ internal sealed partial class EntityCopier
                 foreach (DictionaryEntry e in src) dst[e.Key] = CopyValue(shape.Element!, e.Value, depth + 1);
                 return dst;
             }
-            case ValueKind.Record when !shape.Type.IsValueType && !shape.CopiesAsIs && ListRefill.OnlySaved(shape.Type):
+            case ValueKind.Record when !shape.Type.IsValueType && !shape.CopiesAsIs:
             {
+                // A record of ours set back in place: what is not saved as a new one has it, then the saved fields.
+                if (!ListRefill.OnlySaved(shape.Type))
+                {
+                    var plan = ResetPlan.Of(shape.Type);
+                    if (!plan.CanReset) return CopyValue(shape, value, depth);
+                    plan.Reset(existing);
+                }
                 CopyPlan.Of(shape.Type).CopyInto(value, existing, this, depth + 1);
                 return existing;
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
@@ -62,13 +63,20 @@ public class SeamFeedback : Behaviour
             for (int taped = 0; taped <= box.BoxPoints.Count; taped++) translations.Format(SeamsTapedTerm, taped, box.BoxPoints.Count);
     }
 
+    // A copy of one band made in code per world: a scene set back for another run takes its bands back.
     private MeshRenderer MakeBand()
     {
-        var band = FeelParts.Child(Transform, "Lit");
-        var mesh = band.AddComponent<MeshRenderer>();
-        mesh.Shape = MeshShape.Box;
+        var library = ContentLibrary.Of(World);
+        var band = library.Instantiate(library.Prototype("Feel/Lit Band", MakeBandPrototype), Transform);
         band.SetActive(false);
-        return mesh;
+        return band.GetComponent<MeshRenderer>()!;
+    }
+
+    private static Entity MakeBandPrototype(World world)
+    {
+        var band = new Entity("Lit", world);
+        band.AddComponent<MeshRenderer>().Shape = MeshShape.Box;
+        return band;
     }
 
     public SeamFeedback() => _hooks = new RunHooks()
