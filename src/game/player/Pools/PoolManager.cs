@@ -171,7 +171,7 @@ public class PoolManager : SingletonBehaviour<PoolManager>
                 }
                 var copy = MakeCopy(definition.objectPrefab!, kindHolder);
                 copy.SetActive(false);
-                copy.Name = string.Format("{0} Pool {1}", kind, i);
+                copy.Name = CopyName(definition.key, i);
                 made.Add(copy);
             }
             _availableObjects.Add(definition.key, new GameObjectList(made));
@@ -187,6 +187,18 @@ public class PoolManager : SingletonBehaviour<PoolManager>
         _activeObjects.Clear();
         _availableObjects.Clear();
         _poolHolderType.Clear();
+    }
+
+    // "TapeBullet Pool 3": written once for each kind and place, as the pools are made again for every level.
+    private static readonly Dictionary<(PoolType, int), string> CopyNames = new();
+
+    private static string CopyName(PoolType kind, int i)
+    {
+        lock (CopyNames)
+        {
+            if (!CopyNames.TryGetValue((kind, i), out var name)) CopyNames[(kind, i)] = name = string.Format("{0} Pool {1}", kind, i);
+            return name;
+        }
     }
 
     private PoolItem? GetPoolDefinition(PoolType poolType)
