@@ -35,9 +35,10 @@ public class FinishCelebration : Behaviour
         new(0.45f, 0.9f, 0.4f, 1f), new(0.85f, 0.45f, 1f, 1f), new(1f, 0.6f, 0.2f, 1f),
     };
 
-    private UiRect[] _pieces = Array.Empty<UiRect>();
-    private UiImage?[] _images = Array.Empty<UiImage?>();
-    private Piece[] _state = Array.Empty<Piece>();
+    // Filled afresh by OnCreated (a copy set back for reuse keeps their room).
+    [Brennic.Engine.Content.RebuiltBeforeUse] private UiRect[] _pieces = Array.Empty<UiRect>();
+    [Brennic.Engine.Content.RebuiltBeforeUse] private UiImage?[] _images = Array.Empty<UiImage?>();
+    [Brennic.Engine.Content.RebuiltBeforeUse] private Piece[] _state = Array.Empty<Piece>();
     // Made with the rest in OnCreated: each copy's confetti starts from the same seed, a copy set back for reuse too.
     private Random _random = null!;
     private GameScene? _scene;
@@ -57,10 +58,15 @@ public class FinishCelebration : Behaviour
     protected override void OnCreated()
     {
         _random = new Random(11);
+        int n = confetti == null ? 0 : Math.Max(0, pieces);
+        if (_pieces.Length != n)
+        {
+            _pieces = n == 0 ? Array.Empty<UiRect>() : new UiRect[n];
+            _state = n == 0 ? Array.Empty<Piece>() : new Piece[n];
+            _images = n == 0 ? Array.Empty<UiImage?>() : new UiImage?[n];
+        }
+        else Array.Clear(_state);
         if (confetti == null) return;
-        _pieces = new UiRect[Math.Max(0, pieces)];
-        _state = new Piece[_pieces.Length];
-        _images = new UiImage?[_pieces.Length];
         for (int i = 0; i < _pieces.Length; i++)
         {
             var piece = FeelParts.Picture(confetti, "Confetti", "", i % 3 == 0 ? new Vector2(22f, 22f) : new Vector2(30f, 14f));

@@ -59,6 +59,33 @@ public sealed class RestartTests
     }
 
     [Fact]
+    public void A_restarted_run_plays_to_the_same_end_as_a_fresh_one()
+    {
+        // Set back in place, the scene's objects are the last run's: nothing of that run may act on them later.
+        using var played = new GameWorld(randomSeed: 1);
+        using var fresh = new GameWorld(randomSeed: 1);
+        Start(played);
+        PlayUntilACrateOpens(played);
+        int loads = played.World.Module<LoadFrame>().Count;
+        GamePause.Of(played.World).Pause();
+        played.World.FindFirst<PauseView>()!.OnRestartClicked();
+        SettleAfterLoad(played, loads);
+        Start(fresh);
+        SettleAfterLoad(fresh, 0);
+
+        // The same coins, obstacles, rows and multiplier. How many frames it takes is not compared: it
+        // differs as much when the restart copies everything afresh (1,257 against 1,303 frames).
+        Assert.Equal(PlayToTheEnd(fresh), PlayToTheEnd(played));
+    }
+
+    private static LevelResult PlayToTheEnd(GameWorld game)
+    {
+        var manager = game.World.FindFirst<GameScene>()!.GameManager;
+        game.Host.StepUntil(() => manager.Result is not null, 9000);
+        return manager.Result!;
+    }
+
+    [Fact]
     public void The_next_level_builds_its_own_road_and_the_last_levels_is_let_go()
     {
         using var game = new GameWorld(randomSeed: 1);
