@@ -108,6 +108,8 @@ public static class GameRunner
             catch (ContentException e) { foreach (var p in ContentProblem.AllFrom(e)) ContentFaults.Of(world).Report(p); }
             catch (Exception e) { startFailed = ExceptionDispatchInfo.Capture(e); }
         }
+        // Watching starts before the first scene is built: the game scene (--scene Game) loads its level then.
+        if (options.Watch || options.ContentDirectory is not null) WatchLevels(world, log);
         // A size given for one run is neither taken from nor kept in the settings.
         bool keepPlace = options.WindowWidth is null && alreadyRunning is null;
         void WhileOpening()
@@ -125,7 +127,6 @@ public static class GameRunner
             remember: keepPlace ? () => StoredSettings.Of(world).OpenedStore : null, whileOpening: alreadyRunning is null ? WhileOpening : null));
         window.FrameLog = frameLog;
         window.FixedStep = options.FixedStep;
-        if (options.Watch || options.ContentDirectory is not null) WatchLevels(world, log);
         window.RenderScale = options.RenderScale / 100f;
         if (alreadyRunning is not null)
         {

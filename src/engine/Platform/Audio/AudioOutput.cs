@@ -13,7 +13,22 @@ public sealed class AudioOutput : IWorldModule
 
     public static AudioOutput Of(World world) => world.Module<AudioOutput>();
 
-    public IAudioDevice? Device { get; set; }
+    /// <summary>
+    /// Where sounds go. A device that comes after the music was asked for (the window opens its device
+    /// once the first frame is up, after a first scene already started its music) plays that music at once.
+    /// </summary>
+    public IAudioDevice? Device
+    {
+        get => _device;
+        set
+        {
+            if (ReferenceEquals(value, _device)) return;
+            _device = value;
+            if (value is not null && _musicClip is { Problem: null } clip) value.PlayMusic(clip, _musicAsked * _music);
+        }
+    }
+
+    private IAudioDevice? _device;
 
     private float _effects = 1f;
     private float _music = 1f;

@@ -56,6 +56,25 @@ public sealed class MusicPlayerTests : IDisposable
         Assert.Null(_device.Music);
     }
 
+    // The window opens its sound device once the first frame is up, after a first scene (the game
+    // scene itself, for a designer's --scene Game) has asked for its music.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_device_that_opens_after_the_music_was_asked_for_plays_it(bool musicOn)
+    {
+        AudioOutput.Of(_w.World).Device = null;
+        Preferences.Music = musicOn;
+        _w.World.Scenes.Load("Music");
+        _w.Host.Step(2);
+        AudioOutput.Of(_w.World).MusicVolume = 0.5f;
+
+        AudioOutput.Of(_w.World).Device = _device;
+        _w.Host.Step(1);
+        Assert.Equal(musicOn ? "Audio/loop.wav" : null, _device.Music);
+        if (musicOn) Assert.Equal(0.3f * 0.5f, _device.Volume);
+    }
+
     private sealed class MusicDevice : IAudioDevice
     {
         public string? Music;
