@@ -124,6 +124,21 @@ internal sealed class RoadCells<T> where T : Component, ICellMember
         }
     }
 
+    // Rooms made ahead, on the first look-up (a world that is never drawn makes none): what runs with the
+    // hand (rolls following it, strips) and what stays behind it packs cells ever fuller through a level,
+    // and each cell that outgrows its room takes one of these instead of making one in that frame.
+    // Enough for the longest level in a 1080×1920 window, which took ten of 16, eleven of 32 and three of 64.
+    private static readonly (int Length, int Count)[] PreparedRooms = [(16, 12), (32, 12), (64, 4)];
+    private bool _roomsPrepared;
+
+    private void PrepareRooms()
+    {
+        _roomsPrepared = true;
+        for (int size = 3; size < 13; size++) _rooms[size] ??= new Stack<(T[], CellBox[])>(64);
+        foreach (var (length, count) in PreparedRooms)
+            for (int i = 0; i < count; i++) _rooms[System.Numerics.BitOperations.Log2((uint)length)].Push((new T[length], new CellBox[length]));
+    }
+
     /// <summary>Members now.</summary>
     public int Count { get; private set; }
 
@@ -196,7 +211,7 @@ internal sealed class RoadCells<T> where T : Component, ICellMember
         _spare.Add(cell);
     }
 
-    private readonly List<Cell> _spare = new();
+    private readonly List<Cell> _spare = new(64);
 
     private Cell SpareCell()
     {
@@ -307,6 +322,7 @@ internal sealed class RoadCells<T> where T : Component, ICellMember
     /// </summary>
     public void Query(Camera camera, ReadOnlySpan<Plane> planes, List<T> into)
     {
+        if (!_roomsPrepared) PrepareRooms();
         Settle();
         for (int i = 0; i < _long.Count; i++) into.Add(_long.Members[i]);
         if (Count == _long.Count) return;
