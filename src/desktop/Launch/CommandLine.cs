@@ -23,6 +23,8 @@ public static class CommandLine
         "  --frame-log FILE    write each frame's update, draw and present times as CSV\n" +
         "  --debug             keep the developer aids (cheat keys D/A/R, pointer hand E, F1 panel)\n" +
         "  --no-batching       draw every mesh on its own (no static batches), to compare\n" +
+        "  --cull-everything   test every mesh and label against the view each frame, not only those near it\n" +
+        "                      (the same picture, slower on a long level), to compare\n" +
         "  --fixed-step        in the window, run one game step (1/60 s) per drawn frame whatever the clock\n" +
         "                      says, from one random seed (pictures that repeat run after run)\n" +
         "  --render-scale PCT  draw the 3D world at PCT % of the window's pixels (25-100, default 100);\n" +
@@ -82,6 +84,7 @@ public static class CommandLine
                     "--autoplay" => options with { Autoplay = true },
                     "--debug" => options with { Debug = true },
                     "--no-batching" => options with { NoBatching = true },
+                    "--cull-everything" => options with { CullEverything = true },
                     "--fixed-step" => options with { FixedStep = true },
                     "--version" => options with { Version = true },
                     "--check-content" => options with { CheckContent = true },
@@ -188,7 +191,7 @@ public static class CommandLine
 
     private static bool Known(string flag) => flag is "--headless" or "--frames" or "--screenshot" or "--data-dir"
         or "--lang" or "--scene" or "--autoplay" or "--help" or "--window" or "--frame-log" or "--debug" or "--version"
-        or "--check-content" or "--content-dir" or "--no-batching" or "--fixed-step" or "--level" or "--watch" or "--render-scale";
+        or "--check-content" or "--content-dir" or "--no-batching" or "--cull-everything" or "--fixed-step" or "--level" or "--watch" or "--render-scale";
 
     private static bool TakesValue(string flag) => flag is "--frames" or "--screenshot" or "--data-dir" or "--lang" or "--scene"
         or "--window" or "--frame-log" or "--content-dir" or "--level" or "--render-scale";

@@ -128,6 +128,7 @@ public static class GameRunner
         window.FrameLog = frameLog;
         window.FixedStep = options.FixedStep;
         window.RenderScale = options.RenderScale / 100f;
+        window.World3D.LookAtEverything = options.CullEverything;
         if (alreadyRunning is not null)
         {
             log.WriteLine($"tape-runner: {alreadyRunning.Message}");

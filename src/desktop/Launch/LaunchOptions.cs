@@ -37,6 +37,9 @@ public sealed record LaunchOptions
     /// <summary>Leave static batching off: every mesh draws on its own.</summary>
     public bool NoBatching { get; init; }
 
+    /// <summary>In the window, test every drawn thing against the view each frame instead of looking up those near it.</summary>
+    public bool CullEverything { get; init; }
+
     /// <summary>In the window, run one game step per drawn frame, not the steps the clock asks for.</summary>
     public bool FixedStep { get; init; }
 

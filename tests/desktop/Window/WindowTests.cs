@@ -95,6 +95,26 @@ public sealed class WindowTests : IDisposable
         => Math.Max(Math.Abs(a.R - b.R), Math.Max(Math.Abs(a.G - b.G), Math.Abs(a.B - b.B)));
 
     [Fact]
+    public void A_played_level_drawn_from_the_road_cells_is_the_picture_testing_everything_draws()
+    {
+        // The bot plays the longest level past its first rolls and gates (shots, strips, particles,
+        // labels, the sequence sign's world-space bar); fixed steps bring both runs to the same moment.
+        string Shot(string name, params string[] extra)
+        {
+            var shot = Path.Combine(_temp, "shots", name + ".png");
+            var r = GameProcess.Run(new[] { "--level", "5", "--autoplay", "--frames", "700", "--fixed-step", "--screenshot", shot, "--data-dir", Path.Combine(_temp, name) }.Concat(extra), window: true);
+            Assert.True(r.ExitCode == 0, $"exit {r.ExitCode}\n{r.Errors}");
+            return shot;
+        }
+        var cells = PngImage.Read(Shot("cells"));
+        var every = PngImage.Read(Shot("every", "--cull-everything"));
+        Assert.Equal((every.Width, every.Height), (cells.Width, cells.Height));
+        for (int y = 0; y < every.Height; y++)
+            for (int x = 0; x < every.Width; x++)
+                Assert.True(every[x, y] == cells[x, y], $"the pictures differ at ({x}, {y}): {every[x, y]} testing everything, {cells[x, y]} from the cells");
+    }
+
+    [Fact]
     public void A_level_drawn_with_static_batches_looks_as_it_does_without()
     {
         string Shot(string name, params string[] extra) => LevelShot(name, extra);
