@@ -29,9 +29,12 @@ public class SeeThroughOverHand : Behaviour
     /// <summary>Seconds to fade all the way out or in.</summary>
     public float fadeTime = 0.12f;
 
-    private MeshRenderer[] _meshes = Array.Empty<MeshRenderer>();
-    private Color[] _colours = Array.Empty<Color>();
-    private TextLabel[] _labels = Array.Empty<TextLabel>();
+    // Filled again on the first frame; a copy set back for reuse keeps their room.
+    [Brennic.Engine.Content.RebuiltBeforeUse] private MeshRenderer[] _meshes = Array.Empty<MeshRenderer>();
+    [Brennic.Engine.Content.RebuiltBeforeUse] private Color[] _colours = Array.Empty<Color>();
+    [Brennic.Engine.Content.RebuiltBeforeUse] private TextLabel[] _labels = Array.Empty<TextLabel>();
+    private readonly List<MeshRenderer> _foundMeshes = new();
+    private readonly List<TextLabel> _foundLabels = new();
     private Transform? _hand;
     private MeshRenderer[] _handParts = Array.Empty<MeshRenderer>();
     private float _alpha = 1f;
@@ -42,9 +45,23 @@ public class SeeThroughOverHand : Behaviour
 
     protected override void OnFirstFrame()
     {
-        _meshes = Entity.GetComponentsInChildren<MeshRenderer>().ToArray();
-        _colours = _meshes.Select(m => m.Color).ToArray();
-        _labels = Entity.GetComponentsInChildren<TextLabel>().ToArray();
+        Entity.GetComponentsInChildren(_foundMeshes);
+        int meshes = _foundMeshes.Count;
+        if (_meshes.Length != meshes)
+        {
+            _meshes = meshes == 0 ? Array.Empty<MeshRenderer>() : new MeshRenderer[meshes];
+            _colours = meshes == 0 ? Array.Empty<Color>() : new Color[meshes];
+        }
+        for (int i = 0; i < meshes; i++)
+        {
+            _meshes[i] = _foundMeshes[i];
+            _colours[i] = _meshes[i].Color;
+        }
+        _foundMeshes.Clear();
+        Entity.GetComponentsInChildren(_foundLabels);
+        if (_labels.Length != _foundLabels.Count) _labels = _foundLabels.Count == 0 ? Array.Empty<TextLabel>() : new TextLabel[_foundLabels.Count];
+        _foundLabels.CopyTo(_labels);
+        _foundLabels.Clear();
         float z = Transform.Position.Z;
         _reach = 0f;
         foreach (var mesh in _meshes)

@@ -11,8 +11,9 @@ namespace Brennic.Game;
 /// <summary>
 /// Developer level jumps: D next level, A previous, R reload, or the two buttons; and, when the
 /// debug options ask, the frame rate in the top-left corner. A view with <see cref="removeOnCreated"/>
-/// set (the default) takes itself away as soon as it is made, unless the run keeps the developer aids
-/// (<see cref="LaunchSettings.DeveloperAids"/>, the desktop's <c>--debug</c>).
+/// set (the default) takes itself away as soon as it is made (switched off: the game scene set back for
+/// the next run takes it back and it goes away again, rather than being made anew each time), unless
+/// the run keeps the developer aids (<see cref="LaunchSettings.DeveloperAids"/>, the desktop's <c>--debug</c>).
 /// </summary>
 public class CheatView : BaseView
 {
@@ -37,7 +38,7 @@ public class CheatView : BaseView
     {
         base.OnCreated();
         _input = World.Module<Input>();
-        if (removeOnCreated && !World.Module<LaunchSettings>().DeveloperAids) Entity.Destroy();
+        if (removeOnCreated && !World.Module<LaunchSettings>().DeveloperAids) Entity.SetActive(false);
     }
 
     protected override void OnFrame()
