@@ -11,7 +11,8 @@ namespace Brennic.Game.Tests.App;
 /// A level and game scene set back in place play as ones copied afresh: after a restart from the
 /// pause panel mid-run, a play again after a failed run, or the next level after a finish (a chapter's
 /// first level included), the bot plays the run frame for frame the same with reuse on and off, down
-/// to the hand's path, the gun's state, every gate, lens, roll, seam and crate, and what is drawn.
+/// to the hand's path, the gun's state, every gate, lens, roll, seam, crate and obstacle hit, and
+/// what is drawn; a careless bot failing over and over sets the level back again and again.
 /// </summary>
 public sealed class ReplayTests
 {
@@ -20,13 +21,15 @@ public sealed class ReplayTests
     [InlineData(28, "restart", 900)]
     [InlineData(4, "fail", 0)]
     [InlineData(27, "fail", 0)]
+    [InlineData(4, "fail again", 0)]
+    [InlineData(27, "fail again", 0)]
     [InlineData(5, "next", 0)]
     [InlineData(20, "next", 0)]
     public void A_level_set_back_in_place_plays_as_one_copied_afresh(int level, string flow, int framesBefore)
     {
         string fresh = Play(level, flow, framesBefore, reuse: false);
         string again = Play(level, flow, framesBefore, reuse: true);
-        Assert.Contains("finished", fresh);
+        Assert.Contains(flow == "fail again" ? "\nhit " : "finished", fresh);
         var a = fresh.Split('\n');
         var b = again.Split('\n');
         int i = 0;
@@ -66,10 +69,11 @@ public sealed class ReplayTests
                 world.FindFirst<PauseView>()!.OnRestartClicked();
                 break;
             case "fail":
+            case "fail again":
                 pilot.Careless = true;
                 for (int f = 0; f < 60 * 150 && prefs.LevelIndex == level && world.FindFirst<GameScene>()!.PopupController?.ActivePopupView is not LevelFailedPopupView; f++) Step();
                 var failed = Assert.IsType<LevelFailedPopupView>(world.FindFirst<GameScene>()!.PopupController?.ActivePopupView);
-                pilot.Careless = false;
+                pilot.Careless = flow == "fail again";
                 before = loads;
                 failed.OnPlayAgainButtonClicked();
                 break;
@@ -84,29 +88,39 @@ public sealed class ReplayTests
         world.Random.Reseed(11);
         // The run starts when the bot plays; the frames are counted from the hand's first step.
         var hand0 = world.FindFirst<GameScene>()!.GameManager.playerController;
+        var trace = new StringBuilder();
+        var inv = CultureInfo.InvariantCulture;
         float z0 = hand0.PlayerTransform().Position.Z;
         int waited = 0;
         while (hand0.PlayerTransform().Position.Z == z0 && waited++ < 600) Step();
         int start = world.Time.FrameCount;
 
-        var trace = new StringBuilder();
-        var inv = CultureInfo.InvariantCulture;
-        var run = Run.Of(world);
-        run.Track.OnGameSequenceTriggered += (q, a, b, h) => trace.Append(inv, $"seq {q} {a} {h}\n");
-        run.Track.OnPlayerTriggeredGate += (g, n) => trace.Append(inv, $"gate {g.gateType} {n}\n");
-        run.Track.OnBoxValueComplete += (v, c, t) => trace.Append(inv, $"box {v} {c} {t?.Entity.Name}\n");
-        run.Track.OnObstacleHit += (o, n) => trace.Append(inv, $"hit {o.Entity.Path} {n}\n");
-        run.Track.OnLensWindowPassed += (l, n) => trace.Append(inv, $"lens {l.Entity.Path} {n}\n");
-        run.Track.OnItemCollected += c => trace.Append(inv, $"collect {c.Entity.Path}\n");
-        run.Gun.OnTapeSticksRightPlace += c => trace.Append(inv, $"stick {c}\n");
-        var hand = world.FindFirst<GameScene>()!.GameManager.playerController;
+        // Each run has its own events (a careless bot fails and plays again): listened to as it starts.
+        Run? listened = null;
+        void Listen(Run run)
+        {
+            listened = run;
+            trace.Append("run\n");
+            run.Track.OnGameSequenceTriggered += (q, a, b, h) => trace.Append(inv, $"seq {q} {a} {h}\n");
+            run.Track.OnPlayerTriggeredGate += (g, n) => trace.Append(inv, $"gate {g.gateType} {n}\n");
+            run.Track.OnBoxValueComplete += (v, c, t) => trace.Append(inv, $"box {v} {c} {t?.Entity.Name}\n");
+            run.Track.OnObstacleHit += (o, n) => trace.Append(inv, $"hit {o.Entity.Path} {n}\n");
+            run.Track.OnLensWindowPassed += (l, n) => trace.Append(inv, $"lens {l.Entity.Path} {n}\n");
+            run.Track.OnItemCollected += c => trace.Append(inv, $"collect {c.Entity.Path}\n");
+            run.Gun.OnTapeSticksRightPlace += c => trace.Append(inv, $"stick {c}\n");
+        }
         var drawn = Brennic.Engine.Rendering.RenderRegistry.Of(world);
         for (int frame = 0; frame < 60 * 150 && prefs.LevelIndex == level; frame++)
         {
+            if (!ReferenceEquals(Run.Of(world), listened)) Listen(Run.Of(world));
             Step();
-            var p = hand.PlayerTransform().Position;
-            trace.Append(inv, $"{world.Time.FrameCount - start} {p.X:R} {p.Z:R} {hand.tapeGun.CurrentGunState} {prefs.Coins} meshes={drawn.Meshes.Count} labels={drawn.Labels.Count}");
-            trace.Append('\n');
+            trace.Append(inv, $"{world.Time.FrameCount - start}");
+            if (world.FindFirst<GameScene>()?.GameManager?.playerController is { } hand)
+            {
+                var p = hand.PlayerTransform().Position;
+                trace.Append(inv, $" {p.X:R} {p.Z:R} {hand.tapeGun.CurrentGunState}");
+            }
+            trace.Append(inv, $" {prefs.Coins} meshes={drawn.Meshes.Count} labels={drawn.Labels.Count}\n");
         }
         if (prefs.LevelIndex != level) trace.Append("finished\n");
         trace.Append(world.Module<Brennic.Engine.Storage.StoredSettings>().Store.GetString("PreferencesData"));
