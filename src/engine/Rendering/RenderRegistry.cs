@@ -147,8 +147,9 @@ public sealed class RenderRegistry : IWorldModule
 
     // Effects playing or with particles out: only they have anything to do (the many idle ones waiting
     // along the road cost nothing). Advanced in the order of Particles, as a walk over every effect
-    // would: each draws from the world's random numbers in turn.
-    private readonly List<ParticleEffect> _busy = new();
+    // would: each draws from the world's random numbers in turn. Room for every effect busy at once in a
+    // busy moment (bursts, sparkles, rolls' shock waves), so it never grows mid-run.
+    private readonly List<ParticleEffect> _busy = new(64);
     private static readonly Comparison<ParticleEffect> ByPlace = static (a, b) => ((IRegistered)a).RegistryIndex.CompareTo(((IRegistered)b).RegistryIndex);
 
     /// <summary>
