@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Brennic.Engine;
 using Brennic.Engine.Content;
 using Brennic.Engine.Entities;
 using Brennic.Engine.Injection;
@@ -65,7 +66,8 @@ public class LensFeel : Behaviour
     {
         var gun = _gameManager != null ? _gameManager.playerController.tapeGun : null;
         if (_magnifier != null || gun == null || gun.recoilPivot == null) return _magnifier;
-        _magnifier = FeelParts.Child(gun.recoilPivot, "Magnifier");
+        var library = ContentLibrary.Of(World);
+        _magnifier = library.Instantiate(library.Prototype("Feel/Magnifier", static w => new Entity("Magnifier", w)), gun.recoilPivot);
         _magnifier.Transform.LocalPosition = new Vector3(-0.25f, 0.05f, 0.75f);
         var ring = Slab(_magnifier.Transform, "Ring", Vector3.Zero, new Vector3(0.95f, 0.2f, 0.95f), Frame, transparent: false, MeshShape.Torus);
         ring.GetComponent<MeshRenderer>()!.ShapeEuler = new Vector3(90f, 0f, 0f);
@@ -88,15 +90,40 @@ public class LensFeel : Behaviour
         return _line;
     }
 
+    // A copy of one slab of its shape made in code per world (the level and scene set back for another
+    // run take theirs back), with a material per colour shared by the world's slabs (assigning shares it).
     private static Entity Slab(Transform parent, string name, Vector3 at, Vector3 size, Color colour, bool transparent, MeshShape shape = MeshShape.Box)
     {
-        var e = FeelParts.Child(parent, name);
+        var world = parent.Entity.World;
+        var library = ContentLibrary.Of(world);
+        var key = shape switch { MeshShape.Torus => "Feel/Slab/Torus", MeshShape.Cylinder => "Feel/Slab/Cylinder", _ => "Feel/Slab/Box" };
+        var e = library.Instantiate(library.Prototype(key, w => MakeSlab(w, shape)), parent);
+        e.Name = name;
         e.Transform.LocalPosition = at;
-        var mesh = e.AddComponent<MeshRenderer>();
-        mesh.Shape = shape;
+        var mesh = e.GetComponent<MeshRenderer>()!;
         mesh.Size = size;
-        mesh.Material = new Material(colour) { unlit = true, transparent = transparent };
+        mesh.Material = world.Module<SlabMaterials>().For(colour, transparent);
         return e;
+    }
+
+    private static Entity MakeSlab(World world, MeshShape shape)
+    {
+        var e = new Entity("Slab", world);
+        e.AddComponent<MeshRenderer>().Shape = shape;
+        return e;
+    }
+
+    /// <summary>The lens slabs' unlit materials, one per colour and kind.</summary>
+    private sealed class SlabMaterials : IWorldModule
+    {
+        private readonly Dictionary<(Color, bool), Material> _made = new();
+        public void Attach(World world) { }
+
+        public Material For(Color colour, bool transparent)
+        {
+            if (!_made.TryGetValue((colour, transparent), out var m)) _made[(colour, transparent)] = m = new Material(colour) { unlit = true, transparent = transparent };
+            return m;
+        }
     }
 
     private void OnMagnified(bool on, float factor)
