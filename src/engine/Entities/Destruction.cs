@@ -89,6 +89,7 @@ public sealed class Destruction
             }
         }
         e._reuses++;
+        e.Transform.ForgetWatchers();
         var children = e.Transform.Children;
         for (int i = 0; i < children.Count; i++) Reborn(children[i].Entity);
     }

@@ -332,6 +332,13 @@ public sealed class Transform : Component
         else (_moreWatchers ??= new List<ITransformWatcher>(2)).Add(watcher);
     }
 
+    /// <summary>Set back for reuse (see <see cref="Destruction.Reborn"/>): nothing of its last run watches it any more, as nothing watches a new transform.</summary>
+    internal void ForgetWatchers()
+    {
+        _watcher = null;
+        _moreWatchers?.Clear();
+    }
+
     internal void Unwatch(ITransformWatcher watcher)
     {
         if (!ReferenceEquals(_watcher, watcher)) { _moreWatchers?.Remove(watcher); return; }

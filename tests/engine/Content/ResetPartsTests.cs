@@ -312,4 +312,25 @@ public sealed class ResetPartsTests : TempContent
         Assert.True(again.IsDestroyed);
         Assert.Equal(0, Library.SpareCount);
     }
+
+    [Fact]
+    public void A_reset_parts_transforms_are_watched_by_nothing_of_the_last_run()
+    {
+        var copy = Library.Instantiate(Items);
+        World.Step(1f / 60f);
+        var roll = copy.Find("Roll")!.Transform;
+        var lastRun = new Brennic.Engine.Loop.RoadList<ResetProbe>(null);
+        lastRun.Add(roll.Entity.GetComponent<ResetProbe>()!);   // a list of the last run that is never cleared
+        Library.Park(copy, reset: true);
+
+        Again(copy);
+        var thisRun = new Brennic.Engine.Loop.RoadList<ResetProbe>(null);
+        thisRun.Add(roll.Entity.GetComponent<ResetProbe>()!);
+        roll.LocalPosition = new Vector3(0, 0, 90);
+
+        Assert.Equal(1, thisRun.Count);
+        Assert.Same(roll.Entity.GetComponent<ResetProbe>(), thisRun.Nearest(new Vector3(0, 0, 90)));
+        var watchers = typeof(Transform).GetField("_moreWatchers", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)!;
+        Assert.True(watchers.GetValue(roll) is null or System.Collections.ICollection { Count: 0 }, "the last run's list still watches the roll");
+    }
 }

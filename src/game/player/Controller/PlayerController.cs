@@ -35,7 +35,8 @@ public class PlayerController : Behaviour, IContentLoaded
     }
 
     private readonly List<CollectibleTape> _tapes = new();
-    private RoadList<CollectibleTape>? _tapesAlong;   // the same rolls by where they stand, for the nearest
+    // The same rolls by where they stand, for the nearest; kept through a reset for reuse (emptied when created).
+    [Brennic.Engine.Content.RebuiltBeforeUse] private RoadList<CollectibleTape>? _tapesAlong;
     private CollectibleTape? _closestTape;
     private bool _canFindClosest;
 
@@ -47,6 +48,8 @@ public class PlayerController : Behaviour, IContentLoaded
     public IReadOnlyList<CollectibleTape> Tapes => _tapes;
 
     public bool CanFindClosest => _canFindClosest;
+
+    protected override void OnCreated() => _tapesAlong?.Clear();
 
     protected override void OnEnabled()
     {
