@@ -8,8 +8,10 @@ namespace Brennic.Engine.Entities;
 public sealed class Destruction
 {
     private readonly World _world;
-    private readonly List<EngineObject> _queue = new();
-    private readonly List<EngineObject> _draining = new();
+    // Sized for a busy frame (rolls swallowed by a box section, strips going back), so the first
+    // destruction of a run grows no list.
+    private readonly List<EngineObject> _queue = new(32);
+    private readonly List<EngineObject> _draining = new(32);
 
     internal Destruction(World world) => _world = world;
 
