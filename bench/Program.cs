@@ -20,7 +20,7 @@ public static class Program
 
         if (args.Length == 0 || args.Contains("--help"))
         {
-            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types] [--alloc-steps] [--road-index-off]");
+            Console.Error.WriteLine("usage: bench CASE… | --list | --all [--alloc-types] [--alloc-steps] [--road-index-off] [--old-culling-too]");
             return args.Length == 0 ? 2 : 0;
         }
         if (args.Contains("--list"))
@@ -31,6 +31,7 @@ public static class Program
         using var sampler = args.Contains("--alloc-types") ? new AllocationSampler() : null;
         if (args.Contains("--alloc-steps")) Probe = new Brennic.Engine.Diagnostics.AllocationProbe();
         RoadIndexOff = args.Contains("--road-index-off");
+        OldCullingToo = args.Contains("--old-culling-too");
         var wanted = args.Contains("--all") ? cases.Select(c => c.Name).ToList() : args.Where(a => !a.StartsWith("--", StringComparison.Ordinal)).ToList();
         int exit = 0;
         foreach (var name in wanted)
@@ -104,6 +105,12 @@ public static class Program
     /// by distance), the old way, to measure against in turn.
     /// </summary>
     public static bool RoadIndexOff { get; private set; }
+
+    /// <summary>
+    /// With --old-culling-too: the long-level and batching window cases follow each timed frame with one
+    /// drawn the old way (every drawn thing tested against the view), reported as old_median_us.
+    /// </summary>
+    public static bool OldCullingToo { get; private set; }
 
     public static double Percentile(double[] sorted, double p)
     {

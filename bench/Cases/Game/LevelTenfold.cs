@@ -13,9 +13,9 @@ namespace Brennic.Bench.Cases;
 /// 5's road, items and scenery repeated along the road until the level holds that many times as many
 /// entities (the finish after the last copy), played by the bot. The same world
 /// first plays the plain Level 5 for the same frames (the peer); ratio= is the tenfold median over
-/// the peer's, so it shows what content off the screen costs. In a window each timed frame is followed
-/// by one drawn the old way, testing every drawn thing instead of those the road cells find near the view
-/// (<c>old_median_us</c>, <c>old_ratio</c> over the same peer).
+/// the peer's, so it shows what content off the screen costs. In a window with --old-culling-too each
+/// timed frame is followed by one drawn the old way, testing every drawn thing instead of those the road
+/// cells find near the view (<c>old_median_us</c>, <c>old_ratio</c> over the same peer).
 /// </summary>
 public abstract class LevelTenfoldCase : IBenchCase
 {
@@ -56,7 +56,7 @@ public abstract class LevelTenfoldCase : IBenchCase
         // The harness's warm-up frames come first; the rest are the timed ones.
         int timed = _calls++ - Warmup;
         if (timed >= 0 && timed < _own.Length) _own[timed] = _last.Value;
-        if (_game!.Window is not { } window) return;
+        if (_game!.Window is not { } window || !Program.OldCullingToo) return;
         window.World3D.LookAtEverything = true;
         double old = TimedStep();
         window.World3D.LookAtEverything = false;
@@ -85,7 +85,7 @@ public abstract class LevelTenfoldCase : IBenchCase
         var own = (double[])_own.Clone();
         Array.Sort(own);
         yield return ("ratio", (Program.Percentile(own, 0.5) / Program.Percentile(_peer, 0.5)).ToString("F2", inv));
-        if (_game.Window is null) yield break;
+        if (_game.Window is null || !Program.OldCullingToo) yield break;
         var old = (double[])_old.Clone();
         Array.Sort(old);
         yield return ("old_median_us", Program.Percentile(old, 0.5).ToString("F1", inv));

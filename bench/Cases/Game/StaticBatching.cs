@@ -7,9 +7,10 @@ namespace Brennic.Bench.Cases;
 /// <summary>
 /// The bot on the longest level (or the tenfold one, see <see cref="LevelTenfoldCase"/>) in a 540×960
 /// window, with the levels' batch groups combining the road and the scenery, or with static batching
-/// off: frame time and draw_calls= (mesh draw calls of the last frame), meshes drawn and culled. Each
-/// timed frame is followed by one drawn the old way, testing every drawn thing instead of those the road
-/// cells find near the view (<c>old_median_us</c>, <c>old_ratio</c>: the frame over the old one).
+/// off: frame time and draw_calls= (mesh draw calls of the last frame), meshes drawn and culled. With
+/// --old-culling-too each timed frame is followed by one drawn the old way, testing every drawn thing
+/// instead of those the road cells find near the view (<c>old_median_us</c>, <c>old_ratio</c>: the frame
+/// over the old one).
 /// </summary>
 public abstract class StaticBatchingCase : IBenchCase
 {
@@ -38,6 +39,7 @@ public abstract class StaticBatchingCase : IBenchCase
     {
         _last = TimedStep();
         _own.Add(_last.Value);
+        if (!Program.OldCullingToo) return;
         var drawer = _game!.Window!.World3D;
         drawer.LookAtEverything = true;
         _old.Add(TimedStep());
@@ -60,10 +62,13 @@ public abstract class StaticBatchingCase : IBenchCase
         for (int i = 0; i < registry.Batches.Count; i++) parts += registry.Batches[i].Parts.Count;
         yield return ("draw_calls", drawer.DrawCalls.ToString(inv));
         // The timed frames are the last ones of each list (the warm-up frames come first).
-        var own = _own.Skip(_own.Count - Frames).OrderBy(x => x).ToArray();
-        var old = _old.Skip(_old.Count - Frames).OrderBy(x => x).ToArray();
-        yield return ("old_median_us", Program.Percentile(old, 0.5).ToString("F1", inv));
-        yield return ("old_ratio", (Program.Percentile(own, 0.5) / Program.Percentile(old, 0.5)).ToString("F2", inv));
+        if (Program.OldCullingToo)
+        {
+            var own = _own.Skip(_own.Count - Frames).OrderBy(x => x).ToArray();
+            var old = _old.Skip(_old.Count - Frames).OrderBy(x => x).ToArray();
+            yield return ("old_median_us", Program.Percentile(old, 0.5).ToString("F1", inv));
+            yield return ("old_ratio", (Program.Percentile(own, 0.5) / Program.Percentile(old, 0.5)).ToString("F2", inv));
+        }
         yield return ("meshes_drawn", drawer.MeshesDrawn.ToString(inv));
         yield return ("meshes_culled", drawer.MeshesCulled.ToString(inv));
         yield return ("batches", registry.Batches.Count.ToString(inv));
