@@ -150,12 +150,18 @@ public sealed class World : IDisposable
     public List<T> FindAll<T>() where T : class
     {
         var list = new List<T>();
+        FindAll(list);
+        return list;
+    }
+
+    /// <summary>Like <see cref="FindAll{T}()"/>, added to <paramref name="into"/> (a list kept by the caller).</summary>
+    public void FindAll<T>(List<T> into) where T : class
+    {
         for (int s = 0; s < Scenes.SearchCount; s++)
         {
             var roots = Scenes.SearchAt(s).Roots;
-            for (int r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(list);
+            for (int r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(into);
         }
-        return list;
     }
 
     public void Dispose()

@@ -63,27 +63,45 @@ public sealed class AutoPilotRoute
             _rollsAlong = new RoadList<CollectibleTape>(index);
             _partsAlong = new RoadList<BoxCollider>(index, static box => { var b = box.WorldBounds; return (b.Min.Z, b.Max.Z); });
         }
-        _gates.AddRange(world.FindAll<Gate>());
-        var tickers = world.FindAll<GateTicker>();
+        world.FindAll(_gates);
+        var tickers = _tickers;
+        tickers.Clear();
+        world.FindAll(tickers);
         foreach (var gate in _gates)
         {
             _gateTransforms.Add(gate.Transform);
-            _gateTickers.Add(tickers.Find(t => t.gate == gate));
+            _gateTickers.Add(TickerOf(tickers, gate));
             _gatesAlong!.Add(gate);
         }
-        _rolls.AddRange(world.FindAll<CollectibleTape>());
+        tickers.Clear();
+        world.FindAll(_rolls);
         foreach (var roll in _rolls)
         {
             _rollTransforms.Add(roll.Transform);
             _rollsAlong!.Add(roll);
         }
-        foreach (var part in world.FindAll<ObstacleTriggerablePart>())
+        var parts = _parts;
+        parts.Clear();
+        world.FindAll(parts);
+        foreach (var part in parts)
             if (part.Entity.GetComponent<BoxCollider>() is { } box)
             {
                 _obstacleParts.Add(box);
                 _obstacleMovers.Add(part.Entity.GetComponentInParent<SlidingMover>());
                 _partsAlong!.Add(box);
             }
+        parts.Clear();
+    }
+
+    // Looked through for each level, kept between them.
+    private readonly List<GateTicker> _tickers = new();
+    private readonly List<ObstacleTriggerablePart> _parts = new();
+
+    private static GateTicker? TickerOf(List<GateTicker> tickers, Gate gate)
+    {
+        foreach (var t in tickers)
+            if (t.gate == gate) return t;
+        return null;
     }
 
     public void Clear()
