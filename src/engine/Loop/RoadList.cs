@@ -23,9 +23,9 @@ public sealed class RoadList<T> where T : Component
 
     private sealed class Entry : ITransformWatcher
     {
-        public required RoadList<T> Owner;
-        public required T Item;
-        public required Transform Transform;
+        public RoadList<T> Owner = null!;
+        public T Item = null!;
+        public Transform Transform = null!;
         public int Number, Lo, Hi;
         public bool Moved, Gone;
         public int SeenIn;
@@ -44,6 +44,8 @@ public sealed class RoadList<T> where T : Component
     private long[] _keys = new long[16];
     private int _keyCount;
     private readonly List<Entry> _moved = new(16);
+    // Entries of items cleared away, taken by the next items added (a level played again files the same count).
+    private readonly Stack<Entry> _spare = new();
     private int _search;
 
     /// <param name="index">The world's road index (its switch); null searches as if it were on.</param>
@@ -63,7 +65,13 @@ public sealed class RoadList<T> where T : Component
     public int Add(T item)
     {
         if (_byItem.TryGetValue(item, out var known)) return known.Number;
-        var e = new Entry { Owner = this, Item = item, Transform = item.Transform, Number = _entries.Count, Lo = 1, Hi = 0 };
+        var e = _spare.Count > 0 ? _spare.Pop() : new Entry();
+        e.Owner = this;
+        e.Item = item;
+        e.Transform = item.Transform;
+        e.Number = _entries.Count;
+        (e.Lo, e.Hi) = (1, 0);
+        (e.Moved, e.Gone, e.SeenIn) = (false, false, 0);
         _entries.Add(e);
         _byItem[item] = e;
         File(e);
@@ -84,7 +92,13 @@ public sealed class RoadList<T> where T : Component
     public void Clear()
     {
         foreach (var e in _entries)
+        {
             if (!e.Gone) e.Transform.Unwatch(e);
+            e.Gone = true;
+            e.Item = null!;
+            e.Transform = null!;
+            _spare.Push(e);
+        }
         _entries.Clear();
         _byItem.Clear();
         _keyCount = 0;

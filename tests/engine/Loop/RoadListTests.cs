@@ -103,4 +103,25 @@ public sealed class RoadListTests : IDisposable
         Assert.Equal([0], hits);
         Assert.Null(new RoadList<Item>(null).Nearest(Vector3.Zero));
     }
+    [Fact]
+    public void A_list_cleared_and_filled_again_finds_only_what_it_holds_now_however_the_old_items_move()
+    {
+        var road = new RoadList<Item>(null);
+        var old = Enumerable.Range(0, 6).Select(i => At(new Vector3(0f, 0f, i * 10f))).ToList();
+        old.ForEach(i => road.Add(i));
+        road.Remove(old[2]);
+        road.Clear();
+        // The next level: two of the old items again and two new ones, numbered from 0.
+        var now = new List<Item> { At(new Vector3(0f, 0f, 200f)), old[4], At(new Vector3(0f, 0f, 215f)), old[1] };
+        Assert.Equal([0, 1, 2, 3], now.Select(i => road.Add(i)));
+        // The items the list let go move next to the search; they are not found, the kept ones are where they went.
+        foreach (var i in old) i.Transform.Position = new Vector3(0f, 0f, 205f);
+        var hits = new List<int>();
+        road.Between(195f, 220f, hits);
+        Assert.Equal([0, 1, 2, 3], hits);
+        road.Between(0f, 100f, hits);
+        Assert.Empty(hits);
+        Assert.Same(now[0], road.Nearest(new Vector3(0f, 0f, 199f)));
+        Assert.Equal(4, road.Count);
+    }
 }

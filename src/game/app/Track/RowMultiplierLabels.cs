@@ -23,6 +23,9 @@ public class RowMultiplierLabels : Behaviour
     public Color color = new(1f, 0.86f, 0.3f, 1f);
 
     private readonly List<Label3D> _labels = new();
+    // Room for looking the rows up, kept through a reset for another run.
+    private readonly List<Transform> _rows = new();
+    private readonly List<LevelEndBox> _boxes = new();
 
     public IReadOnlyList<Label3D> Labels => _labels;
 
@@ -30,7 +33,8 @@ public class RowMultiplierLabels : Behaviour
     {
         var field = _gameManager.gameConfig.fieldVariables;
         if (!(field.rowMultiplierStep > 0f)) return;
-        var rows = FieldRows.Of(World);
+        var rows = _rows;
+        FieldRows.Of(World, rows, _boxes);
         var library = ContentLibrary.Of(World);
         var prototype = library.Prototype("Track/Row Multiplier", MakeLabel);
         for (int i = 0; i < rows.Count; i++)
@@ -45,6 +49,7 @@ public class RowMultiplierLabels : Behaviour
             label.Color = color;
             _labels.Add(label);
         }
+        rows.Clear();
     }
 
     private static Entity MakeLabel(World world)

@@ -12,10 +12,20 @@ public static class FieldRows
     public static List<Transform> Of(World world)
     {
         var rows = new List<Transform>();
-        foreach (var box in world.FindAll<LevelEndBox>())
-            if (box.Transform.Parent is { } row && !rows.Contains(row)) rows.Add(row);
-        rows.Sort((a, b) => a.LocalPosition.Z.CompareTo(b.LocalPosition.Z));
+        Of(world, rows, new List<LevelEndBox>());
         return rows;
+    }
+
+    /// <summary>The rows into <paramref name="rows"/> (cleared first), with <paramref name="boxes"/> as room to look through the crates.</summary>
+    public static void Of(World world, List<Transform> rows, List<LevelEndBox> boxes)
+    {
+        rows.Clear();
+        boxes.Clear();
+        world.FindAll(boxes);
+        foreach (var box in boxes)
+            if (box.Transform.Parent is { } row && !rows.Contains(row)) rows.Add(row);
+        boxes.Clear();
+        rows.Sort(static (a, b) => a.LocalPosition.Z.CompareTo(b.LocalPosition.Z));
     }
 
     /// <summary>Whether every crate of <paramref name="row"/> is locked: the wall at the field's end.</summary>
