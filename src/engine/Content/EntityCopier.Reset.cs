@@ -30,15 +30,11 @@ internal sealed partial class EntityCopier
         t.LocalScale = from.Transform.LocalScale;
         t.Snap();
 
-        var original = from.Components;
-        var own = kept.Components;
-        int j = 0;
-        for (int i = 0; i < original.Count; i++)
+        var pairs = new ComponentPairs(from, kept);
+        while (pairs.MoveNext())
         {
-            var c = original[i];
-            if (c is Transform || c.IsDestroyed) continue;
-            while (own[j] is Transform) j++;
-            var mine = own[j++];
+            var (c, kin) = pairs.Current;
+            var mine = kin!;
             ResetPlan.Of(mine.GetType()).Reset(mine);
             if (c is Behaviour b) ((Behaviour)mine).Enabled = b.Enabled;
             mine.OnAdded();
@@ -47,7 +43,8 @@ internal sealed partial class EntityCopier
             Made.Add(mine);
         }
         // What the run (or its creation) added after the original's components.
-        for (int k = own.Count - 1; k >= j; k--)
+        var own = kept.Components;
+        for (int k = own.Count - 1; k >= pairs.Taken; k--)
             if (own[k] is not Transform) own[k].DestroyNow();
 
         var children = from.Transform.Children;
@@ -100,18 +97,8 @@ internal sealed partial class EntityCopier
     internal static bool FitsHere(Entity from, Entity kept, bool anyName = false)
     {
         if (kept == null || from == null || kept.World != from.World || (!anyName && kept.Name != from.Name) || kept._destroyQueued) return false;
-        var original = from.Components;
-        var own = kept.Components;
-        int j = 0;
-        for (int i = 0; i < original.Count; i++)
-        {
-            var c = original[i];
-            if (c is Transform || c.IsDestroyed) continue;
-            while (j < own.Count && own[j] is Transform) j++;
-            if (j >= own.Count) return false;
-            var mine = own[j++];
-            if (mine.GetType() != c.GetType() || mine._destroyQueued || !ResetPlan.Of(mine.GetType()).CanReset) return false;
-        }
+        foreach (var (c, mine) in new ComponentPairs(from, kept))
+            if (mine is null || mine.GetType() != c.GetType() || mine._destroyQueued || !ResetPlan.Of(mine.GetType()).CanReset) return false;
         return true;
     }
 

@@ -181,17 +181,8 @@ internal sealed partial class EntityCopier
     internal static bool Fits(Entity from, Entity kept)
     {
         if (kept == null || from == null || kept.World != from.World || kept.Name != from.Name) return false;
-        var original = from.Components;
-        var own = kept.Components;
-        int j = 0;
-        for (int i = 0; i < original.Count; i++)
-        {
-            var c = original[i];
-            if (c is Transform || c.IsDestroyed) continue;
-            while (j < own.Count && own[j] is Transform) j++;
-            if (j >= own.Count || own[j].GetType() != c.GetType()) return false;
-            j++;
-        }
+        foreach (var (c, mine) in new ComponentPairs(from, kept))
+            if (mine is null || mine.GetType() != c.GetType()) return false;
         var children = from.Transform.Children;
         var keptChildren = kept.Transform.Children;
         if (children.Count != keptChildren.Count) return false;
