@@ -69,6 +69,17 @@ public sealed class GameWorld : IDisposable
     /// <summary>A new world on the content and data folder of one whose host was disposed: the game started again.</summary>
     public static GameWorld Reusing(string root) => new(root);
 
+    /// <summary>The game scene opened and its run under way: two frames after the scene, the runner started, two more.</summary>
+    public GameScene StartRun()
+    {
+        GameStartup.Start(World, SceneNames.GAME);
+        Host.Step(2);
+        var scene = World.FindFirst<GameScene>()!;
+        scene.GameManager.StartRunner();
+        Host.Step(2);
+        return scene;
+    }
+
     public string Root { get; }
     public string DataFolder => Path.Combine(Root, "data");
     public Brennic.Engine.Hosting.HeadlessHost Host { get; }

@@ -25,15 +25,7 @@ public sealed class CoinFlightTests : IDisposable
 
     public void Dispose() => _game.Dispose();
 
-    private GameScene Start()
-    {
-        GameStartup.Start(_game.World, SceneNames.GAME);
-        _game.Host.Step(2);
-        var scene = _game.World.FindFirst<GameScene>()!;
-        scene.GameManager.StartRunner();
-        _game.Host.Step(2);
-        return scene;
-    }
+    private GameScene Start() => _game.StartRun();
 
     private CoinFlights Flights => _game.World.FindFirst<CoinFlights>()!;
 
