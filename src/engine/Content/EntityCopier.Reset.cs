@@ -150,12 +150,9 @@ internal sealed partial class EntityCopier
             case ValueKind.Record when !shape.Type.IsValueType && !shape.CopiesAsIs:
             {
                 // A record of ours set back in place: what is not saved as a new one has it, then the saved fields.
-                if (!ListRefill.OnlySaved(shape.Type))
-                {
-                    var plan = ResetPlan.Of(shape.Type);
-                    if (!plan.CanReset) return CopyValue(shape, value, depth);
-                    plan.Reset(existing);
-                }
+                var plan = ResetPlan.Of(shape.Type);
+                if (!plan.CanReset) return CopyValue(shape, value, depth);
+                plan.Reset(existing);
                 CopyPlan.Of(shape.Type).CopyInto(value, existing, this, depth + 1);
                 return existing;
             }
@@ -164,11 +161,10 @@ internal sealed partial class EntityCopier
         }
     }
 
-    /// <summary>Compiled "dst.Clear(); dst.AddRange(src)" per list class of plain items (no boxing), and which record classes hold only saved fields.</summary>
+    /// <summary>Compiled "dst.Clear(); dst.AddRange(src)" per list class of plain items (no boxing).</summary>
     private static class ListRefill
     {
         private static readonly Dictionary<Type, Action<object, object>> Lists = new();
-        private static readonly Dictionary<Type, bool> Records = new();
 
         public static Action<object, object> Of(Type listType)
         {
@@ -185,21 +181,6 @@ internal sealed partial class EntityCopier
                 made = System.Linq.Expressions.Expression.Lambda<Action<object, object>>(body, src, dst).Compile();
                 Lists[listType] = made;
                 return made;
-            }
-        }
-
-        public static bool OnlySaved(Type type)
-        {
-            lock (Records)
-            {
-                if (Records.TryGetValue(type, out var only)) return only;
-                var saved = new HashSet<System.Reflection.FieldInfo>(SavedFields.Of(type).Where(f => f.CanHoldContent).Select(f => f.Info));
-                only = true;
-                for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-                    foreach (var f in t.GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.DeclaredOnly))
-                        if (!saved.Contains(f)) only = false;
-                Records[type] = only;
-                return only;
             }
         }
     }
