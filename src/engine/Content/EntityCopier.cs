@@ -157,14 +157,10 @@ internal sealed partial class EntityCopier
         t.LocalPosition = from.Transform.LocalPosition;
         t.LocalRotation = from.Transform.LocalRotation;
         t.LocalScale = from.Transform.LocalScale;
-        var original = from.Components;
-        var own = kept.Components;
-        for (int i = 0, j = 0; i < original.Count; i++)
+        // Fits has paired every component already.
+        foreach (var (c, kin) in new ComponentPairs(from, kept))
         {
-            var c = original[i];
-            if (c is Transform || c.IsDestroyed) continue;
-            while (own[j] is Transform) j++;
-            var mine = own[j++];
+            var mine = kin!;
             _map[c] = mine;
             if (c is Behaviour b) ((Behaviour)mine).Enabled = b.Enabled;
         }
