@@ -32,12 +32,7 @@ public sealed partial class ContentLibrary
         if (part == null) throw new ArgumentException("The part to park is missing or destroyed.", nameof(part));
         if (part.World != World) throw new ArgumentException($"'{part.Name}' belongs to another world.", nameof(part));
         if (reset) World.Destruction.Retire(part);
-        // Parked, nothing of it runs: while callbacks are held it must not wait to be told anything (the
-        // copy that takes it back lets it wait in its own place).
-        var lifecycle = World.Lifecycle;
-        int mark = lifecycle.HeldCount;
-        part.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
-        lifecycle.ForgetHeldFrom(mark);
+        MoveToParked(part);
         if (reset)
         {
             Destruction.Reborn(part);
@@ -139,10 +134,7 @@ public sealed partial class ContentLibrary
             e.DestroyNow();
             return;
         }
-        var lifecycle = World.Lifecycle;
-        int mark = lifecycle.HeldCount;
-        e.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
-        lifecycle.ForgetHeldFrom(mark);
+        MoveToParked(e);
         if (!_spares.TryGetValue(original, out var stack)) _spares[original] = stack = new Stack<Entity>();
         stack.Push(e);
         _spareCount++;
@@ -196,6 +188,16 @@ public sealed partial class ContentLibrary
         }
         _built[key] = made;
         return made;
+    }
+
+    // Parked, nothing of it runs: while callbacks are held it must not wait to be told anything (the
+    // copy that takes it back lets it wait in its own place).
+    private void MoveToParked(Entity e)
+    {
+        var lifecycle = World.Lifecycle;
+        int mark = lifecycle.HeldCount;
+        e.Transform.SetParent(ParkedHolder().Transform, keepWorldPose: false);
+        lifecycle.ForgetHeldFrom(mark);
     }
 
     private Entity ParkedHolder()
