@@ -14,7 +14,7 @@ namespace Brennic.Game;
 /// </summary>
 public sealed class Run
 {
-    // Indexed by each part type's slot number: a part is found with an array read.
+    // By type, in this run's own table: a part is made on first use and found there after.
     private readonly Dictionary<Type, object> _parts = new();
 
     internal Run(World world, int number)
