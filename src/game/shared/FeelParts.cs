@@ -9,13 +9,6 @@ namespace Brennic.Game;
 /// <summary>Makes the many small pieces the feedback reuses (coins, confetti, bursts) once, as children, in the owner's scene.</summary>
 internal static class FeelParts
 {
-    public static Entity Child(Transform parent, string name)
-    {
-        var e = new Entity(name, parent.Entity.World, parent.Entity.Scene);
-        e.Transform.SetParent(parent, keepWorldPose: false);
-        return e;
-    }
-
     /// <summary>
     /// A switched-off picture of <paramref name="size"/> canvas units that never catches the pointer: a
     /// copy of one made in code per world, so pictures a behaviour makes each time it is created (its
