@@ -80,9 +80,9 @@ public sealed class QuitPrompt
             if (stayClicked || Raylib.IsKeyPressed(KeyboardKey.Escape) || _pads.AnyPressed(GamepadButton.RightFaceRight)) return false;
             bool up = Raylib.IsKeyPressed(KeyboardKey.Up) || _pads.AnyPressed(GamepadButton.LeftFaceUp);
             bool down = Raylib.IsKeyPressed(KeyboardKey.Down) || Raylib.IsKeyPressed(KeyboardKey.Tab) || _pads.AnyPressed(GamepadButton.LeftFaceDown);
-            if (up || down) ringed = ringed < 0 ? (down ? 1 : 0) : down ? 1 : 0;
+            if (up || down) ringed = down ? 1 : 0;
             bool press = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.Space) || _pads.AnyPressed(GamepadButton.RightFaceDown);
-            if (press) { if (ringed == 1) return true; return false; }
+            if (press) return ringed == 1;
         }
     }
 
