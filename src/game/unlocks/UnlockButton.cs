@@ -1,4 +1,3 @@
-using System.Globalization;
 using Brennic.Engine.Entities;
 using Brennic.Engine.UI;
 
@@ -27,7 +26,7 @@ public class UnlockButton : Behaviour
             Entity.SetActive(false);
             return;
         }
-        var table = Translations.Of(World).Table;
+        var translations = Translations.Of(World);
         bool has = collection.Has(look);
         if (swatch != null)
         {
@@ -42,10 +41,9 @@ public class UnlockButton : Behaviour
         if (ring != null) ring.SetActive(collection.Worn(look.slot) == look);
         if (padlock != null) padlock.SetActive(!has);
         if (caption == null) return;
-        string n(int v) => v.ToString(CultureInfo.InvariantCulture);
-        caption.Text = has ? table.Translate(look.name)
-            : look.price > 0 ? string.Format(CultureInfo.InvariantCulture, table.Translate("unlock_price"), n(look.price))
-            : look.chapter > 0 ? string.Format(CultureInfo.InvariantCulture, table.Translate("unlock_chapter"), n(look.chapter))
-            : string.Format(CultureInfo.InvariantCulture, table.Translate("unlock_rows"), n(look.rows));
+        caption.Text = has ? translations.Table.Translate(look.name)
+            : look.price > 0 ? translations.Format("unlock_price", look.price)
+            : look.chapter > 0 ? translations.Format("unlock_chapter", look.chapter)
+            : translations.Format("unlock_rows", look.rows);
     }
 }
